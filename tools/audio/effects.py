@@ -1,0 +1,163 @@
+#!/usr/bin/env python3
+"""Short effects: every sound is soft-edged and friendly for small ears.
+
+Peaks stay a few dB under the voices so a spoken number is never masked.
+"""
+import math, os, sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import synth as S
+
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+OUT = os.path.join(ROOT, "assets", "Sound", "Effects")
+R = S.RATE
+
+
+def sweep(seconds, f_of_t, env_of_t, harmonics=((1, 1.0),)):
+    """Oscillator whose frequency and level follow functions of time."""
+    n = int(seconds * R)
+    out = [0.0] * n
+    phase = 0.0
+    for i in range(n):
+        t = i / R
+        phase += S.TAU * f_of_t(t) / R
+        s = 0.0
+        for k, g in harmonics:
+            s += g * math.sin(k * phase)
+        out[i] = s * env_of_t(t)
+    S._tail(out)
+    return out
+
+
+def ar(attack, decay):
+    """Linear attack, exponential decay (decay = time constant in s)."""
+    return lambda t: (t / attack if t < attack else math.exp(-(t - attack) / decay))
+
+
+def blank(seconds):
+    return [0.0] * int(seconds * R)
+
+
+def button():
+    # a rounded "pop": quick downward pitch flick, no sharp edge
+    buf = sweep(0.12, lambda t: 520 + 500 * math.exp(-t * 60), ar(0.002, 0.022),
+                ((1, 1.0), (2, 0.15)))
+    click = S.noise_hit(0.02, 200, 0.3, 0.6, 0.15, seed=3)
+    S.add(buf, click, 0, 1.0, wrap=False)
+    return buf, -6.0
+
+
+def correct():
+    buf = blank(1.3)
+    for k, (note, at) in enumerate([("C6", 0.0), ("E6", 0.07), ("G6", 0.14), ("C7", 0.22)]):
+        S.add(buf, S.bell(S.freq(note), 0.3), int(at * R), 0.6 + 0.1 * k, wrap=False)
+    S.add(buf, S.bell(S.freq("G7"), 0.2), int(0.3 * R), 0.15, wrap=False)
+    return S.room(buf, mix=0.15, circular=False), -3.0
+
+
+def wrong():
+    # a soft cartoon "boing": low, wobbly, falling a little
+    def f(t):
+        return (180 - 60 * t) * (1 + 0.08 * math.sin(S.TAU * 11 * t) * math.exp(-t * 3))
+    buf = sweep(0.65, f, lambda t: min(1.0, t / 0.01) * math.exp(-t * 5.5),
+                ((1, 1.0), (2, 0.25), (3, 0.06)))
+    return S.lowpass(buf, 0.3), -5.0
+
+
+def activity_complete():
+    buf = blank(2.6)
+    steps = [("G5", 0.00, 0.1), ("C6", 0.12, 0.1), ("E6", 0.24, 0.1), ("G6", 0.36, 0.16),
+             ("E6", 0.56, 0.1)]
+    for note, at, d in steps:
+        S.add(buf, S.pluck(S.freq(note), d), int(at * R), 0.55, wrap=False)
+        S.add(buf, S.bell(S.freq(note), d), int(at * R), 0.25, wrap=False)
+    # the held final chord
+    at = int(0.7 * R)
+    for note, g in [("G6", 0.45), ("C6", 0.3), ("E5", 0.25), ("C5", 0.25)]:
+        S.add(buf, S.flute(S.freq(note), 1.2), at, g, wrap=False)
+    S.add(buf, S.bass(S.freq("C3"), 1.1), at, 0.5, wrap=False)
+    S.add(buf, S.bell(S.freq("C7"), 0.6), at, 0.25, wrap=False)
+    S.add(buf, S.kick(), 0, 0.4, wrap=False)
+    S.add(buf, S.kick(), at, 0.5, wrap=False)
+    for j in range(6):  # little sparkle on top of the chord
+        S.add(buf, S.bell(S.freq(["E7", "G7", "C8", "G7", "E7", "C8"][j]), 0.1),
+              at + int((0.1 + 0.13 * j) * R), 0.1, wrap=False)
+    out = S.room(buf, mix=0.18, circular=False)
+    out = out[:int(2.4 * R)]
+    S._tail(out, 0.3)
+    return out, -3.0
+
+
+def spawn_egg():
+    # a bubble "plop": pitch springs upward
+    buf = sweep(0.22, lambda t: 260 + 900 * (1 - math.exp(-t * 35)), ar(0.003, 0.045),
+                ((1, 1.0), (2, 0.1)))
+    return buf, -4.0
+
+
+def baby_bird_cry():
+    buf = blank(1.4)
+    # (start s, length s, base Hz, rise) for each cheep: two little bursts
+    cheeps = [(0.00, 0.09, 3200, 1.35), (0.13, 0.08, 3400, 1.3), (0.24, 0.11, 3000, 1.45),
+              (0.62, 0.09, 3300, 1.35), (0.74, 0.08, 3500, 1.25), (0.85, 0.12, 3100, 1.4)]
+    for at, ln, base, rise in cheeps:
+        def f(t, ln=ln, base=base, rise=rise):
+            x = t / ln               # up quickly, then tip down: "cheep"
+            return base * (1 + (rise - 1) * math.sin(math.pi * min(1.0, x * 1.4)) ** 0.7) \
+                * (1 + 0.02 * math.sin(S.TAU * 60 * t))
+        env = lambda t, ln=ln: math.sin(math.pi * min(1.0, t / ln)) ** 1.5
+        c = sweep(ln, f, env, ((1, 1.0), (2, 0.12)))
+        S.add(buf, c, int(at * R), 0.8, wrap=False)
+    return S.room(buf, mix=0.12, circular=False), -5.0
+
+
+def stamp():
+    buf = sweep(0.3, lambda t: 48 + 80 * math.exp(-t * 28), ar(0.002, 0.06), ((1, 1.0), (2, 0.3)))
+    thud = S.noise_hit(0.08, 50, 0.12, 0.95, 0.6, seed=41)
+    S.add(buf, thud, 0, 1.0, wrap=False)
+    return S.lowpass(buf, 0.4), -4.0
+
+
+def gift_open():
+    buf = blank(1.6)
+    scale = ["C6", "D6", "E6", "G6", "A6", "C7", "D7", "E7", "G7", "A7", "C8"]
+    rnd = S.Noise(99)
+    for j, note in enumerate(scale):
+        at = 0.05 * j + 0.02 * (rnd() + 1)
+        S.add(buf, S.bell(S.freq(note), 0.1), int(at * R), 0.35 + 0.03 * j, wrap=False)
+    for j in range(10):  # tiny glints scattered over the run
+        note = scale[5 + int((rnd() + 1) * 2.9)]
+        S.add(buf, S.bell(S.freq(note), 0.05), int((0.1 + 0.08 * j) * R), 0.12, wrap=False)
+    return S.room(buf, mix=0.22, circular=False), -5.0
+
+
+def whoosh():
+    n = int(0.5 * R)
+    rnd = S.Noise(5)
+    out = [0.0] * n
+    lp1 = lp2 = 0.0
+    for i in range(n):
+        t = i / n
+        coef = 0.03 + 0.25 * math.sin(math.pi * t)          # band opens and closes
+        x = rnd()
+        lp1 += coef * (x - lp1)
+        lp2 += coef * (lp1 - lp2)
+        out[i] = (lp1 - lp2 * 0.6) * math.sin(math.pi * t) ** 2
+    S._tail(out)
+    return out, -6.0
+
+
+EFFECTS = [button, correct, wrong, activity_complete, spawn_egg, baby_bird_cry,
+           stamp, gift_open, whoosh]
+
+
+def main():
+    for fx in EFFECTS:
+        buf, peak = fx()
+        buf = S.normalise(buf, peak)
+        S.write_ogg(buf, os.path.join(OUT, fx.__name__ + ".ogg"), quality=3)
+        print(f"effect: {fx.__name__}.ogg {len(buf) / R:.2f} s, peak {peak} dBFS")
+
+
+if __name__ == "__main__":
+    main()
