@@ -20,7 +20,7 @@ export AUDIO_TMP="$(mktemp -d)"
 trap 'rm -rf "$AUDIO_TMP"' EXIT
 
 python3 voices.py
-[ -f title.py ]   && python3 title.py
-[ -f music.py ]   && python3 music.py
-[ -f effects.py ] && python3 effects.py
-[ -f check.sh ]   && bash check.sh
+python3 title.py
+python3 music.py
+python3 effects.py
+bash check.sh
