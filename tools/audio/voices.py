@@ -136,10 +136,10 @@ def one(job):
     return out
 
 def jobs(only=None):
-    for lang, spec in LANGS.items():
+    for lang, cfg in LANGS.items():
         if only and lang not in only:
             continue
-        kinds = ["high", "low"] if spec[6] else ["high"]
+        kinds = ["high", "low"] if cfg[6] else ["high"]
         for kind in kinds:
             for n in range(101):
                 yield (lang, kind, n)
