@@ -1,0 +1,39 @@
+// Screen size and density, and the platform facts the game asks about. Hosts fill them in.
+namespace Numbrook.Engine;
+
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 1560;
+    public int Height { get; set; } = 720;
+    public float Dpi { get; set; } = 96;
+    public bool FullScreen { get; set; }
+    /// <summary>The part of the screen free of notches and bars (the whole screen on the desktop).</summary>
+    public Rect SafeArea => new(0, 0, Width, Height);
+}
+
+public static class Screen
+{
+    private static ScreenInfo S => Runtime.Current.Screen;
+    public static int Width => S.Width;
+    public static int Height => S.Height;
+    public static float Dpi => S.Dpi;
+    public static Rect SafeArea => S.SafeArea;
+}
+
+public enum PlatformKind { Desktop, Android, IOS }
+
+public sealed class PlatformInfo
+{
+    public PlatformKind Kind { get; set; } = PlatformKind.Desktop;
+    public bool IsEditor { get; set; }
+    /// <summary>The system language's English name ("Korean", "ChineseTraditional", ...).</summary>
+    public string SystemLanguageName { get; set; } = "English";
+    public string CountryCode { get; set; } = "US";
+    public string DeviceId { get; set; } = "";
+    public string DeviceModel { get; set; } = "desktop";
+    public string OperatingSystem { get; set; } = Environment.OSVersion.ToString();
+    public string AppVersion { get; set; } = "1.0.0";
+    public string AppIdentifier { get; set; } = "com.numbrook.game";
+    /// <summary>Opens a URL with the system's handler (no shell); set by the host.</summary>
+    public Func<string, bool> OpenUrl { get; set; } = _ => false;
+}
