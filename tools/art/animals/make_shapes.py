@@ -1,0 +1,53 @@
+#!/usr/bin/env python3
+"""Writes <id>_shape.svg next to every animal <id>.svg: the same drawing in one colour.
+
+Every fill and stroke becomes the silhouette colour (plum at 35% over cream,
+pre-mixed so overlapping pieces merge into one flat shape), so silhouettes always
+match their animal. The soft ground shadow is kept as it is.
+Run from the repository root: python3 tools/art/animals/make_shapes.py
+"""
+import glob
+import os
+import xml.etree.ElementTree as ET
+
+ANIMALS = os.path.join("assets", "Art", "Animals")
+NS = "http://www.w3.org/2000/svg"
+
+
+def mix(a, b, t):
+    pa = [int(a[i:i + 2], 16) for i in (1, 3, 5)]
+    pb = [int(b[i:i + 2], 16) for i in (1, 3, 5)]
+    return "#%02X%02X%02X" % tuple(round(x * t + y * (1 - t)) for x, y in zip(pa, pb))
+
+
+SILHOUETTE = mix("#3D2B4F", "#FFF6E5", 0.35)
+
+
+def to_shape(src, dst):
+    ET.register_namespace("", NS)
+    tree = ET.parse(src)
+    for el in tree.getroot().iter():
+        if "ground-shadow" in el.get("class", ""):
+            continue
+        for key in ("fill", "stroke"):
+            value = el.get(key)
+            if value is not None and value != "none":
+                el.set(key, SILHOUETTE)
+        if el.tag == "{%s}stop" % NS:
+            el.set("stop-color", SILHOUETTE)
+        for key in ("opacity", "fill-opacity", "stroke-opacity"):
+            el.attrib.pop(key, None)
+    tree.write(dst, encoding="unicode", xml_declaration=False)
+    with open(dst, "a") as f:
+        f.write("\n")
+
+
+def main():
+    for src in sorted(glob.glob(os.path.join(ANIMALS, "*.svg"))):
+        if src.endswith("_shape.svg"):
+            continue
+        to_shape(src, src[:-4] + "_shape.svg")
+
+
+if __name__ == "__main__":
+    main()
