@@ -198,7 +198,7 @@ def curtain(side):
         hem += " Q%s,%s %s,%s" % (f(x + fw / 2), f(bottom + 26), f(x + fw), f(h - 30 + (10 if (i + 1) % 2 else 0)))
     b += path(hem, sw=22, stroke=PLUM) + path(hem, sw=12, stroke="url(#gold)")
     edge = w - 14 if side == "left" else 14
-    b += path("M%s,-10 V%s" % (f(edge), f(h - 24)), sw=26, stroke=PLUM) + path("M%s,-10 V%s" % (f(edge), f(h - 24)), sw=14, stroke="url(#gold)")
+    b += path("M%s,-10 V%s" % (f(edge), f(h - 24)), sw=26, stroke=PLUM) + path("M%s,-10 V%s" % (f(edge), f(h - 24)), sw=14, stroke="#F2C14E")
     for y in range(30, h - 40, 60):
         b += circ(edge, y, 4, "#FFF3B0", 0)
     body = b if side == "left" else g(b, "translate(%s,0) scale(-1,1)" % f(w))
@@ -217,7 +217,7 @@ def curtain_top():
     b = path(d, "url(#val)", 0)
     trim = "M0,90" + "".join(" Q%s,150 %s,90" % (f((i + 0.5) * sw_), f((i + 1) * sw_)) for i in range(n))
     b += path(trim, sw=18, stroke=PLUM) + path(trim, sw=9, stroke="url(#gold)")
-    b += rect(-10, -10, w + 20, 40, 0, "#9E1F45", 0) + path("M0,30 H%s" % f(w), sw=10, stroke="url(#gold)")
+    b += rect(-10, -10, w + 20, 40, 0, "#9E1F45", 0) + path("M0,30 H%s" % f(w), sw=10, stroke="#F2C14E")
     for i in range(1, n):
         x = i * sw_
         b += path("M%s,90 V112" % f(x), sw=5) + circ(x, 118, 9, SUN, 4)

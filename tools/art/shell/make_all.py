@@ -1,0 +1,29 @@
+"""Regenerate every shell picture, then sanity-check the output."""
+import glob
+import os
+import xml.etree.ElementTree as ET
+
+import make_lobby, make_badges, make_ui, make_title, make_digits, make_intro, make_readme
+from svgkit import ROOT
+
+
+def check():
+    bad = []
+    for p in sorted(glob.glob(os.path.join(ROOT, "**", "*.svg"), recursive=True)):
+        root = ET.parse(p).getroot()
+        if not all(root.get(k) for k in ("width", "height", "viewBox")):
+            bad.append((p, "root needs width, height and viewBox"))
+        for el in root.iter():
+            tag = el.tag.split("}")[-1]
+            if tag in ("text", "image", "filter", "use"):
+                bad.append((p, "uses <%s>" % tag))
+    for p, why in bad:
+        print("%s: %s" % (os.path.relpath(p, ROOT), why))
+    return not bad
+
+
+if __name__ == "__main__":
+    for m in (make_lobby, make_badges, make_ui, make_title, make_digits, make_intro):
+        m.main()
+    make_readme.main()
+    raise SystemExit(0 if check() else 1)
