@@ -157,9 +157,9 @@ def main():
 
     chick = []
     written = set()
-    for name, spec in sorted(chick_parts().items(), key=lambda kv: kv[1][3]):
-        body, box, pivot, order, parent = spec[:5]
-        mirrored = len(spec) > 5 and spec[5]
+    for name, item in sorted(chick_parts().items(), key=lambda kv: kv[1][3]):
+        body, box, pivot, order, parent = item[:5]
+        mirrored = len(item) > 5 and item[5]
         file = "chick_" + name.split("_")[0] + ".svg"
         if file not in written:
             write_part(file, body, box)

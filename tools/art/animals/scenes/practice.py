@@ -49,7 +49,7 @@ def face(cx, cy, lit):
         mouth = ('<path d="M%g %g C%g %g %g %g %g %g" fill="none" stroke="%s" stroke-width="4.5" stroke-linecap="round"/>'
                  % (cx - 10, cy + 14, cx - 6, cy + 22, cx + 6, cy + 22, cx + 10, cy + 14, P))
     cheeks = ('<ellipse cx="%g" cy="%g" rx="9" ry="6" fill="#FF8F6B" opacity="0.55"/>'
-              '<ellipse cx="%g" cy="%g" rx="9" ry="6" fill="#FF8F6B" opacity="0.55"/>' % (cx - 34, cy + 12, cx + 34, cy + 12))
+              '<ellipse cx="%g" cy="%g" rx="9" ry="6" fill="#FF8F6B" opacity="0.55"/>' % (cx - 29, cy + 11, cx + 29, cy + 11))
     return eyes + cheeks + mouth
 
 
