@@ -26,8 +26,7 @@ public sealed class PlatformInfo
 {
     public PlatformKind Kind { get; set; } = PlatformKind.Desktop;
     public bool IsEditor { get; set; }
-    /// <summary>The system language's English name ("Korean", "ChineseTraditional", ...).</summary>
-    public string SystemLanguageName { get; set; } = "English";
+    public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.English;
     public string CountryCode { get; set; } = "US";
     public string DeviceId { get; set; } = "";
     public string DeviceModel { get; set; } = "desktop";

@@ -1,0 +1,33 @@
+// Built-in resources with per-language copies: Folder/res-xx/Name, then Folder/res-en/Name (when the
+// localized copy does not exist at all), then the unlocalized Folder/Name.
+using Numbrook.Engine;
+
+namespace Vequra.Util
+{
+    public static class VQResourceLoader
+    {
+        public static T? Load<T>(string path, SystemLanguage? language = null) where T : class
+        {
+            var lang = language ?? Runtime.Current.Platform.SystemLanguage;
+            var chosen = CombineResourcePath(path, lang);
+            var found = Resources.Load<T>(chosen);
+            if (found != null) return found;
+            found = Resources.Load<T>(path);
+            if (found != null) return found;
+            Debug.Log(string.Format("{0} 이(가) 존재하지 않습니다.", path));
+            return null;
+        }
+
+        public static string CombineResourcePath(string fullPath, SystemLanguage? language)
+        {
+            int slash = fullPath.LastIndexOf('/');
+            var fileName = slash >= 0 ? fullPath[(slash + 1)..] : fullPath;
+            var folder = fileName.Length == 0 ? fullPath : fullPath.Replace(fileName, "");
+            if (language is not { } lang) return folder + fileName;
+            var code = LanguageCode.GetCode(lang) ?? "";
+            var candidate = string.Format("{0}res-{1}/{2}", folder, code, fileName);
+            if (!Resources.ExistsAny(candidate)) return string.Format("{0}res-{1}/{2}", folder, "en", fileName);
+            return candidate;
+        }
+    }
+}
