@@ -65,4 +65,7 @@ public static class EngineObjectExtensions
 {
     /// <summary>Not null and not destroyed: the engine's notion of "still there".</summary>
     public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>Alive and made by the current runtime: what long-lived singletons check before reuse.</summary>
+    public static bool IsAliveHere(this Component? c) => c.IsAlive() && c!.GameObject.Runtime == Runtime.Current;
 }

@@ -13,12 +13,15 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; private set; }
     public RectTransform? RectTransform => Transform as RectTransform;
     public Scene Scene { get; internal set; }
+    /// <summary>The runtime the object was made in (tests run several one after another).</summary>
+    public Runtime Runtime { get; }
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>A new root object in the active scene (or under <paramref name="parent"/>).</summary>
     public GameObject(string name = "GameObject", bool rect = false, Transform? parent = null)
     {
         _name = name;
+        Runtime = Runtime.Current;
         Transform = rect ? new RectTransform() : new Transform();
         Transform.Attach(this);
         _components.Add(Transform);

@@ -72,11 +72,30 @@ public sealed class Runtime
     public event Action? QuitRequested;
     public bool QuitWasRequested { get; private set; }
 
+    /// <summary>Asks the host to quit: quit notices go out first, and a behaviour may cancel the quit.</summary>
     public void RequestQuit()
     {
         QuitWasRequested = true;
+        _quitCancelled = false;
+        NotifyApplication(ApplicationNotice.Quit);
+        if (_quitCancelled) { QuitWasRequested = false; return; }
         QuitRequested?.Invoke();
     }
+
+    private bool _quitCancelled;
+
+    /// <summary>Called from a quit notice: the application keeps running.</summary>
+    public void CancelQuit() => _quitCancelled = true;
+
+    /// <summary>Ends the process at once (the host decides how; tests only record it).</summary>
+    public void KillProcess()
+    {
+        ProcessKilled = true;
+        KillRequested?.Invoke();
+    }
+
+    public bool ProcessKilled { get; private set; }
+    public event Action? KillRequested;
 
     public T GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault()
         ?? throw new InvalidOperationException($"{typeof(T).Name} is not installed");

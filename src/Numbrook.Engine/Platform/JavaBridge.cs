@@ -26,6 +26,9 @@ public sealed class JavaObject
 
 public static class JavaBridge
 {
+    /// <summary>The engine's Android player class, whose static field "currentActivity" is the app's activity.</summary>
+    public const string PlayerClass = "com.numbrook.engine.PlayerActivity";
+
     /// <summary>The bridge of this process; null on platforms without Java.</summary>
     public static IJavaBridge? Current { get; set; }
 
