@@ -63,6 +63,8 @@ public sealed class Runtime
     public PrefsStore Prefs { get; }
     public ResourceStore Resources { get; }
     public PlatformInfo Platform { get; }
+    /// <summary>What the last frame drew (filled by the UI render system, read by the backend).</summary>
+    public DrawList Draw { get; } = new();
     internal List<Routine> Routines { get; } = new();
 
     /// <summary>Errors thrown by game code during frames (also written to the log).</summary>
@@ -148,19 +150,30 @@ public sealed class Runtime
         catch (Exception e) { ReportError(what + " failed", e); }
     }
 
+    private readonly List<Behaviour> _startBatch = new();
+
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
         int frame = Time.FrameCount;
-        var ready = _pendingStart.Where(b => b.StartQueuedFrame < frame).ToArray();
-        foreach (var b in ready) _pendingStart.Remove(b);
-        foreach (var b in ready)
+        int keep = 0;
+        for (int i = 0; i < _pendingStart.Count; i++)
         {
-            if (b.IsDestroyed || b.Started || !b.IsEnabledNow) continue;
+            var b = _pendingStart[i];
+            if (b.StartQueuedFrame < frame) _startBatch.Add(b);
+            else _pendingStart[keep++] = b;
+        }
+        _pendingStart.RemoveRange(keep, _pendingStart.Count - keep);
+        foreach (var b in _startBatch)
+        {
+            if (b.IsDestroyed || b.Started) continue;
+            // Switched off before its first frame: it is queued again when it comes back on.
+            if (!b.IsEnabledNow) { b.StartQueuedFrame = -1; continue; }
             b.Started = true;
             try { b.Start(); }
             catch (Exception e) { ReportError($"{b.GetType().Name}.Start on '{b.GameObject.Name}' failed", e); }
         }
+        _startBatch.Clear();
     }
 
     private void RunUpdates(List<Behaviour> list, bool late)

@@ -39,6 +39,7 @@ public sealed class HeadlessHost : IDisposable
         rt.Screen.Width = Width;
         rt.Screen.Height = Height;
         Runtime.Current = rt;
+        Numbrook.Engine.UI.EngineModules.InstallDefaults(rt);
         RuntimeCreated?.Invoke(rt);
         Created?.Invoke(rt);
         return rt;

@@ -9,8 +9,22 @@ public abstract class Graphic : Behaviour
     public Color color = Color.White;
     public bool raycastTarget = true;
 
+    // Selectables tint their target graphic without touching the colour the scene gave it.
+    [NonSerialized] private Color _tint = Color.White;
+
     public Color Color { get => color; set => color = value; }
     public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
+
+    /// <summary>A multiplier on top of <see cref="color"/> (button states); white leaves the colour alone.</summary>
+    public Color Tint { get => _tint; set => _tint = value; }
+
+    /// <summary>The colour to draw with: colour × tint, alpha multiplied by the canvas groups above.</summary>
+    protected Color DrawColor(float alpha)
+    {
+        var c = color * _tint;
+        c.A *= alpha;
+        return c;
+    }
 
     /// <summary>
     /// Adds this graphic's commands. <paramref name="localToScreen"/> maps the object's local space (canvas

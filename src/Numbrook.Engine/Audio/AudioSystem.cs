@@ -1,0 +1,95 @@
+// Advances every playing source on the engine clock and hands the actual sound to a backend. The
+// default backend makes no sound, so tests and machines without a device still time clips correctly.
+namespace Numbrook.Engine;
+
+/// <summary>The sound device. The desktop backend implements it; every call is about one source.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioClip clip, AudioSource source, float volume, bool loop);
+    void Stop(AudioSource source);
+    void Pause(AudioSource source);
+    void Resume(AudioSource source);
+    void SetVolume(AudioSource source, float volume);
+    void SetLoop(AudioSource source, bool loop);
+    void Seek(AudioSource source, float seconds);
+    /// <summary>Once per frame after the clock has advanced (stream refills).</summary>
+    void Update();
+}
+
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public void Play(AudioClip clip, AudioSource source, float volume, bool loop) { }
+    public void Stop(AudioSource source) { }
+    public void Pause(AudioSource source) { }
+    public void Resume(AudioSource source) { }
+    public void SetVolume(AudioSource source, float volume) { }
+    public void SetLoop(AudioSource source, bool loop) { }
+    public void Seek(AudioSource source, float seconds) { }
+    public void Update() { }
+}
+
+public readonly record struct PlayedSound(string ClipPath, float Time, string SourceObject);
+
+/// <summary>Every Play, in order: which clip, when (unscaled seconds) and on which object.</summary>
+public sealed class AudioRecorder
+{
+    private readonly List<PlayedSound> _plays = new();
+    public IReadOnlyList<PlayedSound> Plays => _plays;
+    public IEnumerable<string> Paths => _plays.Select(p => p.ClipPath);
+    public void Clear() => _plays.Clear();
+    internal void Add(PlayedSound p) => _plays.Add(p);
+}
+
+public sealed class AudioSystem : IFrameSystem
+{
+    private readonly List<AudioSource> _playing = new();
+    private AudioSource[] _buffer = new AudioSource[16];
+
+    public FramePhase Phase => FramePhase.Input;
+    // before the event system and game code, so a clip started last frame has aged by this frame's step
+    public int Order => -100;
+
+    public IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+    public AudioRecorder Recorder { get; } = new();
+    public IReadOnlyList<AudioSource> Playing => _playing;
+
+    internal void Start(AudioSource s)
+    {
+        if (!_playing.Contains(s)) _playing.Add(s);
+        Recorder.Add(new PlayedSound(s.clip!.Path, (float)Runtime.Current.Time.UnscaledTimeD, s.GameObject.Name));
+        Backend.Play(s.clip!, s, s.EffectiveVolume, s.loop);
+    }
+
+    internal void Stop(AudioSource s)
+    {
+        _playing.Remove(s);
+        Backend.Stop(s);
+    }
+
+    public void Tick(Runtime rt)
+    {
+        double dt = rt.Time.UnscaledDeltaTime;
+        int frame = rt.Time.FrameCount;
+        int n = _playing.Count;
+        if (_buffer.Length < n) _buffer = new AudioSource[n * 2];
+        _playing.CopyTo(_buffer);
+        for (int i = 0; i < n; i++)
+        {
+            var s = _buffer[i];
+            _buffer[i] = null!;
+            if (s.IsDestroyed || s.clip == null) { _playing.Remove(s); continue; }
+            if (!s.IsPlaying || s.StartedFrame >= frame) continue;
+            s.Position += dt;
+            double len = s.clip.Length;
+            if (s.Position + 1e-6 < len) continue;
+            if (s.loop && len > 0) s.Position %= len;
+            else
+            {
+                _playing.Remove(s);
+                Backend.Stop(s);
+                s.Finished();
+            }
+        }
+        Backend.Update();
+    }
+}

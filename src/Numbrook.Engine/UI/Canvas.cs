@@ -1,0 +1,203 @@
+// A canvas is the root of a UI tree. Its rect is the whole screen in canvas units (the scaler picks the
+// units), and its transform maps canvas units onto world units through the orthographic camera, so a UI
+// element's Transform.Position is a world position and Camera.WorldToScreenPoint finds its pixel.
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Numbrook.Engine.UI;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
+
+public sealed class Canvas : Behaviour
+{
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    public int sortingOrder;
+    /// <summary>A nested canvas that sorts on its own (drop-down lists, popups inside a scene canvas).</summary>
+    public bool overrideSorting;
+    /// <summary>For camera mode: the camera the canvas is mapped through (the main camera when empty).</summary>
+    public Camera? worldCamera;
+
+    public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
+    public RenderMode RenderMode { get => renderMode; set => renderMode = value; }
+
+    [NonSerialized] internal int EnableSerial;
+
+    /// <summary>The nearest canvas above this one, or null for a root canvas.</summary>
+    public Canvas? ParentCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var c = t.GameObject.GetComponent<Canvas>();
+                if (c != null && c.Enabled) return c;
+            }
+            return null;
+        }
+    }
+
+    public bool IsRootCanvas => ParentCanvas == null;
+
+    /// <summary>The outermost canvas this one sits in (itself when it is a root).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var c = this;
+            for (var p = ParentCanvas; p != null; p = p.ParentCanvas) c = p;
+            return c;
+        }
+    }
+
+    /// <summary>Drawn as its own layer: root canvases and nested canvases that override sorting.</summary>
+    internal bool IsLayer => overrideSorting || IsRootCanvas;
+
+    public float ScaleFactor
+    {
+        get
+        {
+            var scaler = GetComponent<CanvasScaler>();
+            return scaler != null && scaler.Enabled ? scaler.ScaleFactorFor(Runtime.Current.Screen) : 1f;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        GameObject.UseRectTransform();
+        if (IsRootCanvas && GetComponent<GraphicRaycaster>() == null) GameObject.AddComponent<GraphicRaycaster>();
+        UpdateRootTransform();
+    }
+
+    protected internal override void OnEnable()
+    {
+        var ctx = UIContext.For(Runtime.Current);
+        EnableSerial = ++ctx.Serial;
+        ctx.Canvases.Add(this);
+        UpdateRootTransform();
+    }
+
+    protected internal override void OnDisable() => UIContext.For(Runtime.Current).Canvases.Remove(this);
+
+    /// <summary>The camera view the canvas maps through (position and world units per pixel).</summary>
+    internal CanvasView View
+    {
+        get
+        {
+            var cam = renderMode == RenderMode.ScreenSpaceCamera && worldCamera.IsAlive() ? worldCamera : Camera.Main;
+            return CanvasView.Of(cam);
+        }
+    }
+
+    /// <summary>Sizes a root canvas to the screen and places it on the camera. Cheap when nothing changed.</summary>
+    public void UpdateRootTransform()
+    {
+        if (Transform is not RectTransform rt || !IsRootCanvas) return;
+        var screen = Runtime.Current.Screen;
+        float scale = ScaleFactor;
+        var size = new Vector2(screen.Width / scale, screen.Height / scale);
+        var view = View;
+        var half = new Vector2(0.5f, 0.5f);
+        if (rt.Pivot != half) rt.Pivot = half;
+        if (rt.AnchorMin != half) rt.AnchorMin = half;
+        if (rt.AnchorMax != half) rt.AnchorMax = half;
+        if (rt.SizeDelta != size) rt.SizeDelta = size;
+        var s = new Vector3(view.UnitsPerPixel * scale);
+        if (rt.LocalScale != s) rt.LocalScale = s;
+        if (rt.LocalEulerAngles != Vector3.Zero) rt.LocalEulerAngles = Vector3.Zero;
+        var pos = rt.Position;
+        if (pos.X != view.Position.X || pos.Y != view.Position.Y) rt.Position = new Vector3(view.Position, pos.Z);
+    }
+}
+
+/// <summary>Picks canvas units: the reference resolution scaled to the screen, matching width, height or between.</summary>
+public sealed class CanvasScaler : Behaviour
+{
+    public Vector2 referenceResolution = new(1663, 768);
+    /// <summary>0 matches the width, 1 the height; in between blends the two (on a log scale).</summary>
+    public float matchWidthOrHeight = 1f;
+
+    public float ScaleFactorFor(ScreenInfo screen)
+    {
+        float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);
+        float logW = MathF.Log2(w / referenceResolution.X), logH = MathF.Log2(h / referenceResolution.Y);
+        return MathF.Pow(2, Mathf.Lerp(logW, logH, Mathf.Clamp01(matchWidthOrHeight)));
+    }
+}
+
+/// <summary>Turns pointer hits into UI events for one canvas; disable it and the canvas takes no input.</summary>
+public sealed class GraphicRaycaster : Behaviour { }
+
+/// <summary>Where the camera looks and how many world units one screen pixel is.</summary>
+internal readonly struct CanvasView
+{
+    public readonly Vector2 Position;
+    public readonly float UnitsPerPixel;
+    public readonly float ScreenWidth, ScreenHeight;
+
+    public CanvasView(Vector2 position, float unitsPerPixel, float w, float h)
+    {
+        Position = position; UnitsPerPixel = unitsPerPixel; ScreenWidth = w; ScreenHeight = h;
+    }
+
+    public static CanvasView Of(Camera? cam)
+    {
+        var s = Runtime.Current.Screen;
+        if (cam != null) return new CanvasView(cam.Transform.Position.XY(), cam.WorldUnitsPerPixel, s.Width, s.Height);
+        return new CanvasView(Vector2.Zero, 10f / MathF.Max(1, s.Height), s.Width, s.Height);
+    }
+
+    /// <summary>World (y up) to screen pixels (y down).</summary>
+    public Matrix3x2 WorldToScreen => new(1 / UnitsPerPixel, 0, 0, -1 / UnitsPerPixel,
+        ScreenWidth / 2 - Position.X / UnitsPerPixel, ScreenHeight / 2 + Position.Y / UnitsPerPixel);
+
+    public Vector3 ScreenToWorld(Vector2 screen) =>
+        new(Position.X + (screen.X - ScreenWidth / 2) * UnitsPerPixel, Position.Y - (screen.Y - ScreenHeight / 2) * UnitsPerPixel, 0);
+
+    public Matrix3x2 LocalToScreen(Transform t)
+    {
+        var m = t.LocalToWorldMatrix;
+        return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42) * WorldToScreen;
+    }
+}
+
+/// <summary>Per-runtime UI bookkeeping: the enabled canvases and their drawing order.</summary>
+internal sealed class UIContext
+{
+    private static readonly ConditionalWeakTable<Runtime, UIContext> Table = new();
+    public static UIContext For(Runtime rt) => Table.GetValue(rt, _ => new UIContext());
+
+    public readonly List<Canvas> Canvases = new();
+    /// <summary>Canvas layers bottom to top (sorting order, then the order they were enabled).</summary>
+    public readonly List<Canvas> Layers = new();
+    public readonly List<VideoPlayer> Videos = new();
+    public int Serial;
+
+    public void SortLayers()
+    {
+        Layers.Clear();
+        foreach (var c in Canvases)
+            if (!c.IsDestroyed && c.IsLayer) Layers.Add(c);
+        // insertion sort: few canvases, stable, no allocation
+        for (int i = 1; i < Layers.Count; i++)
+        {
+            var x = Layers[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(Layers[j], x) > 0) { Layers[j + 1] = Layers[j]; j--; }
+            Layers[j + 1] = x;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.EnableSerial.CompareTo(b.EnableSerial);
+
+    /// <summary>The layer a transform draws in: its nearest enabled canvas that is a layer.</summary>
+    public static Canvas? LayerOf(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var c = p.GameObject.GetComponent<Canvas>();
+            if (c != null && c.Enabled && c.IsLayer) return c;
+        }
+        return null;
+    }
+}

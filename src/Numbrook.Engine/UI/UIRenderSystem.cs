@@ -1,0 +1,144 @@
+// Fills the runtime's draw list at the end of each frame: layouts first, then every canvas layer from the
+// bottom up, each tree in sibling order (inactive objects skipped, canvas-group alpha multiplied down,
+// masks pushed and popped), with playing videos over the layer they belong to.
+using System.Numerics;
+
+namespace Numbrook.Engine.UI;
+
+public sealed class UIRenderSystem : IFrameSystem
+{
+    public FramePhase Phase => FramePhase.Render;
+    public int Order => 0;
+
+    private Rect[] _clips = new Rect[16];
+    private int _clipDepth;
+
+    public void Tick(Runtime rt)
+    {
+        var list = rt.Draw;
+        list.Clear();
+        var cam = Camera.Main;
+        if (cam != null) list.ClearColor = cam.BackgroundColor;
+        var ctx = UIContext.For(rt);
+        ctx.SortLayers();
+
+        foreach (var canvas in ctx.Layers)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            canvas.UpdateRootTransform();
+            Layout(canvas.Transform, canvas);
+        }
+
+        DrawVideos(ctx, null, list, rt.Screen);
+        foreach (var canvas in ctx.Layers)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            var view = canvas.View;
+            _clipDepth = 0;
+            Node(list, canvas.Transform, canvas, GroupAlphaAbove(canvas.Transform), view);
+            while (_clipDepth > 0) { _clipDepth--; list.Add(new DrawCommand { Kind = DrawKind.PopClip }); }
+            DrawVideos(ctx, canvas, list, rt.Screen);
+        }
+    }
+
+    private static void Layout(Transform t, Canvas layer)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup g && g.Enabled) g.SetLayoutNow();
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Layout(children[i], layer);
+    }
+
+    private static float GroupAlphaAbove(Transform t)
+    {
+        float a = 1;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            var comps = p.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup g && g.Enabled) a *= g.alpha;
+        }
+        return a;
+    }
+
+    private void Node(DrawList list, Transform t, Canvas layer, float alpha, in CanvasView view)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var comps = go.Components;
+        bool masked = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Canvas nc && nc != layer && nc.Enabled && nc.IsLayer) return; // drawn as its own layer
+            if (c is CanvasGroup g && g.Enabled) alpha *= g.alpha;
+            else if (c is RectMask m && m.Enabled) masked = true;
+        }
+        if (alpha <= 0) return;
+        var m2s = view.LocalToScreen(t);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic gr && gr.Enabled && !gr.IsDestroyed)
+            {
+                try { gr.Populate(list, m2s, alpha); }
+                catch (Exception e) { Runtime.Current.ReportError($"{gr.GetType().Name}.Populate on '{go.Name}' failed", e); }
+            }
+        var children = t.ChildList;
+        if (children.Count == 0) return;
+        if (masked && t is RectTransform rt) PushClip(list, ScreenBounds(rt.Rect, m2s));
+        for (int i = 0; i < children.Count; i++) Node(list, children[i], layer, alpha, view);
+        if (masked && t is RectTransform) PopClip(list);
+    }
+
+    private static Rect ScreenBounds(Rect r, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+        var c = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private void PushClip(DrawList list, Rect r)
+    {
+        // nested masks clip to the overlap, so a backend may simply replace its scissor
+        if (_clipDepth > 0)
+        {
+            var o = _clips[_clipDepth - 1];
+            float x0 = MathF.Max(o.XMin, r.XMin), y0 = MathF.Max(o.YMin, r.YMin);
+            float x1 = MathF.Min(o.XMax, r.XMax), y1 = MathF.Min(o.YMax, r.YMax);
+            r = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        if (_clipDepth == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
+        _clips[_clipDepth++] = r;
+        list.Add(new DrawCommand { Kind = DrawKind.PushClip, ClipRect = r });
+    }
+
+    private void PopClip(DrawList list)
+    {
+        _clipDepth--;
+        list.Add(new DrawCommand { Kind = DrawKind.PopClip });
+        // the backend restores the enclosing clip itself; the stack here only computes overlaps
+    }
+
+    private static void DrawVideos(UIContext ctx, Canvas? layer, DrawList list, ScreenInfo screen)
+    {
+        foreach (var v in ctx.Videos)
+        {
+            if (!v.IsActiveAndEnabled || !v.IsPlaying || v.CurrentFrame == null) continue;
+            if (UIContext.LayerOf(v.Transform) != layer) continue;
+            list.Add(new DrawCommand
+            {
+                Kind = DrawKind.Sprite,
+                Transform = new Matrix3x2(1, 0, 0, -1, 0, screen.Height), // y-up local rect over the whole screen
+                LocalRect = new Rect(0, 0, screen.Width, screen.Height),
+                Color = Color.White,
+                Sprite = v.CurrentFrame,
+            });
+        }
+    }
+}

@@ -1,0 +1,128 @@
+// Plays a frame-sequence clip on the engine clock (unscaled). Prepare loads the frames; while playing,
+// the UI render system draws the current frame over the whole screen, above the canvas the player sits
+// in (or beneath every canvas when it sits in none). The sound track plays through an audio source.
+using System.Collections;
+
+namespace Numbrook.Engine;
+
+public sealed class VideoPlayer : Behaviour
+{
+    public VideoClip? clip;
+    public bool playOnAwake;
+    public bool isLooping;
+    public float volume = 1f;
+
+    [NonSerialized] private Sprite?[] _frames = Array.Empty<Sprite?>();
+    [NonSerialized] private VideoClip? _preparedFor;
+    [NonSerialized] private bool _playing, _paused, _preparing;
+    [NonSerialized] private double _time;
+    [NonSerialized] private int _startedFrame;
+    [NonSerialized] private AudioSource? _sound;
+
+    public VideoClip? Clip { get => clip; set { if (clip != value) { Stop(); clip = value; } } }
+    public bool IsPrepared => clip != null && _preparedFor == clip && !_preparing;
+    public bool IsPlaying => _playing && !_paused;
+    public double Time => _time;
+    public int Frame => clip == null || clip.FrameCount == 0 ? -1 : Math.Min((int)(_time * clip.Fps), clip.FrameCount - 1);
+    public Sprite? CurrentFrame { get { int f = Frame; return f >= 0 && f < _frames.Length ? _frames[f] : null; } }
+
+    /// <summary>Raised when a non-looping clip reaches its end.</summary>
+    public event Action<VideoPlayer>? LoopPointReached;
+
+    /// <summary>Loads the frames over the next frames (a few per frame); IsPrepared turns true when done.</summary>
+    public void Prepare()
+    {
+        if (clip == null || IsPrepared || _preparing) return;
+        _preparing = true;
+        if (GameObject.ActiveInHierarchy) StartRoutine(Load(clip));
+        else LoadAll(clip);
+    }
+
+    private IEnumerator Load(VideoClip c)
+    {
+        _frames = new Sprite?[c.FrameCount];
+        for (int i = 0; i < c.FrameCount; i++)
+        {
+            _frames[i] = LoadFrame(c, i);
+            if (i % 8 == 7) yield return null;
+        }
+        _preparedFor = c;
+        _preparing = false;
+    }
+
+    private void LoadAll(VideoClip c)
+    {
+        _frames = new Sprite?[c.FrameCount];
+        for (int i = 0; i < c.FrameCount; i++) _frames[i] = LoadFrame(c, i);
+        _preparedFor = c;
+        _preparing = false;
+    }
+
+    private static Sprite LoadFrame(VideoClip c, int i) =>
+        Resources.Load<Sprite>(c.FramePaths[i]) ?? throw new InvalidDataException($"video '{c.Path}': frame '{c.FramePaths[i]}' not found");
+
+    public void Play()
+    {
+        if (clip == null) return;
+        if (_paused) { _paused = false; _sound?.UnPause(); return; }
+        if (!IsPrepared) { StopRoutinesForPrepare(); LoadAll(clip); }
+        _playing = true;
+        _time = 0;
+        _startedFrame = Runtime.Current.Time.FrameCount;
+        if (clip.AudioPath != null && Resources.Load<AudioClip>(clip.AudioPath) is { } track)
+        {
+            _sound ??= GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+            _sound.clip = track;
+            _sound.volume = volume;
+            _sound.loop = Looping;
+            _sound.Play();
+        }
+    }
+
+    private void StopRoutinesForPrepare()
+    {
+        if (_preparing) { StopAllRoutines(); _preparing = false; }
+    }
+
+    private bool Looping => isLooping || (clip?.Loop ?? false);
+
+    public void Pause()
+    {
+        if (!_playing) return;
+        _paused = true;
+        _sound?.Pause();
+    }
+
+    public void Stop()
+    {
+        if (!_playing) return;
+        _playing = false;
+        _paused = false;
+        _time = 0;
+        _sound?.Stop();
+    }
+
+    protected internal override void OnEnable()
+    {
+        UI.UIContext.For(Runtime.Current).Videos.Add(this);
+        if (playOnAwake && clip != null) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        UI.UIContext.For(Runtime.Current).Videos.Remove(this);
+        Stop();
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsPlaying || clip == null || Runtime.Current.Time.FrameCount <= _startedFrame) return;
+        _time += Runtime.Current.Time.UnscaledDeltaTime;
+        if (_time + 1e-6 < clip.Length) return;
+        if (Looping && clip.Length > 0) { _time %= clip.Length; return; }
+        _time = clip.Length;
+        _playing = false;
+        _sound?.Stop();
+        LoopPointReached?.Invoke(this);
+    }
+}
