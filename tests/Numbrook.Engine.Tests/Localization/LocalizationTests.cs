@@ -1,4 +1,5 @@
 using Numbrook.Engine.Localization;
+using Numbrook.Engine.UI;
 
 namespace Numbrook.Engine.Tests.Localization;
 
@@ -76,9 +77,6 @@ public class LocalizationManagerTests : IDisposable
 
     private IEnumerable<string> Errors => _host.Runtime.Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
-    /// <summary>A text with a plain "text" field, like the UI text.</summary>
-    private sealed class FieldText : Behaviour { public string text = "(unset)"; }
-
     /// <summary>A text that takes translations through the interface.</summary>
     private sealed class InterfaceText : Behaviour, ILocalizeTarget
     {
@@ -86,24 +84,21 @@ public class LocalizationManagerTests : IDisposable
         public void SetLocalizedText(string text) => Shown.Add(text);
     }
 
-    /// <summary>An audio source with a "clip" field.</summary>
-    private sealed class FieldSource : Behaviour { public AudioClip? clip = null; }
-
     private static string ShownText(Component c) => c switch
     {
-        FieldText f => f.text,
-        InterfaceText i => i.Shown.LastOrDefault() ?? "(unset)",
+        Text t => t.text,
+        InterfaceText i => i.Shown.LastOrDefault() ?? "",
         _ => throw new ArgumentException(c.GetType().Name),
     };
 
     [Theory]
-    [InlineData(nameof(FieldText))]
+    [InlineData(nameof(Text))]
     [InlineData(nameof(InterfaceText))]
     public void Switching_language_changes_lookups_and_every_localized_text(string kind)
     {
         _host.Step();
         var go = new GameObject("label", rect: true);
-        Component text = kind == nameof(FieldText) ? go.AddComponent<FieldText>() : go.AddComponent<InterfaceText>();
+        Component text = kind == nameof(Text) ? go.AddComponent<Text>() : go.AddComponent<InterfaceText>();
         var localize = go.AddComponent<Localize>();
         localize.Term = "hello";
         Assert.Equal("Hello", ShownText(text));
@@ -126,6 +121,23 @@ public class LocalizationManagerTests : IDisposable
         go.SetActive(true);
         Assert.Equal("Hola", ShownText(text));
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Targets_set_in_the_data_win_over_the_objects_own_text_and_source()
+    {
+        _host.Step();
+        var panel = new GameObject("panel", rect: true);
+        var own = panel.AddComponent<Text>();
+        var label = new GameObject("label", rect: true, parent: panel.Transform).AddComponent<Text>();
+        var speaker = new GameObject("speaker", parent: panel.Transform).AddComponent<AudioSource>();
+        var localize = panel.AddComponent<Localize>();
+        localize.textTarget = label;
+        localize.audioTarget = speaker;
+        localize.Term = "greeting";
+        LocalizationManager.SetLanguage("ja");
+
+        Assert.Equal(("やあ！", "Voice/hi_ja", ""), (label.text, speaker.clip?.Path, own.text));
     }
 
     [Fact]
@@ -158,10 +170,10 @@ public class LocalizationManagerTests : IDisposable
         Assert.Null(LocalizationManager.GetClip("no_such_term"));
         Assert.False(LocalizationManager.TryGetTranslation("no_such_term", out _));
         var go = new GameObject("label");
-        var text = go.AddComponent<FieldText>();
+        var text = go.AddComponent<Text>();
         go.AddComponent<Localize>().Term = "no_such_term";
 
-        Assert.Equal("(unset)", text.text);
+        Assert.Equal("", text.text);
         Assert.False(LocalizationManager.HasTerm("no_such_term"));
         Assert.Equal(new[] { "[Localization] missing term: no_such_term" }, Errors);
     }
@@ -171,8 +183,8 @@ public class LocalizationManagerTests : IDisposable
     {
         _host.Step();
         var go = new GameObject("voice");
-        var source = go.AddComponent<FieldSource>();
-        var text = go.AddComponent<FieldText>();
+        var source = go.AddComponent<AudioSource>();
+        var text = go.AddComponent<Text>();
         go.AddComponent<Localize>().Term = "greeting";
         Assert.Equal("Voice/hi_en", source.clip?.Path);
         Assert.Equal("Hi!", text.text);
