@@ -1,0 +1,43 @@
+// The Numbrook executable: reads the command line, opens the window and starts the first scene.
+using Numbrook.Engine;
+using Numbrook.Engine.Desktop;
+
+namespace Numbrook.App;
+
+public static class Program
+{
+    /// <summary>The scene started when no --scene is given.</summary>
+    public const string DefaultScene = "Demo";
+
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"numbrook: {e.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+        if (options.SystemLanguage != null && SystemLanguages.Parse(options.SystemLanguage) == SystemLanguage.Unknown)
+        {
+            Console.Error.WriteLine($"numbrook: --system-language: '{options.SystemLanguage}' is not a language name or code");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        using var host = new DesktopHost(options);
+        var scene = options.Scene ?? DefaultScene;
+        if (!host.Runtime.Scenes.SceneExists(scene))
+        {
+            Console.Error.WriteLine($"numbrook: there is no scene '{scene}' (looked in {host.Runtime.Resources.Root}/Scenes)");
+            return 2;
+        }
+        host.OpenWindow();
+        host.Runtime.Scenes.LoadScene(scene);
+        int code = host.Run();
+        host.Runtime.Log.Info($"first frame {host.FirstFrame?.TotalMilliseconds:0} ms, complete {host.FirstCompleteFrame?.TotalMilliseconds:0} ms after start");
+        return code;
+    }
+}

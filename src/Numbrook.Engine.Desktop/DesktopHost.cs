@@ -1,0 +1,251 @@
+// The desktop host: one raylib window, and per frame: read the mouse and keys into the engine's input,
+// keep the screen facts current, run the engine's frame, upload finished rasters, draw the frame's draw
+// list, then pace to the target frame rate. Also screenshots and the exit timer for automation.
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Numbrook.Engine.Desktop;
+
+public sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Numbrook";
+    public const string IconSprite = "Art/Shell/title/mascot_head";
+
+    private readonly LaunchOptions _options;
+    private bool _windowOpen, _quit, _focused = true, _minimized, _closeHandled;
+    private int _appliedFps = int.MinValue, _appliedVsync = int.MinValue;
+    private bool _screenshotTaken;
+
+    public DesktopHost(LaunchOptions options, EngineOptions? engineOptions = null)
+    {
+        _options = options;
+        LaunchOptions.Current = options;
+        var eo = engineOptions ?? new EngineOptions();
+        if (options.DataDirectory != null) eo.DataDirectory = options.DataDirectory;
+        Runtime = new Runtime(eo);
+        Runtime.Current = Runtime;
+        Runtime.Screen.Width = options.WindowWidth;
+        Runtime.Screen.Height = options.WindowHeight;
+        DesktopPlatform.Apply(Runtime.Platform, Runtime.Paths, options, Runtime.Log);
+        Fonts = FontSet.FromAssets(Runtime.Resources.Root);
+        TextMetrics.Measurer = Fonts;
+        RasterCache = new RasterCache(Path.Combine(Runtime.Paths.CacheFolder, "raster"));
+        Runtime.QuitRequested += () => _quit = true;
+        Runtime.KillRequested += () => _quit = true;
+        Numbrook.Engine.UI.EngineModules.InstallDefaults(Runtime);
+    }
+
+    public Runtime Runtime { get; }
+    public FontSet Fonts { get; }
+    public RasterCache RasterCache { get; }
+    public TextureStore? Textures { get; private set; }
+    public DrawListRenderer? Renderer { get; private set; }
+    public RaylibAudio? Audio { get; private set; }
+    /// <summary>Time from the host's start to the end of the first frame that drew every sprite it asked for.</summary>
+    public TimeSpan? FirstCompleteFrame { get; private set; }
+    public TimeSpan? FirstFrame { get; private set; }
+    public Stopwatch Clock { get; } = Stopwatch.StartNew();
+    /// <summary>Runs after each engine frame, before drawing (the app starts its scene here on frame 1).</summary>
+    public event Action<DesktopHost>? AfterFrame;
+    public int ExitCode { get; private set; }
+
+    public void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Runtime.Time.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        _windowOpen = true;
+        _appliedVsync = Runtime.Time.VSyncCount > 0 ? 1 : 0;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetWindowMinSize(480, 270);
+        Textures = new TextureStore(RasterCache, Runtime.Log);
+        Renderer = new DrawListRenderer(Textures, Fonts);
+        SetIcon();
+        if (_options.FullScreen) ToggleFullScreen();
+        Audio = RaylibAudio.Open(Runtime, enabled: !_options.HeadlessAudio);
+        Runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {(Audio.DeviceReady ? "on" : "off (clock only)")}");
+    }
+
+    private unsafe void SetIcon()
+    {
+        try
+        {
+            var sprite = Runtime.Resources.Load<Sprite>(IconSprite);
+            if (sprite?.FilePath == null) return;
+            float scale = 128f / MathF.Max(sprite.NativeSize.X, sprite.NativeSize.Y);
+            var px = Rasterizer.RasterizeSvg(File.ReadAllBytes(sprite.FilePath), sprite.NativeSize, scale);
+            var straight = Rasterizer.Unpremultiply(px);
+            fixed (byte* p = straight)
+                Raylib.SetWindowIcon(new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Runtime.Log.Error($"no window icon: {e.Message}");
+        }
+    }
+
+    public void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Runtime.Screen.FullScreen = !Runtime.Screen.FullScreen;
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes or the exit timer fires.</summary>
+    public int Run()
+    {
+        if (!_windowOpen) OpenWindow();
+        var frameClock = Stopwatch.StartNew();
+        double last = frameClock.Elapsed.TotalSeconds;
+        while (!_quit)
+        {
+            if (Raylib.WindowShouldClose() && !_closeHandled)
+            {
+                _closeHandled = true; // raylib keeps the close flag raised; a cancelled quit keeps running
+                Runtime.RequestQuit();
+                if (_quit) break;
+            }
+            double now = frameClock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            RunFrame(dt);
+            if (_options.ExitAfter is { } exit && Clock.Elapsed.TotalSeconds >= exit)
+            {
+                Runtime.NotifyApplication(ApplicationNotice.Quit);
+                break;
+            }
+        }
+        return ExitCode;
+    }
+
+    public void RunFrame(float dt)
+    {
+        ReadInput();
+        ApplyTiming();
+        Runtime.Current = Runtime;
+        Runtime.Frame(dt);
+        AfterFrame?.Invoke(this);
+        Audio?.Update();
+        Textures!.Pump();
+
+        Raylib.BeginDrawing();
+        Renderer!.Render(Runtime.Draw, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FirstFrame ??= Clock.Elapsed;
+        if (FirstCompleteFrame == null && Renderer.SpritesWaiting == 0 && Textures.Pending == 0 && Runtime.Draw.Count > 0)
+            FirstCompleteFrame = Clock.Elapsed;
+        if (!_screenshotTaken && _options.ScreenshotAfter is { } at && _options.ScreenshotFile is { } file && Clock.Elapsed.TotalSeconds >= at)
+        {
+            _screenshotTaken = true;
+            SaveScreenshot(file);
+        }
+        Raylib.EndDrawing(); // swaps, waits for the frame rate, polls events
+    }
+
+    private void ReadInput()
+    {
+        var input = Runtime.Input;
+        input.SetPointer(Raylib.GetMousePosition());
+        input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.AddScroll(wheel);
+        foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+
+        var s = Runtime.Screen;
+        s.Width = Raylib.GetScreenWidth();
+        s.Height = Raylib.GetScreenHeight();
+        s.Dpi = Dpi();
+
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused) { _focused = focused; Runtime.NotifyApplication(ApplicationNotice.Focus, focused); }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized) { _minimized = minimized; Runtime.NotifyApplication(ApplicationNotice.Pause, minimized); }
+    }
+
+    private static readonly (Key, KeyboardKey)[] Keys =
+    {
+        (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.Backspace, KeyboardKey.Backspace),
+    };
+
+    private static float Dpi()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int px = Raylib.GetMonitorWidth(m), mm = Raylib.GetMonitorPhysicalWidth(m);
+        if (px <= 0 || mm <= 0) return 96f * Raylib.GetWindowScaleDPI().X;
+        float dpi = px / (mm / 25.4f);
+        return dpi is > 50 and < 1000 ? dpi : 96f;
+    }
+
+    private void ApplyTiming()
+    {
+        var t = Runtime.Time;
+        int vsync = t.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVsync) { _appliedVsync = vsync; SwapInterval.Set(vsync, Runtime.Log); }
+        // With no frame rate asked for and no vsync, pace at 60 rather than spin.
+        int fps = t.TargetFrameRate > 0 ? t.TargetFrameRate : (vsync > 0 ? 0 : 60);
+        if (fps != _appliedFps) { _appliedFps = fps; Raylib.SetTargetFPS(fps); }
+    }
+
+    /// <summary>Writes what has been drawn so far this frame as a PNG.</summary>
+    public void SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(img, file)) Runtime.Log.Error($"cannot write the screenshot {file}");
+            else Runtime.Log.Info($"screenshot saved to {file}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    public void Dispose()
+    {
+        Audio?.Dispose();
+        Renderer?.Dispose();
+        Textures?.Dispose();
+        if (_windowOpen) { Raylib.CloseWindow(); _windowOpen = false; }
+        Runtime.Log.Close();
+    }
+}
+
+/// <summary>Turns vertical sync on or off after the window exists (raylib only sets it at creation).</summary>
+internal static class SwapInterval
+{
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate IntPtr GetProc(string name);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate int SwapMesa(int interval);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate void SwapExt(IntPtr display, IntPtr drawable, int interval);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate IntPtr GetCurrent();
+
+    public static void Set(int interval, DebugLog log)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return;
+            var getProc = Marshal.GetDelegateForFunctionPointer<GetProc>(NativeLibrary.GetExport(gl, "glXGetProcAddressARB"));
+            var ext = getProc("glXSwapIntervalEXT");
+            if (ext != IntPtr.Zero)
+            {
+                var display = Marshal.GetDelegateForFunctionPointer<GetCurrent>(NativeLibrary.GetExport(gl, "glXGetCurrentDisplay"))();
+                var drawable = Marshal.GetDelegateForFunctionPointer<GetCurrent>(NativeLibrary.GetExport(gl, "glXGetCurrentDrawable"))();
+                if (display != IntPtr.Zero && drawable != IntPtr.Zero)
+                {
+                    Marshal.GetDelegateForFunctionPointer<SwapExt>(ext)(display, drawable, interval);
+                    return;
+                }
+            }
+            var mesa = getProc("glXSwapIntervalMESA");
+            if (mesa != IntPtr.Zero) Marshal.GetDelegateForFunctionPointer<SwapMesa>(mesa)(interval);
+        }
+        catch (EntryPointNotFoundException e) { log.Info($"vertical sync stays as it was: {e.Message}"); }
+    }
+}

@@ -1,0 +1,96 @@
+// The command line, parsed once by the app and kept for the game to read (which scene or activity to
+// start in, whether a playthrough bot drives the window, automation timers).
+using System.Globalization;
+
+namespace Numbrook.Engine.Desktop;
+
+public sealed class LaunchOptions
+{
+    /// <summary>The options the process was started with (set by the app before the first frame).</summary>
+    public static LaunchOptions Current { get; set; } = new();
+
+    public bool Help { get; set; }
+    public string? DataDirectory { get; set; }
+    public string? SystemLanguage { get; set; }
+    public string? Country { get; set; }
+    public int WindowWidth { get; set; } = 1560;
+    public int WindowHeight { get; set; } = 720;
+    public bool FullScreen { get; set; }
+    public string? Scene { get; set; }
+    public int? Activity { get; set; }
+    public bool Autoplay { get; set; }
+    public float? ScreenshotAfter { get; set; }
+    public string? ScreenshotFile { get; set; }
+    public float? ExitAfter { get; set; }
+    public bool HeadlessAudio { get; set; }
+
+    public const string Usage = """
+        Usage: numbrook [options]
+          --help                          show this help and exit
+          --data-dir DIR                  keep settings, logs and caches in DIR
+          --system-language NAME|CODE     pretend the system language is NAME (English, Korean...) or CODE (en, ko...)
+          --country CC                    pretend the system country is CC (two letters, e.g. KR)
+          --window WxH                    window size in pixels (default 1560x720)
+          --fullscreen                    start in full screen (F11 toggles)
+          --scene NAME                    start in scene NAME
+          --activity N                    start activity number N
+          --autoplay                      let the playthrough bot play
+          --screenshot-after SECONDS FILE save a PNG of the frame after SECONDS
+          --exit-after SECONDS            quit after SECONDS
+          --headless-audio                do not open the audio device
+        """;
+
+    /// <summary>Parses arguments; throws <see cref="UsageException"/> with a reason on anything unknown or malformed.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            float Seconds(string s) =>
+                float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v)
+                    ? v : throw new UsageException($"{a}: '{s}' is not a number of seconds");
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--data-dir": o.DataDirectory = Next(); break;
+                case "--system-language": o.SystemLanguage = Next(); break;
+                case "--country":
+                    var cc = Next();
+                    if (cc.Length != 2 || !cc.All(char.IsAsciiLetter)) throw new UsageException($"--country: '{cc}' is not a two-letter country code");
+                    o.Country = cc.ToUpperInvariant();
+                    break;
+                case "--window":
+                    var size = Next().Split('x', 'X');
+                    if (size.Length != 2 || !int.TryParse(size[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(size[1], CultureInfo.InvariantCulture, out var h)
+                        || w < 160 || h < 120 || w > 16384 || h > 16384)
+                        throw new UsageException("--window wants WIDTHxHEIGHT, e.g. 1560x720");
+                    o.WindowWidth = w; o.WindowHeight = h;
+                    break;
+                case "--fullscreen": o.FullScreen = true; break;
+                case "--scene": o.Scene = Next(); break;
+                case "--activity":
+                    var n = Next();
+                    o.Activity = int.TryParse(n, CultureInfo.InvariantCulture, out var act) && act >= 0 ? act : throw new UsageException($"--activity: '{n}' is not an activity number");
+                    break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--screenshot-after":
+                    o.ScreenshotAfter = Seconds(Next());
+                    o.ScreenshotFile = Next();
+                    break;
+                case "--exit-after": o.ExitAfter = Seconds(Next()); break;
+                case "--headless-audio": o.HeadlessAudio = true; break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+}
+
+public sealed class UsageException(string message) : Exception(message);

@@ -1,0 +1,124 @@
+// Fills the engine's platform facts on the desktop: language and country from the OS culture (or the
+// command line), a device id made once and kept in the data folder, model, OS and app version, and a
+// URL opener that starts the system handler with an argument list, never through a shell.
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+
+namespace Numbrook.Engine.Desktop;
+
+public static class DesktopPlatform
+{
+    public const string AppScheme = "numbrook";
+
+    public static void Apply(PlatformInfo p, DataPaths paths, LaunchOptions options, DebugLog? log = null)
+    {
+        p.Kind = PlatformKind.Desktop;
+        var culture = OsCulture();
+        var lang = options.SystemLanguage != null ? SystemLanguages.Parse(options.SystemLanguage) : SystemLanguages.FromCulture(culture);
+        p.SystemLanguage = lang;
+        p.CountryCode = options.Country ?? CountryOf(culture) ?? "US";
+        p.DeviceId = DeviceId(paths, log);
+        p.DeviceModel = DeviceModel();
+        p.OperatingSystem = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+        p.AppVersion = AppVersion();
+        p.OpenUrl = url => OpenUrl(url, log);
+    }
+
+    /// <summary>The user's UI culture; on Linux .NET may report the invariant culture when LANG is "C", so LANG-like variables are read too.</summary>
+    public static CultureInfo OsCulture()
+    {
+        var ui = CultureInfo.CurrentUICulture;
+        if (!string.IsNullOrEmpty(ui.Name)) return ui;
+        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var s = Environment.GetEnvironmentVariable(v);
+            if (string.IsNullOrEmpty(s) || s is "C" or "POSIX" || s.StartsWith("C.", StringComparison.Ordinal)) continue;
+            try { return CultureInfo.GetCultureInfo(s.Split('.', '@')[0].Replace('_', '-')); }
+            catch (CultureNotFoundException) { }
+        }
+        return CultureInfo.InvariantCulture;
+    }
+
+    public static string? CountryOf(CultureInfo culture)
+    {
+        if (string.IsNullOrEmpty(culture.Name)) return null;
+        try
+        {
+            var specific = culture.IsNeutralCulture ? CultureInfo.CreateSpecificCulture(culture.Name) : culture;
+            if (string.IsNullOrEmpty(specific.Name)) return null;
+            var code = new RegionInfo(specific.Name).TwoLetterISORegionName;
+            return code.Length == 2 && code.All(char.IsAsciiLetter) ? code.ToUpperInvariant() : null;
+        }
+        catch (ArgumentException) { return null; }
+    }
+
+    /// <summary>A GUID made on first run and kept in the data folder.</summary>
+    public static string DeviceId(DataPaths paths, DebugLog? log)
+    {
+        var file = Path.Combine(paths.Root, "device-id");
+        try
+        {
+            if (File.Exists(file) && Guid.TryParse(File.ReadAllText(file).Trim(), out var known)) return known.ToString("D");
+        }
+        catch (IOException e) { log?.Error($"cannot read {file}: {e.Message}"); }
+        var id = Guid.NewGuid().ToString("D");
+        try { AtomicFile.WriteAllText(file, id); }
+        catch (IOException e) { log?.Error($"cannot keep the device id in {file}: {e.Message}"); }
+        return id;
+    }
+
+    public static string DeviceModel()
+    {
+        foreach (var f in new[] { "/sys/devices/virtual/dmi/id/product_name", "/sys/firmware/devicetree/base/model" })
+        {
+            try
+            {
+                if (File.Exists(f) && File.ReadAllText(f).Trim('\0', ' ', '\n') is { Length: > 0 } m) return m;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return $"{Environment.MachineName} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture})";
+    }
+
+    public static string AppVersion()
+    {
+        var asm = Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly;
+        var v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(v)) return asm.GetName().Version?.ToString(3) ?? "1.0.0";
+        int plus = v.IndexOf('+'); // drop the source revision the SDK appends
+        return plus > 0 ? v[..plus] : v;
+    }
+
+    /// <summary>Only web, mail and our own links go to the system; everything else is refused.</summary>
+    public static bool IsAllowedUrl(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u)
+        && (u.Scheme is "http" or "https" or "mailto" || u.Scheme == AppScheme)
+        && !url.Any(char.IsControl);
+
+    public static bool OpenUrl(string url, DebugLog? log)
+    {
+        if (!IsAllowedUrl(url)) { log?.Error($"refusing to open '{url}'"); return false; }
+        var (program, args) = OpenerFor(url);
+        try
+        {
+            var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var proc = Process.Start(psi);
+            return proc != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log?.Error($"cannot open '{url}' with {program}: {e.Message}");
+            return false;
+        }
+    }
+
+    public static (string Program, string[] Args) OpenerFor(string url)
+    {
+        if (OperatingSystem.IsWindows()) return ("explorer.exe", new[] { url });
+        if (OperatingSystem.IsMacOS()) return ("open", new[] { url });
+        return ("xdg-open", new[] { url });
+    }
+}

@@ -1,0 +1,173 @@
+// GPU textures for sprites. A sprite asks for the scale it is drawn at; the store answers with the best
+// texture it already has and, when that is too small, queues a sharper one: SVGs are rasterized (or read
+// from the disk cache) on worker threads, and finished pixels are uploaded on the main thread within a
+// per-frame time budget, so loading never stalls a frame badly. Each sprite keeps its largest texture,
+// so a window resize or a scale tween does not rasterize again and again.
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace Numbrook.Engine.Desktop;
+
+public sealed class TextureStore : IDisposable
+{
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public bool HasTexture;
+        public int Bucket = int.MinValue;      // bucket of the texture we hold
+        public int PendingBucket = int.MinValue; // largest bucket asked of the workers
+        public bool Failed;
+    }
+
+    private sealed record Job(Sprite Sprite, Entry Entry, int Bucket);
+    private sealed record Done(Job Job, PixelBuffer? Pixels, Exception? Error);
+
+    private readonly ConditionalWeakTable<Sprite, Entry> _entries = new();
+    private readonly BlockingCollection<Job> _jobs = new();
+    private readonly ConcurrentQueue<Done> _done = new();
+    private readonly List<Texture2D> _all = new();
+    private readonly Thread[] _workers;
+    private readonly DebugLog? _log;
+    private int _inFlight;
+
+    public TextureStore(RasterCache cache, DebugLog? log = null, int workers = 0)
+    {
+        Cache = cache;
+        _log = log;
+        if (workers <= 0) workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 6);
+        _workers = new Thread[workers];
+        for (int i = 0; i < workers; i++)
+        {
+            _workers[i] = new Thread(WorkLoop) { IsBackground = true, Name = $"raster-{i}" };
+            _workers[i].Start();
+        }
+    }
+
+    public RasterCache Cache { get; }
+    /// <summary>Jobs queued or running, plus finished pixels not yet on the GPU.</summary>
+    public int Pending => Volatile.Read(ref _inFlight);
+    /// <summary>Main-thread time spent uploading per frame, at most (one upload always goes through).</summary>
+    public double UploadBudgetMs { get; set; } = 4;
+
+    /// <summary>The bucket a sprite drawn at <paramref name="scale"/> (pixels per native unit) needs.</summary>
+    public static int NeededBucket(Sprite sprite, float scale)
+    {
+        int b = RasterCache.BucketFor(scale);
+        // Never ask for more than the GPU's largest side.
+        float maxScale = Rasterizer.MaxSide / MathF.Max(1, MathF.Max(sprite.NativeSize.X, sprite.NativeSize.Y));
+        int maxBucket = (int)MathF.Floor(2f * MathF.Log2(maxScale));
+        return Math.Clamp(b, Math.Min(-8, maxBucket), maxBucket);
+    }
+
+    /// <summary>A texture for the sprite drawn at <paramref name="scale"/>, or false while none is ready.</summary>
+    public bool TryGet(Sprite sprite, float scale, out Texture2D texture)
+    {
+        var e = _entries.GetValue(sprite, _ => new Entry());
+        if (!e.Failed)
+        {
+            int want = sprite.IsVector ? NeededBucket(sprite, scale) : 0;
+            if (e.Bucket < want && e.PendingBucket < want && (sprite.IsVector || e.PendingBucket == int.MinValue))
+                Queue(sprite, e, want);
+        }
+        texture = e.Texture;
+        return e.HasTexture;
+    }
+
+    /// <summary>Queues the sprite at a scale without drawing it (scene and video preparation).</summary>
+    public void Prepare(Sprite sprite, float scale) => TryGet(sprite, scale, out _);
+
+    public bool IsReady(Sprite sprite, float scale)
+    {
+        if (!_entries.TryGetValue(sprite, out var e)) return false;
+        return e.Failed || (e.HasTexture && (!sprite.IsVector || e.Bucket >= NeededBucket(sprite, scale)));
+    }
+
+    private void Queue(Sprite sprite, Entry e, int bucket)
+    {
+        e.PendingBucket = bucket;
+        Interlocked.Increment(ref _inFlight);
+        _jobs.Add(new Job(sprite, e, bucket));
+    }
+
+    private void WorkLoop()
+    {
+        foreach (var job in _jobs.GetConsumingEnumerable())
+        {
+            try { _done.Enqueue(new Done(job, Load(job), null)); }
+            catch (Exception ex) { _done.Enqueue(new Done(job, null, ex)); }
+        }
+    }
+
+    private PixelBuffer Load(Job job)
+    {
+        var s = job.Sprite;
+        if (s.EncodedBytes != null) return Rasterizer.Decode(s.EncodedBytes);
+        if (s.FilePath == null) throw new InvalidDataException($"sprite {s.Path} has neither a file nor bytes");
+        if (s.IsVector) return Cache.GetSvg(s.FilePath, s.NativeSize, job.Bucket);
+        return Rasterizer.Decode(File.ReadAllBytes(s.FilePath));
+    }
+
+    /// <summary>Uploads finished rasters; call once per frame on the thread that owns the GL context.</summary>
+    public void Pump()
+    {
+        var sw = Stopwatch.StartNew();
+        while (_done.TryDequeue(out var d))
+        {
+            Interlocked.Decrement(ref _inFlight);
+            var e = d.Job.Entry;
+            if (d.Error != null || d.Pixels == null)
+            {
+                e.Failed = true;
+                _log?.Error($"cannot load sprite {d.Job.Sprite.Path}: {d.Error?.Message}");
+            }
+            else if (d.Job.Bucket > e.Bucket || !e.HasTexture)
+            {
+                var old = e.HasTexture ? e.Texture : (Texture2D?)null;
+                e.Texture = Upload(d.Pixels, mipmaps: true);
+                e.HasTexture = true;
+                e.Bucket = d.Job.Bucket;
+                if (old is { } o) { Raylib.UnloadTexture(o); _all.Remove(o); }
+            }
+            if (sw.Elapsed.TotalMilliseconds > UploadBudgetMs) break;
+        }
+    }
+
+    /// <summary>Pumps until nothing is pending (start-up preparation, video prepare).</summary>
+    public void Drain(TimeSpan timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        while (Pending > 0 && sw.Elapsed < timeout)
+        {
+            Pump();
+            if (Pending > 0) Thread.Sleep(1);
+        }
+    }
+
+    public unsafe Texture2D Upload(PixelBuffer px, bool mipmaps)
+    {
+        Texture2D tex;
+        fixed (byte* p = px.Rgba)
+        {
+            var img = new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (mipmaps && px.Width > 1 && px.Height > 1)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _all.Add(tex);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        _jobs.CompleteAdding();
+        foreach (var t in _all) Raylib.UnloadTexture(t);
+        _all.Clear();
+    }
+}
