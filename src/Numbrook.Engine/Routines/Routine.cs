@@ -54,7 +54,9 @@ public sealed class Routine : IWait
                     _waitingOn = null;
                 }
                 var top = _stack.Peek();
-                if (!top.MoveNext())
+                bool more = top.MoveNext();
+                if (!IsRunning) return; // the body stopped its own routine (deactivated or destroyed its object)
+                if (!more)
                 {
                     _stack.Pop();
                     if (_stack.Count == 0) { Stop(); return; }

@@ -26,17 +26,32 @@ internal sealed class SceneBuilder
 
     private SceneBuilder(Runtime rt, string file) { _rt = rt; _file = file; }
 
-    public static void Build(SceneAsset data, Scene scene, Runtime rt)
+    /// <summary>Builds a scene's objects without waking them. On a fault nothing of the file is left behind.</summary>
+    public static List<GameObject> Construct(SceneAsset data, Scene scene, Runtime rt)
     {
         var b = new SceneBuilder(rt, data.FilePath ?? data.Path);
         var roots = new List<GameObject>();
         using (rt.SuspendActivation())
         using (rt.Scenes.BuildInto(scene))
         {
-            foreach (var o in Objects(data.Root, b._file)) roots.Add(b.CreateObject(o, null, ""));
-            b.ApplyFields();
+            try
+            {
+                foreach (var o in Objects(data.Root, b._file)) roots.Add(b.CreateObject(o, null, ""));
+                b.ApplyFields();
+            }
+            catch (Exception e)
+            {
+                foreach (var go in scene.RootObjectsList.ToArray()) rt.DestroyNow(go);
+                if (e is SceneLoadException) throw;
+                throw new SceneLoadException($"{b._file}: {e.Message}");
+            }
         }
-        foreach (var r in roots) rt.ActivateTree(r);
+        return roots;
+    }
+
+    public static void Build(SceneAsset data, Scene scene, Runtime rt)
+    {
+        foreach (var r in Construct(data, scene, rt)) rt.ActivateTree(r);
     }
 
     public static GameObject BuildPrefabTemplate(PrefabAsset prefab, Runtime rt)
@@ -47,11 +62,24 @@ internal sealed class SceneBuilder
         using (rt.SuspendActivation())
         using (rt.Scenes.BuildInto(rt.Scenes.Templates))
         {
-            var root = b.CreateObject(objects[0], null, "");
-            b.ApplyFields();
-            return root;
+            try
+            {
+                var root = b.CreateObject(objects[0], null, "");
+                b.ApplyFields();
+                return root;
+            }
+            catch (Exception e)
+            {
+                // Leave no half-built template behind: the next load reports the same fault again.
+                foreach (var go in b._byPath.Values.ToArray())
+                    if (go.Transform.Parent == null && !go.IsDestroyed) rt.DestroyNow(go);
+                if (e is SceneLoadException) throw;
+                throw new SceneLoadException($"{b._file}: {e.Message}");
+            }
         }
     }
+
+    private static readonly HashSet<string> ObjectKeys = ["name", "active", "tag", "layer", "rect", "transform", "prefab", "components", "children"];
 
     private static IEnumerable<JsonObject> Objects(JsonObject root, string file)
     {
@@ -82,10 +110,19 @@ internal sealed class SceneBuilder
         }
         _byPath.TryAdd(path, go);
 
-        if (o["tag"] is JsonValue tag) go.Tag = tag.GetValue<string>();
-        if (o["layer"] is JsonValue layer) go.Layer = layer.GetValue<int>();
-        if (o["rect"] is JsonObject r) ApplyRect(go, r, path);
-        if (o["transform"] is JsonObject t) ApplyTransform(go.Transform, t, path);
+        foreach (var (key, _) in o)
+            if (!ObjectKeys.Contains(key)) throw Error(path, $"unknown key '{key}' (an object has {string.Join(", ", ObjectKeys)})");
+        try
+        {
+            if (o["tag"] is JsonValue tag) go.Tag = tag.GetValue<string>();
+            if (o["layer"] is JsonValue layer) go.Layer = layer.GetValue<int>();
+            if (o["rect"] is JsonObject r) ApplyRect(go, r, path);
+            if (o["transform"] is JsonObject t) ApplyTransform(go.Transform, t, path);
+        }
+        catch (Exception e) when (e is not SceneLoadException)
+        {
+            throw Error(path, $"placement: {e.Message}");
+        }
 
         if (o["components"] is JsonArray comps)
         {
@@ -124,20 +161,26 @@ internal sealed class SceneBuilder
         var rt = (RectTransform)go.Transform;
         foreach (var (key, value) in r)
         {
-            switch (key)
-            {
-                case "anchorMin": rt.AnchorMin = Vec2(value, path); break;
-                case "anchorMax": rt.AnchorMax = Vec2(value, path); break;
-                case "anchor": rt.AnchorMin = rt.AnchorMax = Vec2(value, path); break;
-                case "stretch": if (value!.GetValue<bool>()) { rt.AnchorMin = Vector2.Zero; rt.AnchorMax = Vector2.One; rt.SizeDelta = Vector2.Zero; } break;
-                case "pivot": rt.Pivot = Vec2(value, path); break;
-                case "pos": case "anchoredPosition": rt.AnchoredPosition = Vec2(value, path); break;
-                case "size": case "sizeDelta": rt.SizeDelta = Vec2(value, path); break;
-                case "z": rt.LocalPosition = rt.LocalPosition.WithZ(value!.GetValue<float>()); break;
-                case "rotation": rt.LocalEulerAngles = Euler(value, path); break;
-                case "scale": rt.LocalScale = Scale(value, path); break;
-                default: throw Error(path, $"unknown rect key '{key}'");
-            }
+            try { ApplyRectKey(rt, key, value, path); }
+            catch (Exception e) { throw Error(path, $"rect '{key}': {Bare(e, path)}"); }
+        }
+    }
+
+    private void ApplyRectKey(RectTransform rt, string key, JsonNode? value, string path)
+    {
+        switch (key)
+        {
+            case "anchorMin": rt.AnchorMin = Vec2(value, path); break;
+            case "anchorMax": rt.AnchorMax = Vec2(value, path); break;
+            case "anchor": rt.AnchorMin = rt.AnchorMax = Vec2(value, path); break;
+            case "stretch": if (value!.GetValue<bool>()) { rt.AnchorMin = Vector2.Zero; rt.AnchorMax = Vector2.One; rt.SizeDelta = Vector2.Zero; } break;
+            case "pivot": rt.Pivot = Vec2(value, path); break;
+            case "pos": case "anchoredPosition": rt.AnchoredPosition = Vec2(value, path); break;
+            case "size": case "sizeDelta": rt.SizeDelta = Vec2(value, path); break;
+            case "z": rt.LocalPosition = rt.LocalPosition.WithZ(value!.GetValue<float>()); break;
+            case "rotation": rt.LocalEulerAngles = Euler(value, path); break;
+            case "scale": rt.LocalScale = Scale(value, path); break;
+            default: throw Error(path, $"unknown rect key '{key}'");
         }
     }
 
@@ -145,13 +188,26 @@ internal sealed class SceneBuilder
     {
         foreach (var (key, value) in o)
         {
-            switch (key)
-            {
-                case "position": case "pos": t.LocalPosition = (Vector3)Convert(value, typeof(Vector3), path)!; break;
-                case "rotation": t.LocalEulerAngles = Euler(value, path); break;
-                case "scale": t.LocalScale = Scale(value, path); break;
-                default: throw Error(path, $"unknown transform key '{key}'");
-            }
+            try { ApplyTransformKey(t, key, value, path); }
+            catch (Exception e) { throw Error(path, $"transform '{key}': {Bare(e, path)}"); }
+        }
+    }
+
+    /// <summary>An error's message without the file and object prefix (when it is re-wrapped with more detail).</summary>
+    private string Bare(Exception e, string path)
+    {
+        var prefix = $"{_file}: object '{path}': ";
+        return e.Message.StartsWith(prefix, StringComparison.Ordinal) ? e.Message[prefix.Length..] : e.Message;
+    }
+
+    private void ApplyTransformKey(Transform t, string key, JsonNode? value, string path)
+    {
+        switch (key)
+        {
+            case "position": case "pos": t.LocalPosition = (Vector3)Convert(value, typeof(Vector3), path)!; break;
+            case "rotation": t.LocalEulerAngles = Euler(value, path); break;
+            case "scale": t.LocalScale = Scale(value, path); break;
+            default: throw Error(path, $"unknown transform key '{key}'");
         }
     }
 

@@ -142,7 +142,8 @@ public sealed class SceneRegistry
             p.Op.Progress = 0.9f;
             if (!p.Op.AllowSceneActivation) continue;
             _ops.Remove(p);
-            Activate(p.Name, p.Parse!.Result, p.Mode);
+            try { Activate(p.Name, p.Parse!.Result, p.Mode); }
+            catch (Exception e) { _rt.ReportError($"loading scene '{p.Name}' failed", e); }
             p.Op.Finish();
         }
     }
@@ -150,28 +151,29 @@ public sealed class SceneRegistry
     private Scene Activate(string name, SceneAsset data, LoadSceneMode mode)
     {
         var scene = new Scene(name, ScenePath(name));
+        // Build first: a broken file throws here and leaves the loaded scenes as they were.
+        var roots = SceneBuilder.Construct(data, scene, _rt);
         if (mode == LoadSceneMode.Single)
-        {
-            foreach (var s in _loaded.ToArray()) Unload(s);
-        }
+            foreach (var s in _loaded.ToArray()) Unload(s, replaced: true);
         _loaded.Add(scene);
+        if (_loaded.Count > 1 && Untitled.RootObjectsList.Count == 0) _loaded.Remove(Untitled);
         // The newest scene becomes the active one, so objects its code creates belong to it.
         _active = scene;
         scene.LoadedAt = _rt.Time.TimeD;
         _rt.Time.SceneLoadedAt = _rt.Time.TimeD;
-        SceneBuilder.Build(data, scene, _rt);
+        foreach (var r in roots) if (!r.IsDestroyed) _rt.ActivateTree(r);
         SceneLoaded?.Invoke(scene, mode);
         return scene;
     }
 
-    private void Unload(Scene scene)
+    private void Unload(Scene scene, bool replaced = false)
     {
         if (!_loaded.Contains(scene)) return;
         foreach (var root in scene.RootObjectsList.ToArray()) _rt.DestroyNow(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (_active == scene) _active = _loaded.LastOrDefault();
-        if (_loaded.Count == 0) { _loaded.Add(Untitled); _active = Untitled; }
+        if (_loaded.Count == 0 && !replaced) { _loaded.Add(Untitled); _active = Untitled; }
         else if (_loaded.Count > 1 && _loaded.Contains(Untitled) && Untitled.RootObjectsList.Count == 0) _loaded.Remove(Untitled);
         SceneUnloaded?.Invoke(scene);
     }
