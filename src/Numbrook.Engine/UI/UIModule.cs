@@ -18,5 +18,6 @@ public static class EngineModules
         UIModule.Install(rt);
         if (rt.FindSystem<AudioSystem>() == null) rt.AddSystem(new AudioSystem());
         VideoClip.Register(rt.Resources);
+        AnimationModule.Install(rt);
     }
 }

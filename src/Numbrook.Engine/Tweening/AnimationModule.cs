@@ -1,0 +1,15 @@
+// Puts the animation toolkit on a runtime: the tween player and the game-time scheduler (both tick
+// after routines). Called by EngineModules.InstallDefaults; installing twice is harmless.
+using Numbrook.Engine.Timers;
+using Numbrook.Engine.Tweening;
+
+namespace Numbrook.Engine;
+
+public static class AnimationModule
+{
+    public static void Install(Runtime rt)
+    {
+        TweenSystem.Install(rt);
+        GameScheduler.Install(rt);
+    }
+}
