@@ -68,6 +68,8 @@ public sealed class DesktopHost : IDisposable
         SetIcon();
         if (_options.FullScreen) ToggleFullScreen();
         Audio = RaylibAudio.Open(Runtime, enabled: !_options.HeadlessAudio);
+        if (Audio.DeviceReady && Runtime.FindSystem<AudioSystem>() is { } audioSystem) audioSystem.Backend = Audio;
+        Runtime.AddSystem(new VideoFrameSystem(Textures));
         Runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {(Audio.DeviceReady ? "on" : "off (clock only)")}");
     }
 
@@ -129,7 +131,6 @@ public sealed class DesktopHost : IDisposable
         Runtime.Current = Runtime;
         Runtime.Frame(dt);
         AfterFrame?.Invoke(this);
-        Audio?.Update();
         Textures!.Pump();
 
         Raylib.BeginDrawing();

@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Numbrook.Engine.Desktop;
 
-public sealed class RaylibAudio : IDisposable
+public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     /// <summary>Clips at least this long are streamed instead of decoded whole.</summary>
     public const float StreamFromSeconds = 12f;
@@ -138,10 +138,43 @@ public sealed class RaylibAudio : IDisposable
                 else (finished ??= new()).Add(id);
             }
         }
-        if (finished != null) foreach (var id in finished) Stop(id);
+        if (finished != null)
+        {
+            foreach (var id in finished) Stop(id);
+            foreach (var (src, id) in _bySource.Where(kv => !_voices.ContainsKey(kv.Value)).ToList()) _bySource.Remove(src);
+        }
     }
 
     public int VoiceCount => _voices.Count;
+
+    // ---- the engine's audio sources ----
+
+    private readonly Dictionary<AudioSource, int> _bySource = new();
+
+    void IAudioBackend.Play(AudioClip clip, AudioSource source, float volume, bool loop)
+    {
+        if (_bySource.Remove(source, out var old)) Stop(old);
+        int id = Play(clip, volume, loop);
+        if (id != 0) _bySource[source] = id;
+    }
+
+    void IAudioBackend.Stop(AudioSource source) { if (_bySource.Remove(source, out var id)) Stop(id); }
+    void IAudioBackend.Pause(AudioSource source) { if (_bySource.TryGetValue(source, out var id)) Pause(id); }
+    void IAudioBackend.Resume(AudioSource source) { if (_bySource.TryGetValue(source, out var id)) Resume(id); }
+    void IAudioBackend.SetVolume(AudioSource source, float volume) { if (_bySource.TryGetValue(source, out var id)) SetVolume(id, volume); }
+    void IAudioBackend.SetLoop(AudioSource source, bool loop) { if (_bySource.TryGetValue(source, out var id)) SetLoop(id, loop); }
+    void IAudioBackend.Seek(AudioSource source, float seconds) { if (_bySource.TryGetValue(source, out var id)) Seek(id, seconds); }
+
+    /// <summary>
+    /// Moves a voice to a time. Streams seek in place; a decoded effect has no seek in raylib, so it
+    /// restarts from the start when asked for (near) zero and otherwise keeps playing where it is.
+    /// </summary>
+    public void Seek(int id, float seconds)
+    {
+        if (!_voices.TryGetValue(id, out var v)) return;
+        if (v.Streamed) Raylib.SeekMusicStream(v.Music, Math.Max(0, seconds));
+        else if (seconds < 0.02f) { Raylib.StopSound(v.Sound); Raylib.PlaySound(v.Sound); if (v.Paused) Raylib.PauseSound(v.Sound); }
+    }
 
     private static void Release(Voice v)
     {
@@ -154,6 +187,7 @@ public sealed class RaylibAudio : IDisposable
         if (!DeviceReady) return;
         foreach (var v in _voices.Values) Release(v);
         _voices.Clear();
+        _bySource.Clear();
         foreach (var s in _decoded.Values) Raylib.UnloadSound(s);
         _decoded.Clear();
         Raylib.CloseAudioDevice();

@@ -19,6 +19,7 @@ public sealed class TextureStore : IDisposable
         public int Bucket = int.MinValue;      // bucket of the texture we hold
         public int PendingBucket = int.MinValue; // largest bucket asked of the workers
         public bool Failed;
+        public bool Mipmaps = true;
     }
 
     private sealed record Job(Sprite Sprite, Entry Entry, int Bucket);
@@ -76,7 +77,23 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>Queues the sprite at a scale without drawing it (scene and video preparation).</summary>
-    public void Prepare(Sprite sprite, float scale) => TryGet(sprite, scale, out _);
+    public void Prepare(Sprite sprite, float scale, bool mipmaps = true)
+    {
+        var e = _entries.GetValue(sprite, _ => new Entry());
+        if (!mipmaps) e.Mipmaps = false;
+        TryGet(sprite, scale, out _);
+    }
+
+    /// <summary>Frees a sprite's texture (a finished video's frames); it is loaded again when next drawn.</summary>
+    public void Release(Sprite sprite)
+    {
+        if (!_entries.TryGetValue(sprite, out var e) || !e.HasTexture || e.PendingBucket > e.Bucket) return;
+        Raylib.UnloadTexture(e.Texture);
+        _all.RemoveAll(t => t.Id == e.Texture.Id);
+        _entries.Remove(sprite);
+    }
+
+    public bool HasTexture(Sprite sprite) => _entries.TryGetValue(sprite, out var e) && e.HasTexture;
 
     public bool IsReady(Sprite sprite, float scale)
     {
@@ -125,10 +142,10 @@ public sealed class TextureStore : IDisposable
             else if (d.Job.Bucket > e.Bucket || !e.HasTexture)
             {
                 var old = e.HasTexture ? e.Texture : (Texture2D?)null;
-                e.Texture = Upload(d.Pixels, mipmaps: true);
+                e.Texture = Upload(d.Pixels, mipmaps: e.Mipmaps);
                 e.HasTexture = true;
                 e.Bucket = d.Job.Bucket;
-                if (old is { } o) { Raylib.UnloadTexture(o); _all.Remove(o); }
+                if (old is { } o) { Raylib.UnloadTexture(o); _all.RemoveAll(t => t.Id == o.Id); }
             }
             if (sw.Elapsed.TotalMilliseconds > UploadBudgetMs) break;
         }

@@ -20,7 +20,14 @@ public sealed class VideoPlayer : Behaviour
     [NonSerialized] private AudioSource? _sound;
 
     public VideoClip? Clip { get => clip; set { if (clip != value) { Stop(); clip = value; } } }
-    public bool IsPrepared => clip != null && _preparedFor == clip && !_preparing;
+    public bool IsPrepared => clip != null && _preparedFor == clip && !_preparing && (FramesReady?.Invoke(_frames) ?? true);
+
+    /// <summary>Set by a backend that must get frames ready before they can show (the desktop rasterizes them).</summary>
+    public static Func<IReadOnlyList<Sprite?>, bool>? FramesReady { get; set; }
+
+    /// <summary>The frames loaded so far (backends prepare their pictures).</summary>
+    internal IReadOnlyList<Sprite?> LoadedFrames => _frames;
+    internal bool HasFrames => _frames.Length > 0 && (_preparing || _preparedFor == clip);
     public bool IsPlaying => _playing && !_paused;
     public double Time => _time;
     public int Frame => clip == null || clip.FrameCount == 0 ? -1 : Math.Min((int)(_time * clip.Fps), clip.FrameCount - 1);
