@@ -170,6 +170,8 @@ internal sealed class UIContext
     /// <summary>Canvas layers bottom to top (sorting order, then the order they were enabled).</summary>
     public readonly List<Canvas> Layers = new();
     public readonly List<VideoPlayer> Videos = new();
+    public Canvas? Overlay;
+    public ToastView? Toast;
     public int Serial;
 
     public void SortLayers()
