@@ -354,6 +354,14 @@ public sealed class Runtime
         _pendingStart.RemoveAll(b => b.GameObject == go);
     }
 
+    /// <summary>The end of the application: quit notices, unsaved settings written, the log closed.</summary>
+    public void Shutdown()
+    {
+        NotifyApplication(ApplicationNotice.Quit);
+        Prefs.SaveIfChanged();
+        Log.Close();
+    }
+
     /// <summary>Sends the focus / pause / quit notices to every live behaviour.</summary>
     public void NotifyApplication(ApplicationNotice notice, bool value = false)
     {

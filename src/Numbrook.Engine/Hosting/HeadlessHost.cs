@@ -51,8 +51,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Ends the process's runtime and starts a fresh one on the same data folder.</summary>
     public void Restart()
     {
-        Runtime.NotifyApplication(ApplicationNotice.Quit);
-        Runtime.Log.Close();
+        Runtime.Shutdown();
         Runtime = CreateRuntime();
     }
 

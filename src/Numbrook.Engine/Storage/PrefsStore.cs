@@ -16,6 +16,7 @@ public sealed class PrefsStore
     private readonly List<string> _order = new();
     private readonly DebugLog _log;
     private readonly object _lock = new();
+    private bool _dirty;
 
     public PrefsStore(string file, DebugLog log)
     {
@@ -53,26 +54,34 @@ public sealed class PrefsStore
         {
             if (!_values.ContainsKey(key)) _order.Add(key);
             _values[key] = e;
+            _dirty = true;
         }
     }
 
     public void DeleteKey(string key)
     {
-        lock (_lock) { if (_values.Remove(key)) _order.Remove(key); }
+        lock (_lock) { if (_values.Remove(key)) { _order.Remove(key); _dirty = true; } }
     }
 
     public void DeleteAll()
     {
-        lock (_lock) { _values.Clear(); _order.Clear(); }
+        lock (_lock) { _values.Clear(); _order.Clear(); _dirty = true; }
     }
 
     public IReadOnlyList<string> Keys { get { lock (_lock) return _order.ToArray(); } }
+
+    /// <summary>True when something changed since the last save.</summary>
+    public bool HasUnsavedChanges { get { lock (_lock) return _dirty; } }
+
+    /// <summary>Saves only when something changed (at quit).</summary>
+    public void SaveIfChanged() { if (HasUnsavedChanges) Save(); }
 
     public void Save()
     {
         string text;
         lock (_lock)
         {
+            _dirty = false;
             var values = new JsonObject();
             foreach (var k in _order)
             {
@@ -116,13 +125,14 @@ public sealed class PrefsStore
                 _values[key] = entry;
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever is wrong with the file (cut short, garbled, hand-edited), the game must still start.
             _values.Clear();
             _order.Clear();
             var aside = File + ".broken-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try { System.IO.File.Move(File, aside, overwrite: true); }
-            catch (IOException moveError) { _log.Error($"could not move the unreadable settings file aside: {moveError.Message}"); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { _log.Error($"could not move the unreadable settings file aside: {moveError.Message}"); }
             _log.Error($"the stored settings file {File} could not be read ({e.Message}); it was moved to {aside} and the game starts with empty settings");
         }
     }
