@@ -150,7 +150,10 @@ public static class AssetsLocator
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
                 var candidate = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(Path.Combine(candidate, "Scenes")) || File.Exists(Path.Combine(candidate, ".assets-root")))
+                if (!Directory.Exists(candidate)) continue;
+                // The source tree (assets beside the solution), or a build that marks or fills its assets folder.
+                if (File.Exists(Path.Combine(dir.FullName, "Numbrook.sln")) || Directory.Exists(Path.Combine(candidate, "Scenes"))
+                    || File.Exists(Path.Combine(candidate, ".assets-root")))
                     return candidate;
             }
         }
