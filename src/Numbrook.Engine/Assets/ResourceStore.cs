@@ -24,6 +24,24 @@ public sealed class ResourceStore
 
     public string Root { get; }
 
+    private readonly List<string> _overlays = new();
+
+    /// <summary>Another folder searched before the root (test fixtures that stand in for real scenes).</summary>
+    public void AddOverlay(string folder)
+    {
+        _overlays.Insert(0, Path.GetFullPath(folder));
+        _cache.Clear();
+    }
+
+    private IEnumerable<string> Roots
+    {
+        get
+        {
+            foreach (var o in _overlays) yield return o;
+            yield return Root;
+        }
+    }
+
     private sealed record Loader(Type Type, string[] Extensions, Func<string, string, object?> Load);
 
     /// <summary>Adds (or overrides) how assets of <typeparamref name="T"/> are read from disk.</summary>
@@ -82,7 +100,7 @@ public sealed class ResourceStore
     public bool ExistsAny(string path)
     {
         path = Normalize(path);
-        return _loaders.SelectMany(l => l.Extensions).Any(ext => File.Exists(System.IO.Path.Combine(Root, path + ext)));
+        return Roots.Any(root => _loaders.SelectMany(l => l.Extensions).Any(ext => File.Exists(System.IO.Path.Combine(root, path + ext))));
     }
 
     private string? FindFile(Type type, string path, out Loader? loader)
@@ -90,9 +108,10 @@ public sealed class ResourceStore
         foreach (var l in _loaders)
         {
             if (!type.IsAssignableFrom(l.Type)) continue;
+            foreach (var root in Roots)
             foreach (var ext in l.Extensions)
             {
-                var file = System.IO.Path.Combine(Root, path + ext);
+                var file = System.IO.Path.Combine(root, path + ext);
                 if (File.Exists(file)) { loader = l; return file; }
             }
         }

@@ -1,0 +1,149 @@
+// The one main system: interface language, the back-button routine, and the start-up hold flag.
+using System.Collections;
+using Com.Numbrook.Core;
+using Com.Numbrook.Plugin.Android;
+using Numbrook.Engine;
+using Numbrook.Engine.Localization;
+using Vequra.Util;
+using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
+
+public sealed class MainSystem : Behaviour
+{
+    private const string LanguageKey = "language";
+    private const float ExitWindowSeconds = 2.0f;
+
+    public static MainSystem instance = null!;
+
+    /// <summary>One selector per interface language, in index order: English, Korean, Chinese, Spanish, Japanese.</summary>
+    public LanguageSelector[] setLanguages = Array.Empty<LanguageSelector>();
+
+    private Routine? _escapeRoutine;
+
+    public bool isLoading;
+
+    private static readonly SystemLanguage[] ContentByIndex =
+        { SystemLanguage.English, SystemLanguage.Korean, SystemLanguage.Chinese, SystemLanguage.Spanish, SystemLanguage.Japanese };
+
+    protected override void Awake()
+    {
+        instance = this;
+        PopupManager.Reset();
+        SceneManager.instance.onLoad = () =>
+        {
+            if (_escapeRoutine != null) StopRoutine(_escapeRoutine);
+            _escapeRoutine = null;
+        };
+        SceneManager.instance.onLoadComplete = () => _escapeRoutine = StartRoutine(EscapeRoutine());
+        DontDestroyOnLoad(GameObject);
+    }
+
+    public void Execute()
+    {
+        _escapeRoutine = StartRoutine(EscapeRoutine());
+        int index = GetLanguage();
+        if (index == -1) index = GetLanguageIndex(Runtime.Current.Platform.SystemLanguage);
+        SetLanguage(index);
+    }
+
+    public int GetLanguage() => Prefs.GetInt(LanguageKey, -1);
+
+    public void SetLanguage(int index)
+    {
+        Prefs.SetInt(LanguageKey, index);
+        Prefs.Save();
+        VQLanguageManager.ContentsLanguage = GetContentsLanguage();
+        if (index >= 0 && index < setLanguages.Length) setLanguages[index].Apply();
+    }
+
+    public SystemLanguage GetContentsLanguage()
+    {
+        int stored = GetLanguage();
+        return stored >= 1 && stored <= 4 ? ContentByIndex[stored] : SystemLanguage.English;
+    }
+
+    public SystemLanguage GetSystemLanguage() => Runtime.Current.Platform.SystemLanguage switch
+    {
+        SystemLanguage.Korean => SystemLanguage.Korean,
+        SystemLanguage.Spanish => SystemLanguage.Spanish,
+        SystemLanguage.Japanese => SystemLanguage.Japanese,
+        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => SystemLanguage.Chinese,
+        _ => SystemLanguage.English,
+    };
+
+    public int GetLanguageIndex(SystemLanguage lang) => lang switch
+    {
+        SystemLanguage.Korean => 1,
+        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => 2,
+        SystemLanguage.Spanish => 3,
+        SystemLanguage.Japanese => 4,
+        _ => 0,
+    };
+
+    /// <summary>The toast of the first back press follows the device language, not the interface language.</summary>
+    public static string ExitToastText(SystemLanguage system) => system switch
+    {
+        SystemLanguage.Korean => "한번 더 누르면 앱을 종료합니다!",
+        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => "再次按下此键，可关闭应用!",
+        SystemLanguage.Spanish => "Presiona otra vez para salir!",
+        SystemLanguage.Japanese => "もう一度押すと終了します!",
+        _ => "Press once more to exit!",
+    };
+
+    private IEnumerator EscapeRoutine()
+    {
+        bool lobbyMode = SceneManager.instance.currentSceneName == "Lobby";
+        if (lobbyMode)
+        {
+            int count = 0;
+            float waited = 0f;
+            while (true)
+            {
+                bool pressed = Input.GetKeyDown(Key.Escape);
+                if (PopupManager.GetPopupCount() == 0)
+                {
+                    if (count == 0)
+                    {
+                        if (pressed)
+                        {
+                            count = 1;
+                            waited = 0f;
+                            Toast.Show(ExitToastText(Runtime.Current.Platform.SystemLanguage));
+                        }
+                    }
+                    else
+                    {
+                        waited += Time.DeltaTime;
+                        if (waited >= ExitWindowSeconds) count = 0;
+                        else if (pressed)
+                        {
+                            Runtime.Current.RequestQuit();
+                            yield break;
+                        }
+                    }
+                }
+                else if (pressed)
+                {
+                    count = 0;
+                    PopupManager.HideLastPopup();
+                }
+                yield return null;
+            }
+        }
+
+        while (true)
+        {
+            if (Input.GetKeyDown(Key.Escape))
+            {
+                if (PopupManager.GetPopupCount() == 0)
+                {
+                    SceneManager.instance.LoadScene("Lobby");
+                    yield break;
+                }
+                PopupManager.HideLastPopup();
+            }
+            yield return null;
+        }
+    }
+
+    protected override void OnApplicationQuit() => Prefs.Save();
+}

@@ -1,0 +1,82 @@
+// Every scene change after the title goes through here: loading view in, the new scene loaded
+// additively, the old one unloaded, and the main system told when the change starts and ends.
+using System.Collections;
+using Com.Numbrook.UI;
+using Numbrook.Engine;
+using Numbrook.Engine.UI;
+
+namespace Com.Numbrook.SceneManagement
+{
+    public sealed class SceneManager : Behaviour
+    {
+        private static SceneManager? _instance;
+
+        public Action? onLoad;
+        public Action? onLoadComplete;
+        private bool _isLoading;
+        private string _currentSceneName = "";
+
+        public static SceneManager instance
+        {
+            get
+            {
+                if (_instance.IsAliveHere()) return _instance!;
+                var template = Resources.Load<GameObject>("SceneManager")
+                    ?? throw new InvalidOperationException("the built-in resource SceneManager is missing");
+                var go = Instantiate(template);
+                go.Name = "SceneManager";
+                _instance = go.GetComponent<SceneManager>() ?? go.AddComponent<SceneManager>();
+                DontDestroyOnLoad(go);
+                return _instance;
+            }
+        }
+
+        public string currentSceneName
+        {
+            get => _currentSceneName;
+            set => _currentSceneName = value;
+        }
+
+        public bool IsLoading => _isLoading;
+
+        public void LoadScene(string sceneName)
+        {
+            if (_isLoading) return;
+            StartRoutine(LoadSceneProcess(sceneName));
+        }
+
+        private IEnumerator LoadSceneProcess(string sceneName)
+        {
+            _isLoading = true;
+            onLoad?.Invoke();
+
+            var raycaster = GameObject.FindObjectOfType<GraphicRaycaster>();
+            if (raycaster != null) raycaster.Enabled = false;
+
+            var previous = Runtime.Current.Scenes.ActiveScene;
+
+            var viewTemplate = Resources.Load<GameObject>("SceneLoading")
+                ?? throw new InvalidOperationException("the built-in resource SceneLoading is missing");
+            var viewObject = Instantiate(viewTemplate, System.Numerics.Vector3.Zero);
+            DontDestroyOnLoad(viewObject);
+            var view = viewObject.GetComponent<UISceneLoading>()!;
+            view.Show();
+
+            yield return Wait.Seconds(1.0f);
+
+            var load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+            while (!load.IsDone) yield return null;
+
+            view.Hide();
+            yield return Wait.Seconds(0.5f);
+
+            Destroy(viewObject);
+            var unload = Runtime.Current.Scenes.UnloadSceneAsync(previous);
+            while (!unload.IsDone) yield return null;
+
+            _isLoading = false;
+            currentSceneName = sceneName;
+            onLoadComplete?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,71 @@
+// One looping music player, switched between the lobby tune and the activity tunes.
+using Numbrook.Engine;
+
+namespace Com.Numbrook.Core
+{
+    public sealed class BGMManager : Behaviour
+    {
+        public enum BGM { None = 0, Lobby = 1, Activity = 2 }
+
+        // Activity index 1..10 to tune; every other index plays tune 0.
+        private static readonly int[] ActivityTunes = { 2, 1, 3, 0, 3, 2, 1, 3, 1, 2 };
+
+        private static BGMManager? _instance;
+
+        public AudioClip? _lobby;
+        public float _lobbyVolume = 0.8f;
+        public AudioClip[] _activities = Array.Empty<AudioClip>();
+        public float _activityVolume = 0.8f;
+        private BGM _bgm = BGM.None;
+        private AudioSource _player = null!;
+
+        public static BGMManager instance
+        {
+            get
+            {
+                if (_instance.IsAliveHere()) return _instance!;
+                var template = Resources.Load<GameObject>("BGMManager")
+                    ?? throw new InvalidOperationException("the built-in resource BGMManager is missing");
+                var go = Instantiate(template);
+                go.Name = "BGMManager";
+                DontDestroyOnLoad(go);
+                _instance = go.GetComponent<BGMManager>()!;
+                return _instance;
+            }
+        }
+
+        public BGM Current => _bgm;
+        public AudioSource Player => _player;
+
+        protected override void Awake()
+        {
+            _player = GameObject.AddComponent<AudioSource>();
+            _player.loop = true;
+            _player.playOnAwake = false;
+        }
+
+        public void PlayLobby()
+        {
+            if (_bgm == BGM.Lobby) return;
+            Play(_lobby, _lobbyVolume);
+            _bgm = BGM.Lobby;
+        }
+
+        public void PlayActivity(int index)
+        {
+            Play(_activities[TuneFor(index)], _activityVolume);
+            _bgm = BGM.Activity;
+        }
+
+        public static int TuneFor(int activityIndex) =>
+            activityIndex >= 1 && activityIndex <= 10 ? ActivityTunes[activityIndex - 1] : 0;
+
+        private void Play(AudioClip? clip, float volume)
+        {
+            _player.Stop();
+            _player.Clip = clip;
+            _player.volume = volume;
+            _player.Play();
+        }
+    }
+}

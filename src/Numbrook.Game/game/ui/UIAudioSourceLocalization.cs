@@ -1,0 +1,33 @@
+// A sound chosen by the device's system language (the spoken title).
+using Numbrook.Engine;
+
+namespace Com.Numbrook.UI
+{
+    public sealed class UIAudioSourceLocalization : Behaviour
+    {
+        public AudioSource? _audio;
+        public AudioClip[] _clips = Array.Empty<AudioClip>();
+        public bool _playOnStart;
+
+        /// <summary>English 0, Korean 1, Chinese (any) 2, Spanish 3, Japanese 4.</summary>
+        public static int EntryFor(SystemLanguage language) => language switch
+        {
+            SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => 2,
+            SystemLanguage.Japanese => 4,
+            SystemLanguage.Korean => 1,
+            SystemLanguage.Spanish => 3,
+            _ => 0,
+        };
+
+        protected override void Start()
+        {
+            _audio ??= GetComponent<AudioSource>();
+            if (_audio == null) return;
+            int entry = EntryFor(Runtime.Current.Platform.SystemLanguage);
+            if (entry < _clips.Length) _audio.Clip = _clips[entry];
+            if (_playOnStart) _audio.Play();
+        }
+
+        public void Play() => _audio?.Play();
+    }
+}

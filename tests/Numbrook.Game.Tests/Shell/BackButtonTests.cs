@@ -1,0 +1,88 @@
+using Com.Numbrook.Core;
+using Numbrook.Engine;
+using Numbrook.Engine.UI;
+using Numbrook.Game.Tests.Support;
+using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
+
+namespace Numbrook.Game.Tests.Shell;
+
+public class BackButtonTests
+{
+    private static GameHost LobbyGame(SystemLanguage device = SystemLanguage.English)
+    {
+        var game = ShellFixture.WithFixtureScenes(device);
+        game.LoadScene("Lobby");
+        SceneManager.instance.currentSceneName = "Lobby";
+        ShellFixture.CreateMainSystem().Execute();
+        game.Step();
+        return game;
+    }
+
+    private sealed class TestPopup : PopupBase { }
+
+    private static TestPopup OpenPopup(string name) => new GameObject(name).AddComponent<TestPopup>();
+
+    [Theory]
+    [InlineData(SystemLanguage.Korean, "한번 더 누르면 앱을 종료합니다!")]
+    [InlineData(SystemLanguage.ChineseTraditional, "再次按下此键，可关闭应用!")]
+    [InlineData(SystemLanguage.Spanish, "Presiona otra vez para salir!")]
+    [InlineData(SystemLanguage.Japanese, "もう一度押すと終了します!")]
+    [InlineData(SystemLanguage.German, "Press once more to exit!")]
+    public void First_press_in_the_lobby_shows_the_exit_toast_in_the_device_language(SystemLanguage device, string text)
+    {
+        using var game = LobbyGame(device);
+        Prefs.SetInt("language", 0);    // the interface language does not matter
+        game.PressBack();
+        Assert.Equal(text, Toast.Current?.Text);
+        Assert.False(game.Runtime.QuitWasRequested);
+    }
+
+    [Fact]
+    public void Second_press_within_two_seconds_quits_and_a_late_press_opens_a_new_window()
+    {
+        using var game = LobbyGame();
+        game.PressBack();
+        game.RunFor(2.1f);               // the window runs out
+        game.PressBack();                // toast again, new window
+        Assert.False(game.Runtime.QuitWasRequested || game.Runtime.ProcessKilled);
+        game.RunFor(1.0f);
+        game.PressBack();
+        Assert.True(game.Runtime.QuitWasRequested || game.Runtime.ProcessKilled);
+    }
+
+    [Fact]
+    public void With_popups_open_back_closes_the_newest_first_and_shows_no_toast()
+    {
+        using var game = LobbyGame();
+        var first = OpenPopup("first");
+        var second = OpenPopup("second");
+        game.Step();
+        game.PressBack();
+        Assert.True(second.IsDestroyed);
+        Assert.False(first.IsDestroyed);
+        Assert.Null(Toast.Current);
+        game.PressBack();
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(0, PopupManager.GetPopupCount());
+    }
+
+    [Fact]
+    public void In_another_scene_back_closes_a_popup_then_goes_to_the_lobby()
+    {
+        using var game = ShellFixture.WithFixtureScenes();
+        game.LoadScene("Elsewhere");
+        SceneManager.instance.currentSceneName = "Elsewhere";
+        ShellFixture.CreateMainSystem().Execute();
+        var popup = OpenPopup("popup");
+        game.Step();
+
+        game.PressBack();
+        Assert.True(popup.IsDestroyed);
+        Assert.Equal("Elsewhere", SceneManager.instance.currentSceneName);
+
+        game.PressBack();
+        game.RunUntil(() => SceneManager.instance.currentSceneName == "Lobby", 5, "the lobby");
+        Assert.NotNull(GameObject.Find("FixtureLobby"));
+        Assert.Null(GameObject.Find("FixtureElsewhere"));
+    }
+}
