@@ -83,7 +83,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var cam = renderMode == RenderMode.ScreenSpaceCamera && worldCamera.IsAlive() ? worldCamera : Camera.Main;
+            var cam = renderMode == RenderMode.ScreenSpaceCamera && worldCamera.IsAlive() ? worldCamera : UIContext.For(Runtime.Current).MainCamera;
             return CanvasView.Of(cam);
         }
     }
@@ -172,6 +172,17 @@ internal sealed class UIContext
     public readonly List<VideoPlayer> Videos = new();
     public Canvas? Overlay;
     public ToastView? Toast;
+    private Camera? _main;
+
+    /// <summary>Camera.Main, remembered while it stays the enabled main camera (looking it up allocates).</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_main.IsAlive() && !_main!.IsDestroyPending && _main.IsActiveAndEnabled && _main.GameObject.Tag == "MainCamera") return _main;
+            return _main = Camera.Main;
+        }
+    }
     public int Serial;
 
     public void SortLayers()

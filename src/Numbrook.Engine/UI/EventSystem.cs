@@ -45,7 +45,7 @@ public sealed class EventSystem : IFrameSystem
         _lastPosition = pos;
         _hasLast = true;
         _data.Position = pos;
-        _data.WorldPosition = CanvasView.Of(Camera.Main).ScreenToWorld(pos);
+        _data.WorldPosition = CanvasView.Of(UIContext.For(Runtime.Current).MainCamera).ScreenToWorld(pos);
 
         Graphic? hit = Enabled && input.PointerPresent ? UIRaycast.Raycast(ctx, pos) : null;
         _data.CurrentRaycast = hit;

@@ -134,7 +134,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     private Vector2 PointerInView(Vector2 screen)
     {
-        var world = CanvasView.Of(Camera.Main).ScreenToWorld(screen);
+        var world = CanvasView.Of(UIContext.For(Runtime.Current).MainCamera).ScreenToWorld(screen);
         return View!.InverseTransformPoint(world).XY();
     }
 

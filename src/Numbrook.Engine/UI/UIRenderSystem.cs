@@ -17,9 +17,9 @@ public sealed class UIRenderSystem : IFrameSystem
     {
         var list = rt.Draw;
         list.Clear();
-        var cam = Camera.Main;
-        if (cam != null) list.ClearColor = cam.BackgroundColor;
         var ctx = UIContext.For(rt);
+        var cam = ctx.MainCamera;
+        if (cam != null) list.ClearColor = cam.BackgroundColor;
         ctx.SortLayers();
 
         foreach (var canvas in ctx.Layers)

@@ -1,0 +1,82 @@
+using Numbrook.Engine.UI;
+
+namespace Numbrook.Engine.Tests.Audio;
+
+public class AudioSourceTests
+{
+    private sealed class Backend : IAudioBackend
+    {
+        public readonly List<string> Calls = new();
+        public void Play(AudioClip clip, AudioSource source, float volume, bool loop) => Calls.Add($"play {clip.Path} {volume}");
+        public void Stop(AudioSource source) => Calls.Add("stop");
+        public void Pause(AudioSource source) => Calls.Add("pause");
+        public void Resume(AudioSource source) => Calls.Add("resume");
+        public void SetVolume(AudioSource source, float volume) => Calls.Add($"volume {volume}");
+        public void SetLoop(AudioSource source, bool loop) { }
+        public void Seek(AudioSource source, float seconds) { }
+        public void Update() { }
+    }
+
+    private static AudioSource Source(string name, float length)
+    {
+        var s = new GameObject(name).AddComponent<AudioSource>();
+        s.clip = AudioClip.Silent(name, length);
+        return s;
+    }
+
+    [Fact]
+    public void Sources_play_together_and_stop_after_their_clip_without_a_device()
+    {
+        using var host = new HeadlessHost();
+        var voice = Source("Number/res-en/high_03", 1.0f);
+        var music = Source("Sound/lobby", 2.0f);
+        music.loop = true;
+        host.Step();
+        voice.Play();
+        music.Play();
+        host.RunFor(0.5f);
+        Assert.True(voice.IsPlaying && music.IsPlaying);
+
+        host.RunUntil(() => !voice.IsPlaying, 2, "the voice ending");
+        Assert.InRange(host.Runtime.Time.UnscaledTimeD, 1.0, 1.1);
+        host.RunFor(2.5f);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 0, 2.0f);
+
+        var plays = host.Runtime.GetSystem<AudioSystem>().Recorder.Plays;
+        Assert.Equal(new[] { "Number/res-en/high_03", "Sound/lobby" }, plays.Select(p => p.ClipPath));
+    }
+
+    [Fact]
+    public void Pause_holds_the_clock_and_the_backend_follows_every_change()
+    {
+        using var host = new HeadlessHost();
+        var backend = new Backend();
+        host.Runtime.GetSystem<AudioSystem>().Backend = backend;
+        var s = Source("fx/button", 0.5f);
+        host.Step();
+        s.Play();
+        host.RunFor(0.2f);
+        s.Pause();
+        float at = s.Time;
+        host.RunFor(1f);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(at, s.Time);
+        s.Mute = true;
+        s.UnPause();
+        host.RunFor(0.5f);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(new[] { "play fx/button 1", "pause", "volume 0", "resume", "stop" }, backend.Calls);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_stops_its_sound()
+    {
+        using var host = new HeadlessHost();
+        var s = Source("fx/egg", 3f);
+        s.Play();
+        host.Step();
+        s.GameObject.SetActive(false);
+        Assert.False(s.IsPlaying);
+    }
+}

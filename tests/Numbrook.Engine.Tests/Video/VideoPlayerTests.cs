@@ -1,0 +1,61 @@
+namespace Numbrook.Engine.Tests.Video;
+
+public class VideoPlayerTests
+{
+    private static string Assets(out string root)
+    {
+        root = Path.Combine(Path.GetTempPath(), "numbrook-video-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(root, "Intro");
+        Directory.CreateDirectory(Path.Combine(root, "Scenes"));
+        Directory.CreateDirectory(dir);
+        for (int i = 0; i < 6; i++)
+            File.WriteAllText(Path.Combine(dir, $"f{i}.svg"), $"<svg xmlns='http://www.w3.org/2000/svg' width='160' height='90'><rect width='160' height='90' fill='#{i}{i}AAFF'/></svg>");
+        File.WriteAllText(Path.Combine(dir, "clip.video.json"), "{ \"fps\": 12, \"framesFolder\": \"Intro\" }");
+        return root;
+    }
+
+    [Fact]
+    public void Player_prepares_plays_for_frames_over_fps_seconds_and_draws_full_screen()
+    {
+        Assets(out var root);
+        try
+        {
+            using var host = new HeadlessHost(assetsRoot: root);
+            var clip = Resources.Load<VideoClip>("Intro/clip");
+            Assert.NotNull(clip);
+            Assert.Equal(6, clip!.FrameCount);
+            Assert.Equal(0.5f, clip.Length, 4);
+
+            var player = new GameObject("intro").AddComponent<VideoPlayer>();
+            player.clip = clip;
+            player.Prepare();
+            host.RunUntil(() => player.IsPrepared, 1, "preparing");
+            player.Play();
+            host.Step();
+            Assert.True(player.IsPlaying);
+            var draw = host.Runtime.Draw.Commands.ToArray().Single();
+            Assert.Equal("Intro/f0", draw.Sprite!.Path);
+            Assert.Equal(new Rect(0, 0, 1560, 720), draw.LocalRect);
+
+            float started = (float)host.Runtime.Time.UnscaledTimeD;
+            host.RunUntil(() => !player.IsPlaying, 2, "the clip ending");
+            Assert.InRange((float)host.Runtime.Time.UnscaledTimeD - started, 0.45f, 0.55f);
+            Assert.Equal(0, host.Runtime.Draw.Count);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void A_clip_without_frames_is_refused_with_its_file_name()
+    {
+        Assets(out var root);
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Intro", "empty.video.json"), "{ \"fps\": 12, \"frames\": [] }");
+            using var host = new HeadlessHost(assetsRoot: root);
+            var e = Assert.Throws<InvalidDataException>(() => Resources.Load<VideoClip>("Intro/empty"));
+            Assert.Contains("empty.video.json", e.Message);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}
