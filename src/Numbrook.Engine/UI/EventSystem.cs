@@ -95,9 +95,11 @@ public sealed class EventSystem : IFrameSystem
     private void Hold()
     {
         if (!_dragTarget.IsAlive()) { _dragTarget = null; _data.PointerDrag = null; return; }
+        bool began = false;
         if (!_data.Dragging)
         {
             if ((_data.Position - _data.PressPosition).Length() < DragThreshold) return;
+            began = true;
             _data.Dragging = true;
             _data.EligibleForClick = false;
             // a drag takes the gesture from a pressed control that is not the one being dragged
@@ -106,7 +108,7 @@ public sealed class EventSystem : IFrameSystem
             if (_data.PointerPress != _dragTarget) _data.PointerPress = null;
             Send<IBeginDragHandler>(_dragTarget!, static (h, d) => h.OnBeginDrag(d));
         }
-        if (_data.Dragging && _dragTarget.IsAlive()) Send<IDragHandler>(_dragTarget!, static (h, d) => h.OnDrag(d));
+        if ((began || _data.Delta != Vector2.Zero) && _dragTarget.IsAlive()) Send<IDragHandler>(_dragTarget!, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(GameObject? current)
