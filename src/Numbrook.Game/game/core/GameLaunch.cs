@@ -1,0 +1,35 @@
+// Where the game starts: the intro scene, or (for development and the autoplay bots) straight into a
+// later scene with the main system the intro would have made.
+using Com.Numbrook.DB;
+using Numbrook.Engine;
+using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
+
+namespace Com.Numbrook.Core
+{
+    public static class GameLaunch
+    {
+        public const string FirstScene = "Intro";
+        public const int ActivityCount = 12;
+
+        /// <summary>Makes the game's components known to the scene loader; call once per process.</summary>
+        public static void Register() => ComponentTypes.Register(typeof(GameLaunch).Assembly);
+
+        public static void Start(Runtime runtime, string? scene = null, int? activity = null)
+        {
+            Register();
+            scene ??= FirstScene;
+            if (scene == FirstScene)
+            {
+                runtime.Scenes.LoadScene(scene);
+                return;
+            }
+            var template = Resources.Load<GameObject>("Prefabs/MainSystem")
+                ?? throw new InvalidOperationException("the built-in resource Prefabs/MainSystem is missing");
+            var main = EngineObject.Instantiate(template).GetComponent<MainSystem>()!;
+            SceneManager.instance.currentSceneName = scene;
+            main.Execute();
+            if (activity is { } a) PlayerDB.SetCurrentActivityIndex(((a % ActivityCount) + ActivityCount) % ActivityCount);
+            runtime.Scenes.LoadScene(scene);
+        }
+    }
+}
