@@ -140,8 +140,14 @@ public sealed class Runtime
 
     private void Tick(FramePhase phase)
     {
-        foreach (var s in _systems)
-            if (s.Phase == phase) Guard(s.GetType().Name, () => s.Tick(this));
+        // By index and without a closure: a system may add another while it ticks, and this runs 4 times a frame.
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (s.Phase != phase) continue;
+            try { s.Tick(this); }
+            catch (Exception e) { ReportError(s.GetType().Name + " failed", e); }
+        }
     }
 
     private void Guard(string what, Action a)
@@ -194,12 +200,25 @@ public sealed class Runtime
         }
     }
 
+    private Routine[] _routineBuffer = new Routine[256];
+
     private void RunRoutines()
     {
+        // Drop ended routines in place, then step a snapshot (routines started now wait for the next frame).
         var list = Routines;
-        list.RemoveAll(r => !r.IsRunning);
-        var snapshot = list.ToArray();
-        foreach (var r in snapshot) r.Step();
+        int keep = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsRunning) list[keep++] = list[i];
+        list.RemoveRange(keep, list.Count - keep);
+        int n = list.Count;
+        if (_routineBuffer.Length < n) _routineBuffer = new Routine[n * 2];
+        list.CopyTo(_routineBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routineBuffer[i];
+            _routineBuffer[i] = null!;
+            r.Step();
+        }
     }
 
     // ---- lifecycle bookkeeping ----
@@ -410,4 +429,7 @@ public sealed class EngineOptions
     /// <summary>Where every file the game writes goes; null = the platform's per-user folder.</summary>
     public string? DataDirectory { get; set; }
     public bool LogToConsole { get; set; } = true;
+    /// <summary>Read scene files for asynchronous loads on the frame thread (still over frames, with the same
+    /// progress), so a headless run does not depend on how soon a worker thread gets to the file.</summary>
+    public bool ReadScenesOnFrameThread { get; set; }
 }

@@ -35,7 +35,7 @@ public sealed class HeadlessHost : IDisposable
 
     private Runtime CreateRuntime()
     {
-        var rt = new Runtime(new EngineOptions { DataDirectory = DataDirectory, AssetsRoot = AssetsRoot, LogToConsole = LogToConsole });
+        var rt = new Runtime(new EngineOptions { DataDirectory = DataDirectory, AssetsRoot = AssetsRoot, LogToConsole = LogToConsole, ReadScenesOnFrameThread = true });
         rt.Screen.Width = Width;
         rt.Screen.Height = Height;
         Runtime.Current = rt;

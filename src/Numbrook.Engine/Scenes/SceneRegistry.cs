@@ -90,8 +90,8 @@ public sealed class SceneRegistry
     {
         var op = new AsyncOperation();
         var pending = new PendingOp(op, name, mode, unload: null);
-        // Parsing happens off the frame loop; building the objects happens on it.
-        pending.Parse = Task.Run(() => ReadScene(name));
+        // Parsing happens off the frame loop (or in the next frame, headless); building the objects happens on it.
+        if (!_rt.Options.ReadScenesOnFrameThread) pending.Parse = Task.Run(() => ReadScene(name));
         _ops.Add(pending);
         return op;
     }
@@ -125,6 +125,13 @@ public sealed class SceneRegistry
                 Unload(p.Unload);
                 _ops.Remove(p);
                 p.Op.Finish();
+                continue;
+            }
+            if (p.Parse == null)
+            {
+                try { p.Parse = Task.FromResult(ReadScene(p.Name)); }
+                catch (Exception e) { p.Parse = Task.FromException<SceneAsset>(e); }
+                p.Op.Progress = 0.5f;
                 continue;
             }
             if (p.Parse is { IsCompleted: false })

@@ -1,0 +1,22 @@
+// Benchmarks: dotnet run -c Release --project bench/Numbrook.Bench -- <mode>
+// Each mode lives in its own file; add yours to the table below.
+namespace Numbrook.Bench;
+
+public static class Program
+{
+    private static readonly Dictionary<string, (string What, Func<string[], int> Run)> Modes = new()
+    {
+        ["core"] = ("headless frame: 5,000 objects, 1,000 routines, 1,000 moving rect transforms", CoreFrameBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Modes.TryGetValue(args[0], out var mode))
+        {
+            Console.WriteLine("usage: Numbrook.Bench <mode> [options]");
+            foreach (var (name, (what, _)) in Modes) Console.WriteLine($"  {name,-12} {what}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return mode.Run(args[1..]);
+    }
+}
