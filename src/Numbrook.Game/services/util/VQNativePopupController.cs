@@ -18,8 +18,8 @@ namespace Vequra.Util
                 return;
             }
             var title = LocalizationManager.GetTranslation("permission_notice_title") ?? "";
-            var message = LocalizationManager.GetTranslation("permission_notice_message") ?? "";
-            var ok = LocalizationManager.GetTranslation("ok") ?? "OK";
+            var message = LocalizationManager.GetTranslation("permission_notice_desc") ?? "";
+            var ok = LocalizationManager.GetTranslation("permission_confirm") ?? "OK";
             NativeAlert.Show(title, message, new[] { ok }, _ =>
             {
                 Prefs.SetInt(PermissionNoticeKey, 1);
