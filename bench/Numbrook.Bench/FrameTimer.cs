@@ -13,7 +13,9 @@ public static class FrameTimer
 {
     public static FrameStats Measure(Action frame, int warmup = 300, int frames = 2000)
     {
-        for (int i = 0; i < warmup; i++) frame();
+        // At least a second as well as a frame count: tiered compilation promotes hot methods only after a delay.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warm.Elapsed.TotalSeconds < 1.5; i++) frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
