@@ -157,20 +157,16 @@ public sealed class DrawListRenderer : IDisposable
             var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
             return d / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)); // on the [-1,1] square
         }
-        Rlgl.SetTexture(tex.Id);
+        // Triangles go out as quads with the last corner repeated: rlgl starts a new batch (and drops the
+        // texture) whenever the primitive mode changes, and everything else here is quads.
         for (int i = 0; i + 1 < angles.Count; i++)
         {
             var a = Edge(angles[i].X);
             var b = Edge(angles[i + 1].X);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Vertex(c.Transform, centre, uvCentre);
-            Vertex(c.Transform, centre + a * r.Size / 2, uvCentre + new Vector2(a.X, -a.Y) * uv.Size / 2);
-            Vertex(c.Transform, centre + b * r.Size / 2, uvCentre + new Vector2(b.X, -b.Y) * uv.Size / 2);
-            Rlgl.End();
+            var pb = centre + b * r.Size / 2;
+            var tb = uvCentre + new Vector2(b.X, -b.Y) * uv.Size / 2;
+            Quad(tex.Id, in c.Transform, col, centre, uvCentre, centre + a * r.Size / 2, uvCentre + new Vector2(a.X, -a.Y) * uv.Size / 2, pb, tb, pb, tb);
         }
-        Rlgl.SetTexture(0);
     }
 
     // ---- text ----
@@ -208,7 +204,6 @@ public sealed class DrawListRenderer : IDisposable
         var screen = _scratch;
         screen.Clear();
         foreach (var p in pts) screen.Add(Vector2.Transform(p, c.Transform));
-        Rlgl.SetTexture(_white.Id);
         for (int i = 0; i + 1 < screen.Count; i++)
         {
             var a = screen[i]; var b = screen[i + 1];
@@ -217,6 +212,7 @@ public sealed class DrawListRenderer : IDisposable
             if (len < 1e-4f) continue;
             var n = new Vector2(-d.Y, d.X) / len * half;
             Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(_white.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(col.R, col.G, col.B, col.A);
             Rlgl.TexCoord2f(0.5f, 0.5f);
@@ -227,16 +223,19 @@ public sealed class DrawListRenderer : IDisposable
         int seg = Math.Clamp((int)(half * 1.5f), 8, 32);
         foreach (var p in screen)
         {
-            Rlgl.CheckRenderBatchLimit(3 * seg);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.CheckRenderBatchLimit(4 * seg);
+            Rlgl.SetTexture(_white.Id);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(col.R, col.G, col.B, col.A);
             Rlgl.TexCoord2f(0.5f, 0.5f);
             for (int s = 0; s < seg; s++)
             {
                 float t0 = s * MathF.Tau / seg, t1 = (s + 1) * MathF.Tau / seg;
+                float x1 = p.X + MathF.Cos(t1) * half, y1 = p.Y + MathF.Sin(t1) * half;
                 Rlgl.Vertex2f(p.X, p.Y);
                 Rlgl.Vertex2f(p.X + MathF.Cos(t0) * half, p.Y + MathF.Sin(t0) * half);
-                Rlgl.Vertex2f(p.X + MathF.Cos(t1) * half, p.Y + MathF.Sin(t1) * half);
+                Rlgl.Vertex2f(x1, y1);
+                Rlgl.Vertex2f(x1, y1);
             }
             Rlgl.End();
         }

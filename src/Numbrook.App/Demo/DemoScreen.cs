@@ -1,0 +1,115 @@
+// The demo screen's life: a butterfly drifting, the mascot swaying, progress pictures filling and
+// emptying, the number strip scrolling by itself until a child drags it, and the controls answering
+// with a sound, a bounce or silence. The app adds it to the demo's canvas after loading the scene (so
+// the scene file loads anywhere the app's code is not), and it finds its parts by name.
+using System.Numerics;
+using Numbrook.Engine;
+using Numbrook.Engine.Tweening;
+using Numbrook.Engine.UI;
+
+namespace Numbrook.App.Demo;
+
+public sealed class DemoScreen : Behaviour
+{
+    public RectTransform? butterfly;
+    public RectTransform? mascot;
+    public Image? radialFill;
+    public Image? barFill;
+    public Image? verticalFill;
+    public ScrollRect? numbers;
+    public Button? playButton;
+    public Button? backButton;
+    public Toggle? musicToggle;
+    public Dropdown? language;
+    public AudioSource? music;
+    public AudioSource? effects;
+    public AudioClip? tapSound;
+    public List<RectTransform> greetings = new();
+
+    private bool _childScrolled;
+
+    /// <summary>Adds the demo's behaviour to a freshly loaded demo scene.</summary>
+    public static DemoScreen Attach(GameObject canvas)
+    {
+        var d = canvas.AddComponent<DemoScreen>();
+        var t = canvas.Transform;
+        T? Part<T>(string path) where T : class => t.Find(path)?.GameObject.GetComponent<T>();
+        d.butterfly = Part<RectTransform>("Butterfly");
+        d.mascot = Part<RectTransform>("Mascot");
+        d.radialFill = Part<Image>("CakeFill");
+        d.barFill = Part<Image>("BarFill");
+        d.verticalFill = Part<Image>("GiftFill");
+        d.numbers = Part<ScrollRect>("Numbers");
+        d.playButton = Part<Button>("Play");
+        d.backButton = Part<Button>("Back");
+        d.musicToggle = Part<Toggle>("MusicToggle");
+        d.language = Part<Dropdown>("Language");
+        d.music = Part<AudioSource>("Music");
+        d.effects = Part<AudioSource>("Effects");
+        d.tapSound = Resources.Load<AudioClip>("Sound/Effects/button");
+        foreach (var code in new[] { "en", "ko", "zh", "es", "ja" })
+            if (Part<RectTransform>("Greeting " + code) is { } g) d.greetings.Add(g);
+        return d;
+    }
+
+    protected override void Start()
+    {
+        if (butterfly != null)
+        {
+            var p = butterfly.AnchoredPosition;
+            butterfly.TweenAnchorPos(p + new Vector2(150, 40), 3.2f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(butterfly.GameObject);
+            butterfly.TweenLocalRotate(12f, 0.4f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(butterfly.GameObject);
+        }
+        if (mascot != null)
+        {
+            mascot.LocalEulerAngles = new Vector3(0, 0, -3);
+            mascot.TweenLocalRotate(3f, 1.6f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(mascot.GameObject);
+        }
+        if (radialFill != null)
+        {
+            radialFill.FillAmount = 0;
+            radialFill.TweenFillAmount(1f, 4f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Restart).SetLink(radialFill.GameObject);
+        }
+        if (barFill != null)
+        {
+            barFill.FillAmount = 0.15f;
+            barFill.TweenFillAmount(1f, 3f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(barFill.GameObject);
+        }
+        if (verticalFill != null)
+        {
+            verticalFill.FillAmount = 0.2f;
+            verticalFill.TweenFillAmount(1f, 2.5f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(verticalFill.GameObject);
+        }
+        if (numbers != null)
+        {
+            numbers.HorizontalNormalizedPosition = 0;
+            Tweens.To(() => numbers.HorizontalNormalizedPosition, v => { if (!_childScrolled) numbers.HorizontalNormalizedPosition = v; }, 1f, 9f)
+                .SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(numbers.GameObject);
+        }
+        playButton?.onClick.AddListener(() => Bounce(playButton.Transform));
+        backButton?.onClick.AddListener(() => Bounce(backButton.Transform));
+        musicToggle?.onValueChanged.AddListener(on => { if (music != null) music.Mute = !on; Tap(); });
+        language?.onValueChanged.AddListener(i =>
+        {
+            Tap();
+            if (i >= 0 && i < greetings.Count) greetings[i].TweenShakeScale(0.5f, 0.15f, 8).SetLink(greetings[i].GameObject);
+        });
+    }
+
+    protected override void Update()
+    {
+        if (numbers != null && numbers.IsDragging) _childScrolled = true;
+    }
+
+    private void Bounce(Transform t)
+    {
+        Tap();
+        t.LocalScale = Vector3.One;
+        t.TweenShakeScale(0.4f, 0.2f, 6).SetLink(t.GameObject);
+    }
+
+    private void Tap()
+    {
+        if (effects != null && tapSound != null) { effects.clip = tapSound; effects.Play(); }
+    }
+}

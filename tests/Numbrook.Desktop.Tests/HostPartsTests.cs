@@ -1,0 +1,113 @@
+// The parts of the desktop host that need no window: the command line, fonts for every language,
+// and the platform facts.
+using System.Globalization;
+using Numbrook.Engine;
+using Numbrook.Engine.Desktop;
+
+namespace Numbrook.Desktop.Tests;
+
+public sealed class HostPartsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = LaunchOptions.Parse(new[]
+        {
+            "--data-dir", "/tmp/d", "--system-language", "ko", "--country", "kr", "--window", "800x600", "--fullscreen",
+            "--scene", "Lobby", "--activity", "3", "--autoplay", "--screenshot-after", "2.5", "shot.png", "--exit-after", "4", "--headless-audio",
+        });
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal("ko", o.SystemLanguage);
+        Assert.Equal("KR", o.Country);
+        Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.FullScreen && o.Autoplay && o.HeadlessAudio);
+        Assert.Equal("Lobby", o.Scene);
+        Assert.Equal(3, o.Activity);
+        Assert.Equal((2.5f, "shot.png"), (o.ScreenshotAfter, o.ScreenshotFile));
+        Assert.Equal(4f, o.ExitAfter);
+    }
+
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("--window", "800")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--country", "KOR")]
+    [InlineData("--activity", "-1")]
+    [InlineData("--exit-after", "soon")]
+    [InlineData("--screenshot-after", "1")]
+    [InlineData("--data-dir")]
+    [InlineData("--scene", "--autoplay")]
+    public void Malformed_options_are_refused(params string[] args) =>
+        Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));
+
+    [Theory]
+    [InlineData("Let's count!")]
+    [InlineData("같이 세어 봐요!")]
+    [InlineData("一起数一数！")]
+    [InlineData("¡Vamos a contar!")]
+    [InlineData("いっしょにかぞえよう！")]
+    public void The_bundled_fonts_draw_every_character_of_each_language(string line)
+    {
+        using var fonts = FontSet.FromAssets(Repo.Assets);
+        foreach (var rune in line.EnumerateRunes())
+            if (rune.Value != ' ') Assert.True(fonts.Covers(rune.Value), $"no bundled font has U+{rune.Value:X4} ('{rune}')");
+        // Latin stays in the rounded face; the CJK face only fills in what it lacks.
+        Assert.Equal(0, fonts.Resolve('a').Font);
+        Assert.NotEqual(0, fonts.Resolve('세').Font);
+    }
+
+    [Fact]
+    public void Wrapped_text_breaks_at_spaces_and_between_wide_characters()
+    {
+        using var fonts = FontSet.FromAssets(Repo.Assets);
+        float one = fonts.Measure("Let's", 40).X;
+        var wrapped = fonts.Layout("Let's count!", 40, one * 1.3f, TextAlign.UpperLeft, new Rect(0, 0, one * 1.3f, 200));
+        Assert.Equal(2 * 40 * fonts.LineSpacing, wrapped.Size.Y, 2);
+        float wide = fonts.Measure("一起", 40).X;
+        var cjk = fonts.Layout("一起数一数！", 40, wide * 1.05f, TextAlign.UpperLeft, new Rect(0, 0, wide, 400));
+        // "！" never starts a line: 一起 / 数一 / 数！
+        Assert.Equal(3 * 40 * fonts.LineSpacing, cjk.Size.Y, 2);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/help", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("mailto:hello@example.org", true)]
+    [InlineData("numbrook://activity/3", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https://example.org/\nrm -rf", false)]
+    [InlineData("not a url", false)]
+    public void Only_web_mail_and_own_links_are_opened(string url, bool allowed) =>
+        Assert.Equal(allowed, DesktopPlatform.IsAllowedUrl(url));
+
+    [Fact]
+    public void Platform_facts_follow_the_command_line_and_keep_the_device_id()
+    {
+        var dir = Repo.TempDir("platform");
+        try
+        {
+            var paths = new DataPaths(dir);
+            var first = new PlatformInfo();
+            DesktopPlatform.Apply(first, paths, new LaunchOptions { SystemLanguage = "ja", Country = "JP" });
+            Assert.Equal(SystemLanguage.Japanese, first.SystemLanguage);
+            Assert.Equal("JP", first.CountryCode);
+            Assert.True(Guid.TryParse(first.DeviceId, out _));
+            Assert.False(string.IsNullOrEmpty(first.AppVersion));
+
+            var second = new PlatformInfo();
+            DesktopPlatform.Apply(second, paths, new LaunchOptions { SystemLanguage = "Spanish" });
+            Assert.Equal(first.DeviceId, second.DeviceId);
+            Assert.Equal(SystemLanguage.Spanish, second.SystemLanguage);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("ko-KR", "KR")]
+    [InlineData("es-MX", "MX")]
+    [InlineData("ja", "JP")]
+    [InlineData("", null)]
+    public void The_country_comes_from_the_culture(string culture, string? country) =>
+        Assert.Equal(country, DesktopPlatform.CountryOf(CultureInfo.GetCultureInfo(culture)));
+}

@@ -1,0 +1,96 @@
+// The SVG raster cache: a warm start must find what the cold start rasterized, and edited art must not
+// be served stale.
+using System.Numerics;
+using Numbrook.Engine.Desktop;
+
+namespace Numbrook.Desktop.Tests;
+
+public sealed class RasterTests : IDisposable
+{
+    private readonly string _dir = Repo.TempDir("raster");
+
+    private const string Circle = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="100" height="50" viewBox="0 0 100 50">
+          <rect x="0" y="0" width="50" height="50" fill="#FF7A6B"/>
+        </svg>
+        """;
+
+    private string WriteSvg(string name, string text)
+    {
+        var f = Path.Combine(_dir, name);
+        File.WriteAllText(f, text);
+        return f;
+    }
+
+    [Fact]
+    public void The_same_file_at_the_same_scale_is_a_cache_hit_and_an_edit_misses()
+    {
+        var svg = WriteSvg("shape.svg", Circle);
+        var cacheDir = Path.Combine(_dir, "cache", "raster");
+        var size = new Vector2(100, 50);
+
+        var cold = new RasterCache(cacheDir);
+        var first = cold.GetSvg(svg, size, bucket: 2);
+        Assert.Equal((1, 0), (cold.Misses, cold.Hits));
+        Assert.Single(Directory.GetFiles(cacheDir, "*.png"));
+
+        // A new process (fresh cache object) on the same folder: read back, not rasterized.
+        var warm = new RasterCache(cacheDir);
+        var again = warm.GetSvg(svg, size, bucket: 2);
+        Assert.Equal((0, 1), (warm.Misses, warm.Hits));
+        Assert.Equal((first.Width, first.Height), (again.Width, again.Height));
+        Assert.Equal(first.Rgba, again.Rgba);
+
+        // Another scale is another raster.
+        warm.GetSvg(svg, size, bucket: 3);
+        Assert.Equal(1, warm.Misses);
+
+        // Same name, new content: rasterized again, and the picture shows the edit.
+        File.WriteAllText(svg, Circle.Replace("#FF7A6B", "#4A9DFF"));
+        File.SetLastWriteTimeUtc(svg, DateTime.UtcNow.AddSeconds(5));
+        var edited = warm.GetSvg(svg, size, bucket: 2);
+        Assert.Equal(2, warm.Misses);
+        Assert.NotEqual(first.Rgba, edited.Rgba);
+        Assert.Equal(3, Directory.GetFiles(cacheDir, "*.png").Length);
+    }
+
+    [Theory]
+    [InlineData(0, 100, 50)]   // scale 1
+    [InlineData(1, 142, 71)]   // scale √2, rounded up
+    [InlineData(2, 200, 100)]  // scale 2
+    [InlineData(-2, 50, 25)]   // scale 1/2
+    public void A_bucket_rasterizes_at_its_power_of_root_two(int bucket, int width, int height)
+    {
+        var svg = WriteSvg("shape.svg", Circle);
+        var px = new RasterCache(Path.Combine(_dir, "c")).GetSvg(svg, new Vector2(100, 50), bucket);
+        Assert.Equal((width, height), (px.Width, px.Height));
+        // Left half coral (premultiplied, opaque), right half clear.
+        int Left(int i) => px.Rgba[(px.Height / 2 * px.Width + px.Width / 4) * 4 + i];
+        int Right(int i) => px.Rgba[(px.Height / 2 * px.Width + px.Width * 3 / 4) * 4 + i];
+        Assert.Equal((0xFF, 0x7A, 0x6B, 255), (Left(0), Left(1), Left(2), Left(3)));
+        Assert.Equal(0, Right(3));
+    }
+
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(1.2f, 1)]
+    [InlineData(1.4142f, 1)]
+    [InlineData(1.5f, 2)]
+    [InlineData(0.5f, -2)]
+    [InlineData(0.9375f, 0)] // the default window: a little under native size uses the native raster
+    public void Scales_fall_in_the_bucket_at_or_above_them(float scale, int bucket) =>
+        Assert.Equal(bucket, RasterCache.BucketFor(scale));
+
+    [Fact]
+    public void A_png_decodes_to_premultiplied_pixels()
+    {
+        var src = new PixelBuffer(2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 128, 128 });
+        var back = Rasterizer.Decode(Rasterizer.EncodePng(src));
+        Assert.Equal(src.Rgba, back.Rgba);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+}
