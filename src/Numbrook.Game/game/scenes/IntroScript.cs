@@ -1,0 +1,100 @@
+// The first scene: loads the title behind the intro clip, plays the clip for the screen's orientation,
+// asks for consent on the very first run, then lets the title in.
+using System.Collections;
+using Numbrook.Engine;
+
+namespace Vequra.Util
+{
+    public sealed class IntroScript : Behaviour
+    {
+        public bool skipIntro;
+        public string nextSceneName = "SplashScene";
+
+        private AsyncOperation? sceneAsync;
+        public bool isLandscape;
+        private VideoClip? introClip;
+        private VideoPlayer? videoPlayer;
+        private bool isWaitPolicyAgree = true;
+
+        public const string Video_root = "Intro/Videos/";
+        public const string landscape_folder = "Landscape/";
+        public const string portrait_folder = "Portrait/";
+        public const string introName = "1560x720";
+        public const string introNamePortrait = "720x1560";
+
+        private const string PolicyAgreeKey = "policy_agree";
+        private static readonly Color SkyColor = new(0.48f, 0.87f, 1f, 1f);
+
+        protected override void Start()
+        {
+            if (skipIntro)
+            {
+                Runtime.Current.Scenes.LoadScene(nextSceneName);
+                return;
+            }
+
+            var path = VideoPath(out isLandscape);
+            introClip = Vequra.Util.VQResourceLoader.Load<VideoClip>(path, Runtime.Current.Platform.SystemLanguage);
+            if (introClip == null)
+            {
+                Debug.LogError("인트로 파일 경로가 존재하지 않습니다. : " + path);
+                Runtime.Current.Scenes.LoadScene(nextSceneName);
+                return;
+            }
+
+            sceneAsync = Runtime.Current.Scenes.LoadSceneAsync(nextSceneName, LoadSceneMode.Single);
+            sceneAsync.AllowSceneActivation = false;
+
+            videoPlayer = GetComponent<VideoPlayer>() ?? GameObject.AddComponent<VideoPlayer>();
+            videoPlayer.Clip = introClip;
+            StartRoutine(PlayRoutine());
+        }
+
+        /// <summary>The clip for the current screen: landscape when it is wider than tall.</summary>
+        public static string VideoPath(out bool landscape)
+        {
+            landscape = Screen.Width > Screen.Height;
+            return Video_root + (landscape ? landscape_folder : portrait_folder) + (landscape ? introName : introNamePortrait);
+        }
+
+        private IEnumerator PlayRoutine()
+        {
+            var player = videoPlayer!;
+            yield return null;
+
+            player.Prepare();
+            yield return null;
+
+            while (!player.IsPrepared) yield return null;
+            player.Play();
+
+            while (player.IsPlaying) yield return null;
+
+            var cam = Camera.Main;
+            if (cam != null) cam.BackgroundColor = SkyColor;
+            player.Stop();
+
+            if (Prefs.GetInt(PolicyAgreeKey, 0) == 0)
+            {
+                PolicyPopup.Open(_ => isWaitPolicyAgree = false);
+                while (isWaitPolicyAgree) yield return null;
+            }
+
+            yield return ActivateRoutine();
+        }
+
+        private IEnumerator ActivateRoutine()
+        {
+            while (true)
+            {
+                if (sceneAsync!.Progress >= 0.9f)
+                {
+                    sceneAsync.AllowSceneActivation = true;
+                    yield return null;
+                    yield break;
+                }
+                yield return null;
+            }
+        }
+    }
+}
