@@ -1,5 +1,6 @@
 // Puts the animation toolkit on a runtime: the tween player and the game-time scheduler (both tick
-// after routines). Called by EngineModules.InstallDefaults; installing twice is harmless.
+// after routines) and the *.skel.json loader. Called by EngineModules.InstallDefaults; installing twice is harmless.
+using Numbrook.Engine.Skeletons;
 using Numbrook.Engine.Timers;
 using Numbrook.Engine.Tweening;
 
@@ -11,5 +12,6 @@ public static class AnimationModule
     {
         TweenSystem.Install(rt);
         GameScheduler.Install(rt);
+        SkeletonData.Register(rt.Resources);
     }
 }
