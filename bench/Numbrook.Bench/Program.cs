@@ -7,6 +7,9 @@ public static class Program
     private static readonly Dictionary<string, (string What, Func<string[], int> Run)> Modes = new()
     {
         ["core"] = ("headless frame: 5,000 objects, 1,000 routines, 1,000 moving rect transforms", CoreFrameBench.Run),
+        ["render"] = ("window: our renderer vs bare raylib, 2,000 textured sprites (needs a display)", RenderBench.Run),
+        ["animation"] = ("headless frame: 300 skeletons of 20 bones and 2,000 tweens, update alone and with the draw list", AnimationBench.Run),
+        ["startup"] = ("the app's cold and warm start to its first drawn frame (needs a display)", StartupBench.Run),
     };
 
     public static int Main(string[] args)

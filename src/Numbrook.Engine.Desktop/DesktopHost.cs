@@ -35,7 +35,10 @@ public sealed class DesktopHost : IDisposable
         Runtime.QuitRequested += () => _quit = true;
         Runtime.KillRequested += () => _quit = true;
         Numbrook.Engine.UI.EngineModules.InstallDefaults(Runtime);
+        _icon = Task.Run(RasterizeIcon);
     }
+
+    private Task<PixelBuffer?>? _icon;
 
     public Runtime Runtime { get; }
     public FontSet Fonts { get; }
@@ -43,10 +46,18 @@ public sealed class DesktopHost : IDisposable
     public TextureStore? Textures { get; private set; }
     public DrawListRenderer? Renderer { get; private set; }
     public RaylibAudio? Audio { get; private set; }
-    /// <summary>Time from the host's start to the end of the first frame that drew every sprite it asked for.</summary>
+    /// <summary>Time from the process start to the first frame that drew every sprite it asked for.</summary>
     public TimeSpan? FirstCompleteFrame { get; private set; }
     public TimeSpan? FirstFrame { get; private set; }
     public Stopwatch Clock { get; } = Stopwatch.StartNew();
+    /// <summary>How long the process had been running when the host was made (runtime start-up, JIT).</summary>
+    public TimeSpan ProcessAgeAtStart { get; } = ProcessAge();
+
+    private static TimeSpan ProcessAge()
+    {
+        try { return DateTime.Now - Process.GetCurrentProcess().StartTime; }
+        catch (InvalidOperationException) { return TimeSpan.Zero; }
+    }
     /// <summary>Runs after each engine frame, before drawing (the app starts its scene here on frame 1).</summary>
     public event Action<DesktopHost>? AfterFrame;
     public int ExitCode { get; private set; }
@@ -54,7 +65,8 @@ public sealed class DesktopHost : IDisposable
     public void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No MSAA: sprite edges are antialiased in their rasters (transparent borders), text in its glyphs.
+        var flags = ConfigFlags.ResizableWindow;
         if (Runtime.Time.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
@@ -65,7 +77,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(480, 270);
         Textures = new TextureStore(RasterCache, Runtime.Log);
         Renderer = new DrawListRenderer(Textures, Fonts);
-        SetIcon();
         if (_options.FullScreen) ToggleFullScreen();
         Audio = RaylibAudio.Open(Runtime, enabled: !_options.HeadlessAudio);
         if (Audio.DeviceReady && Runtime.FindSystem<AudioSystem>() is { } audioSystem) audioSystem.Backend = Audio;
@@ -73,22 +84,31 @@ public sealed class DesktopHost : IDisposable
         Runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {(Audio.DeviceReady ? "on" : "off (clock only)")}");
     }
 
-    private unsafe void SetIcon()
+    private PixelBuffer? RasterizeIcon()
     {
         try
         {
             var sprite = Runtime.Resources.Load<Sprite>(IconSprite);
-            if (sprite?.FilePath == null) return;
+            if (sprite?.FilePath == null) return null;
             float scale = 128f / MathF.Max(sprite.NativeSize.X, sprite.NativeSize.Y);
-            var px = Rasterizer.RasterizeSvg(File.ReadAllBytes(sprite.FilePath), sprite.NativeSize, scale);
-            var straight = Rasterizer.Unpremultiply(px);
-            fixed (byte* p = straight)
-                Raylib.SetWindowIcon(new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            return Rasterizer.RasterizeSvg(File.ReadAllBytes(sprite.FilePath), sprite.NativeSize, scale);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             Runtime.Log.Error($"no window icon: {e.Message}");
+            return null;
         }
+    }
+
+    /// <summary>Sets the window icon once its raster is ready (it is made off the main thread).</summary>
+    private unsafe void SetIconWhenReady()
+    {
+        if (_icon is not { IsCompleted: true } task) return;
+        _icon = null;
+        if (task.IsFaulted || task.Result is not { } px) return;
+        var straight = Rasterizer.Unpremultiply(px);
+        fixed (byte* p = straight)
+            Raylib.SetWindowIcon(new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     public void ToggleFullScreen()
@@ -126,6 +146,7 @@ public sealed class DesktopHost : IDisposable
 
     public void RunFrame(float dt)
     {
+        SetIconWhenReady();
         ReadInput();
         ApplyTiming();
         Runtime.Current = Runtime;
@@ -135,9 +156,17 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.BeginDrawing();
         Renderer!.Render(Runtime.Draw, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        FirstFrame ??= Clock.Elapsed;
+        if (FirstFrame == null)
+        {
+            FirstFrame = ProcessAgeAtStart + Clock.Elapsed;
+            Runtime.Log.Info($"first frame drawn {FirstFrame.Value.TotalMilliseconds:0} ms after the process started");
+        }
         if (FirstCompleteFrame == null && Renderer.SpritesWaiting == 0 && Textures.Pending == 0 && Runtime.Draw.Count > 0)
-            FirstCompleteFrame = Clock.Elapsed;
+        {
+            FirstCompleteFrame = ProcessAgeAtStart + Clock.Elapsed;
+            Textures.StartupDone = true;
+            Runtime.Log.Info($"first complete frame (every sprite drawn) {FirstCompleteFrame.Value.TotalMilliseconds:0} ms after the process started; rasterized {RasterCache.Misses}, from cache {RasterCache.Hits}; raster work {Textures.LoadTime.TotalMilliseconds:0} ms on workers, uploads {Textures.UploadTime.TotalMilliseconds:0} ms");
+        }
         if (!_screenshotTaken && _options.ScreenshotAfter is { } at && _options.ScreenshotFile is { } file && Clock.Elapsed.TotalSeconds >= at)
         {
             _screenshotTaken = true;

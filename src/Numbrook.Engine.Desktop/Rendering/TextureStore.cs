@@ -19,7 +19,9 @@ public sealed class TextureStore : IDisposable
         public int Bucket = int.MinValue;      // bucket of the texture we hold
         public int PendingBucket = int.MinValue; // largest bucket asked of the workers
         public bool Failed;
-        public bool Mipmaps = true;
+        // Vector art is rasterized near the size it is drawn (buckets are √2 apart), so plain bilinear
+        // filtering is enough and uploads stay cheap; fixed-size PNGs get mipmaps for when they are drawn small.
+        public bool? Mipmaps;
     }
 
     private sealed record Job(Sprite Sprite, Entry Entry, int Bucket);
@@ -50,7 +52,10 @@ public sealed class TextureStore : IDisposable
     /// <summary>Jobs queued or running, plus finished pixels not yet on the GPU.</summary>
     public int Pending => Volatile.Read(ref _inFlight);
     /// <summary>Main-thread time spent uploading per frame, at most (one upload always goes through).</summary>
-    public double UploadBudgetMs { get; set; } = 4;
+    public double UploadBudgetMs { get; set; } = 6;
+    /// <summary>Before anything has been drawn whole (start-up, behind the first frame) uploads may take longer.</summary>
+    public double StartupUploadBudgetMs { get; set; } = 40;
+    public bool StartupDone { get; set; }
 
     /// <summary>The bucket a sprite drawn at <paramref name="scale"/> (pixels per native unit) needs.</summary>
     public static int NeededBucket(Sprite sprite, float scale)
@@ -108,11 +113,17 @@ public sealed class TextureStore : IDisposable
         _jobs.Add(new Job(sprite, e, bucket));
     }
 
+    private long _loadTicks, _uploadTicks;
+    /// <summary>Worker time spent rasterizing or decoding, and main-thread time spent uploading, so far.</summary>
+    public TimeSpan LoadTime => TimeSpan.FromTicks(Interlocked.Read(ref _loadTicks));
+    public TimeSpan UploadTime => TimeSpan.FromTicks(_uploadTicks);
+
     private void WorkLoop()
     {
         foreach (var job in _jobs.GetConsumingEnumerable())
         {
-            try { _done.Enqueue(new Done(job, Load(job), null)); }
+            long t0 = Stopwatch.GetTimestamp();
+            try { var px = Load(job); Interlocked.Add(ref _loadTicks, (long)Stopwatch.GetElapsedTime(t0).Ticks); _done.Enqueue(new Done(job, px, null)); }
             catch (Exception ex) { _done.Enqueue(new Done(job, null, ex)); }
         }
     }
@@ -142,12 +153,14 @@ public sealed class TextureStore : IDisposable
             else if (d.Job.Bucket > e.Bucket || !e.HasTexture)
             {
                 var old = e.HasTexture ? e.Texture : (Texture2D?)null;
-                e.Texture = Upload(d.Pixels, mipmaps: e.Mipmaps);
+                long t0 = Stopwatch.GetTimestamp();
+                e.Texture = Upload(d.Pixels, mipmaps: e.Mipmaps ?? !d.Job.Sprite.IsVector);
+                _uploadTicks += Stopwatch.GetElapsedTime(t0).Ticks;
                 e.HasTexture = true;
                 e.Bucket = d.Job.Bucket;
                 if (old is { } o) { Raylib.UnloadTexture(o); _all.RemoveAll(t => t.Id == o.Id); }
             }
-            if (sw.Elapsed.TotalMilliseconds > UploadBudgetMs) break;
+            if (sw.Elapsed.TotalMilliseconds > (StartupDone ? UploadBudgetMs : StartupUploadBudgetMs)) break;
         }
     }
 
