@@ -7,7 +7,10 @@ namespace Numbrook.App;
 public static class Program
 {
     /// <summary>The scene started when no --scene is given.</summary>
-    public const string DefaultScene = "Demo";
+    public const string DefaultScene = Com.Numbrook.Core.GameLaunch.FirstScene;
+
+    /// <summary>The engine's own showcase, started with --scene Demo.</summary>
+    public const string DemoScene = "Demo";
 
     public static int Main(string[] args)
     {
@@ -27,6 +30,7 @@ public static class Program
             return 2;
         }
 
+        Com.Numbrook.Core.GameLaunch.Register();
         using var host = new DesktopHost(options);
         var scene = options.Scene ?? DefaultScene;
         if (!host.Runtime.Scenes.SceneExists(scene))
@@ -35,7 +39,12 @@ public static class Program
             return 2;
         }
         host.OpenWindow();
-        host.Runtime.Scenes.LoadScene(scene);
+        if (scene == DemoScene)
+        {
+            host.Runtime.Scenes.LoadScene(scene);
+            if (GameObject.Find("Canvas") is { } canvas) Demo.DemoScreen.Attach(canvas);
+        }
+        else Com.Numbrook.Core.GameLaunch.Start(host.Runtime, scene, options.Activity);
         int code = host.Run();
         host.Runtime.Log.Info($"first frame {host.FirstFrame?.TotalMilliseconds:0} ms, complete {host.FirstCompleteFrame?.TotalMilliseconds:0} ms after start");
         return code;
