@@ -8,6 +8,7 @@ public static class Program
     {
         ["core"] = ("headless frame: 5,000 objects, 1,000 routines, 1,000 moving rect transforms", CoreFrameBench.Run),
         ["render"] = ("window: our renderer vs bare raylib, 2,000 textured sprites (needs a display)", RenderBench.Run),
+        ["animation"] = ("headless frame: 300 skeletons of 20 bones and 2,000 tweens, update alone and with the draw list", AnimationBench.Run),
         ["startup"] = ("the app's cold and warm start to its first drawn frame (needs a display)", StartupBench.Run),
     };
 
