@@ -83,6 +83,7 @@ public static class RenderBench
 
         var frame = new List<double>[] { new(), new() };
         var submit = new List<double>[] { new(), new() };
+        var cpu = new List<double>[] { new(), new() };
         var draws = new Action[] { Ours, Bare };
         for (int warmup = 0; warmup < 2; warmup++) foreach (var d in draws) for (int f = 0; f < block; f++) { Raylib.BeginDrawing(); d(); Raylib.EndDrawing(); }
         var sw = new Stopwatch();
@@ -95,7 +96,9 @@ public static class RenderBench
                 {
                     sw.Restart();
                     Raylib.BeginDrawing();
+                    double begun = sw.Elapsed.TotalMilliseconds;
                     draws[k]();
+                    cpu[k].Add(sw.Elapsed.TotalMilliseconds - begun); // the draw calls alone (rlgl flushes on texture changes, so GL work is in here too)
                     Rlgl.DrawRenderBatchActive();
                     double sub = sw.Elapsed.TotalMilliseconds;
                     Raylib.EndDrawing();
@@ -105,11 +108,11 @@ public static class RenderBench
             }
         }
         Raylib.TakeScreenshot(Path.Combine(data, "render-bench.png"));
-        double fo = Median(frame[0]), fb = Median(frame[1]), so = Median(submit[0]), sb = Median(submit[1]);
+        double fo = Median(frame[0]), fb = Median(frame[1]), so = Median(submit[0]), sb = Median(submit[1]), co = Median(cpu[0]), cb = Median(cpu[1]);
         Console.WriteLine($"render, {count} sprites, {rounds} rounds of {block} frames each, medians:");
-        Console.WriteLine($"  ours      frame {fo,7:0.000} ms   submit {so,7:0.000} ms");
-        Console.WriteLine($"  bare      frame {fb,7:0.000} ms   submit {sb,7:0.000} ms");
-        Console.WriteLine($"  ratio     frame {fo / fb,7:0.000}      submit {so / sb,7:0.000}      (target frame ratio <= 1.25)");
+        Console.WriteLine($"  ours      frame {fo,7:0.000} ms   submit+draw {so,7:0.000} ms   draw calls {co,7:0.000} ms");
+        Console.WriteLine($"  bare      frame {fb,7:0.000} ms   submit+draw {sb,7:0.000} ms   draw calls {cb,7:0.000} ms");
+        Console.WriteLine($"  ratio     frame {fo / fb,7:0.000}      submit+draw {so / sb,7:0.000}      draw calls {co / cb,7:0.000}   (target frame ratio <= 1.25)");
         renderer.Dispose();
         store.Dispose();
         Raylib.CloseWindow();
