@@ -24,7 +24,7 @@ public static class TweenShortcuts
 
     internal static Tweener<float> F(Component c, Func<float> get, Action<float> set, float end, float d) =>
         Linked(Tweens.Make(get, set, end, d, TweenMath.Float, TweenMath.AddFloat), c);
-    private static Tweener<Vector2> V2(Component c, Func<Vector2> get, Action<Vector2> set, Vector2 end, float d) =>
+    internal static Tweener<Vector2> V2(Component c, Func<Vector2> get, Action<Vector2> set, Vector2 end, float d) =>
         Linked(Tweens.Make(get, set, end, d, TweenMath.Vector2, TweenMath.AddVector2), c);
     private static Tweener<Vector3> V3(Component c, Func<Vector3> get, Action<Vector3> set, Vector3 end, float d) =>
         Linked(Tweens.Make(get, set, end, d, TweenMath.Vector3, TweenMath.AddVector3), c);
