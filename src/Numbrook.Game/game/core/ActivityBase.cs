@@ -14,7 +14,13 @@ namespace Com.Numbrook.Core
         public Action? onEnd;
         public Action? onCompleted;
 
-        protected override void Start() => onStart!.Invoke();
+        // The scene or the harness sets onStart before this runs. A template opened on its own (asset
+        // checks, previews) has no owner: it says so and waits instead of throwing.
+        protected override void Start()
+        {
+            if (onStart == null) { Debug.LogError($"[Activity] '{GameObject.Name}' began without onStart: nothing runs it"); return; }
+            onStart.Invoke();
+        }
 
         public abstract IEnumerator MainProcess();
 

@@ -1,0 +1,136 @@
+// The activity scene: builds the activity of the stored index, offers back / previous / next, and
+// turns a finished activity into a stamp and, on every full card, a reward animal. Moving to another
+// activity reloads this same scene with another stored index.
+using System.Collections;
+using Com.Numbrook.Core;
+using Com.Numbrook.DB;
+using Com.Numbrook.Popups;
+using Com.Numbrook.Sound;
+using Numbrook.Engine;
+using Numbrook.Engine.UI;
+using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
+
+namespace Com.Numbrook.Scenes
+{
+    public sealed class SceneActivity : SceneBase
+    {
+        public const int ActivityCount = 12;
+        public const int MaxGiftChoices = 3;
+
+        public ActivityData? _activityData;
+        public AnimalData? _animalData;
+        public Camera? _cam;
+        public Canvas? _uiCanvas;
+        public Button? _uiBackButton;
+        public Button? _uiLeftButton;
+        public Button? _uiRightButton;
+        public StampPopup? _uiStampPopup;
+        public RewardPopup? _uiRewardPopup;
+        [RuntimeOnly] public ActivityBase? _activity;
+
+        /// <summary>Random draws of the reward choice (tests may seed it).</summary>
+        public static Random Random { get; set; } = new();
+
+        protected override IEnumerator Begin()
+        {
+            int index = PlayerDB.GetCurrentActivityIndex();
+            BGMManager.instance.PlayActivity(index);
+
+            _uiBackButton?.onClick.AddListener(() => { GoLobbyScene(); PlayButton(); });
+            _uiLeftButton?.onClick.AddListener(() => { GoActivity(index - 1); PlayButton(); });
+            _uiRightButton?.onClick.AddListener(() => { GoActivity(index + 1); PlayButton(); });
+
+            _activity = Instantiate(_activityData!.GetActivity(index), Transform, worldPositionStays: true);
+            _activity.onStart = Activity_OnStart;
+            _activity.onEnd = Activity_OnEnd;
+            yield return null;
+        }
+
+        private static void PlayButton() => SFXManager.instance.PlayNormal("button");
+
+        public void GoActivity(int index)
+        {
+            _activity?.Pause();
+            if (index < 0) index = ActivityCount - 1;
+            else if (index >= ActivityCount) index = 0;
+            PlayerDB.SetCurrentActivityIndex(index);
+            SceneManager.instance.LoadScene("Activity");
+        }
+
+        public void GoLobbyScene()
+        {
+            _activity?.Pause();
+            SceneManager.instance.LoadScene("Lobby");
+        }
+
+        public void Activity_OnStart()
+        {
+            _activity!.onCompleted = Activity_OnCompleted;
+            _activity.SetCameraToCanvas(_cam);
+            _activity.StartRoutine(_activity.MainProcess());
+        }
+
+        public void Activity_OnEnd()
+        {
+            _uiBackButton?.GameObject.SetActive(false);
+            _uiLeftButton?.GameObject.SetActive(false);
+            _uiRightButton?.GameObject.SetActive(false);
+        }
+
+        public void Activity_OnCompleted() => ShowRewardPopup();
+
+        public void ShowRewardPopup()
+        {
+            int animals = _animalData!.GetDataLength();
+            if (PlayerDB.GetGiftCount() < animals)
+            {
+                int stamp = PlayerDB.GetStampCount() == PlayerDB.stampMax ? 1 : PlayerDB.GetStampCount() + 1;
+                PlayerDB.SetStampCount(stamp);
+                var card = NewStampPopup();
+                card.SetStamp(stamp);
+                card.onClose = () =>
+                {
+                    if (stamp < PlayerDB.stampMax) { RewardPopup_OnClosed(); return; }
+                    Destroy(card.GameObject);
+                    OpenRewardChoice();
+                };
+            }
+            else
+            {
+                var card = NewStampPopup();
+                card.SetStamp(PlayerDB.stampMax + 1);
+                card.onClose = RewardPopup_OnClosed;
+            }
+        }
+
+        private StampPopup NewStampPopup() => Instantiate(_uiStampPopup!, _uiCanvas!.Transform, worldPositionStays: false);
+
+        private void OpenRewardChoice()
+        {
+            var popup = Instantiate(_uiRewardPopup!, _uiCanvas!.Transform, worldPositionStays: false);
+            var offered = DrawOffer(_animalData!);
+            popup.SetGifts(offered.Select(i => _animalData!.GetData(i).animal).ToArray());
+            popup.onSelect = i => PlayerDB.SetGift(_animalData!.GetData(offered[i]).id, true);
+            popup.onClose = RewardPopup_OnClosed;
+            popup.onSubmit = () => SceneManager.instance.LoadScene("Collection");
+        }
+
+        /// <summary>Distinct animals the child does not own yet, in drawing order (at most three).</summary>
+        public static List<int> DrawOffer(AnimalData animals)
+        {
+            int total = animals.GetDataLength();
+            int count = Math.Clamp(total - PlayerDB.GetGiftCount(), 0, MaxGiftChoices);
+            var list = new List<int>(count);
+            for (int slot = 0; slot < count; slot++)
+            {
+                int drawn;
+                do drawn = Random.Next(0, total);
+                while (PlayerDB.GetGift(animals.GetData(drawn).id) || list.Contains(drawn));
+                list.Add(drawn);
+            }
+            return list;
+        }
+
+        public void RewardPopup_OnClosed() => GoActivity(PlayerDB.GetCurrentActivityIndex() + 1);
+    }
+}
