@@ -1,0 +1,239 @@
+// The home screen: a landscape that scrolls sideways with one animated button per activity, a
+// background that follows it at its own pace, the title picture, and the collection, settings and
+// more-apps buttons. The first visit of a launch opens behind the loading curtain.
+using System.Collections;
+using System.Numerics;
+using Assets.VQMembership.Data;
+using Com.Numbrook.Core;
+using Com.Numbrook.DB;
+using Com.Numbrook.Sound;
+using Com.Numbrook.UI;
+using Numbrook.Engine;
+using Numbrook.Engine.Tweening;
+using Numbrook.Engine.UI;
+using Vequra.Lid;
+using Vequra.Util;
+using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
+
+namespace Com.Numbrook.Scenes
+{
+    public sealed class SceneLobby : SceneBase
+    {
+        public const string PrizeHintSpritePath = "Lobby/main_popup_prize";
+        public const string SettingPopupPath = "Prefabs/PopupLoginInfo_landscape";
+        public const float PrizeHintSeconds = 3f;
+
+        // Where the scroll mapping puts button c near the middle of the screen.
+        public const float ScrollOriginX = 850f;
+        public const float ScrollSpan = 2450f;
+
+        public Image? _titleImage;
+        public Sprite[] _titleSprites = Array.Empty<Sprite>();
+        public ScrollRect? _scrollRect;
+        public ScrollRect? _parallaxScrollRect;
+        public Transform? _activityButtonParent;
+        public Transform? _popupLayout;
+        public GameObject? _collectionHelp;
+        public Button? _collectionButton;
+        public Button? _settingButton;
+
+        // The stage curtain that opens on the first visit of a launch, as the loading view lifts.
+        public RectTransform? _curtainLeft;
+        public RectTransform? _curtainRight;
+        public RectTransform? _curtainTop;
+        public const float CurtainOpenSeconds = 1.1f;
+
+        // One game runtime is one process here, so "today" starts again with each runtime.
+        private static Runtime? _firstRunFor;
+        private static bool _isFirstRunForToday = true;
+
+        /// <summary>True until the first lobby visit of this launch has lifted its curtain.</summary>
+        public static bool isFirstRunForToday
+        {
+            get { Sync(); return _isFirstRunForToday; }
+            set { Sync(); _isFirstRunForToday = value; }
+        }
+
+        private static void Sync()
+        {
+            if (_firstRunFor == Runtime.Current) return;
+            _firstRunFor = Runtime.Current;
+            _isFirstRunForToday = true;
+        }
+
+        protected override void Init()
+        {
+            _collectionButton?.onClick.AddListener(CollectionButton_onClick);
+            _settingButton?.onClick.AddListener(SettingButton_onClick);
+        }
+
+        protected override IEnumerator Begin()
+        {
+            BGMManager.instance.PlayLobby();
+            ChangeLanguage();
+
+            var hintImage = _collectionHelp?.GetComponent<Image>();
+            if (hintImage != null)
+            {
+                var prize = VQResourceLoader.Load<Sprite>(PrizeHintSpritePath);
+                if (prize != null) hintImage.sprite = prize;
+            }
+            _collectionHelp?.SetActive(false);
+
+            bool firstVisit = isFirstRunForToday;
+            SetCurtain(firstVisit);
+            if (firstVisit)
+            {
+                var template = Resources.Load<GameObject>("SceneLoading");
+                if (template != null)
+                {
+                    var loading = Instantiate(template);
+                    var view = loading.GetComponent<UISceneLoading>();
+                    view?.Show();
+                    // The title cuts straight to this scene: cover it at once rather than letting the
+                    // landscape flash before the view has faded in.
+                    if (view != null) CompleteTweens(view);
+                    if (PlayerDB.GetIsFirstRun())
+                    {
+                        yield return VQLogSender.SendEventLog("ubid", null);
+                        PlayerDB.SetIsFirstRun();
+                    }
+                    view?.Hide();
+                    OpenCurtain();
+                    yield return Wait.Seconds(0.5f);
+                    Destroy(loading);
+                }
+                else if (PlayerDB.GetIsFirstRun())
+                {
+                    Debug.LogError("[Exception] SceneLoading resource is missing");
+                    yield return VQLogSender.SendEventLog("ubid", null);
+                    PlayerDB.SetIsFirstRun();
+                }
+                else OpenCurtain();
+
+                var module = new GameObject("VQEventPopupModule").AddComponent<VQEventPopupModule>();
+                module.ShowPopup();
+                isFirstRunForToday = false;
+            }
+
+            var buttons = ActivityButtons();
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                int index = i;
+                buttons[i].onClick = () =>
+                {
+                    SFXManager.instance.PlayNormal("button");
+                    GoActivityScene(index);
+                };
+            }
+
+            if (_scrollRect != null)
+            {
+                _scrollRect.onValueChanged.AddListener(pos =>
+                {
+                    if (_parallaxScrollRect != null) _parallaxScrollRect.HorizontalNormalizedPosition = pos.X;
+                });
+                _scrollRect.HorizontalNormalizedPosition = InitialScrollPosition(PlayerDB.GetCurrentActivityIndex(), buttons);
+                if (_parallaxScrollRect != null) _parallaxScrollRect.HorizontalNormalizedPosition = _scrollRect.HorizontalNormalizedPosition;
+            }
+
+            if (!PlayerDB.GetCollectionShown() && PlayerDB.GetGiftCount() > 0 && _collectionHelp != null)
+            {
+                _collectionHelp.SetActive(true);
+                yield return Wait.Seconds(PrizeHintSeconds);
+                _collectionHelp.SetActive(false);
+            }
+        }
+
+        private static void CompleteTweens(UISceneLoading view)
+        {
+            if (view._backgroundImage != null) Tweens.Kill(view._backgroundImage, complete: true);
+            if (view._animator != null) Tweens.Kill(view._animator.Transform, complete: true);
+        }
+
+        private void SetCurtain(bool shown)
+        {
+            _curtainLeft?.GameObject.SetActive(shown);
+            _curtainRight?.GameObject.SetActive(shown);
+            _curtainTop?.GameObject.SetActive(shown);
+        }
+
+        private void OpenCurtain()
+        {
+            Slide(_curtainLeft, new Vector2(-1f, 0f));
+            Slide(_curtainRight, new Vector2(1f, 0f));
+            Slide(_curtainTop, new Vector2(0f, 1f));
+        }
+
+        private static void Slide(RectTransform? part, Vector2 direction)
+        {
+            if (part == null) return;
+            var away = part.AnchoredPosition + direction * (direction.Y != 0 ? part.SizeDelta.Y + 40f : part.SizeDelta.X + 40f);
+            part.TweenAnchorPos(away, CurtainOpenSeconds).SetEase(Ease.InOutCubic)
+                .OnComplete(() => part.GameObject.SetActive(false));
+        }
+
+        /// <summary>Where the landscape starts: the first and last pages at the ends, else button c near the middle.</summary>
+        public static float InitialScrollPosition(int current, UIActivityButton[] buttons)
+        {
+            if (current < 2) return 0f;
+            if (current > 8 || current >= buttons.Length) return 1f;
+            return InitialScrollPosition(current, ((RectTransform)buttons[current].Transform).AnchoredPosition.X);
+        }
+
+        public static float InitialScrollPosition(int current, float anchoredX)
+        {
+            if (current < 2) return 0f;
+            if (current > 8) return 1f;
+            return (anchoredX - ScrollOriginX) / ScrollSpan;
+        }
+
+        private UIActivityButton[] ActivityButtons() =>
+            _activityButtonParent == null ? Array.Empty<UIActivityButton>() : _activityButtonParent.GameObject.GetComponentsInChildren<UIActivityButton>(true);
+
+        public void GoActivityScene(int index)
+        {
+            PlayerDB.SetCurrentActivityIndex(index);
+            foreach (var b in ActivityButtons()) b.Enabled = false;
+            SceneManager.instance.LoadScene("Activity");
+        }
+
+        public void CollectionButton_onClick()
+        {
+            SFXManager.instance.PlayNormal("button");
+            PlayerDB.SetCollectionShown();
+            SceneManager.instance.LoadScene("Collection");
+        }
+
+        public void SettingButton_onClick()
+        {
+            SFXManager.instance.PlayNormal("button");
+            MembershipManager.ShowKidsLock(OnKidsLock);
+        }
+
+        private void OnKidsLock(BooleanResultData data)
+        {
+            if (data.result) ShowSettingPopup();
+        }
+
+        public void ShowSettingPopup()
+        {
+            var template = VQResourceLoader.Load<GameObject>(SettingPopupPath);
+            if (template == null)
+            {
+                Debug.Log($"[SceneLobby] {SettingPopupPath} is not available");
+                return;
+            }
+            Instantiate(template, _popupLayout, false);
+        }
+
+        public void ChangeLanguage()
+        {
+            if (_titleImage == null || _titleSprites.Length == 0) return;
+            int lang = MainSystem.instance != null ? MainSystem.instance.GetLanguage() : 0;
+            if (lang < 0 || lang >= _titleSprites.Length) lang = 0;
+            _titleImage.sprite = _titleSprites[lang];
+            _titleImage.SetNativeSize();
+        }
+    }
+}
