@@ -6,6 +6,10 @@ using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.Tweening;
 using Numbrook.Engine.UI;
+using Com.Numbrook.Core;
+using Com.Numbrook.Sound;
+using Com.Numbrook.UI;
+using Vequra.Util;
 
 namespace Numbrook.App.Demo;
 
@@ -49,11 +53,30 @@ public sealed class DemoScreen : Behaviour
         d.tapSound = Resources.Load<AudioClip>("Sound/Effects/button");
         foreach (var code in new[] { "en", "ko", "zh", "es", "ja" })
             if (Part<RectTransform>("Greeting " + code) is { } g) d.greetings.Add(g);
+        // Every number in the strip says itself in the language picked in the drop-down.
+        if (d.numbers?.content is { } strip)
+            foreach (var child in strip.Children)
+                if (child.GameObject.Name.StartsWith("Number ") && int.TryParse(child.GameObject.Name[7..], out var n))
+                    child.GameObject.AddComponent<UIPointer>().onPointerClick = () => d.Say(n);
         return d;
+    }
+
+    // Drop-down order: English, Korean, Chinese, Spanish, Japanese.
+    private static readonly SystemLanguage[] Voices =
+        { SystemLanguage.English, SystemLanguage.Korean, SystemLanguage.Chinese, SystemLanguage.Spanish, SystemLanguage.Japanese };
+
+    private void Say(int number)
+    {
+        int i = language?.Value ?? 0;
+        VQLanguageManager.ContentsLanguage = Voices[Math.Clamp(i, 0, Voices.Length - 1)];
+        VQSoundManager.Instance.PlaySound(SFXResPaths.Voice(SFXResPaths.highSoundPath, number), 1f);
     }
 
     protected override void Start()
     {
+        // The game's own music player and effects, so the demo sounds like the game.
+        music?.Stop();
+        BGMManager.instance.PlayLobby();
         if (butterfly != null)
         {
             var p = butterfly.AnchoredPosition;
@@ -88,7 +111,7 @@ public sealed class DemoScreen : Behaviour
         }
         playButton?.onClick.AddListener(() => Bounce(playButton.Transform));
         backButton?.onClick.AddListener(() => Bounce(backButton.Transform));
-        musicToggle?.onValueChanged.AddListener(on => { if (music != null) music.Mute = !on; Tap(); });
+        musicToggle?.onValueChanged.AddListener(on => { BGMManager.instance.Player.mute = !on; Tap(); });
         language?.onValueChanged.AddListener(i =>
         {
             Tap();
@@ -108,8 +131,5 @@ public sealed class DemoScreen : Behaviour
         t.TweenShakeScale(0.4f, 0.2f, 6).SetLink(t.GameObject);
     }
 
-    private void Tap()
-    {
-        if (effects != null && tapSound != null) { effects.clip = tapSound; effects.Play(); }
-    }
+    private static void Tap() => SFXManager.instance.PlayNormal("button");
 }
