@@ -44,7 +44,11 @@ public static class Program
             host.Runtime.Scenes.LoadScene(scene);
             if (GameObject.Find("Canvas") is { } canvas) Demo.DemoScreen.Attach(canvas);
         }
-        else Com.Numbrook.Core.GameLaunch.Start(host.Runtime, scene, options.Activity);
+        else
+        {
+            Com.Numbrook.Core.GameLaunch.Start(host.Runtime, scene, options.Activity);
+            if (options.Autoplay) Com.Numbrook.Activities.ActivityAutoplay.Install();
+        }
         int code = host.Run();
         host.Runtime.Log.Info($"first frame {host.FirstFrame?.TotalMilliseconds:0} ms, complete {host.FirstCompleteFrame?.TotalMilliseconds:0} ms after start");
         return code;

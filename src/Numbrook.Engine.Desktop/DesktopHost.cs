@@ -178,8 +178,12 @@ public sealed class DesktopHost : IDisposable
     private void ReadInput()
     {
         var input = Runtime.Input;
-        input.SetPointer(Raylib.GetMousePosition());
-        input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        // with --autoplay the playthrough bot owns the pointer
+        if (!_options.Autoplay)
+        {
+            input.SetPointer(Raylib.GetMousePosition());
+            input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));

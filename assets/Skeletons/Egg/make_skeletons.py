@@ -20,12 +20,13 @@ def part_pivot(p):
 def hen(theme):
     table = json.load(open(f"{ART}/hen_parts.json"))
     parts = {p["name"]: p for p in table["parts"]}
-    bones = [{"name": "root"}]
-    off = {"root": (0, 0)}
+    # "bird" carries everything but the shadow, so a hop lifts the legs with the body
+    bones = [{"name": "root"}, {"name": "bird", "parent": "root"}]
+    off = {"root": (0, 0), "bird": (0, 0)}
     # parents before children
     for name in ["shadow", "body", "leg_left", "leg_right", "tail", "wing", "head", "comb"]:
         p = parts[name]
-        parent = p["parent"]
+        parent = p["parent"] if p["parent"] != "root" or name == "shadow" else "bird"
         ox, oy = p["offset"]
         px, py = off[parent]
         bones.append({"name": name, "parent": parent, "x": ox - px, "y": oy - py})
@@ -54,7 +55,7 @@ def hen(theme):
         "button": {
             "duration": 1.0,
             "presets": [
-                {"preset": "jump", "bone": "body", "amount": 22, "duration": 1.0, "squash": 0.06},
+                {"preset": "jump", "bone": "bird", "amount": 22, "duration": 1.0, "squash": 0.06},
                 {"preset": "pulse", "bone": "shadow", "amount": -0.15, "duration": 1.0},
                 {"preset": "wiggle", "bone": "wing", "amount": 14, "duration": 1.0, "count": 2},
                 {"preset": "wiggle", "bone": "tail", "amount": 8, "duration": 1.0},
@@ -88,7 +89,7 @@ def hen(theme):
         "correct": {
             "duration": 0.8,
             "presets": [
-                {"preset": "jump", "bone": "body", "amount": 55, "duration": 0.8, "squash": 0.1},
+                {"preset": "jump", "bone": "bird", "amount": 55, "duration": 0.8, "squash": 0.1},
                 {"preset": "pulse", "bone": "shadow", "amount": -0.35, "duration": 0.8},
                 {"preset": "wiggle", "bone": "wing", "amount": 40, "duration": 0.8, "count": 3},
                 {"preset": "wiggle", "bone": "comb", "amount": 10, "duration": 0.8, "count": 2},
