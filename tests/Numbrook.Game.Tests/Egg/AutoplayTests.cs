@@ -1,0 +1,47 @@
+using Com.Numbrook.Activities;
+using Com.Numbrook.Activities.CardinalNumber;
+using Com.Numbrook.Activities.Practice;
+using Com.Numbrook.Core;
+using Com.Numbrook.DB;
+using Com.Numbrook.Popups;
+using Numbrook.Engine;
+using Numbrook.Game.Tests.Support;
+using Vequra.Util;
+
+namespace Numbrook.Game.Tests.Egg;
+
+public class AutoplayTests
+{
+    [Theory]
+    [InlineData(typeof(ActivityEgg), typeof(EggBot))]
+    [InlineData(typeof(ActivityPractice), typeof(PracticeBot))]
+    public void Every_activity_in_the_table_has_its_bot(Type activity, Type bot)
+    {
+        Assert.IsType(bot, ActivityBots.For(activity));
+    }
+
+    [Fact]
+    public void Autoplay_plays_on_a_full_card_picks_a_gift_and_goes_on_to_the_next_activity()
+    {
+        using var game = new GameHost();
+        VQLanguageManager.ContentsLanguage = SystemLanguage.English;
+        PlayerDB.SetCurrentActivityIndex(1);
+        PlayerDB.SetStampCount(4);
+        game.LoadScene("Activity");
+        var autoplay = ActivityAutoplay.Install();
+        var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
+
+        game.RunUntil(() => GameObject.FindObjectOfType<RewardPopup>() != null, 60, "the reward choice");
+        // the practice bot tapped the first star twice: the second tap counted nothing
+        Assert.Equal(6, autoplay.Hand.Moves.Count(m => m.StartsWith("tap Star")));
+        Assert.Equal(["Number/res-en/low_01", "Number/res-en/low_02", "Number/res-en/low_03", "Number/res-en/low_04", "Number/res-en/high_05"],
+            recorder.Paths.Where(p => p.StartsWith("Number/")).ToArray());
+
+        game.RunUntil(() => PlayerDB.GetCurrentActivityIndex() == 2, 30, "the next activity");
+        Assert.Equal(1, PlayerDB.GetGiftCount());
+        Assert.Equal(5, PlayerDB.GetStampCount());
+
+        // and the next activity is played as well
+        game.RunUntil(() => autoplay.Finished == 2, 60, "the second activity played");
+    }
+}
