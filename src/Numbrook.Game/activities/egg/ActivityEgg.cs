@@ -141,7 +141,6 @@ namespace Com.Numbrook.Activities.CardinalNumber
                 newEgg.GameObject.Name = $"{nameof(Egg)}({i})";
                 _eggList.Add(newEgg);
                 newEgg.SetSkin(skinIndexs[i]);
-                newEgg.PlayAnimation("none", false);
 
                 // 2.5 it drops into the nest
                 newEgg.Transform.SetParent(Nest, worldPositionStays: false);

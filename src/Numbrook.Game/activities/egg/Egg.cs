@@ -35,7 +35,6 @@ namespace Com.Numbrook.Activities.CardinalNumber
             var a = Animation;
             a.Initialize(false);
             a.Skeleton!.SetSkin("egg" + index.ToString("D2"));
-            a.InitialSkinName = "egg" + index.ToString("D2");
         }
 
         public void SetRaycastTarget(bool value) => Animation.RaycastTarget = value;
