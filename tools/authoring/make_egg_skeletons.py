@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Builds the egg activity's skeletons (hen_0, hen_1, egg) from the part tables in assets/Art/Egg.
-Run from the repository root: python3 assets/Skeletons/Egg/make_skeletons.py"""
+Run from the repository root: python3 tools/authoring/make_egg_skeletons.py"""
 import json, os
 
 ART = "assets/Art/Egg"

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Builds the twelve lobby badge skeletons (activity_00 ... activity_11) from the badge part table in
 assets/Art/Shell/lobby/activity_parts.json. Run from the repository root:
-python3 assets/Skeletons/Lobby/make_skeletons.py
+python3 tools/authoring/make_lobby_skeletons.py
 
 Each skeleton has its origin at the badge's centre: the badge on the root bone, the moving part on a bone
 at the part's pivot. "idle" loops the part's own motion over a slow breathing of the whole badge."""

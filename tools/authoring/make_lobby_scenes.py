@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the lobby and collection scenes and the collection popups from one place, so the twelve
 badges, the eighteen animal places and the layers stay in step. Run from the repository root:
-python3 assets/Lobby/make_scenes.py"""
+python3 tools/authoring/make_lobby_scenes.py"""
 import json
 
 CANVAS = [1663, 768]
