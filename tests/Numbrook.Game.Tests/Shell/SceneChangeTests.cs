@@ -43,4 +43,28 @@ public class SceneChangeTests
         // 1.0 s before the load and 0.5 s after it, plus a few frames of loading.
         Assert.InRange(Time.TimeSinceStart - start, 1.5, 1.75);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // a scene without a canvas of its own
+    public void The_old_scene_stops_taking_touches_but_alerts_still_do(bool sceneHasCanvas)
+    {
+        using var game = ShellFixture.WithFixtureScenes();
+        game.LoadScene("Lobby");
+        Numbrook.Engine.UI.GraphicRaycaster? sceneRaycaster = null;
+        if (sceneHasCanvas)
+        {
+            var canvas = new GameObject("Canvas", rect: true);
+            canvas.AddComponent<Numbrook.Engine.UI.Canvas>();
+            sceneRaycaster = canvas.GetComponent<Numbrook.Engine.UI.GraphicRaycaster>() ?? canvas.AddComponent<Numbrook.Engine.UI.GraphicRaycaster>();
+        }
+        int pressed = -1;
+        var alert = Numbrook.Engine.UI.NativeAlert.Show("", "hello", "OK", () => pressed = 0);
+        game.Step();
+
+        SceneManager.instance.LoadScene("Elsewhere");
+        if (sceneRaycaster != null) Assert.False(sceneRaycaster.Enabled);
+        game.Tap(alert.Buttons[0].GameObject);
+        Assert.Equal(0, pressed);
+    }
 }

@@ -45,12 +45,21 @@ namespace Com.Numbrook.SceneManagement
             StartRoutine(LoadSceneProcess(sceneName));
         }
 
+        private static GraphicRaycaster? FirstSceneRaycaster()
+        {
+            foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
+                foreach (var root in scene.RootObjects)
+                    if (root.GetComponentInChildren<GraphicRaycaster>() is { } found) return found;
+            return null;
+        }
+
         private IEnumerator LoadSceneProcess(string sceneName)
         {
             _isLoading = true;
             onLoad?.Invoke();
 
-            var raycaster = GameObject.FindObjectOfType<GraphicRaycaster>();
+            // Only the scenes' own canvases: the overlay of alerts and toasts keeps taking touches.
+            var raycaster = FirstSceneRaycaster();
             if (raycaster != null) raycaster.Enabled = false;
 
             var previous = Runtime.Current.Scenes.ActiveScene;
