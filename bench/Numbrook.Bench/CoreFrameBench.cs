@@ -42,7 +42,8 @@ public static class CoreFrameBench
 
     public static int Run(string[] args)
     {
-        // Options: a frame count, and --no-routines / --no-movers / --no-draw to see what each part costs.
+        // Options: a frame count, --no-routines / --no-movers / --no-draw to see what each part costs, and
+        // --profile to time every frame system on its own.
         int frames = args.FirstOrDefault(a => !a.StartsWith("--")) is { } n ? int.Parse(n) : 2000;
         bool routines = !args.Contains("--no-routines"), movers = !args.Contains("--no-movers"), draw = !args.Contains("--no-draw");
         // A bare runtime measures the engine core alone; --defaults adds the systems every host installs
@@ -89,7 +90,9 @@ public static class CoreFrameBench
         if (draw) rt.AddSystem(new CornerReader(rects));
 
         Console.WriteLine($"core{(defaults ? " + default systems" : "")}: {made} objects, {Routines} routines, {Movers} moving rect transforms; {frames} frames after warm-up");
-        var stats = FrameTimer.Measure(() => rt.Frame(1f / 60f), frames: frames);
+        var stats = args.Contains("--profile")
+            ? SystemProfiler.Measure(rt, () => rt.Frame(1f / 60f), frames)
+            : FrameTimer.Measure(() => rt.Frame(1f / 60f), frames: frames);
         Console.WriteLine($"Runtime.Frame  {stats}");
         rt.Log.Close();
         Directory.Delete(dataDir, recursive: true);

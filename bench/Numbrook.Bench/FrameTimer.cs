@@ -11,11 +11,12 @@ public sealed record FrameStats(int Frames, double MedianMs, double P99Ms, doubl
 
 public static class FrameTimer
 {
-    public static FrameStats Measure(Action frame, int warmup = 300, int frames = 2000)
+    public static FrameStats Measure(Action frame, int warmup = 300, int frames = 2000, Action? afterWarmup = null)
     {
         // At least a second as well as a frame count: tiered compilation promotes hot methods only after a delay.
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < warmup || warm.Elapsed.TotalSeconds < 1.5; i++) frame();
+        afterWarmup?.Invoke();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
