@@ -50,6 +50,25 @@ public class BackButtonTests
         Assert.True(game.Runtime.QuitWasRequested || game.Runtime.ProcessKilled);
     }
 
+    // Coarse frames make the window's edge exact: the wait is the sum of frame times after the first press.
+    // In the frame where the sum reaches 2.0 s the press is forgotten and the key is not read, so a press
+    // in that very frame neither quits nor opens a new window.
+    [Theory]
+    [InlineData(7, true, true)]     // 1.75 s: still inside the window
+    [InlineData(8, false, false)]   // 2.00 s: the window runs out in this frame, the press is not read
+    [InlineData(9, false, true)]    // 2.25 s: a new first press, the one after it quits
+    public void The_exit_window_is_two_seconds_of_frame_time(int framesLater, bool quitsAtOnce, bool quitsOnTheNextPress)
+    {
+        using var game = LobbyGame();
+        game.Host.FrameStep = 0.25f;
+        game.PressBack();                 // down in this frame, up in the next
+        game.Step(framesLater - 2);
+        game.PressBack();
+        Assert.Equal(quitsAtOnce, game.Runtime.QuitWasRequested);
+        game.PressBack();
+        Assert.Equal(quitsOnTheNextPress, game.Runtime.QuitWasRequested);
+    }
+
     [Fact]
     public void With_popups_open_back_closes_the_newest_first_and_shows_no_toast()
     {
