@@ -103,6 +103,9 @@ public class CollectionTests
         game.Tap("dog");
         game.RunFor(0.6f);
         var older = GameObject.FindObjectOfType<CollectionHelpPopup>()!;
+        game.Tap("fox");   // the open help's dim covers the page: no second help from a tap
+        game.Step();
+        Assert.Equal(1, HelpPopups);
         scene.ShowCollectionHelpPopup();   // as a second silhouette would
         game.Step();
         Assert.Equal(2, HelpPopups);

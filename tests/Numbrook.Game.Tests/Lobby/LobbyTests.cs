@@ -48,7 +48,7 @@ public class LobbyTests
             var sent = SentEvents(game);
 
             LoadLobby(game, firstVisit: true);
-            Assert.NotNull(GameObject.Find("SceneLoading"));
+            Assert.True(GameObject.Find("SceneLoading")!.GetComponent<UISceneLoading>()!._backgroundImage!.color.A > 0.9f);
             Assert.True(GameObject.Find("Canvas/CurtainLeft")!.ActiveInHierarchy);
             game.RunFor(1.5f);
             Assert.Null(GameObject.Find("SceneLoading"));
@@ -68,8 +68,12 @@ public class LobbyTests
             game.Restart();
             ShellFixture.CreateMainSystem();
             LoadLobby(game, firstVisit: true);
-            Assert.NotNull(GameObject.Find("SceneLoading"));
-            game.RunFor(1.5f);
+            // nothing to send: the view covers the landscape from the first frame and only fades out
+            var cover = GameObject.Find("SceneLoading")!.GetComponent<UISceneLoading>()!._backgroundImage!;
+            Assert.True(cover.color.A > 0.9f, $"alpha {cover.color.A}");
+            game.RunFor(0.25f);
+            Assert.InRange(cover.color.A, 0.05f, 0.95f);
+            game.RunFor(1.25f);
             Assert.Null(GameObject.Find("SceneLoading"));
             Assert.Equal(new[] { "ubid" }, sent);
         }
@@ -77,6 +81,22 @@ public class LobbyTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Without_the_loading_view_the_first_visit_still_says_hello_and_opens_the_stage()
+    {
+        using var assets = new Startup.IntroTests.AssetsWithout("SceneLoading.prefab.json");
+        using var game = NewGame();
+        var sent = SentEvents(game);
+
+        LoadLobby(game, firstVisit: true);
+        game.RunFor(1.5f);
+
+        Assert.Equal(new[] { "ubid" }, sent);
+        Assert.Null(GameObject.Find("Canvas/CurtainLeft"));
+        Assert.Null(GameObject.Find("Canvas/CurtainTop"));
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message == "[Exception] SceneLoading resource is missing");
     }
 
     [Theory]
@@ -206,6 +226,24 @@ public class LobbyTests
         // opening it directly (as a passed gate would) finds no account popup yet and leaves the lobby as it is
         lobby.ShowSettingPopup();
         Assert.Empty(lobby._popupLayout!.Children);
+    }
+
+    [Fact]
+    public void The_more_apps_button_wears_one_of_its_two_pictures_and_reports_the_tap()
+    {
+        using var game = NewGame();
+        LoadLobby(game);
+        game.Step();
+        var button = game.Find("Canvas/MoreAppsButton");
+        Assert.Contains(button.GetComponent<Image>()!.sprite!.Path, new[] { "Art/Shell/ui/more_apps_0", "Art/Shell/ui/more_apps_1" });
+        var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
+        recorder.Clear();
+
+        game.Tap(button);
+
+        Assert.Single(recorder.Paths, p => p.EndsWith("Effects/button"));
+        Assert.Single(game.Runtime.Log.Recent, e => e.Message == "[Analytics] moreapps_tap");
+        Assert.Equal("Lobby", Runtime.Current.Scenes.ActiveScene.Name);
     }
 
     [Theory]

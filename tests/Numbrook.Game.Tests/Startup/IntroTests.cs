@@ -49,7 +49,7 @@ public class IntroTests
     }
 
     /// <summary>The real assets with one top-level folder left out, for the games made while it lives.</summary>
-    private sealed class AssetsWithout : IDisposable
+    internal sealed class AssetsWithout : IDisposable
     {
         private readonly string _root = Path.Combine(Path.GetTempPath(), "numbrook-assets-" + Guid.NewGuid().ToString("N"));
         private readonly string? _previous = Environment.GetEnvironmentVariable("NUMBROOK_ASSETS");

@@ -103,13 +103,16 @@ namespace Com.Numbrook.Scenes
                     yield return Wait.Seconds(0.5f);
                     Destroy(loading);
                 }
-                else if (PlayerDB.GetIsFirstRun())
+                else
                 {
                     Debug.LogError("[Exception] SceneLoading resource is missing");
-                    yield return VQLogSender.SendEventLog("ubid", null);
-                    PlayerDB.SetIsFirstRun();
+                    if (PlayerDB.GetIsFirstRun())
+                    {
+                        yield return VQLogSender.SendEventLog("ubid", null);
+                        PlayerDB.SetIsFirstRun();
+                    }
+                    OpenCurtain();
                 }
-                else OpenCurtain();
 
                 var module = new GameObject("VQEventPopupModule").AddComponent<VQEventPopupModule>();
                 module.ShowPopup();
