@@ -1,6 +1,7 @@
 using Com.Numbrook.DB;
 using Com.Numbrook.Popups;
 using Numbrook.Engine;
+using Numbrook.Game.Tests.Support;
 
 namespace Numbrook.Game.Tests.Activity;
 
@@ -159,5 +160,17 @@ public class ActivitySceneTests
         Assert.Equal(3, PlayerDB.GetCurrentActivityIndex());
         a.WaitForReload(scene);
         Assert.Equal(3, PlayerDB.GetCurrentActivityIndex());   // the card's own close did not move on again
+    }
+
+    [Fact]
+    public void An_activity_opened_without_a_scene_or_harness_says_so_and_does_not_start()
+    {
+        using var game = new GameHost();
+        var egg = EngineObject.Instantiate(Resources.Load<GameObject>("Activities/Egg/ActivityEgg")!)
+            .GetComponent<Com.Numbrook.Activities.CardinalNumber.ActivityEgg>()!;
+        game.RunFor(3f);
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("without onStart"));
+        Assert.Null(egg._chicken!._animation);   // the main process never ran: no hen was put on
+        Assert.Equal(-1, egg.ThemeIndex);
     }
 }

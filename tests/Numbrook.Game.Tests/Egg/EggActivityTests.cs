@@ -156,6 +156,29 @@ public class EggActivityTests
         Assert.Equal(0f, stage.Activity._incubatorHighlight!.color.A);
     }
 
+    [Fact]
+    public void A_pointer_that_wanders_over_the_incubator_while_a_dropped_egg_flies_home_counts_nothing()
+    {
+        using var stage = new EggStage();
+        stage.LayAllEggs();
+        var egg = stage.NestEggs[0];
+        var home = egg.Transform.Position;
+        int voices = stage.Sounds.Count(p => p.StartsWith("Number/"));
+
+        // let go on the grass far from the nest, then, button up, the mouse drifts over the incubator
+        var grass = ScreenPoint.FromWorld(new Vector3(home.X - 2.5f, home.Y + 3.5f, 0));
+        stage.Pointer.Drag(EggStage.ScreenOf(egg.GameObject), grass, 0.4f);
+        stage.Pointer.MoveTo(ScreenPoint.Of(stage.Incubator), 3);
+        stage.Game.RunFor(3f);
+
+        Assert.Equal(1, stage.Sounds.Count(p => p == "Sound/Effects/wrong"));
+        Assert.DoesNotContain("Sound/Effects/correct", stage.Sounds);
+        Assert.Empty(stage.Activity.DroppedEggs);
+        Assert.Same(stage.Nest, egg.Transform.Parent);
+        Assert.True(Vector3.Distance(home, egg.Transform.Position) < 1e-4f, $"the egg is at {egg.Transform.Position}, not home at {home}");
+        Assert.Equal(voices, stage.Sounds.Count(p => p.StartsWith("Number/")));
+    }
+
     private static void AssertAt(Vector3 expected, EggObject egg)
     {
         var at = egg.Transform.Position;

@@ -222,6 +222,8 @@ namespace Com.Numbrook.Activities.CardinalNumber
                     selected.Transform.Position = new Vector3(world.X, world.Y, depth);
                     if (Input.GetMouseButtonUp(0))
                     {
+                        // a mouse that drifts over the incubator while the egg flies home must not take it in
+                        pointer.onPointerEnter = null;
                         SFXManager.instance.PlayNormal("wrong");
                         StopGlow();
                         var here = selected.Transform.Position;
