@@ -26,9 +26,32 @@ public class VoiceFilesTests
                 var clip = AudioClip.FromFile($"Number/res-{code}/{kind}_{n:D2}", file);
                 if (clip.Length < 0.15f || clip.Length > 4f) problems.Add($"{file}: odd length {clip.Length:0.00} s");
                 if (clip.SampleRate < 8000) problems.Add($"{file}: sample rate {clip.SampleRate}");
+                var (decodedSeconds, peak) = Decode(file);
+                // The header's length is only the last page's position: the whole stream must decode to it.
+                if (MathF.Abs(decodedSeconds - clip.Length) > 0.05f)
+                    problems.Add($"{file}: decodes to {decodedSeconds:0.00} s, the header says {clip.Length:0.00} s");
+                if (peak < 0.05f) problems.Add($"{file}: silent (peak {peak:0.000})");
             }
-            catch (InvalidDataException e) { problems.Add(e.Message); }
+            catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException)
+            {
+                problems.Add($"{file}: {e.Message}");
+            }
         }
         Assert.Empty(problems);
+    }
+
+    private static (float seconds, float peak) Decode(string file)
+    {
+        using var reader = new NVorbis.VorbisReader(file);
+        var buffer = new float[reader.SampleRate * reader.Channels];
+        long samples = 0;
+        float peak = 0;
+        int read;
+        while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+        {
+            samples += read;
+            for (int i = 0; i < read; i++) peak = MathF.Max(peak, MathF.Abs(buffer[i]));
+        }
+        return ((float)samples / reader.Channels / reader.SampleRate, peak);
     }
 }
