@@ -10,20 +10,49 @@ public sealed class Camera : Behaviour
     public Color BackgroundColor = new(0.48f, 0.87f, 1f, 1f);
     public int Depth;
 
-    /// <summary>The camera tagged "MainCamera", else the first enabled one.</summary>
+    [ThreadStatic] private static Camera? _cachedMain;
+    [ThreadStatic] private static Runtime? _cachedFor;
+    [ThreadStatic] private static int _cachedVersion;
+
+    /// <summary>The camera tagged "MainCamera", else the first enabled one (in scene and tree order).</summary>
     public static Camera? Main
     {
         get
         {
-            Camera? first = null;
-            foreach (var c in GameObject.FindObjectsOfType<Camera>())
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                if (c.GameObject.Tag == "MainCamera") return c;
-                first ??= c;
-            }
-            return first;
+            // The answer only changes with the tree, and UI code asks several times a frame.
+            var rt = Runtime.Current;
+            int version = StructureVersion;
+            if (_cachedFor == rt && _cachedVersion == version) return _cachedMain;
+            Camera? tagged = null, first = null;
+            var scenes = rt.Scenes.LoadedScenes;
+            for (int i = 0; i < scenes.Count && tagged == null; i++) Search(scenes[i], ref tagged, ref first);
+            if (tagged == null) Search(rt.Scenes.Persistent, ref tagged, ref first);
+            _cachedMain = tagged ?? first;
+            _cachedFor = rt;
+            _cachedVersion = version;
+            return _cachedMain;
         }
+    }
+
+    private static void Search(Scene scene, ref Camera? tagged, ref Camera? first)
+    {
+        var roots = scene.RootObjectsList;
+        for (int i = 0; i < roots.Count && tagged == null; i++) Search(roots[i], ref tagged, ref first);
+    }
+
+    // Same order and rules as FindObjectsOfType<Camera>(): active objects only, components in order, then children.
+    private static void Search(GameObject go, ref Camera? tagged, ref Camera? first)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Camera c || c.IsDestroyed || !c.Enabled) continue;
+            if (go.Tag == "MainCamera") { tagged = c; return; }
+            first ??= c;
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count && tagged == null; i++) Search(children[i].GameObject, ref tagged, ref first);
     }
 
     public float WorldUnitsPerPixel => 2f * OrthographicSize / MathF.Max(1, Runtime.Current.Screen.Height);

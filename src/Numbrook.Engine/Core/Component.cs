@@ -47,6 +47,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            TreeChanged();
             Runtime.Current.RefreshEnabled(this);
         }
     }

@@ -5,6 +5,16 @@ namespace Numbrook.Engine;
 public abstract class EngineObject
 {
     private static int _nextId;
+    private static int _structureVersion;
+
+    /// <summary>
+    /// Changes whenever the object tree does: objects made, destroyed, moved, reordered, (de)activated,
+    /// enabled or disabled, retagged, or given or stripped of components. Per-frame lookups over the tree
+    /// (the main camera, layout groups) keep their answer while it stays the same.
+    /// </summary>
+    public static int StructureVersion => Volatile.Read(ref _structureVersion);
+
+    internal static void TreeChanged() => Interlocked.Increment(ref _structureVersion);
 
     public int InstanceId { get; } = Interlocked.Increment(ref _nextId);
 
@@ -20,6 +30,7 @@ public abstract class EngineObject
     {
         if (obj is null || obj.IsDestroyed || obj.IsDestroyPending) return;
         obj.IsDestroyPending = true;
+        TreeChanged();
         Runtime.Current.QueueDestroy(obj);
     }
 
@@ -34,6 +45,7 @@ public abstract class EngineObject
         var go = obj switch { GameObject g => g, Component c => c.GameObject, _ => null };
         if (go is null) return;
         Runtime.Current.Scenes.MoveToPersistent(go.Transform.Root.GameObject);
+        TreeChanged();
     }
 
     /// <summary>Copies <paramref name="original"/>'s whole object tree. References inside the tree point at the copies.</summary>

@@ -8,7 +8,8 @@ public sealed class GameObject : EngineObject
     private string _name;
 
     public override string Name { get => _name; set => _name = value ?? ""; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag { get => _tag; set { _tag = value; TreeChanged(); } }
+    private string _tag = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; private set; }
     public RectTransform? RectTransform => Transform as RectTransform;
@@ -16,6 +17,8 @@ public sealed class GameObject : EngineObject
     /// <summary>The runtime the object was made in (tests run several one after another).</summary>
     public Runtime Runtime { get; }
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The component list itself, for per-frame walks (no interface calls).</summary>
+    internal List<Component> ComponentList => _components;
 
     /// <summary>A new root object in the active scene (or under <paramref name="parent"/>).</summary>
     public GameObject(string name = "GameObject", bool rect = false, Transform? parent = null)
@@ -36,6 +39,7 @@ public sealed class GameObject : EngineObject
             Scene = rt.Scenes.SceneForNewObjects;
             Scene.AddRoot(this);
         }
+        TreeChanged();
     }
 
     public bool ActiveSelf => _activeSelf;
@@ -55,6 +59,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        TreeChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Runtime.Current.OnHierarchyActiveChanged(this, isActive);
     }
@@ -69,6 +74,7 @@ public sealed class GameObject : EngineObject
         rt.CopyTreeLinksFrom(old);
         _components[0] = rt;
         Transform = rt;
+        TreeChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
@@ -91,11 +97,16 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         _components.Add(c);
+        TreeChanged();
         c.OnAttached();
         if (c is Behaviour b) Runtime.Current.OnBehaviourAdded(b);
     }
 
-    internal void RemoveComponentInstance(Component c) => _components.Remove(c);
+    internal void RemoveComponentInstance(Component c)
+    {
+        _components.Remove(c);
+        TreeChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

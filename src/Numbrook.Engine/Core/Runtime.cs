@@ -99,10 +99,16 @@ public sealed class Runtime
     public bool ProcessKilled { get; private set; }
     public event Action? KillRequested;
 
-    public T GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault()
+    public T GetSystem<T>() where T : class, IFrameSystem => FindSystem<T>()
         ?? throw new InvalidOperationException($"{typeof(T).Name} is not installed");
 
-    public T? FindSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? FindSystem<T>() where T : class, IFrameSystem
+    {
+        // a loop, not OfType: game code asks for the event system every frame
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i] is T t) return t;
+        return null;
+    }
 
     public void AddSystem(IFrameSystem system)
     {
@@ -268,6 +274,7 @@ public sealed class Runtime
     private void DoEnable(Behaviour b)
     {
         b.IsEnabledNow = true;
+        EngineObject.TreeChanged();   // a scene's objects join the lookups when they wake
         var info = BehaviourTypeInfo.Of(b.GetType());
         if (info.HasUpdate) _updaters.Add(b);
         if (info.HasLateUpdate) _lateUpdaters.Add(b);
@@ -283,6 +290,7 @@ public sealed class Runtime
     private void DoDisable(Behaviour b, bool stopRoutines)
     {
         b.IsEnabledNow = false;
+        EngineObject.TreeChanged();
         _updaters.Remove(b);
         _lateUpdaters.Remove(b);
         if (stopRoutines) b.StopAllRoutines();
@@ -331,6 +339,13 @@ public sealed class Runtime
 
     internal void DestroyNow(EngineObject obj)
     {
+        EngineObject.TreeChanged();
+        DestroyNowCore(obj);
+        EngineObject.TreeChanged();   // OnDestroy code may have looked things up half way
+    }
+
+    private void DestroyNowCore(EngineObject obj)
+    {
         switch (obj)
         {
             case GameObject go:
@@ -340,7 +355,7 @@ public sealed class Runtime
                 else go.Scene.RemoveRoot(go);
                 break;
             case Transform t:
-                DestroyNow(t.GameObject);
+                DestroyNowCore(t.GameObject);
                 break;
             case Component c:
                 if (c is Behaviour b)

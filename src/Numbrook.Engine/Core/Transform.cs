@@ -118,6 +118,7 @@ public class Transform : Component
             GameObject.Scene.AddRoot(GameObject);
         }
 
+        TreeChanged();
         MarkDirty();
         if (worldPositionStays)
         {
@@ -145,6 +146,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        TreeChanged();
         if (_parent == null) { GameObject.Scene.MoveRoot(GameObject, index); return; }
         _parent.ChildList.Remove(this);
         index = Math.Clamp(index, 0, _parent.ChildList.Count);
@@ -190,6 +192,7 @@ public class Transform : Component
     internal void DetachFromParentForDestroy()
     {
         if (_parent != null) { _parent.ChildList.Remove(this); _parent = null; }
+        TreeChanged();
     }
 
     internal void CopyTreeLinksFrom(Transform old)
@@ -202,6 +205,7 @@ public class Transform : Component
         }
         ChildList.AddRange(old.ChildList);
         foreach (var c in ChildList) c._parent = this;
+        TreeChanged();
         _localPosition = old._localPosition;
         _localEuler = old._localEuler;
         _localScale = old._localScale;
