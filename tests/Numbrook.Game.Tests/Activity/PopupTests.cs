@@ -103,4 +103,20 @@ public class PopupTests
         a.Game.Tap(reward._closeButton!.GameObject);
         Assert.True(closed);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_revealed_animal_stands_on_its_own_gift_shadow_however_many_gifts(int gifts)
+    {
+        using var a = new ActivityGame();
+        var reward = Make<RewardPopup>(a, "Prefabs/RewardPopup");
+        reward.SetGifts(ActivityGame.AllAnimalIds.Take(gifts).Select(id => Resources.Load<Sprite>("Art/Animals/" + id)).ToArray());
+        a.Game.Tap(reward._gifts[gifts - 1].GameObject);
+        a.Game.RunFor(3.2f);
+        for (int i = 0; i < gifts; i++)
+            Assert.Equal(reward._shadows[i].Transform.Position.X, reward._animals[i].Transform.Position.X, 2);
+        Assert.Equal(reward._shadows[gifts - 1].Transform.Position.X, reward._light!.Transform.Position.X, 2);
+    }
 }
