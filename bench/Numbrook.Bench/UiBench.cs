@@ -1,10 +1,11 @@
 // A busy UI scene, headless, with the default systems: a camera tagged MainCamera, 3 canvases, 1,500
 // images (nested panels, some under canvas groups, a masked scroll view whose content is a grid of 300
-// buttons), 200 texts, 500 looping tweens (moves, scales, fades, fills, group fades, a scroll position)
-// and the pointer moving every frame, clicking and dragging now and then. Reports median / p99 frame
+// buttons), 200 texts, 500 looping tweens (moves, scales, fades, fills, group fades, a scroll position),
+// 20 per-frame subscribers and 4 interval timers, and the pointer moving every frame, clicking and dragging now and then. Reports median / p99 frame
 // time and bytes allocated per frame; --profile times each frame system as well.
 using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.Engine.Timers;
 using Numbrook.Engine.Tweening;
 using Numbrook.Engine.UI;
 
@@ -127,6 +128,11 @@ public static class UiBench
                 _ => Add(go.Transform.TweenLocalRotate(30f, d).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutBack)),
             };
         }
+
+        // Per-frame streams and interval timers, as popups and counters use them.
+        var ticks = new long[2];
+        for (int i = 0; i < 20; i++) GameObservable.EveryUpdate().Subscribe(f => ticks[0] += f & 1).AddTo(tweenTargets[i]);
+        for (int i = 0; i < 4; i++) GameObservable.Interval(0.25f + i * 0.1f).Subscribe(_ => ticks[1]++).AddTo(tweenTargets[i]);
 
         // The pointer sweeps the screen, clicks every 40 frames and drags for half a second every 4 seconds.
         var events = rt.GetSystem<EventSystem>();

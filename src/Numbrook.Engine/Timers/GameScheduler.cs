@@ -16,6 +16,7 @@ public sealed class GameScheduler : IScheduler, IFrameSystem
     private readonly PriorityQueue<Item, (double Due, long Seq)> _queue = new();
     private readonly List<(EngineObject Owner, IDisposable Subscription)> _owned = new();
     private readonly List<FrameObserver> _frameObservers = new();
+    private FrameObserver[] _frameBuffer = new FrameObserver[16];
     private long _seq;
 
     private GameScheduler(Runtime runtime) { _runtime = runtime; }
@@ -61,8 +62,7 @@ public sealed class GameScheduler : IScheduler, IFrameSystem
 
     private IDisposable Enqueue<TState>(double due, TState state, Func<IScheduler, TState, IDisposable> action)
     {
-        var item = new Item();
-        item.Run = () => item.Inner.Disposable = action(this, state);
+        var item = new Item<TState>(this, state, action);
         _queue.Enqueue(item, (due, _seq++));
         return item;
     }
@@ -82,7 +82,7 @@ public sealed class GameScheduler : IScheduler, IFrameSystem
         {
             _queue.Dequeue();
             if (item.IsDisposed) continue;
-            try { item.Run!(); }
+            try { item.Run(); }
             catch (Exception e) { _runtime.ReportError("timer failed", e); }
         }
     }
@@ -98,9 +98,15 @@ public sealed class GameScheduler : IScheduler, IFrameSystem
 
     private void TickFrameObservers(int frame)
     {
-        if (_frameObservers.Count == 0) return;
-        foreach (var fo in _frameObservers.ToArray())
+        int n = _frameObservers.Count;
+        if (n == 0) return;
+        // a snapshot in a kept buffer: subscribers may come and go while they are told
+        if (_frameBuffer.Length < n) _frameBuffer = new FrameObserver[n * 2];
+        _frameObservers.CopyTo(_frameBuffer);
+        for (int i = 0; i < n; i++)
         {
+            var fo = _frameBuffer[i];
+            _frameBuffer[i] = null!;
             if (fo.Disposed || fo.SubscribedFrame >= frame) continue;
             try { fo.Observer.OnNext(frame); }
             catch (Exception e) { fo.Dispose(); _runtime.ReportError("per-frame subscriber failed", e); }
@@ -142,15 +148,21 @@ public sealed class GameScheduler : IScheduler, IFrameSystem
         }
     }
 
-    private sealed class Item : IDisposable
+    private abstract class Item : IDisposable
     {
         public readonly SingleAssignmentDisposable Inner = new();
-        public Action? Run;
         public bool IsDisposed { get; private set; }
+        public abstract void Run();
         public void Dispose()
         {
             IsDisposed = true;
             Inner.Dispose();
         }
+    }
+
+    // The work and its state in one object (no closure per scheduled item).
+    private sealed class Item<TState>(GameScheduler scheduler, TState state, Func<IScheduler, TState, IDisposable> action) : Item
+    {
+        public override void Run() => Inner.Disposable = action(scheduler, state);
     }
 }

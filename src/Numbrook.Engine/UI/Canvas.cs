@@ -21,6 +21,9 @@ public sealed class Canvas : Behaviour
     public RenderMode RenderMode { get => renderMode; set => renderMode = value; }
 
     [NonSerialized] internal int EnableSerial;
+    /// <summary>The layout groups below this canvas in layout order, as of <see cref="LayoutVersion"/>.</summary>
+    [NonSerialized] internal readonly List<LayoutGroup> LayoutGroups = new();
+    [NonSerialized] internal int LayoutVersion = -1;
 
     /// <summary>The nearest canvas above this one, or null for a root canvas.</summary>
     public Canvas? ParentCanvas

@@ -26,30 +26,59 @@ public sealed class UIRenderSystem : IFrameSystem
         {
             if (!canvas.IsActiveAndEnabled) continue;
             canvas.UpdateRootTransform();
-            Layout(canvas.Transform, canvas);
+            Layout(canvas);
         }
 
         DrawVideos(ctx, null, list, rt.Screen);
         foreach (var canvas in ctx.Layers)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            var view = canvas.View;
+            var worldToScreen = canvas.View.WorldToScreen;
             _clipDepth = 0;
-            Node(list, canvas.Transform, canvas, GroupAlphaAbove(canvas.Transform), view);
+            Node(list, canvas.Transform, canvas, GroupAlphaAbove(canvas.Transform), worldToScreen);
             while (_clipDepth > 0) { _clipDepth--; list.Add(new DrawCommand { Kind = DrawKind.PopClip }); }
             DrawVideos(ctx, canvas, list, rt.Screen);
         }
     }
 
-    private static void Layout(Transform t, Canvas layer)
+    /// <summary>Runs the layer's enabled layout groups, parents before children.</summary>
+    private static void Layout(Canvas layer)
+    {
+        // Which groups there are only changes with the tree: keep the list instead of walking every object.
+        var groups = layer.LayoutGroups;
+        int version = EngineObject.StructureVersion;
+        if (layer.LayoutVersion != version)
+        {
+            groups.Clear();
+            CollectLayoutGroups(layer.Transform, groups);
+            layer.LayoutVersion = version;
+        }
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].Enabled) groups[i].SetLayoutNow();
+        // A layout that changed the tree as it ran: lay out the tree as it is now (layouts repeat harmlessly).
+        if (EngineObject.StructureVersion != version) LayoutNow(layer.Transform);
+    }
+
+    private static void CollectLayoutGroups(Transform t, List<LayoutGroup> into)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup g) into.Add(g);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectLayoutGroups(children[i], into);
+    }
+
+    private static void LayoutNow(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutGroup g && g.Enabled) g.SetLayoutNow();
         var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) Layout(children[i], layer);
+        for (int i = 0; i < children.Count; i++) LayoutNow(children[i]);
     }
 
     private static float GroupAlphaAbove(Transform t)
@@ -64,32 +93,43 @@ public sealed class UIRenderSystem : IFrameSystem
         return a;
     }
 
-    private void Node(DrawList list, Transform t, Canvas layer, float alpha, in CanvasView view)
+    private void Node(DrawList list, Transform t, Canvas layer, float alpha, in Matrix3x2 worldToScreen)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        var comps = go.Components;
-        bool masked = false;
-        for (int i = 0; i < comps.Count; i++)
+        var comps = go.ComponentList;
+        bool masked = false, drawn = false;
+        // the transform is always the first component: start after it
+        for (int i = 1; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Canvas nc && nc != layer && nc.Enabled && nc.IsLayer) return; // drawn as its own layer
-            if (c is CanvasGroup g && g.Enabled) alpha *= g.alpha;
+            if (c is Graphic) drawn = true;
+            else if (c is Canvas nc) { if (nc != layer && nc.Enabled && nc.IsLayer) return; } // drawn as its own layer
+            else if (c is CanvasGroup g) { if (g.Enabled) alpha *= g.alpha; }
             else if (c is RectMask m && m.Enabled) masked = true;
         }
         if (alpha <= 0) return;
-        var m2s = view.LocalToScreen(t);
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.Enabled && !gr.IsDestroyed)
-            {
-                try { gr.Populate(list, m2s, alpha); }
-                catch (Exception e) { Runtime.Current.ReportError($"{gr.GetType().Name}.Populate on '{go.Name}' failed", e); }
-            }
         var children = t.ChildList;
+        bool clips = masked && children.Count > 0 && t is RectTransform;
+        if (!drawn && !clips)
+        {
+            // a plain container: nothing of its own to place on the screen
+            for (int i = 0; i < children.Count; i++) Node(list, children[i], layer, alpha, worldToScreen);
+            return;
+        }
+        var w = t.LocalToWorldMatrix;
+        var m2s = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * worldToScreen;
+        if (drawn)
+            for (int i = 1; i < comps.Count; i++)
+                if (comps[i] is Graphic gr && gr.Enabled && !gr.IsDestroyed)
+                {
+                    try { gr.Populate(list, m2s, alpha); }
+                    catch (Exception e) { Runtime.Current.ReportError($"{gr.GetType().Name}.Populate on '{go.Name}' failed", e); }
+                }
         if (children.Count == 0) return;
-        if (masked && t is RectTransform rt) PushClip(list, ScreenBounds(rt.Rect, m2s));
-        for (int i = 0; i < children.Count; i++) Node(list, children[i], layer, alpha, view);
-        if (masked && t is RectTransform) PopClip(list);
+        if (clips) PushClip(list, ScreenBounds(((RectTransform)t).Rect, m2s));
+        for (int i = 0; i < children.Count; i++) Node(list, children[i], layer, alpha, worldToScreen);
+        if (clips) PopClip(list);
     }
 
     private static Rect ScreenBounds(Rect r, in Matrix3x2 m)
