@@ -70,7 +70,10 @@ public sealed class MainSystem : Behaviour
         _ => SystemLanguage.English,
     };
 
-    public int GetLanguageIndex(SystemLanguage lang) => lang switch
+    public int GetLanguageIndex(SystemLanguage lang) => LanguageIndexOf(lang);
+
+    /// <summary>The interface index of a system language; every unlisted language is English (0).</summary>
+    public static int LanguageIndexOf(SystemLanguage lang) => lang switch
     {
         SystemLanguage.Korean => 1,
         SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => 2,

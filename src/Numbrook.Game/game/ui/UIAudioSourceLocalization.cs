@@ -9,15 +9,8 @@ namespace Com.Numbrook.UI
         public AudioClip[] _clips = Array.Empty<AudioClip>();
         public bool _playOnStart;
 
-        /// <summary>English 0, Korean 1, Chinese (any) 2, Spanish 3, Japanese 4.</summary>
-        public static int EntryFor(SystemLanguage language) => language switch
-        {
-            SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => 2,
-            SystemLanguage.Japanese => 4,
-            SystemLanguage.Korean => 1,
-            SystemLanguage.Spanish => 3,
-            _ => 0,
-        };
+        /// <summary>English 0, Korean 1, Chinese (any) 2, Spanish 3, Japanese 4: the interface order.</summary>
+        public static int EntryFor(SystemLanguage language) => MainSystem.LanguageIndexOf(language);
 
         protected override void Start()
         {
