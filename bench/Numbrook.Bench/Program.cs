@@ -11,6 +11,7 @@ public static class Program
         ["animation"] = ("headless frame: 300 skeletons of 20 bones and 2,000 tweens, update alone and with the draw list", AnimationBench.Run),
         ["scene-change"] = ("window: frame times across Lobby -> Activity -> Lobby scene changes (needs a display)", SceneChangeBench.Run),
         ["ui"] = ("headless frame: 3 canvases, 1,500 images, 200 texts, 300 buttons, a scroll view, 500 tweens, moving pointer", UiBench.Run),
+        ["memory"] = ("100 scene changes of the real game: heap, working set, live objects, tweens, routines, caches (--window: desktop host)", MemoryBench.Run),
         ["startup"] = ("the app's cold and warm start to its first drawn frame (needs a display)", StartupBench.Run),
     };
 

@@ -1,0 +1,202 @@
+// Memory across scene changes: the real game on the real assets changes scene 100 times through its own
+// loader (Activity -> Lobby -> Collection -> ..., every activity built in turn, the egg one first), each
+// change run to its end plus a second of play. Every 10 changes a full GC, then the managed heap, the
+// working set and everything that could pile up: live objects, running tweens and routines, per-frame
+// behaviours, timers and subscriptions, language listeners, canvases, sound sources and the caches.
+// Prints the table and the growth from change 10 to change 100; a non-zero exit when anything but the
+// caches grew. Headless by default; --window runs the desktop host (needs a display) and adds its
+// texture and glyph stores.
+//   dotnet run -c Release --project bench/Numbrook.Bench -- memory [changes] [--window]
+using System.Collections;
+using System.Diagnostics;
+using System.Reflection;
+using Com.Numbrook.Core;
+using Com.Numbrook.DB;
+using Com.Numbrook.Sound;
+using Numbrook.Engine;
+using Numbrook.Engine.Desktop;
+using Numbrook.Engine.Localization;
+using Numbrook.Engine.Timers;
+using Numbrook.Engine.Tweening;
+using Vequra.Util;
+using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
+
+namespace Numbrook.Bench;
+
+public static class MemoryBench
+{
+    private static readonly string[] Cycle = { "Activity", "Lobby", "Collection" };
+
+    // What must come back to the same count after every change (caches may fill up to their asset count).
+    private static readonly string[] MustStayFlat =
+        { "objects", "components", "tweens", "routines", "updaters", "timers", "per-frame", "owned subs", "lang listeners", "canvases", "playing", "plays kept", "sources", "popups" };
+
+    public static int Run(string[] args)
+    {
+        int changes = args.FirstOrDefault(a => !a.StartsWith("--")) is { } n ? int.Parse(n) : 100;
+        bool window = args.Contains("--window");
+        // --autoplay: the activities' bots play during the seconds of play (taps, voices, sounds, popups);
+        // --play=S: seconds of play after each change (1 by default).
+        bool autoplay = args.Contains("--autoplay");
+        float playSeconds = args.FirstOrDefault(a => a.StartsWith("--play=")) is { } p ? float.Parse(p["--play=".Length..], System.Globalization.CultureInfo.InvariantCulture) : 1f;
+        var data = Path.Combine(Path.GetTempPath(), $"numbrook-bench-memory-{Guid.NewGuid():N}");
+        GameLaunch.Register();
+
+        HeadlessHost? headless = null;
+        DesktopHost? desktop = null;
+        Runtime rt;
+        Action<float> frame;
+        if (window)
+        {
+            var options = new LaunchOptions { DataDirectory = data, HeadlessAudio = true, Autoplay = autoplay };
+            LaunchOptions.Current = options;
+            desktop = new DesktopHost(options);
+            desktop.OpenWindow();
+            rt = desktop.Runtime;
+            frame = dt => desktop.RunFrame(dt);
+        }
+        else
+        {
+            headless = new HeadlessHost(data);
+            rt = headless.Runtime;
+            frame = _ => headless.Step();
+        }
+
+        const float step = 1f / 60f;
+        void Play(float seconds) { for (float t = 0; t < seconds; t += step) frame(step); }
+
+        Process.GetCurrentProcess().Refresh();
+        long startWorkingSet = Process.GetCurrentProcess().WorkingSet64;
+        GameLaunch.Start(rt, "Lobby");
+        if (autoplay) Com.Numbrook.Activities.ActivityAutoplay.Install();
+        Play(4f);   // the lobby settles (curtain, first visit)
+
+        var rows = new List<(int Change, Snapshot S)>();
+        int activityVisits = 0;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < changes; i++)
+        {
+            var scene = Cycle[i % Cycle.Length];
+            if (scene == "Activity") PlayerDB.SetCurrentActivityIndex(activityVisits++ % GameLaunch.ActivityCount);
+            SceneManager.instance.LoadScene(scene);
+            for (int f = 0; f < 60 * 30 && (f == 0 || SceneManager.instance.IsLoading); f++) frame(step);
+            if (SceneManager.instance.IsLoading) { Console.Error.WriteLine($"change {i + 1} to {scene} did not finish in 30 s"); return 1; }
+            Play(playSeconds);
+            if ((i + 1) % 10 == 0) rows.Add((i + 1, Snapshot.Take(rt, desktop)));
+        }
+        clock.Stop();
+
+        var columns = rows[0].S.Values.Keys.ToList();
+        Console.WriteLine($"memory: {(window ? "desktop window" : "headless")}{(autoplay ? ", bots playing" : "")}, {playSeconds:0.#} s of play after each of {changes} scene changes ({string.Join(" -> ", Cycle)}, {activityVisits} activity builds over all {GameLaunch.ActivityCount} slots), {clock.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine($"  working set before the game started {Mb(startWorkingSet)} MB");
+        Console.WriteLine(string.Join(" ", columns.Prepend("change").Select(c => c.PadLeft(Math.Max(7, c.Length)))));
+        foreach (var (change, s) in rows)
+            Console.WriteLine(string.Join(" ", columns.Select(c => Cell(s.Values[c], c)).Prepend(Cell(change, "change"))));
+        var first = rows[0].S;
+        var last = rows[^1].S;
+        Console.WriteLine(string.Join(" ", columns.Select(c => Cell(last.Values[c] - first.Values[c], c, signed: true)).Prepend("growth".PadLeft(7))));
+        Process.GetCurrentProcess().Refresh();
+        Console.WriteLine($"  peak working set {Mb(Process.GetCurrentProcess().PeakWorkingSet64)} MB (budget 400 MB)");
+
+        int rc = 0;
+        foreach (var c in MustStayFlat)
+            if (last.Values.TryGetValue(c, out var v) && v > first.Values[c])
+            {
+                Console.Error.WriteLine($"{c} grew from {first.Values[c]} to {v} between change {rows[0].Change} and {rows[^1].Change}");
+                rc = 1;
+            }
+        if (rt.Errors.Count > 0) { Console.Error.WriteLine($"errors during frames: {rt.Errors[0]}"); rc = 1; }
+
+        desktop?.Dispose();
+        headless?.Dispose();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return rc;
+    }
+
+    private static string Cell(double v, string column, bool signed = false)
+    {
+        var text = v == Math.Floor(v) ? v.ToString(signed ? "+0;-0;0" : "0") : v.ToString(signed ? "+0.0;-0.0;0" : "0.0");
+        return text.PadLeft(Math.Max(7, column.Length));
+    }
+
+    private static double Mb(long bytes) => Math.Round(bytes / (1024.0 * 1024.0), 1);
+
+    private sealed class Snapshot
+    {
+        public readonly Dictionary<string, double> Values = new();
+
+        public static Snapshot Take(Runtime rt, DesktopHost? desktop)
+        {
+            var s = new Snapshot();
+            var v = s.Values;
+            v["managed MB"] = Mb(GC.GetTotalMemory(forceFullCollection: true));
+            GC.WaitForPendingFinalizers();
+            v["gc commit MB"] = Mb(GC.GetGCMemoryInfo(GCKind.FullBlocking).TotalCommittedBytes);
+            var process = Process.GetCurrentProcess();
+            process.Refresh();
+            v["ws MB"] = Mb(process.WorkingSet64);
+
+            int objects = 0, components = 0, sources = 0;
+            var scenes = rt.Scenes.LoadedScenes.Append(rt.Scenes.Persistent).ToList();
+            foreach (var scene in scenes)
+                foreach (var root in scene.RootObjects) Count(root);
+            void Count(GameObject go)
+            {
+                objects++;
+                var all = go.GetComponents<Component>();
+                components += all.Length;
+                sources += all.Count(c => c is AudioSource);
+                foreach (var child in go.Transform.Children) Count(child.GameObject);
+            }
+            v["scenes"] = rt.Scenes.SceneCount;
+            v["objects"] = objects;
+            v["components"] = components;
+            v["tweens"] = Tweens.ActiveCount;
+            v["routines"] = Private<IList>(rt, "Routines").Cast<Routine>().Count(r => r.IsRunning);
+            v["updaters"] = Private<IList>(rt, "_updaters").Count + Private<IList>(rt, "_lateUpdaters").Count;
+
+            var scheduler = GameScheduler.For(rt);
+            v["timers"] = scheduler.PendingCount;
+            v["per-frame"] = Private<IList>(scheduler, "_frameObservers").Count;
+            v["owned subs"] = Private<IList>(scheduler, "_owned").Count;
+
+            // The language state is internal: reach it the way Localize does, through the manager.
+            var state = typeof(LocalizationManager).GetProperty("State", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+            v["lang listeners"] = (Private<Delegate?>(state, "Changed")?.GetInvocationList().Length) ?? 0;
+
+            var uiContext = typeof(Numbrook.Engine.UI.Canvas).Assembly.GetType("Numbrook.Engine.UI.UIContext", throwOnError: true)!;
+            var ctx = uiContext.GetMethod("For", BindingFlags.Public | BindingFlags.Static)!.Invoke(null, new object[] { rt })!;
+            v["canvases"] = Private<IList>(ctx, "Canvases").Count;
+
+            v["playing"] = rt.GetSystem<AudioSystem>().Playing.Count;
+            v["plays kept"] = rt.GetSystem<AudioSystem>().Recorder.Plays.Count;
+            v["sources"] = sources;
+            // Looked up, not asked for: asking would make the managers that were not needed yet.
+            var sfx = GameObject.FindObjectOfType<SFXManager>(includeInactive: true);
+            var vq = GameObject.FindObjectOfType<VQSoundManager>(includeInactive: true);
+            v["sfx src"] = sfx?.NormalSources.Count ?? 0;
+            v["vq clips"] = vq?.memorizedClip.Count ?? 0;
+            v["vq pool"] = vq == null ? 0 : vq.audiosPool.Count + vq.audioBGMPool.Count;
+            v["popups"] = PopupManager.GetPopupCount();
+            v["res cache"] = Private<ICollection>(rt.Resources, "_cache").Count;
+            if (desktop?.Textures is { } textures)
+            {
+                v["textures"] = Private<IList>(textures, "_all").Count;   // on the GPU
+                v["tex MB"] = Mb(Private<IList>(textures, "_all").Cast<Raylib_cs.Texture2D>().Sum(t => (long)t.Width * t.Height * 4));
+            }
+            return s;
+        }
+
+        // Counters the engine keeps to itself: read by name, and loudly missing when a name changes.
+        private static T Private<T>(object owner, string name)
+        {
+            const BindingFlags flags = BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance;
+            for (var t = owner.GetType(); t != null; t = t.BaseType)
+            {
+                if (t.GetField(name, flags) is { } f) return (T)f.GetValue(owner)!;
+                if (t.GetProperty(name, flags) is { } p) return (T)p.GetValue(owner)!;
+            }
+            throw new MissingMemberException(owner.GetType().Name, name);
+        }
+    }
+}
