@@ -30,14 +30,25 @@ public sealed class SilentAudioBackend : IAudioBackend
 
 public readonly record struct PlayedSound(string ClipPath, float Time, string SourceObject);
 
-/// <summary>Every Play, in order: which clip, when (unscaled seconds) and on which object.</summary>
+/// <summary>
+/// The recent Plays, in order: which clip, when (unscaled seconds) and on which object. It records in
+/// every build, so it keeps a bounded tail (as the log does): a long session must not grow it forever.
+/// </summary>
 public sealed class AudioRecorder
 {
+    /// <summary>Plays kept at most; when full, the oldest half goes.</summary>
+    public const int Capacity = 2000;
+
     private readonly List<PlayedSound> _plays = new();
     public IReadOnlyList<PlayedSound> Plays => _plays;
     public IEnumerable<string> Paths => _plays.Select(p => p.ClipPath);
     public void Clear() => _plays.Clear();
-    internal void Add(PlayedSound p) => _plays.Add(p);
+
+    internal void Add(PlayedSound p)
+    {
+        if (_plays.Count >= Capacity) _plays.RemoveRange(0, Capacity / 2);
+        _plays.Add(p);
+    }
 }
 
 public sealed class AudioSystem : IFrameSystem

@@ -48,6 +48,25 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_long_session_keeps_only_its_recent_plays_in_order()
+    {
+        using var host = new HeadlessHost();
+        var s = Source("fx/0", 0.1f);
+        host.Step();
+        const int plays = AudioRecorder.Capacity * 3 + 7;
+        for (int i = 1; i <= plays; i++)
+        {
+            s.Clip = AudioClip.Silent($"fx/{i}", 0.1f);
+            s.Play();
+        }
+
+        var kept = host.Runtime.GetSystem<AudioSystem>().Recorder.Plays;
+        Assert.InRange(kept.Count, AudioRecorder.Capacity / 2, AudioRecorder.Capacity);
+        var expected = Enumerable.Range(plays - kept.Count + 1, kept.Count).Select(i => $"fx/{i}");
+        Assert.Equal(expected, kept.Select(p => p.ClipPath));
+    }
+
+    [Fact]
     public void Pause_holds_the_clock_and_the_backend_follows_every_change()
     {
         using var host = new HeadlessHost();
