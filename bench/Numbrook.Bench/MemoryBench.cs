@@ -2,11 +2,13 @@
 // loader (Activity -> Lobby -> Collection -> ..., every activity built in turn, the egg one first), each
 // change run to its end plus a second of play. Every 10 changes a full GC, then the managed heap, the
 // working set and everything that could pile up: live objects, running tweens and routines, per-frame
-// behaviours, timers and subscriptions, language listeners, canvases, sound sources and the caches.
-// Prints the table and the growth from change 10 to change 100; a non-zero exit when anything but the
-// caches grew. Headless by default; --window runs the desktop host (needs a display) and adds its
-// texture and glyph stores.
-//   dotnet run -c Release --project bench/Numbrook.Bench -- memory [changes] [--window]
+// behaviours, timers and subscriptions, language listeners, canvases, sound sources, the caches and the
+// kept tails (sounds played, log lines, the bot's moves). Prints the table and the growth from change 10
+// to change 100 (the same scene); a non-zero exit when anything but the caches grew, or a tail went past
+// its capacity. Headless by default; --window runs the desktop host (needs a display) and adds its GPU
+// textures; --autoplay lets the activities' bots play (taps, voices, effects); --play=S plays S seconds
+// after each change instead of one.
+//   dotnet run -c Release --project bench/Numbrook.Bench -- memory [changes] [--window] [--autoplay] [--play=S]
 using System.Collections;
 using System.Diagnostics;
 using System.Reflection;
@@ -29,14 +31,12 @@ public static class MemoryBench
 
     // What must come back to the same count after every change (caches may fill up to their asset count).
     private static readonly string[] MustStayFlat =
-        { "objects", "components", "tweens", "routines", "updaters", "timers", "per-frame", "owned subs", "lang listeners", "canvases", "playing", "plays kept", "sources", "popups" };
+        { "objects", "components", "tweens", "routines", "updaters", "timers", "per-frame", "owned subs", "lang listeners", "canvases", "playing", "sources", "popups" };
 
     public static int Run(string[] args)
     {
         int changes = args.FirstOrDefault(a => !a.StartsWith("--")) is { } n ? int.Parse(n) : 100;
         bool window = args.Contains("--window");
-        // --autoplay: the activities' bots play during the seconds of play (taps, voices, sounds, popups);
-        // --play=S: seconds of play after each change (1 by default).
         bool autoplay = args.Contains("--autoplay");
         float playSeconds = args.FirstOrDefault(a => a.StartsWith("--play=")) is { } p ? float.Parse(p["--play=".Length..], System.Globalization.CultureInfo.InvariantCulture) : 1f;
         var data = Path.Combine(Path.GetTempPath(), $"numbrook-bench-memory-{Guid.NewGuid():N}");
@@ -92,9 +92,11 @@ public static class MemoryBench
         Console.WriteLine(string.Join(" ", columns.Prepend("change").Select(c => c.PadLeft(Math.Max(7, c.Length)))));
         foreach (var (change, s) in rows)
             Console.WriteLine(string.Join(" ", columns.Select(c => Cell(s.Values[c], c)).Prepend(Cell(change, "change"))));
-        var first = rows[0].S;
+        // Like with like: the first row taken in the same scene as the last (change 10 and 100 are both activities).
+        var (firstChange, first) = rows.First(r => (r.Change - 1) % Cycle.Length == (rows[^1].Change - 1) % Cycle.Length);
         var last = rows[^1].S;
         Console.WriteLine(string.Join(" ", columns.Select(c => Cell(last.Values[c] - first.Values[c], c, signed: true)).Prepend("growth".PadLeft(7))));
+        Console.WriteLine($"  growth: change {firstChange} to change {rows[^1].Change}");
         Process.GetCurrentProcess().Refresh();
         Console.WriteLine($"  peak working set {Mb(Process.GetCurrentProcess().PeakWorkingSet64)} MB (budget 400 MB)");
 
@@ -102,7 +104,14 @@ public static class MemoryBench
         foreach (var c in MustStayFlat)
             if (last.Values.TryGetValue(c, out var v) && v > first.Values[c])
             {
-                Console.Error.WriteLine($"{c} grew from {first.Values[c]} to {v} between change {rows[0].Change} and {rows[^1].Change}");
+                Console.Error.WriteLine($"{c} grew from {first.Values[c]} to {v} between change {firstChange} and {rows[^1].Change}");
+                rc = 1;
+            }
+        // The sound recorder and the bot's hand keep bounded tails: they may grow, never past their capacity.
+        foreach (var (c, capacity) in new[] { ("plays kept", AudioRecorder.Capacity), ("bot moves", Com.Numbrook.Activities.BotHand.MovesKept) })
+            if (rows.Max(r => r.S.Values.GetValueOrDefault(c)) > capacity)
+            {
+                Console.Error.WriteLine($"{c} went past its capacity of {capacity}");
                 rc = 1;
             }
         if (rt.Errors.Count > 0) { Console.Error.WriteLine($"errors during frames: {rt.Errors[0]}"); rc = 1; }
@@ -178,6 +187,8 @@ public static class MemoryBench
             v["vq clips"] = vq?.memorizedClip.Count ?? 0;
             v["vq pool"] = vq == null ? 0 : vq.audiosPool.Count + vq.audioBGMPool.Count;
             v["popups"] = PopupManager.GetPopupCount();
+            v["log kept"] = rt.Log.Recent.Count;
+            if (GameObject.FindObjectOfType<Com.Numbrook.Activities.ActivityAutoplay>() is { } bot) v["bot moves"] = bot.Hand.Moves.Count;
             v["res cache"] = Private<ICollection>(rt.Resources, "_cache").Count;
             if (desktop?.Textures is { } textures)
             {

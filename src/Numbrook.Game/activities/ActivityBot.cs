@@ -45,8 +45,17 @@ namespace Com.Numbrook.Activities
 
         public Vector2 Position { get; private set; }
         public bool IsDown { get; private set; }
-        /// <summary>Taps and drags the hand has made (for logs and tests).</summary>
+        /// <summary>Moves kept at most: an autoplay soak runs for hours, so when full the oldest half goes.</summary>
+        public const int MovesKept = 1000;
+
+        /// <summary>The recent taps and drags the hand has made, oldest first (for logs and tests).</summary>
         public List<string> Moves { get; } = new();
+
+        private void Record(string move)
+        {
+            if (Moves.Count >= MovesKept) Moves.RemoveRange(0, MovesKept / 2);
+            Moves.Add(move);
+        }
 
         public IEnumerator MoveTo(Vector2 screen, float seconds = 0f)
         {
@@ -80,7 +89,7 @@ namespace Com.Numbrook.Activities
 
         public IEnumerator Tap(Vector2 screen, string what = "")
         {
-            Moves.Add("tap " + what);
+            Record("tap " + what);
             yield return MoveTo(screen);
             yield return Press();
             yield return Hold(0.08f);
@@ -92,7 +101,7 @@ namespace Com.Numbrook.Activities
         /// <summary>Press at <paramref name="from"/>, travel to <paramref name="to"/>, and let go unless told to hold on.</summary>
         public IEnumerator Drag(Vector2 from, Vector2 to, float seconds, bool release = true, string what = "")
         {
-            Moves.Add("drag " + what);
+            Record("drag " + what);
             yield return MoveTo(from);
             yield return Press();
             yield return Hold(0.1f);

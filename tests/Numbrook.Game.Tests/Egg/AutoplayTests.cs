@@ -21,6 +21,24 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void A_long_autoplay_keeps_only_the_hands_recent_moves_in_order()
+    {
+        using var game = new GameHost();
+        var autoplay = ActivityAutoplay.Install();
+        const int taps = BotHand.MovesKept * 2 + 3;
+        IEnumerator<object?> Taps()
+        {
+            for (int i = 1; i <= taps; i++) yield return autoplay.Hand.Tap(new System.Numerics.Vector2(10, 10), $"spot{i}");
+        }
+        var run = autoplay.StartRoutine(Taps());
+        game.RunUntil(() => !run.IsRunning, taps, "the taps");
+
+        var moves = autoplay.Hand.Moves;
+        Assert.InRange(moves.Count, BotHand.MovesKept / 2, BotHand.MovesKept);
+        Assert.Equal(Enumerable.Range(taps - moves.Count + 1, moves.Count).Select(i => $"tap spot{i}"), moves);
+    }
+
+    [Fact]
     public void Autoplay_plays_on_a_full_card_picks_a_gift_and_goes_on_to_the_next_activity()
     {
         using var game = new GameHost();
