@@ -118,7 +118,7 @@ public static class MemoryBench
 
         desktop?.Dispose();
         headless?.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        try { Directory.Delete(data, true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
         return rc;
     }
 

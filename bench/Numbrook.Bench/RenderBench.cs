@@ -117,7 +117,7 @@ public static class RenderBench
         store.Dispose();
         Raylib.CloseWindow();
         rt.Log.Close();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
         return 0;
     }
 

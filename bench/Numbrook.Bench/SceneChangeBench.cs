@@ -48,7 +48,7 @@ public static class SceneChangeBench
         var sorted = frames.Order().ToArray();
         Console.WriteLine(FormattableString.Invariant(
             $"scene changes {changes}, frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms, over 50 ms: {sorted.Count(f => f > 50)}"));
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        try { Directory.Delete(data, true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
         return 0;
     }
 }

@@ -35,7 +35,7 @@ public static class DesktopPlatform
             var s = Environment.GetEnvironmentVariable(v);
             if (string.IsNullOrEmpty(s) || s is "C" or "POSIX" || s.StartsWith("C.", StringComparison.Ordinal)) continue;
             try { return CultureInfo.GetCultureInfo(s.Split('.', '@')[0].Replace('_', '-')); }
-            catch (CultureNotFoundException) { }
+            catch (CultureNotFoundException) { continue; } // not a locale .NET knows: try the next variable
         }
         return CultureInfo.InvariantCulture;
     }
@@ -76,8 +76,7 @@ public static class DesktopPlatform
             {
                 if (File.Exists(f) && File.ReadAllText(f).Trim('\0', ' ', '\n') is { Length: > 0 } m) return m;
             }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; } // unreadable here: try the next source
         }
         return $"{Environment.MachineName} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture})";
     }
