@@ -4,7 +4,7 @@ public class PrefsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "numbrook-prefs-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { /* a temporary folder left behind is harmless */ } }
 
     private string SettingsFile => Path.Combine(_dir, "settings.json");
 
