@@ -38,10 +38,14 @@ def camera():
             "components": [{"type": "Camera", "OrthographicSize": 5, "BackgroundColor": "#7ADEFF"}]}
 
 
-def canvas(children):
+def canvas(children, expand=False):
+    # The lobby scrolls sideways, so it matches the height; the book must fit whole, so it expands.
+    scaler = {"type": "CanvasScaler", "referenceResolution": CANVAS, "matchWidthOrHeight": 1}
+    if expand:
+        scaler["screenMatchMode"] = "Expand"
     return obj("Canvas", {}, [
         {"type": "Canvas"},
-        {"type": "CanvasScaler", "referenceResolution": CANVAS, "matchWidthOrHeight": 1},
+        scaler,
         {"type": "GraphicRaycaster"}], children)
 
 
@@ -185,7 +189,7 @@ def collection():
         "_popupLayout": {"ref": "Canvas/PopupLayout"},
         "_collectionHelpPopupOrigin": "Prefabs/CollectionHelpPopup"}]}
     bg = obj("Background", {"stretch": True}, [img(f"{SHELL}/collection/background")])
-    return {"objects": [camera(), canvas([bg, title, book, close, obj("PopupLayout", {"stretch": True})]), controller]}
+    return {"objects": [camera(), canvas([bg, title, book, close, obj("PopupLayout", {"stretch": True})], expand=True), controller]}
 
 
 def dim():

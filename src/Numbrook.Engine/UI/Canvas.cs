@@ -113,15 +113,21 @@ public sealed class Canvas : Behaviour
 }
 
 /// <summary>Picks canvas units: the reference resolution scaled to the screen, matching width, height or between.</summary>
+public enum ScreenMatchMode { MatchWidthOrHeight, Expand }
+
 public sealed class CanvasScaler : Behaviour
 {
     public Vector2 referenceResolution = new(1663, 768);
+    /// <summary>Expand keeps the whole reference rectangle on screen, growing the canvas on the longer side.</summary>
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     /// <summary>0 matches the width, 1 the height; in between blends the two (on a log scale).</summary>
     public float matchWidthOrHeight = 1f;
 
     public float ScaleFactorFor(ScreenInfo screen)
     {
         float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);
+        if (screenMatchMode == ScreenMatchMode.Expand)
+            return MathF.Min(w / referenceResolution.X, h / referenceResolution.Y);
         float logW = MathF.Log2(w / referenceResolution.X), logH = MathF.Log2(h / referenceResolution.Y);
         return MathF.Pow(2, Mathf.Lerp(logW, logH, Mathf.Clamp01(matchWidthOrHeight)));
     }

@@ -54,4 +54,19 @@ public class CanvasTests
         f.Host.Step();
         Assert.Equal(1663f, f.Canvas.RectTransform!.Rect.Width, 2);
     }
+
+    [Theory]
+    [InlineData(1024, 768, 1663, 1247.25)]   // 4:3: taller than the reference
+    [InlineData(1560, 720, 1663.75, 768)]    // wide: wider than the reference
+    [InlineData(2560, 1080, 1820.44, 768)]
+    public void Expanding_keeps_the_whole_reference_rectangle_on_screen(int width, int height, float canvasW, float canvasH)
+    {
+        using var f = new UIFixture(width, height);
+        f.Canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
+        f.Host.Step();
+        var rect = f.Canvas.RectTransform!.Rect;
+        Assert.Equal(canvasW, rect.Width, 0);
+        Assert.Equal(canvasH, rect.Height, 0);
+        Assert.True(rect.Width >= 1663 - 0.5f && rect.Height >= 768 - 0.5f);
+    }
 }
