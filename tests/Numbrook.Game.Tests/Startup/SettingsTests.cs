@@ -101,7 +101,7 @@ public class SettingsTests
             link.AddComponent<Text>().Value = new string('a', linkWidth);
             var child = new GameObject("underline", rect: true, parent: link.Transform);
             var underline = child.AddComponent<Text>();
-            underline.Value = "placeholder";
+            underline.Value = "text before the underline";
             link.AddComponent<CustomTextUnderline>();
             game.Step();
 
