@@ -14,6 +14,14 @@ namespace Com.Numbrook.Core
         /// <summary>Makes the game's components known to the scene loader; call once per process.</summary>
         public static void Register() => ComponentTypes.Register(typeof(GameLaunch).Assembly);
 
+        /// <summary>The main system as the intro scene holds it (the same prefab).</summary>
+        public static MainSystem CreateMainSystem()
+        {
+            var template = Resources.Load<GameObject>("Prefabs/MainSystem")
+                ?? throw new InvalidOperationException("the built-in resource Prefabs/MainSystem is missing");
+            return EngineObject.Instantiate(template).GetComponent<MainSystem>()!;
+        }
+
         public static void Start(Runtime runtime, string? scene = null, int? activity = null)
         {
             Register();
@@ -23,9 +31,7 @@ namespace Com.Numbrook.Core
                 runtime.Scenes.LoadScene(scene);
                 return;
             }
-            var template = Resources.Load<GameObject>("Prefabs/MainSystem")
-                ?? throw new InvalidOperationException("the built-in resource Prefabs/MainSystem is missing");
-            var main = EngineObject.Instantiate(template).GetComponent<MainSystem>()!;
+            var main = CreateMainSystem();
             SceneManager.instance.currentSceneName = scene;
             main.Execute();
             if (activity is { } a) PlayerDB.SetCurrentActivityIndex(((a % ActivityCount) + ActivityCount) % ActivityCount);
