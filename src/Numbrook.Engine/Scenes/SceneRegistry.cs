@@ -163,7 +163,7 @@ public sealed class SceneRegistry
         if (mode == LoadSceneMode.Single)
             foreach (var s in _loaded.ToArray()) Unload(s, replaced: true);
         _loaded.Add(scene);
-        if (_loaded.Count > 1 && Untitled.RootObjectsList.Count == 0) _loaded.Remove(Untitled);
+        DropEmptyUntitled();
         // The newest scene becomes the active one, so objects its code creates belong to it.
         _active = scene;
         scene.LoadedAt = _rt.Time.TimeD;
@@ -181,8 +181,14 @@ public sealed class SceneRegistry
         _loaded.Remove(scene);
         if (_active == scene) _active = _loaded.LastOrDefault();
         if (_loaded.Count == 0 && !replaced) { _loaded.Add(Untitled); _active = Untitled; }
-        else if (_loaded.Count > 1 && _loaded.Contains(Untitled) && Untitled.RootObjectsList.Count == 0) _loaded.Remove(Untitled);
+        else DropEmptyUntitled();
         SceneUnloaded?.Invoke(scene);
+    }
+
+    // The untitled scene holds what was made before any scene was loaded; once empty it gives way to a real one.
+    private void DropEmptyUntitled()
+    {
+        if (_loaded.Count > 1 && _loaded.Contains(Untitled) && Untitled.RootObjectsList.Count == 0) _loaded.Remove(Untitled);
     }
 
     private sealed class PendingOp(AsyncOperation op, string name, LoadSceneMode mode, Scene? unload)
