@@ -77,32 +77,21 @@ public sealed class DemoScreen : Behaviour
         // The game's own music player and effects, so the demo sounds like the game.
         music?.Stop();
         BGMManager.instance.PlayLobby();
+        // Shortcut tweens die with the object they move, so none of these needs its own link.
         if (butterfly != null)
         {
             var p = butterfly.AnchoredPosition;
-            butterfly.TweenAnchorPos(p + new Vector2(150, 40), 3.2f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(butterfly.GameObject);
-            butterfly.TweenLocalRotate(12f, 0.4f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(butterfly.GameObject);
+            butterfly.TweenAnchorPos(p + new Vector2(150, 40), 3.2f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+            butterfly.TweenLocalRotate(12f, 0.4f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
         }
         if (mascot != null)
         {
             mascot.LocalEulerAngles = new Vector3(0, 0, -3);
-            mascot.TweenLocalRotate(3f, 1.6f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(mascot.GameObject);
+            mascot.TweenLocalRotate(3f, 1.6f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
         }
-        if (radialFill != null)
-        {
-            radialFill.FillAmount = 0;
-            radialFill.TweenFillAmount(1f, 4f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Restart).SetLink(radialFill.GameObject);
-        }
-        if (barFill != null)
-        {
-            barFill.FillAmount = 0.15f;
-            barFill.TweenFillAmount(1f, 3f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(barFill.GameObject);
-        }
-        if (verticalFill != null)
-        {
-            verticalFill.FillAmount = 0.2f;
-            verticalFill.TweenFillAmount(1f, 2.5f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(verticalFill.GameObject);
-        }
+        Fill(radialFill, 0f, 4f, Ease.InOutQuad, LoopType.Restart);
+        Fill(barFill, 0.15f, 3f, Ease.InOutQuad, LoopType.Yoyo);
+        Fill(verticalFill, 0.2f, 2.5f, Ease.OutQuad, LoopType.Yoyo);
         if (numbers != null)
         {
             numbers.HorizontalNormalizedPosition = 0;
@@ -115,7 +104,7 @@ public sealed class DemoScreen : Behaviour
         language?.onValueChanged.AddListener(i =>
         {
             Tap();
-            if (i >= 0 && i < greetings.Count) greetings[i].TweenShakeScale(0.5f, 0.15f, 8).SetLink(greetings[i].GameObject);
+            if (i >= 0 && i < greetings.Count) greetings[i].TweenShakeScale(0.5f, 0.15f, 8);
         });
     }
 
@@ -124,11 +113,18 @@ public sealed class DemoScreen : Behaviour
         if (numbers != null && numbers.IsDragging) _childScrolled = true;
     }
 
+    private static void Fill(Image? image, float from, float seconds, Ease ease, LoopType loop)
+    {
+        if (image == null) return;
+        image.FillAmount = from;
+        image.TweenFillAmount(1f, seconds).SetEase(ease).SetLoops(-1, loop);
+    }
+
     private void Bounce(Transform t)
     {
         Tap();
         t.LocalScale = Vector3.One;
-        t.TweenShakeScale(0.4f, 0.2f, 6).SetLink(t.GameObject);
+        t.TweenShakeScale(0.4f, 0.2f, 6);
     }
 
     private static void Tap() => SFXManager.instance.PlayNormal("button");
