@@ -27,7 +27,6 @@ public sealed class MainSystem : Behaviour
     protected override void Awake()
     {
         instance = this;
-        PopupManager.Reset();
         SceneManager.instance.onLoad = () =>
         {
             if (_escapeRoutine != null) StopRoutine(_escapeRoutine);
