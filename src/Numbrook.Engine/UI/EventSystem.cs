@@ -188,7 +188,7 @@ internal static class UIRaycast
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.Enabled && !g.blocksRaycasts) return true;
+            if (comps[i] is CanvasGroup g && g.Enabled && !g.BlocksRaycasts) return true;
         return false;
     }
 
@@ -202,7 +202,7 @@ internal static class UIRaycast
         {
             var c = comps[i];
             if (c is Canvas nc && nc != layer && nc.Enabled && nc.IsLayer) return null; // hit-tested as its own layer
-            if (c is CanvasGroup g && g.Enabled && !g.blocksRaycasts) return null;
+            if (c is CanvasGroup g && g.Enabled && !g.BlocksRaycasts) return null;
             if (c is RectMask m && m.Enabled) masked = true;
         }
         if (!Matrix3x2.Invert(view.LocalToScreen(t), out var inv)) return null;
@@ -215,7 +215,7 @@ internal static class UIRaycast
             if (hit != null) return hit;
         }
         for (int i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic gr && gr.Enabled && gr.raycastTarget && !gr.IsDestroyed && gr.HitTest(local)) return gr;
+            if (comps[i] is Graphic gr && gr.Enabled && gr.RaycastTarget && !gr.IsDestroyed && gr.HitTest(local)) return gr;
         return null;
     }
 }

@@ -76,7 +76,7 @@ namespace Com.Numbrook.Scenes
             if (hintImage != null)
             {
                 var prize = VQResourceLoader.Load<Sprite>(PrizeHintSpritePath);
-                if (prize != null) hintImage.sprite = prize;
+                if (prize != null) hintImage.Sprite = prize;
             }
             _collectionHelp?.SetActive(false);
 
@@ -235,7 +235,7 @@ namespace Com.Numbrook.Scenes
             if (_titleImage == null || _titleSprites.Length == 0) return;
             int lang = MainSystem.instance != null ? MainSystem.instance.GetLanguage() : 0;
             if (lang < 0 || lang >= _titleSprites.Length) lang = 0;
-            _titleImage.sprite = _titleSprites[lang];
+            _titleImage.Sprite = _titleSprites[lang];
             _titleImage.SetNativeSize();
         }
     }

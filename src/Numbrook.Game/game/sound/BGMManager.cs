@@ -40,8 +40,8 @@ namespace Com.Numbrook.Core
         protected override void Awake()
         {
             _player = GameObject.AddComponent<AudioSource>();
-            _player.loop = true;
-            _player.playOnAwake = false;
+            _player.Loop = true;
+            _player.PlayOnAwake = false;
         }
 
         public void PlayLobby()
@@ -64,7 +64,7 @@ namespace Com.Numbrook.Core
         {
             _player.Stop();
             _player.Clip = clip;
-            _player.volume = volume;
+            _player.Volume = volume;
             _player.Play();
         }
     }

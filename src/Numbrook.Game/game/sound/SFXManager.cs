@@ -47,7 +47,7 @@ namespace Com.Numbrook.Sound
             if (source == null)
             {
                 source = (_normalAudioSourceParent ?? GameObject).AddComponent<AudioSource>();
-                source.playOnAwake = false;
+                source.PlayOnAwake = false;
                 _normalAudioSourceList.Add(source);
             }
             foreach (var c in _clips)
@@ -77,7 +77,7 @@ namespace Com.Numbrook.Sound
         public void PlayLocalize(string name)
         {
             if (_localize == null || _localizeAudioSource == null) return;
-            _localize.term = name;
+            _localize.Term = name;
             _localize.Refresh();
             _localizeAudioSource.Play();
         }
