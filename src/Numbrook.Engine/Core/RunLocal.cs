@@ -4,9 +4,10 @@ namespace Numbrook.Engine;
 
 public sealed class RunLocal<T>
 {
-    private readonly Func<T> _initial;
+    private readonly Func<Runtime, T> _initial;
 
-    public RunLocal(Func<T> initial) => _initial = initial;
+    public RunLocal(Func<T> initial) => _initial = _ => initial();
+    public RunLocal(Func<Runtime, T> initial) => _initial = initial;
 
     /// <summary>The value of the current runtime (made on first use).</summary>
     public T Value
@@ -19,10 +20,13 @@ public sealed class RunLocal<T>
     public T In(Runtime runtime)
     {
         if (runtime.Locals.TryGetValue(this, out var v)) return (T)v!;
-        var made = _initial();
+        var made = _initial(runtime);
         runtime.Locals[this] = made;
         return made;
     }
+
+    /// <summary>Whether the runtime has made its value yet.</summary>
+    public bool Has(Runtime runtime) => runtime.Locals.ContainsKey(this);
 
     public void Set(Runtime runtime, T value) => runtime.Locals[this] = value;
 }

@@ -153,9 +153,10 @@ internal readonly struct CanvasView
         Position = position; UnitsPerPixel = unitsPerPixel; ScreenWidth = w; ScreenHeight = h;
     }
 
-    public static CanvasView Of(Camera? cam)
+    public static CanvasView Of(Camera? cam) => Of(cam, cam?.GameObject.Runtime.Screen ?? Runtime.Current.Screen);
+
+    public static CanvasView Of(Camera? cam, ScreenInfo s)
     {
-        var s = Runtime.Current.Screen;
         if (cam != null) return new CanvasView(cam.Transform.Position.XY(), cam.WorldUnitsPerPixel, s.Width, s.Height);
         return new CanvasView(Vector2.Zero, 10f / MathF.Max(1, s.Height), s.Width, s.Height);
     }
@@ -177,8 +178,11 @@ internal readonly struct CanvasView
 /// <summary>Per-runtime UI bookkeeping: the enabled canvases and their drawing order.</summary>
 internal sealed class UIContext
 {
-    private static readonly ConditionalWeakTable<Runtime, UIContext> Table = new();
-    public static UIContext For(Runtime rt) => Table.GetValue(rt, _ => new UIContext());
+    private static readonly RunLocal<UIContext> Table = new(rt => new UIContext(rt));
+    public static UIContext For(Runtime rt) => Table.In(rt);
+
+    private readonly Runtime _runtime;
+    private UIContext(Runtime runtime) => _runtime = runtime;
 
     public readonly List<Canvas> Canvases = new();
     /// <summary>Canvas layers bottom to top (sorting order, then the order they were enabled).</summary>
@@ -194,7 +198,7 @@ internal sealed class UIContext
         get
         {
             if (_main.IsAlive() && !_main!.IsDestroyPending && _main.IsActiveAndEnabled && _main.GameObject.Tag == "MainCamera") return _main;
-            return _main = Camera.Main;
+            return _main = Camera.MainOf(_runtime);
         }
     }
     public int Serial;

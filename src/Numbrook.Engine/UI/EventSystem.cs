@@ -45,7 +45,7 @@ public sealed class EventSystem : IFrameSystem
         _lastPosition = pos;
         _hasLast = true;
         _data.Position = pos;
-        _data.WorldPosition = CanvasView.Of(UIContext.For(Runtime.Current).MainCamera).ScreenToWorld(pos);
+        _data.WorldPosition = CanvasView.Of(ctx.MainCamera, rt.Screen).ScreenToWorld(pos);
 
         Graphic? hit = Enabled && input.PointerPresent ? UIRaycast.Raycast(ctx, pos) : null;
         _data.CurrentRaycast = hit;
@@ -58,7 +58,8 @@ public sealed class EventSystem : IFrameSystem
         if (input.ScrollDelta != Vector2.Zero && current != null)
         {
             var target = FindHandler<IScrollHandler>(current);
-            if (target != null) Send<IScrollHandler>(target, (h, d) => h.OnScroll(d, Runtime.Current.Input.ScrollDelta));
+            var scroll = input.ScrollDelta;
+            if (target != null) Send<IScrollHandler>(target, (h, d) => h.OnScroll(d, scroll));
         }
     }
 
@@ -153,7 +154,7 @@ public sealed class EventSystem : IFrameSystem
         {
             if (comps[i] is not T h || !Live(comps[i])) continue;
             try { call(h, _data); }
-            catch (Exception e) { Runtime.Current.ReportError($"{comps[i].GetType().Name} pointer handler on '{go.Name}' failed", e); }
+            catch (Exception e) { go.Runtime.ReportError($"{comps[i].GetType().Name} pointer handler on '{go.Name}' failed", e); }
         }
     }
 }

@@ -44,21 +44,13 @@ namespace Com.Numbrook.Scenes
         public const float CurtainOpenSeconds = 1.1f;
 
         // One game runtime is one process here, so "today" starts again with each runtime.
-        private static Runtime? _firstRunFor;
-        private static bool _isFirstRunForToday = true;
+        private static readonly RunLocal<bool> _isFirstRunForToday = new(() => true);
 
         /// <summary>True until the first lobby visit of this launch has lifted its curtain.</summary>
         public static bool isFirstRunForToday
         {
-            get { Sync(); return _isFirstRunForToday; }
-            set { Sync(); _isFirstRunForToday = value; }
-        }
-
-        private static void Sync()
-        {
-            if (_firstRunFor == Runtime.Current) return;
-            _firstRunFor = Runtime.Current;
-            _isFirstRunForToday = true;
+            get => _isFirstRunForToday.Value;
+            set => _isFirstRunForToday.Value = value;
         }
 
         protected override void Init()

@@ -18,13 +18,12 @@ namespace Vequra.Util
         };
 
         // Remembered per runtime so a fresh game (or test host) starts from the stored value.
-        private static Runtime? _owner;
-        private static SystemLanguage? _contentslLanguage;
+        private static readonly RunLocal<SystemLanguage?> _contentslLanguage = new(() => null);
 
         private static SystemLanguage? contentslLanguage
         {
-            get => _owner == Runtime.Current ? _contentslLanguage : null;
-            set { _owner = Runtime.Current; _contentslLanguage = value; }
+            get => _contentslLanguage.Value;
+            set => _contentslLanguage.Value = value;
         }
 
         public static SystemLanguage ContentsLanguage
