@@ -10,7 +10,7 @@ namespace Com.Numbrook.Core
         // Activity index 1..10 to tune; every other index plays tune 0.
         private static readonly int[] ActivityTunes = { 2, 1, 3, 0, 3, 2, 1, 3, 1, 2 };
 
-        private static BGMManager? _instance;
+        private static readonly PrefabSingleton<BGMManager> _instance = new("BGMManager");
 
         public AudioClip? _lobby;
         public float _lobbyVolume = 0.8f;
@@ -19,20 +19,7 @@ namespace Com.Numbrook.Core
         private BGM _bgm = BGM.None;
         private AudioSource _player = null!;
 
-        public static BGMManager instance
-        {
-            get
-            {
-                if (_instance.IsAliveHere()) return _instance!;
-                var template = Resources.Load<GameObject>("BGMManager")
-                    ?? throw new InvalidOperationException("the built-in resource BGMManager is missing");
-                var go = Instantiate(template);
-                go.Name = "BGMManager";
-                DontDestroyOnLoad(go);
-                _instance = go.GetComponent<BGMManager>()!;
-                return _instance;
-            }
-        }
+        public static BGMManager instance => _instance.Instance;
 
         public BGM Current => _bgm;
         public AudioSource Player => _player;

@@ -14,7 +14,7 @@ namespace Com.Numbrook.Sound
 
     public sealed class SFXManager : Behaviour
     {
-        private static SFXManager? _instance;
+        private static readonly PrefabSingleton<SFXManager> _instance = new("SFXManager");
 
         public SFXClip[] _clips = Array.Empty<SFXClip>();
         public GameObject? _normalAudioSourceParent;
@@ -22,20 +22,7 @@ namespace Com.Numbrook.Sound
         public Localize? _localize;
         public AudioSource? _localizeAudioSource;
 
-        public static SFXManager instance
-        {
-            get
-            {
-                if (_instance.IsAliveHere()) return _instance!;
-                var template = Resources.Load<GameObject>("SFXManager")
-                    ?? throw new InvalidOperationException("the built-in resource SFXManager is missing");
-                var go = Instantiate(template);
-                go.Name = "SFXManager";
-                DontDestroyOnLoad(go);
-                _instance = go.GetComponent<SFXManager>()!;
-                return _instance;
-            }
-        }
+        public static SFXManager instance => _instance.Instance;
 
         public IReadOnlyList<AudioSource> NormalSources => _normalAudioSourceList;
 
