@@ -73,14 +73,7 @@ public static class LocalizationManager
     }
 
     /// <summary>The interface language a device language starts with: the five as they are, Chinese in any script as zh, anything else en.</summary>
-    public static string CodeFor(SystemLanguage language) => language switch
-    {
-        SystemLanguage.Korean => "ko",
-        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => "zh",
-        SystemLanguage.Spanish => "es",
-        SystemLanguage.Japanese => "ja",
-        _ => "en",
-    };
+    public static string CodeFor(SystemLanguage language) => InterfaceLanguages.ForDevice(language).Code;
 }
 
 internal sealed class LocalizationState
