@@ -99,6 +99,16 @@ public class LobbyTests
         Assert.Contains(game.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message == "[Exception] SceneLoading resource is missing");
     }
 
+    [Fact]
+    public void Every_slot_of_the_activity_table_has_a_lobby_button_and_its_own_tune_entry()
+    {
+        using var game = NewGame();
+        int slots = Com.Numbrook.Core.ActivityData.Load().Count;
+        LoadLobby(game);
+        Assert.Equal(slots, GameObject.FindObjectsOfType<UIActivityButton>(true).Length);
+        Assert.Equal(slots, Com.Numbrook.Core.BGMManager.ActivityTunes.Length);
+    }
+
     [Theory]
     [InlineData(0, 0f)]
     [InlineData(1, 0f)]

@@ -23,9 +23,13 @@ namespace Com.Numbrook.Scenes
         public const string SettingPopupPath = "Prefabs/PopupLoginInfo_landscape";
         public const float PrizeHintSeconds = 3f;
 
-        // Where the scroll mapping puts button c near the middle of the screen.
-        public const float ScrollOriginX = 850f;
-        public const float ScrollSpan = 2450f;
+        // Where the scroll mapping puts button c near the middle of the screen: normalized position
+        // (x of button c - origin) / span. The scene generator lays the buttons out from the same numbers.
+        public float _scrollOriginX;
+        public float _scrollSpan;
+        // The first and the last pages of buttons show the ends of the landscape.
+        public const int FirstPages = 2;
+        public const int LastPages = 3;
 
         public Image? _titleImage;
         public Sprite[] _titleSprites = Array.Empty<Sprite>();
@@ -169,18 +173,12 @@ namespace Com.Numbrook.Scenes
         }
 
         /// <summary>Where the landscape starts: the first and last pages at the ends, else button c near the middle.</summary>
-        public static float InitialScrollPosition(int current, UIActivityButton[] buttons)
+        public float InitialScrollPosition(int current, UIActivityButton[] buttons)
         {
-            if (current < 2) return 0f;
-            if (current > 8 || current >= buttons.Length) return 1f;
-            return InitialScrollPosition(current, ((RectTransform)buttons[current].Transform).AnchoredPosition.X);
-        }
-
-        public static float InitialScrollPosition(int current, float anchoredX)
-        {
-            if (current < 2) return 0f;
-            if (current > 8) return 1f;
-            return (anchoredX - ScrollOriginX) / ScrollSpan;
+            if (current < FirstPages) return 0f;
+            if (current >= buttons.Length - LastPages) return 1f;
+            if (_scrollSpan <= 0) return 0f;
+            return (((RectTransform)buttons[current].Transform).AnchoredPosition.X - _scrollOriginX) / _scrollSpan;
         }
 
         private UIActivityButton[] ActivityButtons() =>

@@ -7,8 +7,8 @@ namespace Com.Numbrook.Core
     {
         public enum BGM { None = 0, Lobby = 1, Activity = 2 }
 
-        // Activity index 1..10 to tune; every other index plays tune 0.
-        private static readonly int[] ActivityTunes = { 2, 1, 3, 0, 3, 2, 1, 3, 1, 2 };
+        // The tune of each activity slot; an index outside the table plays tune 0.
+        public static readonly int[] ActivityTunes = { 0, 2, 1, 3, 0, 3, 2, 1, 3, 1, 2, 0 };
 
         private static readonly PrefabSingleton<BGMManager> _instance = new("BGMManager");
 
@@ -45,7 +45,7 @@ namespace Com.Numbrook.Core
         }
 
         public static int TuneFor(int activityIndex) =>
-            activityIndex >= 1 && activityIndex <= 10 ? ActivityTunes[activityIndex - 1] : 0;
+            activityIndex >= 0 && activityIndex < ActivityTunes.Length ? ActivityTunes[activityIndex] : 0;
 
         private void Play(AudioClip? clip, float volume)
         {
