@@ -74,7 +74,9 @@ def main():
         for rev in args.against:
             dest = os.path.join(tmp, "rev-" + str(len(sets)))
             os.makedirs(dest)
-            archive = subprocess.run(["git", "archive", rev, VOICES], capture_output=True, check=True)
+            archive = subprocess.run(["git", "archive", rev, VOICES], capture_output=True)
+            if archive.returncode:
+                sys.exit(f"clarity: no voices at {rev}: {archive.stderr.decode().strip()}")
             subprocess.run(["tar", "-x", "-C", dest], input=archive.stdout, check=True)
             sets.append((rev, os.path.join(dest, VOICES)))
         sets += folders or [(VOICES, VOICES)]

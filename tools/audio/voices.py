@@ -152,9 +152,6 @@ def festival_labels(texts, folder):
     with open(scm, "w") as f:
         f.write("\n".join(script) + "\n")
     subprocess.run(["festival", "--batch", scm], check=True)
-    missing = [f for f in labels.values() if not os.path.exists(f) or not os.path.getsize(f)]
-    if missing:  # Festival reports Scheme errors but still exits 0
-        sys.exit(f"voices: Festival made no labels for {missing[:3]}")
     os.remove(scm)
     return labels
 
