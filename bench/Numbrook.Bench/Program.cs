@@ -9,6 +9,7 @@ public static class Program
         ["core"] = ("headless frame: 5,000 objects, 1,000 routines, 1,000 moving rect transforms", CoreFrameBench.Run),
         ["render"] = ("window: our renderer vs bare raylib, 2,000 textured sprites (needs a display)", RenderBench.Run),
         ["animation"] = ("headless frame: 300 skeletons of 20 bones and 2,000 tweens, update alone and with the draw list", AnimationBench.Run),
+        ["activity"] = ("window: frame times while an activity slot is played by its bot, scene change to stamp card (needs a display)", ActivityBench.Run),
         ["scene-change"] = ("window: frame times across Lobby -> Activity -> Lobby scene changes (needs a display)", SceneChangeBench.Run),
         ["ui"] = ("headless frame: 3 canvases, 1,500 images, 200 texts, 300 buttons, a scroll view, 500 tweens, moving pointer", UiBench.Run),
         ["memory"] = ("100 scene changes of the real game: heap, working set, live objects, tweens, routines, caches (--window: desktop host)", MemoryBench.Run),

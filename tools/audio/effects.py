@@ -147,12 +147,51 @@ def whoosh():
     return out, -6.0
 
 
+def penguin_intro():
+    # the floe bobs up: a marimba run up and a bright chime, with a splash of water
+    buf = blank(1.5)
+    for j, note in enumerate(["C5", "E5", "G5", "C6", "E6"]):
+        S.add(buf, S.mallet(S.freq(note), 0.3), int(0.09 * j * R), 0.5, wrap=False)
+    S.add(buf, S.bell(S.freq("G6"), 0.5), int(0.5 * R), 0.35, wrap=False)
+    S.add(buf, S.noise_hit(0.25, 900, 0.4, 0.5, 0.3, seed=17), int(0.02 * R), 0.25, wrap=False)
+    return S.room(buf, mix=0.18, circular=False), -5.0
+
+
+def penguin_jump():
+    # a springy hop: a quick rising boing
+    buf = sweep(0.35, lambda t: 300 + 700 * (1 - math.exp(-t * 14)), ar(0.004, 0.09),
+                ((1, 1.0), (2, 0.2), (3, 0.05)))
+    return S.lowpass(buf, 0.5), -5.0
+
+
+def ice_slide():
+    # off over the sea: a long swish of ice with a glittering tail
+    n = int(1.4 * R)
+    rnd = S.Noise(23)
+    out = [0.0] * n
+    lp1 = lp2 = 0.0
+    for i in range(n):
+        t = i / n
+        coef = 0.02 + 0.12 * math.sin(math.pi * min(1.0, t * 1.3))
+        lp1 += coef * (rnd() - lp1)
+        lp2 += coef * (lp1 - lp2)
+        out[i] = (lp1 - lp2 * 0.5) * math.sin(math.pi * t) ** 1.5 * 1.6
+    for j, note in enumerate(["E7", "C7", "G6", "E6", "C6"]):
+        S.add(out, S.bell(S.freq(note), 0.15), int((0.5 + 0.12 * j) * R), 0.12, wrap=False)
+    S._tail(out)
+    return out, -6.0
+
+
 EFFECTS = [button, correct, wrong, activity_complete, spawn_egg, baby_bird_cry,
-           stamp, gift_open, whoosh]
+           stamp, gift_open, whoosh, penguin_intro, penguin_jump, ice_slide]
 
 
 def main():
+    # names on the command line make only those
+    wanted = set(sys.argv[1:])
     for fx in EFFECTS:
+        if wanted and fx.__name__ not in wanted:
+            continue
         buf, peak = fx()
         buf = S.normalise(buf, peak)
         S.write_ogg(buf, os.path.join(OUT, fx.__name__ + ".ogg"), quality=3)
