@@ -16,28 +16,24 @@ public sealed class VirtualDisplay : IDisposable
         if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
         var xvfb = FindOnPath("Xvfb")
             ?? throw new InvalidOperationException("window tests need an X display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb; ./test.sh installs it)");
-        for (int n = 97; n < 140; n++)
+        // Xvfb picks a free display itself and writes its number on stdout (-displayfd): left-over
+        // sockets of other sessions' servers cannot exhaust a fixed range of numbers.
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb could not be started");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result?.Trim(), out int n))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = p;
-                Display = $":{n}";
-                Thread.Sleep(200);
-                return;
-            }
             if (!p.HasExited) p.Kill();
             p.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 10 s");
         }
-        throw new InvalidOperationException("could not start Xvfb on any display number from :97 to :139");
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+        _xvfb = p;
+        Display = $":{n}";
     }
 
     private static string? FindOnPath(string name) =>
