@@ -1,842 +1,146 @@
 #!/usr/bin/env python3
-"""The engine's demo scene (./run.sh --scene Demo). Run from the repository root:
+"""The engine's demo scene (./run.sh --scene Demo, driven by src/Numbrook.App/Demo/DemoScreen.cs): a
+rainbow of polylines, the lobby's landscape, a greeting in every language, a scrolling strip of numbers,
+three fills, buttons, a toggle, a drop-down and two sound sources. Run from the repository root:
 python3 tools/authoring/make_demo_scene.py (or make_all.py for every file)."""
-from scenefile import scene, node, comp, ref, img, run
+import math
+
+from scenefile import PLUM, comp, node, ref, run, scene
+
+SHELL = "Art/Shell"
+
+
+def box(anchor, pos, size, pivot=(0.5, 0.5)):
+    """A rect pinned to one point of its parent."""
+    return {"anchorMin": list(anchor), "anchorMax": list(anchor), "pivot": list(pivot), "pos": list(pos), "size": list(size)}
+
+
+def fill_parent(pos=(0, 0), size=(0, 0)):
+    return {"anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0.5, 0.5], "pos": list(pos), "size": list(size)}
+
+
+def picture(name, sprite, anchor, pos, size, pivot=(0.5, 0)):
+    return node(name, box(anchor, pos, size, pivot), [comp("Image", sprite=f"{SHELL}/{sprite}")])
+
+
+# ---- the rainbow: half circles, one per colour, 6 degrees a point ----
+
+RAINBOW = [(330, "#FF7A6B"), (300, "#FFD23F"), (270, "#8BD65A"), (240, "#4A9DFF"), (210, "#C85BD6")]
+
+
+def arc(radius):
+    return [[round(radius * math.cos(math.radians(a)), 1), round(radius * math.sin(math.radians(a)), 1)] for a in range(0, 181, 6)]
+
+
+def rainbow():
+    return [node(f"Rainbow {k}", box((0, 0), (420, 200), (10, 10)), [comp("UIPolyline", points=arc(r), thickness=30, color=color)])
+            for k, (r, color) in enumerate(RAINBOW)]
+
+
+# ---- the greeting, one line per language ----
+
+GREETINGS = [("en", "Let's count!", 52), ("ko", "같이 세어 봐요!", 42), ("zh", "一起数一数！", 42),
+             ("es", "¡Vamos a contar!", 42), ("ja", "いっしょにかぞえよう！", 42)]
+
+
+def greetings():
+    return [node(f"Greeting {code}", box((0.5, 0.5), (0, 238 - 64 * k), (640, 60)), [
+        comp("Text", text=text, fontSize=size, color=PLUM, alignment="MiddleCenter", wrap=False)])
+        for k, (code, text, size) in enumerate(GREETINGS)]
+
+
+# ---- numbers 1 to 20 in a strip that scrolls sideways ----
+
+DIGIT_HEIGHT = 110
+# each number's picture at DIGIT_HEIGHT units tall keeps its own width
+DIGIT_WIDTHS = [52.745, 78.375, 78.375, 81.345, 78.375, 75.35, 78.375, 75.35, 75.35, 114.51,
+                87.395, 113.025, 113.025, 116.05, 113.025, 110.0, 113.025, 110.0, 110.0, 140.14]
+STRIP_PADDING, STRIP_GAP = 30, 36
+
+
+def number_strip():
+    digits, x = [], STRIP_PADDING
+    for n, w in enumerate(DIGIT_WIDTHS, start=1):
+        digits.append(node(f"Number {n}", box((0, 0.5), (round(x + w / 2, 4), 0), (w, DIGIT_HEIGHT)),
+                           [comp("Image", sprite=f"{SHELL}/digits/number_{n}", raycastTarget=False)]))
+        x += w + STRIP_GAP
+    length = round(x - STRIP_GAP + STRIP_PADDING, 4)
+    content = node("Content", box((0, 0.5), (0, 0), (length, 150), pivot=(0, 0.5)), children=digits)
+    return node("Numbers", box((0.5, 0.5), (0, -180), (720, 150)), [
+        comp("Image", sprite=f"{SHELL}/ui/panel", color="#FFF6E5CC"),
+        comp("ScrollRect", content=ref("Canvas/Numbers/Viewport/Content"), viewport=ref("Canvas/Numbers/Viewport"),
+             horizontal=True, vertical=False, movementType="Elastic")], [
+        node("Viewport", fill_parent(size=(-40, 0)), [comp("RectMask")], [content])])
+
+
+# ---- three fills over a faint copy of the same picture: radial, horizontal, vertical ----
+
+FILLS = [("Cake", "lobby/activity_03", 60, (200, 200), "#FFFFFF59", "lobby/activity_03",
+          {"fillMethod": "Radial360", "fillOrigin": 2, "fillClockwise": True, "fillAmount": 0.7}),
+         ("Bar", "ui/button_wide", -95, (280, 90), "#FFFFFF80", "ui/button_wide_orange",
+          {"fillMethod": "Horizontal", "fillOrigin": 0, "fillAmount": 0.6}),
+         ("Gift", "reward/gift_closed_0", -235, (140, 140), "#FFFFFF59", "reward/gift_closed_0",
+          {"fillMethod": "Vertical", "fillOrigin": 0, "fillAmount": 0.5})]
+
+
+def fills():
+    out = []
+    for name, back, y, size, tint, front, how in FILLS:
+        back_name = "BarBack" if name == "Bar" else f"{name}Ghost"
+        out.append(node(back_name, box((1, 0.5), (-250, y), size),
+                        [comp("Image", sprite=f"{SHELL}/{back}", raycastTarget=False, color=tint)]))
+        out.append(node(f"{name}Fill", box((1, 0.5), (-250, y), size),
+                        [comp("Image", sprite=f"{SHELL}/{front}", raycastTarget=False, _type="Filled", **how)]))
+    return out
+
+
+def button(name, sprite, anchor, pos, size):
+    return node(name, box(anchor, pos, size), [comp("Image", sprite=f"{SHELL}/{sprite}"), comp("Button", targetGraphic=ref(f"Canvas/{name}"))])
+
+
+def controls():
+    music = node("MusicToggle", box((1, 1), (-95, -85), (130, 130)), [
+        comp("Image", sprite=f"{SHELL}/settings/music_off"),
+        comp("Toggle", isOn=True, targetGraphic=ref("Canvas/MusicToggle"), graphic=ref("Canvas/MusicToggle/On"))], [
+        node("On", fill_parent(), [comp("Image", sprite=f"{SHELL}/settings/music_on", raycastTarget=False)])])
+    language = node("Language", box((0, 1), (320, -85), (290, 90)), [
+        comp("Image", sprite=f"{SHELL}/ui/button_wide"),
+        comp("Dropdown", targetGraphic=ref("Canvas/Language"), captionText=ref("Canvas/Language/Caption"),
+             options=[{"text": text} for text in ["English", "한국어", "中文", "Español", "日本語"]], itemHeight=60, itemFontSize=32)], [
+        node("Caption", fill_parent(pos=(0, 4), size=(-40, -16)), [
+            comp("Text", text="English", fontSize=34, color=PLUM, alignment="MiddleCenter", wrap=False)])])
+    return [button("Back", "ui/back", (0, 1), (95, -85), (130, 130)),
+            button("Play", "ui/ok", (0.5, 0), (0, 62), (110, 110)),
+            music, language]
 
 
 def demo():
+    landscape = [
+        picture("FarHills", "lobby/far_hills", (0.5, 0), (0, 0), (2500, 768)),
+        picture("NearHills", "lobby/near_hills", (0.5, 0), (0, 0), (2500, 768)),
+        picture("TreeRound", "lobby/tree_round", (0, 0), (130, 150), (260, 370)),
+        picture("TreePine", "lobby/tree_pine", (1, 0), (-120, 160), (200, 370)),
+        picture("Ground", "lobby/ground", (0.5, 0), (0, 0), (2500, 768)),
+        picture("Tulips", "lobby/tulips", (1, 0), (-300, 150), (180, 124)),
+        node("Chick", box((0.5, 0), (440, 100), (300, 300), (0.5, 0)), [
+            comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Demo/chick", startingAnimation="idle", startingLoop=True)],
+            transform={"scale": 0.62}),
+        picture("FlowerPatch", "lobby/flower_patch", (0, 0), (560, 140), (210, 124)),
+        picture("Mascot", "title/mascot", (0, 0), (330, 120), (300, 367)),
+        picture("Butterfly", "lobby/butterfly", (0, 0.5), (260, 160), (100, 84), pivot=(0.5, 0.5)),
+    ]
+    sounds = [node("Music", box((0.5, 0.5), (0, 0), (100, 100)), [
+                  comp("AudioSource", clip="Sound/Music/lobby", loop=True, playOnAwake=True, volume=0.6)]),
+              node("Effects", box((0.5, 0.5), (0, 0), (100, 100)), [comp("AudioSource")])]
+    children = [node("Sky", fill_parent(), [comp("Image", sprite=f"{SHELL}/lobby/sky")]), *rainbow(), *landscape,
+                picture("Sign", "ui/panel", (0.5, 0.5), (0, 110), (720, 400), pivot=(0.5, 0.5)),
+                *greetings(), number_strip(), *fills(), *controls(), *sounds]
     return scene(
-        node("Main Camera", components=[comp("Camera", BackgroundColor="#7ADEFF")], tag="MainCamera"),
-        node(
-            "Canvas",
-            {},
-            [comp("Canvas"), comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=1)],
-            [
-                node(
-                    "Sky",
-                    {
-                        "anchorMin": [0, 0],
-                        "anchorMax": [1, 1],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, 0],
-                        "size": [0, 0]},
-                    [comp("Image", sprite="Art/Shell/lobby/sky")]),
-                node(
-                    "Rainbow 0",
-                    {
-                        "anchorMin": [0, 0],
-                        "anchorMax": [0, 0],
-                        "pivot": [0.5, 0.5],
-                        "pos": [420, 200],
-                        "size": [10, 10]},
-                    [
-                        comp(
-                            "UIPolyline",
-                            points=[
-                                [330.0, 0.0],
-                                [328.2, 34.5],
-                                [322.8, 68.6],
-                                [313.8, 102.0],
-                                [301.5, 134.2],
-                                [285.8, 165.0],
-                                [267.0, 194.0],
-                                [245.2, 220.8],
-                                [220.8, 245.2],
-                                [194.0, 267.0],
-                                [165.0, 285.8],
-                                [134.2, 301.5],
-                                [102.0, 313.8],
-                                [68.6, 322.8],
-                                [34.5, 328.2],
-                                [0.0, 330.0],
-                                [-34.5, 328.2],
-                                [-68.6, 322.8],
-                                [-102.0, 313.8],
-                                [-134.2, 301.5],
-                                [-165.0, 285.8],
-                                [-194.0, 267.0],
-                                [-220.8, 245.2],
-                                [-245.2, 220.8],
-                                [-267.0, 194.0],
-                                [-285.8, 165.0],
-                                [-301.5, 134.2],
-                                [-313.8, 102.0],
-                                [-322.8, 68.6],
-                                [-328.2, 34.5],
-                                [-330.0, 0.0]],
-                            thickness=30,
-                            color="#FF7A6B")]),
-                node(
-                    "Rainbow 1",
-                    {
-                        "anchorMin": [0, 0],
-                        "anchorMax": [0, 0],
-                        "pivot": [0.5, 0.5],
-                        "pos": [420, 200],
-                        "size": [10, 10]},
-                    [
-                        comp(
-                            "UIPolyline",
-                            points=[
-                                [300.0, 0.0],
-                                [298.4, 31.4],
-                                [293.4, 62.4],
-                                [285.3, 92.7],
-                                [274.1, 122.0],
-                                [259.8, 150.0],
-                                [242.7, 176.3],
-                                [222.9, 200.7],
-                                [200.7, 222.9],
-                                [176.3, 242.7],
-                                [150.0, 259.8],
-                                [122.0, 274.1],
-                                [92.7, 285.3],
-                                [62.4, 293.4],
-                                [31.4, 298.4],
-                                [0.0, 300.0],
-                                [-31.4, 298.4],
-                                [-62.4, 293.4],
-                                [-92.7, 285.3],
-                                [-122.0, 274.1],
-                                [-150.0, 259.8],
-                                [-176.3, 242.7],
-                                [-200.7, 222.9],
-                                [-222.9, 200.7],
-                                [-242.7, 176.3],
-                                [-259.8, 150.0],
-                                [-274.1, 122.0],
-                                [-285.3, 92.7],
-                                [-293.4, 62.4],
-                                [-298.4, 31.4],
-                                [-300.0, 0.0]],
-                            thickness=30,
-                            color="#FFD23F")]),
-                node(
-                    "Rainbow 2",
-                    {
-                        "anchorMin": [0, 0],
-                        "anchorMax": [0, 0],
-                        "pivot": [0.5, 0.5],
-                        "pos": [420, 200],
-                        "size": [10, 10]},
-                    [
-                        comp(
-                            "UIPolyline",
-                            points=[
-                                [270.0, 0.0],
-                                [268.5, 28.2],
-                                [264.1, 56.1],
-                                [256.8, 83.4],
-                                [246.7, 109.8],
-                                [233.8, 135.0],
-                                [218.4, 158.7],
-                                [200.6, 180.7],
-                                [180.7, 200.6],
-                                [158.7, 218.4],
-                                [135.0, 233.8],
-                                [109.8, 246.7],
-                                [83.4, 256.8],
-                                [56.1, 264.1],
-                                [28.2, 268.5],
-                                [0.0, 270.0],
-                                [-28.2, 268.5],
-                                [-56.1, 264.1],
-                                [-83.4, 256.8],
-                                [-109.8, 246.7],
-                                [-135.0, 233.8],
-                                [-158.7, 218.4],
-                                [-180.7, 200.6],
-                                [-200.6, 180.7],
-                                [-218.4, 158.7],
-                                [-233.8, 135.0],
-                                [-246.7, 109.8],
-                                [-256.8, 83.4],
-                                [-264.1, 56.1],
-                                [-268.5, 28.2],
-                                [-270.0, 0.0]],
-                            thickness=30,
-                            color="#8BD65A")]),
-                node(
-                    "Rainbow 3",
-                    {
-                        "anchorMin": [0, 0],
-                        "anchorMax": [0, 0],
-                        "pivot": [0.5, 0.5],
-                        "pos": [420, 200],
-                        "size": [10, 10]},
-                    [
-                        comp(
-                            "UIPolyline",
-                            points=[
-                                [240.0, 0.0],
-                                [238.7, 25.1],
-                                [234.8, 49.9],
-                                [228.3, 74.2],
-                                [219.3, 97.6],
-                                [207.8, 120.0],
-                                [194.2, 141.1],
-                                [178.4, 160.6],
-                                [160.6, 178.4],
-                                [141.1, 194.2],
-                                [120.0, 207.8],
-                                [97.6, 219.3],
-                                [74.2, 228.3],
-                                [49.9, 234.8],
-                                [25.1, 238.7],
-                                [0.0, 240.0],
-                                [-25.1, 238.7],
-                                [-49.9, 234.8],
-                                [-74.2, 228.3],
-                                [-97.6, 219.3],
-                                [-120.0, 207.8],
-                                [-141.1, 194.2],
-                                [-160.6, 178.4],
-                                [-178.4, 160.6],
-                                [-194.2, 141.1],
-                                [-207.8, 120.0],
-                                [-219.3, 97.6],
-                                [-228.3, 74.2],
-                                [-234.8, 49.9],
-                                [-238.7, 25.1],
-                                [-240.0, 0.0]],
-                            thickness=30,
-                            color="#4A9DFF")]),
-                node(
-                    "Rainbow 4",
-                    {
-                        "anchorMin": [0, 0],
-                        "anchorMax": [0, 0],
-                        "pivot": [0.5, 0.5],
-                        "pos": [420, 200],
-                        "size": [10, 10]},
-                    [
-                        comp(
-                            "UIPolyline",
-                            points=[
-                                [210.0, 0.0],
-                                [208.8, 22.0],
-                                [205.4, 43.7],
-                                [199.7, 64.9],
-                                [191.8, 85.4],
-                                [181.9, 105.0],
-                                [169.9, 123.4],
-                                [156.1, 140.5],
-                                [140.5, 156.1],
-                                [123.4, 169.9],
-                                [105.0, 181.9],
-                                [85.4, 191.8],
-                                [64.9, 199.7],
-                                [43.7, 205.4],
-                                [22.0, 208.8],
-                                [0.0, 210.0],
-                                [-22.0, 208.8],
-                                [-43.7, 205.4],
-                                [-64.9, 199.7],
-                                [-85.4, 191.8],
-                                [-105.0, 181.9],
-                                [-123.4, 169.9],
-                                [-140.5, 156.1],
-                                [-156.1, 140.5],
-                                [-169.9, 123.4],
-                                [-181.9, 105.0],
-                                [-191.8, 85.4],
-                                [-199.7, 64.9],
-                                [-205.4, 43.7],
-                                [-208.8, 22.0],
-                                [-210.0, 0.0]],
-                            thickness=30,
-                            color="#C85BD6")]),
-                node(
-                    "FarHills",
-                    {
-                        "anchorMin": [0.5, 0],
-                        "anchorMax": [0.5, 0],
-                        "pivot": [0.5, 0],
-                        "pos": [0, 0],
-                        "size": [2500, 768]},
-                    [comp("Image", sprite="Art/Shell/lobby/far_hills")]),
-                node(
-                    "NearHills",
-                    {
-                        "anchorMin": [0.5, 0],
-                        "anchorMax": [0.5, 0],
-                        "pivot": [0.5, 0],
-                        "pos": [0, 0],
-                        "size": [2500, 768]},
-                    [comp("Image", sprite="Art/Shell/lobby/near_hills")]),
-                node(
-                    "TreeRound",
-                    {
-                        "anchorMin": [0, 0],
-                        "anchorMax": [0, 0],
-                        "pivot": [0.5, 0],
-                        "pos": [130, 150],
-                        "size": [260, 370]},
-                    [comp("Image", sprite="Art/Shell/lobby/tree_round")]),
-                node(
-                    "TreePine",
-                    {
-                        "anchorMin": [1, 0],
-                        "anchorMax": [1, 0],
-                        "pivot": [0.5, 0],
-                        "pos": [-120, 160],
-                        "size": [200, 370]},
-                    [comp("Image", sprite="Art/Shell/lobby/tree_pine")]),
-                node(
-                    "Ground",
-                    {
-                        "anchorMin": [0.5, 0],
-                        "anchorMax": [0.5, 0],
-                        "pivot": [0.5, 0],
-                        "pos": [0, 0],
-                        "size": [2500, 768]},
-                    [comp("Image", sprite="Art/Shell/lobby/ground")]),
-                node(
-                    "Tulips",
-                    {
-                        "anchorMin": [1, 0],
-                        "anchorMax": [1, 0],
-                        "pivot": [0.5, 0],
-                        "pos": [-300, 150],
-                        "size": [180, 124]},
-                    [comp("Image", sprite="Art/Shell/lobby/tulips")]),
-                node(
-                    "Chick",
-                    {
-                        "anchorMin": [0.5, 0],
-                        "anchorMax": [0.5, 0],
-                        "pivot": [0.5, 0],
-                        "pos": [440, 100],
-                        "size": [300, 300]},
-                    [
-                        comp(
-                            "SkeletonGraphic",
-                            skeletonDataAsset="Skeletons/Demo/chick",
-                            startingAnimation="idle",
-                            startingLoop=True)],
-                    transform={"scale": 0.62}),
-                node(
-                    "FlowerPatch",
-                    {
-                        "anchorMin": [0, 0],
-                        "anchorMax": [0, 0],
-                        "pivot": [0.5, 0],
-                        "pos": [560, 140],
-                        "size": [210, 124]},
-                    [comp("Image", sprite="Art/Shell/lobby/flower_patch")]),
-                node(
-                    "Mascot",
-                    {
-                        "anchorMin": [0, 0],
-                        "anchorMax": [0, 0],
-                        "pivot": [0.5, 0],
-                        "pos": [330, 120],
-                        "size": [300, 367]},
-                    [comp("Image", sprite="Art/Shell/title/mascot")]),
-                node(
-                    "Butterfly",
-                    {
-                        "anchorMin": [0, 0.5],
-                        "anchorMax": [0, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [260, 160],
-                        "size": [100, 84]},
-                    [comp("Image", sprite="Art/Shell/lobby/butterfly")]),
-                node(
-                    "Sign",
-                    {
-                        "anchorMin": [0.5, 0.5],
-                        "anchorMax": [0.5, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, 110],
-                        "size": [720, 400]},
-                    [comp("Image", sprite="Art/Shell/ui/panel")]),
-                node(
-                    "Greeting en",
-                    {
-                        "anchorMin": [0.5, 0.5],
-                        "anchorMax": [0.5, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, 238],
-                        "size": [640, 60]},
-                    [
-                        comp(
-                            "Text",
-                            text="Let's count!",
-                            fontSize=52,
-                            color="#3D2B4F",
-                            alignment="MiddleCenter",
-                            wrap=False)]),
-                node(
-                    "Greeting ko",
-                    {
-                        "anchorMin": [0.5, 0.5],
-                        "anchorMax": [0.5, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, 174],
-                        "size": [640, 60]},
-                    [
-                        comp(
-                            "Text",
-                            text="같이 세어 봐요!",
-                            fontSize=42,
-                            color="#3D2B4F",
-                            alignment="MiddleCenter",
-                            wrap=False)]),
-                node(
-                    "Greeting zh",
-                    {
-                        "anchorMin": [0.5, 0.5],
-                        "anchorMax": [0.5, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, 110],
-                        "size": [640, 60]},
-                    [
-                        comp(
-                            "Text",
-                            text="一起数一数！",
-                            fontSize=42,
-                            color="#3D2B4F",
-                            alignment="MiddleCenter",
-                            wrap=False)]),
-                node(
-                    "Greeting es",
-                    {
-                        "anchorMin": [0.5, 0.5],
-                        "anchorMax": [0.5, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, 46],
-                        "size": [640, 60]},
-                    [
-                        comp(
-                            "Text",
-                            text="¡Vamos a contar!",
-                            fontSize=42,
-                            color="#3D2B4F",
-                            alignment="MiddleCenter",
-                            wrap=False)]),
-                node(
-                    "Greeting ja",
-                    {
-                        "anchorMin": [0.5, 0.5],
-                        "anchorMax": [0.5, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, -18],
-                        "size": [640, 60]},
-                    [
-                        comp(
-                            "Text",
-                            text="いっしょにかぞえよう！",
-                            fontSize=42,
-                            color="#3D2B4F",
-                            alignment="MiddleCenter",
-                            wrap=False)]),
-                node(
-                    "Numbers",
-                    {
-                        "anchorMin": [0.5, 0.5],
-                        "anchorMax": [0.5, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, -180],
-                        "size": [720, 150]},
-                    [
-                        comp("Image", sprite="Art/Shell/ui/panel", color="#FFF6E5CC"),
-                        comp(
-                            "ScrollRect",
-                            content=ref("Canvas/Numbers/Viewport/Content"),
-                            viewport=ref("Canvas/Numbers/Viewport"),
-                            horizontal=True,
-                            vertical=False,
-                            movementType="Elastic")],
-                    [
-                        node(
-                            "Viewport",
-                            {
-                                "anchorMin": [0, 0],
-                                "anchorMax": [1, 1],
-                                "pivot": [0.5, 0.5],
-                                "pos": [0, 0],
-                                "size": [-40, 0]},
-                            [comp("RectMask")],
-                            [
-                                node(
-                                    "Content",
-                                    {
-                                        "anchorMin": [0, 0.5],
-                                        "anchorMax": [0, 0.5],
-                                        "pivot": [0, 0.5],
-                                        "pos": [0, 0],
-                                        "size": [2657.835, 150]},
-                                    [],
-                                    [
-                                        node(
-                                            "Number 1",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [56.3725, 0],
-                                                "size": [52.745000000000005, 110]},
-                                            [img("Art/Shell/digits/number_1")]),
-                                        node(
-                                            "Number 2",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [157.9325, 0],
-                                                "size": [78.375, 110]},
-                                            [img("Art/Shell/digits/number_2")]),
-                                        node(
-                                            "Number 3",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [272.3075, 0],
-                                                "size": [78.375, 110]},
-                                            [img("Art/Shell/digits/number_3")]),
-                                        node(
-                                            "Number 4",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [388.1675, 0],
-                                                "size": [81.34500000000001, 110]},
-                                            [img("Art/Shell/digits/number_4")]),
-                                        node(
-                                            "Number 5",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [504.02750000000003, 0],
-                                                "size": [78.375, 110]},
-                                            [img("Art/Shell/digits/number_5")]),
-                                        node(
-                                            "Number 6",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [616.89, 0],
-                                                "size": [75.35000000000001, 110]},
-                                            [img("Art/Shell/digits/number_6")]),
-                                        node(
-                                            "Number 7",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [729.7525, 0],
-                                                "size": [78.375, 110]},
-                                            [img("Art/Shell/digits/number_7")]),
-                                        node(
-                                            "Number 8",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [842.615, 0],
-                                                "size": [75.35000000000001, 110]},
-                                            [img("Art/Shell/digits/number_8")]),
-                                        node(
-                                            "Number 9",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [953.965, 0],
-                                                "size": [75.35000000000001, 110]},
-                                            [img("Art/Shell/digits/number_9")]),
-                                        node(
-                                            "Number 10",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [1084.8950000000002, 0],
-                                                "size": [114.51, 110]},
-                                            [img("Art/Shell/digits/number_10")]),
-                                        node(
-                                            "Number 11",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [1221.8475, 0],
-                                                "size": [87.39500000000001, 110]},
-                                            [img("Art/Shell/digits/number_11")]),
-                                        node(
-                                            "Number 12",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [1358.0575000000001, 0],
-                                                "size": [113.025, 110]},
-                                            [img("Art/Shell/digits/number_12")]),
-                                        node(
-                                            "Number 13",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [1507.0825000000002, 0],
-                                                "size": [113.025, 110]},
-                                            [img("Art/Shell/digits/number_13")]),
-                                        node(
-                                            "Number 14",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [1657.6200000000003, 0],
-                                                "size": [116.05000000000001, 110]},
-                                            [img("Art/Shell/digits/number_14")]),
-                                        node(
-                                            "Number 15",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [1808.1575000000003, 0],
-                                                "size": [113.025, 110]},
-                                            [img("Art/Shell/digits/number_15")]),
-                                        node(
-                                            "Number 16",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [1955.6700000000003, 0],
-                                                "size": [110.00000000000001, 110]},
-                                            [img("Art/Shell/digits/number_16")]),
-                                        node(
-                                            "Number 17",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [2103.1825000000003, 0],
-                                                "size": [113.025, 110]},
-                                            [img("Art/Shell/digits/number_17")]),
-                                        node(
-                                            "Number 18",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [2250.695, 0],
-                                                "size": [110.00000000000001, 110]},
-                                            [img("Art/Shell/digits/number_18")]),
-                                        node(
-                                            "Number 19",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [2396.695, 0],
-                                                "size": [110.00000000000001, 110]},
-                                            [img("Art/Shell/digits/number_19")]),
-                                        node(
-                                            "Number 20",
-                                            {
-                                                "anchorMin": [0, 0.5],
-                                                "anchorMax": [0, 0.5],
-                                                "pivot": [0.5, 0.5],
-                                                "pos": [2557.7650000000003, 0],
-                                                "size": [140.14000000000001, 110]},
-                                            [img("Art/Shell/digits/number_20")])])])]),
-                node(
-                    "CakeGhost",
-                    {
-                        "anchorMin": [1, 0.5],
-                        "anchorMax": [1, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [-250, 60],
-                        "size": [200, 200]},
-                    [img("Art/Shell/lobby/activity_03", color="#FFFFFF59")]),
-                node(
-                    "CakeFill",
-                    {
-                        "anchorMin": [1, 0.5],
-                        "anchorMax": [1, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [-250, 60],
-                        "size": [200, 200]},
-                    [
-                        img(
-                            "Art/Shell/lobby/activity_03",
-                            _type="Filled",
-                            fillMethod="Radial360",
-                            fillOrigin=2,
-                            fillClockwise=True,
-                            fillAmount=0.7)]),
-                node(
-                    "BarBack",
-                    {
-                        "anchorMin": [1, 0.5],
-                        "anchorMax": [1, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [-250, -95],
-                        "size": [280, 90]},
-                    [img("Art/Shell/ui/button_wide", color="#FFFFFF80")]),
-                node(
-                    "BarFill",
-                    {
-                        "anchorMin": [1, 0.5],
-                        "anchorMax": [1, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [-250, -95],
-                        "size": [280, 90]},
-                    [
-                        img(
-                            "Art/Shell/ui/button_wide_orange",
-                            _type="Filled",
-                            fillMethod="Horizontal",
-                            fillOrigin=0,
-                            fillAmount=0.6)]),
-                node(
-                    "GiftGhost",
-                    {
-                        "anchorMin": [1, 0.5],
-                        "anchorMax": [1, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [-250, -235],
-                        "size": [140, 140]},
-                    [img("Art/Shell/reward/gift_closed_0", color="#FFFFFF59")]),
-                node(
-                    "GiftFill",
-                    {
-                        "anchorMin": [1, 0.5],
-                        "anchorMax": [1, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [-250, -235],
-                        "size": [140, 140]},
-                    [
-                        img(
-                            "Art/Shell/reward/gift_closed_0",
-                            _type="Filled",
-                            fillMethod="Vertical",
-                            fillOrigin=0,
-                            fillAmount=0.5)]),
-                node(
-                    "Back",
-                    {
-                        "anchorMin": [0, 1],
-                        "anchorMax": [0, 1],
-                        "pivot": [0.5, 0.5],
-                        "pos": [95, -85],
-                        "size": [130, 130]},
-                    [
-                        comp("Image", sprite="Art/Shell/ui/back"),
-                        comp("Button", targetGraphic=ref("Canvas/Back"))]),
-                node(
-                    "Play",
-                    {
-                        "anchorMin": [0.5, 0],
-                        "anchorMax": [0.5, 0],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, 62],
-                        "size": [110, 110]},
-                    [
-                        comp("Image", sprite="Art/Shell/ui/ok"),
-                        comp("Button", targetGraphic=ref("Canvas/Play"))]),
-                node(
-                    "MusicToggle",
-                    {
-                        "anchorMin": [1, 1],
-                        "anchorMax": [1, 1],
-                        "pivot": [0.5, 0.5],
-                        "pos": [-95, -85],
-                        "size": [130, 130]},
-                    [
-                        comp("Image", sprite="Art/Shell/settings/music_off"),
-                        comp(
-                            "Toggle",
-                            isOn=True,
-                            targetGraphic=ref("Canvas/MusicToggle"),
-                            graphic=ref("Canvas/MusicToggle/On"))],
-                    [
-                        node(
-                            "On",
-                            {
-                                "anchorMin": [0, 0],
-                                "anchorMax": [1, 1],
-                                "pivot": [0.5, 0.5],
-                                "pos": [0, 0],
-                                "size": [0, 0]},
-                            [img("Art/Shell/settings/music_on")])]),
-                node(
-                    "Language",
-                    {
-                        "anchorMin": [0, 1],
-                        "anchorMax": [0, 1],
-                        "pivot": [0.5, 0.5],
-                        "pos": [320, -85],
-                        "size": [290, 90]},
-                    [
-                        comp("Image", sprite="Art/Shell/ui/button_wide"),
-                        comp(
-                            "Dropdown",
-                            targetGraphic=ref("Canvas/Language"),
-                            captionText=ref("Canvas/Language/Caption"),
-                            options=[
-                                {"text": "English"},
-                                {"text": "한국어"},
-                                {"text": "中文"},
-                                {"text": "Español"},
-                                {"text": "日本語"}],
-                            itemHeight=60,
-                            itemFontSize=32)],
-                    [
-                        node(
-                            "Caption",
-                            {
-                                "anchorMin": [0, 0],
-                                "anchorMax": [1, 1],
-                                "pivot": [0.5, 0.5],
-                                "pos": [0, 4],
-                                "size": [-40, -16]},
-                            [
-                                comp(
-                                    "Text",
-                                    text="English",
-                                    fontSize=34,
-                                    color="#3D2B4F",
-                                    alignment="MiddleCenter",
-                                    wrap=False)])]),
-                node(
-                    "Music",
-                    {
-                        "anchorMin": [0.5, 0.5],
-                        "anchorMax": [0.5, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, 0],
-                        "size": [100, 100]},
-                    [
-                        comp(
-                            "AudioSource",
-                            clip="Sound/Music/lobby",
-                            loop=True,
-                            playOnAwake=True,
-                            volume=0.6)]),
-                node(
-                    "Effects",
-                    {
-                        "anchorMin": [0.5, 0.5],
-                        "anchorMax": [0.5, 0.5],
-                        "pivot": [0.5, 0.5],
-                        "pos": [0, 0],
-                        "size": [100, 100]},
-                    [comp("AudioSource")])]))
+        node("Main Camera", tag="MainCamera", components=[comp("Camera", BackgroundColor="#7ADEFF")]),
+        node("Canvas", {}, [comp("Canvas"), comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=1)], children))
 
 
-FILES = {
-    "Scenes/Demo.scene.json": demo,
-}
+FILES = {"Scenes/Demo.scene.json": demo}
 
 
 if __name__ == "__main__":

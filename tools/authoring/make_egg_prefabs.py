@@ -1,131 +1,53 @@
 #!/usr/bin/env python3
-"""The egg activity and its two hens. Run from the repository root:
+"""The egg activity and its hens, one per theme. Run from the repository root:
 python3 tools/authoring/make_egg_prefabs.py (or make_all.py for every file)."""
-from scenefile import scene, node, comp, ref, img, run
+from scenefile import STRETCH, at, comp, img, node, ref, run, scene
+
+ROOT = "ActivityEgg"
+CANVAS = f"{ROOT}/Canvas"
+THEMES = 2            # backgrounds, straws and hens come in this many looks
+EGGS = 5              # eggs laid and carried; the incubator has a resting place for each
+ACTIVITY = "Com.Numbrook.Activities.CardinalNumber"
 
 
 def activity_egg():
-    return scene(
-        node(
-            "ActivityEgg",
-            components=[
-                comp(
-                    "Com.Numbrook.Activities.CardinalNumber.ActivityEgg",
-                    _eggTotalNum=5,
-                    _backgroundImage=ref("ActivityEgg/Canvas/Background"),
-                    _backgroundSprites=["Art/Egg/background_0", "Art/Egg/background_1"],
-                    _chicken=ref("ActivityEgg/Canvas/HenShadowSpot/Chicken"),
-                    _eggOrigin=ref("ActivityEgg/Canvas/EggDragArea/EggOrigin"),
-                    _straw=ref("ActivityEgg/Canvas/Straw"),
-                    _strawSprites=["Art/Egg/straw_0", "Art/Egg/straw_1"],
-                    _eggDragArea=ref("ActivityEgg/Canvas/EggDragArea"),
-                    _incubator=ref("ActivityEgg/Canvas/Incubator"),
-                    _incubatorHighlight=ref("ActivityEgg/Canvas/Incubator/Glow"),
-                    _incubationPivots=[
-                        ref("ActivityEgg/Canvas/Incubator/Pivots/Pivot0"),
-                        ref("ActivityEgg/Canvas/Incubator/Pivots/Pivot1"),
-                        ref("ActivityEgg/Canvas/Incubator/Pivots/Pivot2"),
-                        ref("ActivityEgg/Canvas/Incubator/Pivots/Pivot3"),
-                        ref("ActivityEgg/Canvas/Incubator/Pivots/Pivot4")],
-                    _uiNumberViewer=ref("ActivityEgg/Canvas/NumberViewer"))],
-            children=[
-                node(
-                    "Canvas",
-                    {},
-                    [
-                        comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-                        comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=0.5),
-                        comp("GraphicRaycaster")],
-                    [
-                        node(
-                            "Background",
-                            {"anchor": [0.5, 0.5], "size": [1900, 878]},
-                            [img("Art/Egg/background_0")]),
-                        node(
-                            "Incubator",
-                            {"anchor": [0.5, 0.5], "pos": [420, -150], "size": [620, 360]},
-                            [img("Art/Egg/incubator", True), comp("Com.Numbrook.UI.UIPointer")],
-                            [
-                                node(
-                                    "Glow",
-                                    {"stretch": True},
-                                    [img("Art/Egg/incubator_glow", color="#FFFFFF00")]),
-                                node(
-                                    "Pivots",
-                                    {"stretch": True},
-                                    children=[
-                                        node(
-                                            "Pivot0",
-                                            {"anchor": [0.5, 0.5], "pos": [-200, -30], "size": [88, 112]}),
-                                        node(
-                                            "Pivot1",
-                                            {"anchor": [0.5, 0.5], "pos": [-100, -30], "size": [88, 112]}),
-                                        node(
-                                            "Pivot2",
-                                            {"anchor": [0.5, 0.5], "pos": [0, -30], "size": [88, 112]}),
-                                        node(
-                                            "Pivot3",
-                                            {"anchor": [0.5, 0.5], "pos": [100, -30], "size": [88, 112]}),
-                                        node(
-                                            "Pivot4",
-                                            {"anchor": [0.5, 0.5], "pos": [200, -30], "size": [88, 112]})])]),
-                        node(
-                            "HenShadowSpot",
-                            {"anchor": [0.5, 0.5], "pos": [-560, -330], "size": [0, 0]},
-                            children=[
-                                node(
-                                    "Chicken",
-                                    {"anchor": [0.5, 0.5], "size": [0, 0]},
-                                    [
-                                        comp(
-                                            "Com.Numbrook.Activities.CardinalNumber.Chicken",
-                                            _animations=["Activities/Egg/Hen_0", "Activities/Egg/Hen_1"])])]),
-                        node(
-                            "Straw",
-                            {"anchor": [0.5, 0.5], "pos": [-170, -248], "size": [420, 200]},
-                            [img("Art/Egg/straw_0")]),
-                        node(
-                            "EggDragArea",
-                            {"stretch": True},
-                            children=[
-                                node(
-                                    "EggOrigin",
-                                    {"anchor": [0.5, 0.5], "size": [88, 112]},
-                                    [
-                                        comp(
-                                            "SkeletonGraphic",
-                                            skeletonDataAsset="Skeletons/Egg/egg",
-                                            initialSkinName="egg01",
-                                            startingAnimation="none",
-                                            startingLoop=False),
-                                        comp(
-                                            "Com.Numbrook.Activities.CardinalNumber.Egg",
-                                            _animation=ref("ActivityEgg/Canvas/EggDragArea/EggOrigin"))],
-                                    active=False)]),
-                        node(
-                            "NumberViewer",
-                            {"anchor": [0.5, 0.5], "pos": [420, 190], "size": [220, 220]},
-                            [
-                                comp("CanvasGroup", blocksRaycasts=False),
-                                comp(
-                                    "Com.Numbrook.UI.UIActivityNumber",
-                                    _canvasGroup=ref("ActivityEgg/Canvas/NumberViewer"),
-                                    _textImage=ref("ActivityEgg/Canvas/NumberViewer/Number"),
-                                    _numberSprites=[
-                                        "Art/Shell/digits/number_1",
-                                        "Art/Shell/digits/number_2",
-                                        "Art/Shell/digits/number_3",
-                                        "Art/Shell/digits/number_4",
-                                        "Art/Shell/digits/number_5"])],
-                            [
-                                node("Badge", {"stretch": True}, [img("Art/Egg/number_badge")]),
-                                node(
-                                    "Number",
-                                    {"anchor": [0.5, 0.5], "pos": [0, 4], "size": [96, 200], "scale": 0.72},
-                                    [img("Art/Shell/digits/number_1")])])])]))
-
-
-HEN_THEMES = 2
+    pivots = [node(f"Pivot{k}", at(-200 + 100 * k, -30, 88, 112)) for k in range(EGGS)]
+    incubator = node("Incubator", at(420, -150, 620, 360), [img("Art/Egg/incubator", True), comp("Com.Numbrook.UI.UIPointer")], [
+        node("Glow", STRETCH, [img("Art/Egg/incubator_glow", color="#FFFFFF00")]),
+        node("Pivots", STRETCH, children=pivots)])
+    hen = node("HenShadowSpot", at(-560, -330, 0, 0), children=[
+        node("Chicken", {"anchor": [0.5, 0.5], "size": [0, 0]}, [
+            comp(f"{ACTIVITY}.Chicken", _animations=[f"Activities/Egg/Hen_{t}" for t in range(THEMES)])])])
+    # the template egg: copies are laid into the nest, and lifted into the drag area while carried
+    eggs = node("EggDragArea", STRETCH, children=[
+        node("EggOrigin", {"anchor": [0.5, 0.5], "size": [88, 112]}, [
+            comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Egg/egg", initialSkinName="egg01", startingAnimation="none", startingLoop=False),
+            comp(f"{ACTIVITY}.Egg", _animation=ref(f"{CANVAS}/EggDragArea/EggOrigin"))], active=False)])
+    number = node("NumberViewer", at(420, 190, 220, 220), [
+        comp("CanvasGroup", blocksRaycasts=False),
+        comp("Com.Numbrook.UI.UIActivityNumber", _canvasGroup=ref(f"{CANVAS}/NumberViewer"), _textImage=ref(f"{CANVAS}/NumberViewer/Number"),
+             _numberSprites=[f"Art/Shell/digits/number_{n}" for n in range(1, EGGS + 1)])], [
+        node("Badge", STRETCH, [img("Art/Egg/number_badge")]),
+        node("Number", at(0, 4, 96, 200, scale=0.72), [img("Art/Shell/digits/number_1")])])
+    canvas = node("Canvas", {}, [
+        comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
+        comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=0.5),
+        comp("GraphicRaycaster")], [
+        node("Background", {"anchor": [0.5, 0.5], "size": [1900, 878]}, [img("Art/Egg/background_0")]),
+        incubator,
+        hen,
+        node("Straw", at(-170, -248, 420, 200), [img("Art/Egg/straw_0")]),
+        eggs,
+        number])
+    return scene(node(ROOT, components=[comp(
+        f"{ACTIVITY}.ActivityEgg", _eggTotalNum=EGGS,
+        _backgroundImage=ref(f"{CANVAS}/Background"), _backgroundSprites=[f"Art/Egg/background_{t}" for t in range(THEMES)],
+        _chicken=ref(f"{CANVAS}/HenShadowSpot/Chicken"), _eggOrigin=ref(f"{CANVAS}/EggDragArea/EggOrigin"),
+        _straw=ref(f"{CANVAS}/Straw"), _strawSprites=[f"Art/Egg/straw_{t}" for t in range(THEMES)],
+        _eggDragArea=ref(f"{CANVAS}/EggDragArea"), _incubator=ref(f"{CANVAS}/Incubator"),
+        _incubatorHighlight=ref(f"{CANVAS}/Incubator/Glow"),
+        _incubationPivots=[ref(f"{CANVAS}/Incubator/Pivots/Pivot{k}") for k in range(EGGS)],
+        _uiNumberViewer=ref(f"{CANVAS}/NumberViewer"))], children=[canvas]))
 
 
 def hen(theme):
@@ -136,7 +58,7 @@ def hen(theme):
 
 FILES = {
     "Activities/Egg/ActivityEgg.prefab.json": activity_egg,
-    **{f"Activities/Egg/Hen_{t}.prefab.json": (lambda t=t: hen(t)) for t in range(HEN_THEMES)},
+    **{f"Activities/Egg/Hen_{t}.prefab.json": (lambda t=t: hen(t)) for t in range(THEMES)},
 }
 
 

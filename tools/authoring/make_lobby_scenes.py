@@ -3,10 +3,8 @@
 badges, the eighteen animal places and the layers stay in step. Run from the repository root:
 python3 tools/authoring/make_lobby_scenes.py"""
 from game_tables import ACTIVITY_SLOTS, ANIMALS, LANGUAGES
-from scenefile import camera, img, run
+from scenefile import PLUM, camera, canvas, img, run
 
-CANVAS = [1663, 768]
-PLUM = "#3D2B4F"
 SHELL = "Art/Shell"
 
 
@@ -25,17 +23,6 @@ def obj(name, rect=None, components=None, children=None, **kw):
     if components: o["components"] = components
     if children: o["children"] = children
     return o
-
-
-def canvas(children, expand=False):
-    # The lobby scrolls sideways, so it matches the height; the book must fit whole, so it expands.
-    scaler = {"type": "CanvasScaler", "referenceResolution": CANVAS, "matchWidthOrHeight": 1}
-    if expand:
-        scaler["screenMatchMode"] = "Expand"
-    return obj("Canvas", {}, [
-        {"type": "Canvas"},
-        scaler,
-        {"type": "GraphicRaycaster"}], children)
 
 
 def strip(name, sprite, x, raycast=False):

@@ -2,47 +2,28 @@
 """The long-lived managers, the main system, the loading view and the two data tables. Run from the repository root:
 python3 tools/authoring/make_shell_prefabs.py (or make_all.py for every file)."""
 from game_tables import ACTIVITY_SLOTS, ANIMALS, LANGUAGES
-from scenefile import scene, node, comp, ref, run
+from scenefile import STRETCH, comp, node, ref, run, scene
+
+
+MUSIC = "Sound/Music"
+ACTIVITY_TUNES = 4
+# the named effects SFXManager.PlayNormal knows
+EFFECTS = ["button", "correct", "wrong", "activity_complete", "spawn_egg", "baby_bird_cry", "stamp", "gift_open", "whoosh"]
 
 
 def bgm_manager():
-    return scene(
-        node(
-            "BGMManager",
-            components=[
-                comp(
-                    "Com.Numbrook.Core.BGMManager",
-                    _lobby="Sound/Music/lobby",
-                    _lobbyVolume=0.7,
-                    _activities=[
-                        "Sound/Music/activity_0",
-                        "Sound/Music/activity_1",
-                        "Sound/Music/activity_2",
-                        "Sound/Music/activity_3"],
-                    _activityVolume=0.6)]))
+    return scene(node("BGMManager", components=[comp(
+        "Com.Numbrook.Core.BGMManager", _lobby=f"{MUSIC}/lobby", _lobbyVolume=0.7,
+        _activities=[f"{MUSIC}/activity_{k}" for k in range(ACTIVITY_TUNES)], _activityVolume=0.6)]))
 
 
 def sfx_manager():
-    return scene(
-        node(
-            "SFXManager",
-            components=[
-                comp(
-                    "Com.Numbrook.Sound.SFXManager",
-                    _normalAudioSourceParent=ref("SFXManager/Effects"),
-                    _localize=ref("SFXManager/Localized"),
-                    _localizeAudioSource=ref("SFXManager/Localized"),
-                    _clips=[
-                        {"name": "button", "clip": "Sound/Effects/button"},
-                        {"name": "correct", "clip": "Sound/Effects/correct"},
-                        {"name": "wrong", "clip": "Sound/Effects/wrong"},
-                        {"name": "activity_complete", "clip": "Sound/Effects/activity_complete"},
-                        {"name": "spawn_egg", "clip": "Sound/Effects/spawn_egg"},
-                        {"name": "baby_bird_cry", "clip": "Sound/Effects/baby_bird_cry"},
-                        {"name": "stamp", "clip": "Sound/Effects/stamp"},
-                        {"name": "gift_open", "clip": "Sound/Effects/gift_open"},
-                        {"name": "whoosh", "clip": "Sound/Effects/whoosh"}])],
-            children=[node("Effects"), node("Localized", components=[comp("AudioSource"), comp("Localize")])]))
+    return scene(node("SFXManager", components=[comp(
+        "Com.Numbrook.Sound.SFXManager",
+        _normalAudioSourceParent=ref("SFXManager/Effects"), _localize=ref("SFXManager/Localized"),
+        _localizeAudioSource=ref("SFXManager/Localized"),
+        _clips=[{"name": name, "clip": f"Sound/Effects/{name}"} for name in EFFECTS])],
+        children=[node("Effects"), node("Localized", components=[comp("AudioSource"), comp("Localize")])]))
 
 
 def scene_manager():
@@ -50,27 +31,12 @@ def scene_manager():
 
 
 def scene_loading():
-    return scene(
-        node(
-            "SceneLoading",
-            {"stretch": True},
-            [
-                comp("Canvas", sortingOrder=900),
-                comp("CanvasScaler"),
-                comp("GraphicRaycaster"),
-                comp(
-                    "Com.Numbrook.UI.UISceneLoading",
-                    _backgroundImage=ref("SceneLoading/Background"),
-                    _animator=ref("SceneLoading/Figure"))],
-            [
-                node(
-                    "Background",
-                    {"stretch": True},
-                    [comp("Image", sprite="Art/Shell/loading/background")]),
-                node(
-                    "Figure",
-                    {"pos": [0, -10], "size": [300, 300]},
-                    [comp("Image", sprite="Art/Shell/loading/figure", preserveAspect=True)])]))
+    # above every scene while one scene gives way to the next
+    return scene(node("SceneLoading", STRETCH, [
+        comp("Canvas", sortingOrder=900), comp("CanvasScaler"), comp("GraphicRaycaster"),
+        comp("Com.Numbrook.UI.UISceneLoading", _backgroundImage=ref("SceneLoading/Background"), _animator=ref("SceneLoading/Figure"))], [
+        node("Background", STRETCH, [comp("Image", sprite="Art/Shell/loading/background")]),
+        node("Figure", {"pos": [0, -10], "size": [300, 300]}, [comp("Image", sprite="Art/Shell/loading/figure", preserveAspect=True)])]))
 
 
 def main_system():

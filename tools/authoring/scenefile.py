@@ -101,6 +101,45 @@ def img(sprite, raycast=False, **fields):
     return comp("Image", sprite=sprite, raycastTarget=raycast, **fields)
 
 
+STRETCH = {"stretch": True}
+PLUM = "#3D2B4F"
+WHITE = "#FFFFFF"
+SKELETON = "Numbrook.Engine.Skeletons.SkeletonGraphic"
+LOCALIZE = "Numbrook.Engine.Localization.Localize"
+
+
+def at(x, y, w, h, **keys):
+    """A rect centred on its parent's centre, moved by (x, y)."""
+    return {"anchor": [0.5, 0.5], "pos": [x, y], "size": [w, h], **keys}
+
+
+def skel(asset, **fields):
+    return comp(SKELETON, skeletonDataAsset=asset, **fields)
+
+
+def label(font_size, color, term=None, **fields):
+    """A text's components: the Text, and the Localize that fills it with a term in the language in use."""
+    comps = [comp("Text", text="", fontSize=font_size, color=color, **fields)]
+    if term is not None:
+        comps.append(comp(LOCALIZE, term=term))
+    return comps
+
+
+CANVAS_SIZE = [1663, 768]
+
+
+def canvas_components(order=None, expand=False):
+    """A root canvas: 1663 x 768 matching the height (or, with expand, keeping the whole rect on screen)."""
+    scaler = comp("CanvasScaler", referenceResolution=CANVAS_SIZE, matchWidthOrHeight=1)
+    if expand:
+        scaler["screenMatchMode"] = "Expand"
+    return [comp("Canvas") if order is None else comp("Canvas", sortingOrder=order), scaler, comp("GraphicRaycaster")]
+
+
+def canvas(children, name="Canvas", order=None, expand=False):
+    return node(name, {}, canvas_components(order, expand), children)
+
+
 def camera(background="#7ADEFF", size=5):
     return node("Main Camera", tag="MainCamera",
                 components=[comp("Camera", OrthographicSize=size, BackgroundColor=background)])
