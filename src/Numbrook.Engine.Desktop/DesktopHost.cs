@@ -83,6 +83,9 @@ public sealed class DesktopHost : IDisposable
         Audio = RaylibAudio.Open(Runtime, enabled: !_options.HeadlessAudio);
         if (Audio.DeviceReady && Runtime.FindSystem<AudioSystem>() is { } audioSystem) audioSystem.Backend = Audio;
         Runtime.AddSystem(new VideoFrameSystem(Textures));
+        // A scene's pictures go with it: what the next frame does not draw is freed.
+        var textures = Textures;
+        Runtime.Scenes.SceneUnloaded += _ => textures.ReleaseUnusedAfterNextFrame();
         Runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {(Audio.DeviceReady ? "on" : "off (clock only)")}");
     }
 
@@ -164,7 +167,8 @@ public sealed class DesktopHost : IDisposable
             FirstFrame = ProcessAgeAtStart + Clock.Elapsed;
             Runtime.Log.Info($"first frame drawn {FirstFrame.Value.TotalMilliseconds:0} ms after the process started");
         }
-        if (FirstCompleteFrame == null && Renderer.SpritesWaiting == 0 && Textures.Pending == 0 && Runtime.Draw.Count > 0)
+        // Complete: every sprite drawn, and sharp (work queued for later frames does not count).
+        if (FirstCompleteFrame == null && Renderer.SpritesWaiting == 0 && Renderer.SpritesSoft == 0 && Runtime.Draw.Count > 0)
         {
             FirstCompleteFrame = ProcessAgeAtStart + Clock.Elapsed;
             Textures.StartupDone = true;
@@ -175,6 +179,7 @@ public sealed class DesktopHost : IDisposable
             _screenshotTaken = true;
             SaveScreenshot(file);
         }
+        Textures.EndFrame();
         Raylib.EndDrawing(); // swaps, waits for the frame rate, polls events
     }
 
