@@ -56,4 +56,29 @@ public sealed class SceneTextureTests
         var kept = player.Clip!.FramePaths.Where(p => Resources.Load<Sprite>(p) is { } f && game.Textures.HasTexture(f)).ToList();
         Assert.True(kept.Count == 0, $"{kept.Count} frames of the ended clip are still on the GPU");
     }
+
+    [Fact]
+    public void A_scene_s_pictures_are_ready_before_it_is_built()
+    {
+        using var game = new WindowedGame("Lobby");
+        game.Settle();
+        var rt = game.Host.Runtime;
+        Assert.True(rt.Pictures.AreReady("Collection"), "a scene never read has nothing to wait for");
+
+        var load = rt.Scenes.LoadSceneAsync("Collection", LoadSceneMode.Additive);
+        load.AllowSceneActivation = false;
+        for (int i = 0; i < 60 * 10 && !(load.Progress >= 0.9f && rt.Pictures.AreReady("Collection")); i++) game.Frames(1);
+
+        var pictures = game.Host.Prefetch.PicturesOf("Collection");
+        Assert.True(pictures.Count > 5, $"only {pictures.Count} pictures were queued for the collection's file");
+        Assert.Null(rt.Scenes.GetSceneByName("Collection")); // read, not built
+        Assert.All(pictures, s => Assert.True(game.Textures.HasTexture(s), $"{s.Path} is not on the GPU"));
+
+        // Built, the scene draws what was queued without waiting for it.
+        load.AllowSceneActivation = true;
+        game.Frames(2);
+        Assert.NotNull(rt.Scenes.GetSceneByName("Collection"));
+        var waiting = game.Drawn().Where(s => pictures.Contains(s) && !game.Textures.HasTexture(s)).ToList();
+        Assert.Empty(waiting);
+    }
 }

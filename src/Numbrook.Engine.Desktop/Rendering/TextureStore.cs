@@ -26,6 +26,7 @@ public sealed class TextureStore : IDisposable
         public int LastUse;                     // the store's frame number when last drawn or prepared
         public long Bytes;                      // of the texture we hold
         public bool Dropped;                    // released while a job was out: its pixels are thrown away
+        public int Pins;                        // loaded scenes whose files name it: kept through sweeps
         public Sprite? Sprite;
     }
 
@@ -144,7 +145,15 @@ public sealed class TextureStore : IDisposable
     /// <summary>Past this, the least recently drawn textures (none drawn in the current frame) are freed.</summary>
     public long ByteCap { get; set; } = 128L << 20;
 
-    /// <summary>After the next frame, free every texture that frame did not draw (call when a scene unloads).</summary>
+    /// <summary>Keeps a sprite through scene-change sweeps (a loaded scene names it); pins count.</summary>
+    public void Pin(Sprite sprite) => EntryOf(sprite).Pins++;
+
+    public void Unpin(Sprite sprite)
+    {
+        if (_entries.TryGetValue(sprite, out var e) && e.Pins > 0) e.Pins--;
+    }
+
+    /// <summary>After the next frame, free every texture that frame did not draw and no loaded scene names (call when a scene unloads).</summary>
     public void ReleaseUnusedAfterNextFrame() => _sweepDue = true;
 
     /// <summary>Call once per frame after drawing: runs a due sweep and keeps the textures under the cap.</summary>
@@ -153,7 +162,7 @@ public sealed class TextureStore : IDisposable
         if (_sweepDue)
         {
             _sweepDue = false;
-            ReleaseWhere(e => e.LastUse < _frame, long.MinValue);
+            ReleaseWhere(e => e.LastUse < _frame && e.Pins == 0, long.MinValue);
         }
         if (TotalBytes > ByteCap) ReleaseWhere(e => e.LastUse < _frame, ByteCap);
         // Half a second with nothing to load: the burst is over, let the pooled buffers go.

@@ -1,7 +1,7 @@
 // Video frames are SVG pictures drawn over the whole screen. Rasterizing a whole clip before it plays
 // holds up the first frame and keeps every frame on the GPU; instead a few frames ahead of the one
 // showing are queued (at the screen's scale, no mipmaps: they are drawn 1:1), a player counts as prepared
-// once its first few are on the GPU, and frames behind the one showing, of a clip that has ended, or of a
+// once its first two are on the GPU, and frames behind the one showing, of a clip that has ended, or of a
 // player that is disabled or gone are freed.
 namespace Numbrook.Engine.Desktop;
 
@@ -9,6 +9,8 @@ internal sealed class VideoFrameSystem : IFrameSystem
 {
     /// <summary>Frames kept ready ahead of the one showing (half a second of a 12 fps clip).</summary>
     public const int Ahead = 6;
+    /// <summary>Frames on the GPU before a player counts as prepared; playback holds if the rest fall behind.</summary>
+    public const int ToStart = 2;
 
     private readonly TextureStore _textures;
     private readonly HashSet<Sprite> _held = new(ReferenceEqualityComparer.Instance);
@@ -31,7 +33,7 @@ internal sealed class VideoFrameSystem : IFrameSystem
         return MathF.Max(screen.Width / MathF.Max(1, s.NativeSize.X), screen.Height / MathF.Max(1, s.NativeSize.Y));
     }
 
-    /// <summary>Whether the first frames are on the GPU (queued when not).</summary>
+    /// <summary>Whether the first frames are on the GPU (the first few queued when not).</summary>
     private bool FramesReady(IReadOnlyList<Sprite?> frames)
     {
         bool ready = true;
@@ -41,7 +43,7 @@ internal sealed class VideoFrameSystem : IFrameSystem
             _held.Add(f);
             if (_textures.IsLoaded(f)) continue;
             _textures.Prepare(f, ScreenScale(f), mipmaps: false);
-            ready = false;
+            if (i < ToStart) ready = false;
         }
         return ready;
     }

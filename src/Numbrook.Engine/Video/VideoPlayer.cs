@@ -58,10 +58,14 @@ public sealed class VideoPlayer : Behaviour
     private IEnumerator Load(VideoClip c)
     {
         _frames = new Sprite?[c.FrameCount];
+        // A few milliseconds of loading per frame: all at once when the frames are cached, spread out when not.
+        long slice = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < c.FrameCount; i++)
         {
             _frames[i] = LoadFrame(c, i);
-            if (i % 8 == 7) yield return null;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalMilliseconds < 4) continue;
+            yield return null;
+            slice = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         _preparedFor = c;
         _preparing = false;
