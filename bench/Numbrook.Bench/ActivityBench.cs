@@ -1,15 +1,13 @@
-// Frame times in the real window while one activity is played through by its bot, from the scene
-// change into it to its stamp card. Every frame is timed whole (update, draw, present). Needs a
+// Frame times in the real window while one activity is played through by its bot, from its first
+// frame to its stamp card. Every frame is timed whole (update, draw, present). Needs a
 // display: run under Xvfb.
 //   dotnet run -c Release --project bench/Numbrook.Bench -- activity <slot> [WxH]
 using System.Diagnostics;
 using Com.Numbrook.Activities;
 using Com.Numbrook.Core;
-using Com.Numbrook.DB;
 using Com.Numbrook.Popups;
 using Numbrook.Engine;
 using Numbrook.Engine.Desktop;
-using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
 
 namespace Numbrook.Bench;
 
@@ -19,7 +17,7 @@ public static class ActivityBench
     {
         int slot = args.Length > 0 ? int.Parse(args[0]) : 0;
         var data = Path.Combine(Path.GetTempPath(), $"numbrook-bench-activity-{Guid.NewGuid():N}");
-        var options = new LaunchOptions { DataDirectory = data, HeadlessAudio = true };
+        var options = new LaunchOptions { DataDirectory = data, HeadlessAudio = true, Autoplay = true };
         if (args.Length > 1 && args[1].Split('x') is [var w, var h])
         {
             options.WindowWidth = int.Parse(w);
@@ -28,8 +26,11 @@ public static class ActivityBench
         LaunchOptions.Current = options;
         GameLaunch.Register();
         using var host = new DesktopHost(options);
+        host.Prefetch.Prefetch("Activity");
         host.OpenWindow();
-        GameLaunch.Start(host.Runtime, "Lobby");
+        // straight into the activity, as --scene Activity --activity N --autoplay starts it
+        GameLaunch.Start(host.Runtime, "Activity", slot);
+        var autoplay = ActivityAutoplay.Install();
 
         var frames = new List<double>();
         var clock = Stopwatch.StartNew();
@@ -40,19 +41,19 @@ public static class ActivityBench
             host.RunFrame((float)(now - last));
             double after = clock.Elapsed.TotalSeconds;
             if (record) frames.Add((after - now) * 1000);
-            last = after;
+            last = now;     // the game clock moves by the whole frame, drawing and waiting included
             return !host.Runtime.QuitWasRequested;
         }
 
-        var settle = clock.Elapsed.TotalSeconds + 4;    // the lobby settles: rasters cached, curtain gone
-        while (clock.Elapsed.TotalSeconds < settle) Frame(record: false);
-        PlayerDB.SetCurrentActivityIndex(slot);
-        var autoplay = ActivityAutoplay.Install();
-        SceneManager.instance.LoadScene("Activity");
         var giveUp = clock.Elapsed.TotalSeconds + 180;
-        while (GameObject.FindObjectOfType<StampPopup>() == null && clock.Elapsed.TotalSeconds < giveUp && Frame(record: true)) { }
-        bool finished = GameObject.FindObjectOfType<StampPopup>() != null;
-        var activity = GameObject.FindObjectOfType<ActivityBase>()?.GetType().Name ?? "none";
+        string activity = "none";
+        bool finished = false;
+        // timed from the first complete frame: the start-up itself is the startup bench's
+        while (!finished && clock.Elapsed.TotalSeconds < giveUp && Frame(record: host.FirstCompleteFrame != null))
+        {
+            if (activity == "none" && GameObject.FindObjectOfType<ActivityBase>() is { } a) activity = a.GetType().Name;
+            finished = GameObject.FindObjectOfType<StampPopup>() != null;
+        }
 
         var sorted = frames.Order().ToArray();
         Console.WriteLine(FormattableString.Invariant(

@@ -35,7 +35,7 @@ public static class SceneChangeBench
                 host.RunFrame((float)(now - last));
                 double after = clock.Elapsed.TotalSeconds;
                 if (record) frames.Add((after - now) * 1000);
-                last = after;
+                last = now;     // the game clock moves by the whole frame, drawing and waiting included
             }
         }
 
