@@ -182,8 +182,17 @@ def ice_slide():
     return out, -6.0
 
 
+def bus_appear():
+    # a group pops up: three quick bubbly pops climbing
+    buf = blank(0.6)
+    for j, base in enumerate([300, 380, 470]):
+        pop = sweep(0.12, lambda t, b=base: b + 700 * (1 - math.exp(-t * 40)), ar(0.003, 0.03), ((1, 1.0), (2, 0.12)))
+        S.add(buf, pop, int(0.11 * j * R), 0.8, wrap=False)
+    return buf, -5.0
+
+
 EFFECTS = [button, correct, wrong, activity_complete, spawn_egg, baby_bird_cry,
-           stamp, gift_open, whoosh, penguin_intro, penguin_jump, ice_slide]
+           stamp, gift_open, whoosh, penguin_intro, penguin_jump, ice_slide, bus_appear]
 
 
 def main():

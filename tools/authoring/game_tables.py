@@ -7,7 +7,7 @@ PRACTICE = "Activities/Practice/ActivityPractice"
 ACTIVITY_SLOTS = [
     "Activities/Egg/ActivityEgg",  # 0
     PRACTICE,  # 1
-    PRACTICE,  # 2
+    "Activities/Bus/ActivityBus",  # 2
     PRACTICE,  # 3
     "Activities/Penguin/ActivityPenguin",  # 4
     PRACTICE,  # 5

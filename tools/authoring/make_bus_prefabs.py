@@ -1,0 +1,81 @@
+#!/usr/bin/env python3
+"""The bus activity. Run from the repository root:
+python3 tools/authoring/make_bus_prefabs.py (or make_all.py for every file)."""
+from scenefile import scene, node, comp, ref, img, run
+from make_bus_skeletons import SEATS
+
+ROOT = "ActivityBus"
+CANVAS = f"{ROOT}/Canvas"
+NS = "Com.Numbrook.Activities.Bus"
+# the bus stops on the road; it starts off screen to the left and drives to its stop
+STOP = (0, -36)
+BUS_START = (-1750, 0)
+MASCOT = (-500, -330)
+# the animal places on the grass (feet), in scene order
+PLACES = [(-280, -250), (-80, -320), (120, -250), (320, -320), (510, -250)]
+
+
+def centre(pos, size, **rect):
+    r = {"anchor": [0.5, 0.5], "pos": list(pos), "size": list(size)}
+    r.update(rect)
+    return r
+
+
+def place(i):
+    return node(f"Animal{i}", centre(PLACES[i], (140, 160), pivot=[0.5, 0.05]), [
+        comp("Image", color="#FFFFFF00", raycastTarget=False),
+        comp("Com.Numbrook.UI.UIPointer"),
+        comp(f"{NS}.Animal")], [
+        node("Skeleton", {"anchor": [0.5, 0.05], "size": [0, 0]}, [
+            comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Bus/place", initialSkinName="bear",
+                 startingAnimation="idle_none", raycastTarget=False)])])
+
+
+def seat(i):
+    x, y = SEATS[i]
+    return node(f"Seat{i}", {"anchor": [0.5, 0], "pos": [x, y], "size": [0, 0]}, [
+        comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Bus/seat", raycastTarget=False)])
+
+
+def activity_bus():
+    return scene(node(ROOT, components=[
+        comp(f"{NS}.ActivityBus",
+             _lumble=ref(f"{CANVAS}/Lumble"),
+             _bus=ref(f"{CANVAS}/BusStop/Bus"),
+             _animals=[ref(f"{CANVAS}/Animals/Animal{i}") for i in range(len(PLACES))],
+             _correctAnimals=[ref(f"{CANVAS}/BusStop/Bus/Seats/Seat{i}") for i in range(len(SEATS))],
+             _uiParent=ref(f"{CANVAS}/Numbers"),
+             _uiNumberOrigin=ref(f"{CANVAS}/Numbers/NumberOrigin"),
+             _sfxPlayer=ref(f"{ROOT}/SFX"),
+             _sfxAppear="Sound/Effects/bus_appear")],
+        children=[
+            node("SFX", components=[comp("AudioSource", playOnAwake=False)]),
+            node("Canvas", {}, [
+                comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
+                comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=0.5),
+                comp("GraphicRaycaster")], [
+                node("Background", {"anchor": [0.5, 0.5], "size": [2120, 980]}, [img("Art/Bus/background")]),
+                node("BusStop", centre(STOP, (0, 0)), children=[
+                    node("Bus", {"anchor": [0.5, 0.5], "pos": list(BUS_START), "size": [1080, 300], "pivot": [0.5, 0]}, [
+                        comp("Com.Numbrook.UI.UIPointer")], [
+                        node("BusSkeleton", {"anchor": [0.5, 0], "pivot": [0.5, 0], "size": [1080, 300]}, [
+                            comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Bus/bus", startingAnimation="idle",
+                                 startingLoop=True, raycastTarget=False)]),
+                        node("Seats", {"stretch": True}, children=[seat(i) for i in range(len(SEATS))])])]),
+                node("Lumble", centre(MASCOT, (160, 260), pivot=[0.5, 0]), [
+                    # the board stays blank until the wanted kind is drawn
+                    comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Bus/lumble",
+                         startingAnimation="idle_find", startingLoop=True, raycastTarget=False)]),
+                node("Animals", {"stretch": True}, children=[place(i) for i in range(len(PLACES))]),
+                node("Numbers", {"stretch": True}, children=[
+                    node("NumberOrigin", centre((0, 0), (96, 200), scale=0.6), [
+                        img("Art/Shell/digits/number_1"),
+                        # stays clear until it counts (UINumber starts it transparent)
+                        comp("Com.Numbrook.UI.UINumber", _numberSprites=[f"Art/Shell/digits/number_{d}" for d in range(10)])])])])]))
+
+
+FILES = {"Activities/Bus/ActivityBus.prefab.json": activity_bus}
+
+
+if __name__ == "__main__":
+    run(FILES)
