@@ -84,7 +84,8 @@ public sealed class DrawListRenderer : IDisposable
         {
             var ps = PixelScale(c.Transform);
             float nativeW = MathF.Max(1, sprite.NativeSize.X * uv.Width), nativeH = MathF.Max(1, sprite.NativeSize.Y * uv.Height);
-            float scale = MathF.Max(MathF.Abs(c.LocalRect.Width) * ps.X / nativeW, MathF.Abs(c.LocalRect.Height) * ps.Y / nativeH);
+            float scale = c.RasterScale > 0 ? c.RasterScale * MathF.Max(ps.X, ps.Y)
+                : MathF.Max(MathF.Abs(c.LocalRect.Width) * ps.X / nativeW, MathF.Abs(c.LocalRect.Height) * ps.Y / nativeH);
             if (!_textures.TryGet(sprite, scale, out tex)) { SpritesWaiting++; return; }
         }
         var col = Premul(c.Color);

@@ -123,13 +123,35 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>0 matches the width, 1 the height; in between blends the two (on a log scale).</summary>
     public float matchWidthOrHeight = 1f;
 
+    /// <summary>
+    /// The play area: the rectangle (canvas units, from the canvas centre, y up) holding everything the
+    /// player must see, touch or drop onto. The canvas grows past the reference size when the screen is too
+    /// narrow or too short for it, so it is always wholly on screen; empty means no play area.
+    /// </summary>
+    [SerializeField] private Rect _playArea;
+    public Rect PlayArea { get => _playArea; set => _playArea = value; }
+
     public float ScaleFactorFor(ScreenInfo screen)
     {
         float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);
+        float scale;
         if (screenMatchMode == ScreenMatchMode.Expand)
-            return MathF.Min(w / referenceResolution.X, h / referenceResolution.Y);
-        float logW = MathF.Log2(w / referenceResolution.X), logH = MathF.Log2(h / referenceResolution.Y);
-        return MathF.Pow(2, Mathf.Lerp(logW, logH, Mathf.Clamp01(matchWidthOrHeight)));
+            scale = MathF.Min(w / referenceResolution.X, h / referenceResolution.Y);
+        else
+        {
+            float logW = MathF.Log2(w / referenceResolution.X), logH = MathF.Log2(h / referenceResolution.Y);
+            scale = MathF.Pow(2, Mathf.Lerp(logW, logH, Mathf.Clamp01(matchWidthOrHeight)));
+        }
+        return MathF.Min(scale, PlayAreaScale(_playArea, w, h));
+    }
+
+    /// <summary>The largest scale at which a rect around the canvas centre fits a screen (no limit when empty).</summary>
+    public static float PlayAreaScale(Rect area, float screenWidth, float screenHeight)
+    {
+        if (area.Width <= 0 || area.Height <= 0) return float.PositiveInfinity;
+        float halfW = MathF.Max(MathF.Abs(area.XMin), MathF.Abs(area.XMax));
+        float halfH = MathF.Max(MathF.Abs(area.YMin), MathF.Abs(area.YMax));
+        return MathF.Min(screenWidth / (2 * halfW), screenHeight / (2 * halfH));
     }
 }
 
