@@ -22,26 +22,28 @@ public enum AspectMode
 
 public class Image : Graphic
 {
-    public Sprite? sprite;
-    [SerializeField] private AspectMode _aspect = AspectMode.Fit;
-    public ImageType type = ImageType.Simple;
-    public FillMethod fillMethod = FillMethod.Horizontal;
-    public float fillAmount = 1f;
+    [SerializeField] private Sprite? sprite;
+    [SerializeField] private AspectMode aspect = AspectMode.Fit;
+    [SerializeField] private ImageType type = ImageType.Simple;
+    [SerializeField] private FillMethod fillMethod = FillMethod.Horizontal;
+    [SerializeField] private float fillAmount = 1f;
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
-    public int fillOrigin;
-    public bool fillClockwise = true;
+    [SerializeField] private int fillOrigin;
+    public int FillOrigin { get => fillOrigin; set => fillOrigin = value; }
+    [SerializeField] private bool fillClockwise = true;
+    public bool FillClockwise { get => fillClockwise; set => fillClockwise = value; }
     /// <summary>For Sliced: the corner sizes in the sprite's own units (left, bottom, right, top).</summary>
-    [SerializeField] private Vector4 _border;
+    [SerializeField] private Vector4 border;
 
     public Sprite? Sprite { get => sprite; set => sprite = value; }
     public float FillAmount { get => fillAmount; set => fillAmount = Mathf.Clamp01(value); }
     public ImageType Type { get => type; set => type = value; }
     public FillMethod FillMethod { get => fillMethod; set => fillMethod = value; }
-    public AspectMode Aspect { get => _aspect; set => _aspect = value; }
-    public Vector4 Border { get => _border; set => _border = value; }
+    public AspectMode Aspect { get => aspect; set => aspect = value; }
+    public Vector4 Border { get => border; set => border = value; }
 
     /// <summary>Whether the picture may be drawn at an aspect other than its own.</summary>
-    public bool Stretchable => sprite == null || type == ImageType.Sliced || _aspect == AspectMode.Stretch;
+    public bool Stretchable => sprite == null || type == ImageType.Sliced || aspect == AspectMode.Stretch;
 
     /// <summary>Resizes the rect to the sprite's own size.</summary>
     public void SetNativeSize()
@@ -58,26 +60,26 @@ public class Image : Graphic
     {
         var r = RectTransform?.Rect ?? default;
         if (Stretchable || sprite!.NativeSize.X <= 0 || sprite.NativeSize.Y <= 0 || r.Width <= 0 || r.Height <= 0) return (r, default);
-        float aspect = sprite.NativeSize.X / sprite.NativeSize.Y;
+        float own = sprite.NativeSize.X / sprite.NativeSize.Y;
         float rectAspect = r.Width / r.Height;
         var pivot = RectTransform!.Pivot;
-        if (_aspect == AspectMode.Cover)
+        if (aspect == AspectMode.Cover)
         {
             // the rect stays; the picture's middle part of the rect's aspect shows
-            if (rectAspect > aspect)
+            if (rectAspect > own)
             {
-                float v = aspect / rectAspect;
+                float v = own / rectAspect;
                 return (r, new Rect(0, (1 - v) / 2, 1, v));
             }
-            float u = rectAspect / aspect;
+            float u = rectAspect / own;
             return (r, new Rect((1 - u) / 2, 0, u, 1));
         }
-        if (rectAspect > aspect)
+        if (rectAspect > own)
         {
-            float w = r.Height * aspect;
+            float w = r.Height * own;
             return (new Rect(r.X + (r.Width - w) * pivot.X, r.Y, w, r.Height), default);
         }
-        float h = r.Width / aspect;
+        float h = r.Width / own;
         return (new Rect(r.X, r.Y + (r.Height - h) * pivot.Y, r.Width, h), default);
     }
 
@@ -85,7 +87,7 @@ public class Image : Graphic
     {
         var c = DrawColor(alpha);
         if (c.A <= 0) return;
-        if (type == ImageType.Sliced && sprite != null && _border != Vector4.Zero)
+        if (type == ImageType.Sliced && sprite != null && border != Vector4.Zero)
         {
             AddSlices(list, localToScreen, c);
             return;
@@ -116,7 +118,7 @@ public class Image : Graphic
         var r = RectTransform?.Rect ?? default;
         var native = sprite!.NativeSize;
         if (r.Width <= 0 || r.Height <= 0 || native.X <= 0 || native.Y <= 0) return;
-        float l = _border.X, b = _border.Y, rt = _border.Z, t = _border.W;
+        float l = border.X, b = border.Y, rt = border.Z, t = border.W;
         float k = MathF.Min(1, MathF.Min(r.Width / MathF.Max(1e-3f, l + rt), r.Height / MathF.Max(1e-3f, b + t)));
         Span<float> xs = stackalloc float[] { r.X, r.X + l * k, r.XMax - rt * k, r.XMax };
         Span<float> ys = stackalloc float[] { r.Y, r.Y + b * k, r.YMax - t * k, r.YMax };

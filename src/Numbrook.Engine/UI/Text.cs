@@ -9,13 +9,13 @@ namespace Numbrook.Engine.UI;
 
 public class Text : Graphic
 {
-    public string text = "";
-    public float fontSize = 32;
-    public TextAlign alignment = TextAlign.MiddleCenter;
+    [SerializeField] private string text = "";
+    [SerializeField] private float fontSize = 32;
+    [SerializeField] private TextAlign alignment = TextAlign.MiddleCenter;
     /// <summary>Lines may break at the rect's width (otherwise the text only shrinks).</summary>
-    public bool wrap = true;
+    [SerializeField] private bool wrap = true;
     /// <summary>The smallest size fitting may shrink to; 0 = <see cref="DefaultMinimumRatio"/> of the font size.</summary>
-    [SerializeField] private float _minFontSize;
+    [SerializeField] private float minFontSize;
 
     public const float DefaultMinimumRatio = 0.6f;
 
@@ -26,16 +26,16 @@ public class Text : Graphic
     [NonSerialized] private bool _fitWrapAllowed, _fitWrap, _fitOk;
     [NonSerialized] private ITextMeasurer? _fitMeasurer;
 
-    public Text() { raycastTarget = false; }
+    public Text() { RaycastTarget = false; }
 
     public string Value { get => text; set => text = value ?? ""; }
     public float FontSize { get => fontSize; set => fontSize = value; }
     public TextAlign Alignment { get => alignment; set => alignment = value; }
     public bool Wrap { get => wrap; set => wrap = value; }
-    public float MinFontSize { get => _minFontSize; set => _minFontSize = value; }
+    public float MinFontSize { get => minFontSize; set => minFontSize = value; }
 
     /// <summary>The size fitting may shrink to.</summary>
-    public float MinimumSize => _minFontSize > 0 ? MathF.Min(_minFontSize, fontSize) : fontSize * DefaultMinimumRatio;
+    public float MinimumSize => minFontSize > 0 ? MathF.Min(minFontSize, fontSize) : fontSize * DefaultMinimumRatio;
 
     public float PreferredWidth => TextMetrics.Measurer.Measure(text, fontSize).X;
 
@@ -71,9 +71,9 @@ public class Text : Graphic
     {
         var box = RectTransform?.Rect.Size ?? Vector2.Zero;
         var m = TextMetrics.Measurer;
-        if (ReferenceEquals(_fitText, text) && _fitFor == fontSize && _fitMin == _minFontSize && _fitBox == box
+        if (ReferenceEquals(_fitText, text) && _fitFor == fontSize && _fitMin == minFontSize && _fitBox == box
             && _fitWrapAllowed == wrap && ReferenceEquals(_fitMeasurer, m)) return;
-        _fitText = text; _fitFor = fontSize; _fitMin = _minFontSize; _fitBox = box; _fitWrapAllowed = wrap; _fitMeasurer = m;
+        _fitText = text; _fitFor = fontSize; _fitMin = minFontSize; _fitBox = box; _fitWrapAllowed = wrap; _fitMeasurer = m;
         (_fitSize, _fitWrap, _fitOk) = Choose(m, text, fontSize, MinimumSize, wrap, box);
     }
 

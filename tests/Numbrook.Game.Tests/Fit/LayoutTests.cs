@@ -37,8 +37,8 @@ public class LayoutTests
                 var r = ScreenRect(g);
                 var scroll = g.GetComponentInParent<ScrollRect>();
                 // a target in scrolling content is brought on screen by scrolling along the scroll's axis
-                bool xFree = scroll != null && scroll.horizontal && scroll.content != null && g.Transform.IsChildOf(scroll.content.Transform);
-                bool yFree = scroll != null && scroll.vertical && scroll.content != null && g.Transform.IsChildOf(scroll.content.Transform);
+                bool xFree = scroll != null && scroll.Horizontal && scroll.Content != null && g.Transform.IsChildOf(scroll.Content.Transform);
+                bool yFree = scroll != null && scroll.Vertical && scroll.Content != null && g.Transform.IsChildOf(scroll.Content.Transform);
                 bool insideX = xFree || (r.XMin >= window.XMin && r.XMax <= window.XMax);
                 bool insideY = yFree || (r.YMin >= window.YMin && r.YMax <= window.YMax);
                 if (r.Width > 0 && (!insideX || !insideY))
