@@ -226,7 +226,8 @@ def help_popup():
 
 def text_button(name, sprite, term, x):
     return obj(name, {"pos": [x, -120], "size": [300, 110]}, [img(f"{SHELL}/ui/{sprite}", True), {"type": "Button"}], [
-        obj("Label", {"stretch": True, "pos": [0, 6]}, [
+        # the label keeps clear of the button's gloss along its top rim
+        obj("Label", {"pos": [0, 0], "size": [240, 56]}, [
             {"type": "Text", "text": "", "fontSize": 36, "color": "#FFFFFF"},
             {"type": "Numbrook.Engine.Localization.Localize", "term": term}])])
 
