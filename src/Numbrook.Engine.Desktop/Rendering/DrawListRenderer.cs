@@ -34,6 +34,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         Raylib.ClearBackground(ToRaylibStraight(list.ClearColor));
         Draw(list.Commands, screenWidth, screenHeight);
+        list.PicturesWaiting = SpritesWaiting;
     }
 
     /// <summary>Draws commands over what is already there (overlays: video, alerts).</summary>

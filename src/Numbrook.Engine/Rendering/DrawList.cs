@@ -36,6 +36,8 @@ public struct DrawCommand
     public float Thickness;
     /// <summary>For PushClip: the clip rectangle in screen pixels.</summary>
     public Rect ClipRect;
+    /// <summary>The object that drew it (set by the UI render system; for tools and tests).</summary>
+    public GameObject? Source;
 }
 
 public sealed class DrawList
@@ -45,7 +47,20 @@ public sealed class DrawList
     public Color ClearColor { get; set; } = new(0.48f, 0.87f, 1f, 1f);
     public ReadOnlySpan<DrawCommand> Commands => _items.AsSpan(0, Count);
 
+    /// <summary>
+    /// Set by the backend once it has drawn the list: pictures it had to leave out because they were not
+    /// ready yet (still being rasterized or uploaded). 0 means the frame on screen is complete; a headless
+    /// host draws nothing and leaves it at 0.
+    /// </summary>
+    public int PicturesWaiting { get; set; }
+
     public void Clear() => Count = 0;
+
+    /// <summary>Marks the commands from <paramref name="first"/> on as drawn by <paramref name="source"/>.</summary>
+    public void SetSource(int first, GameObject source)
+    {
+        for (int i = first; i < Count; i++) _items[i].Source = source;
+    }
 
     public void Add(in DrawCommand c)
     {

@@ -1,5 +1,6 @@
-// Every scene change after the title goes through here: loading view in, the new scene loaded
-// additively, the old one unloaded, and the main system told when the change starts and ends.
+// Every scene change after the title goes through here: loading view in, the old scene unloaded and the
+// new one loaded additively under it, the view lifted once the new scene's first frame is complete, and
+// the main system told when the change starts and ends.
 using System.Collections;
 using Com.Numbrook.UI;
 using Numbrook.Engine;
@@ -17,6 +18,9 @@ namespace Com.Numbrook.SceneManagement
         private string _currentSceneName = "";
 
         public static SceneManager instance => _instance.Instance;
+
+        /// <summary>Longest the loading view waits for the new scene's pictures before it lifts anyway.</summary>
+        public const float FirstFrameTimeoutSeconds = 5f;
 
         public string currentSceneName
         {
@@ -58,17 +62,23 @@ namespace Com.Numbrook.SceneManagement
             var view = viewObject.GetComponent<UISceneLoading>()!;
             view.Show();
 
+            // Under the view once it covers the screen: the old scene and its popups go, the new one is
+            // built, and the view lifts only once the new scene's first frame is drawn with every picture.
             yield return Wait.Seconds(1.0f);
+
+            var unload = Runtime.Current.Scenes.UnloadSceneAsync(previous);
+            while (!unload.IsDone) yield return null;
 
             var load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
             while (!load.IsDone) yield return null;
 
+            var ready = Wait.CompleteFrame(FirstFrameTimeoutSeconds);
+            yield return ready;
+            if (ready.TimedOut) Debug.LogError($"[SceneManager] {sceneName}: pictures still missing after {FirstFrameTimeoutSeconds} s; showing it anyway");
+
             view.Hide();
             yield return Wait.Seconds(0.5f);
-
             Destroy(viewObject);
-            var unload = Runtime.Current.Scenes.UnloadSceneAsync(previous);
-            while (!unload.IsDone) yield return null;
 
             _isLoading = false;
             currentSceneName = sceneName;
