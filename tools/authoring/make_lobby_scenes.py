@@ -2,38 +2,21 @@
 """Writes the lobby and collection scenes and the collection popups from one place, so the twelve
 badges, the eighteen animal places and the layers stay in step. Run from the repository root:
 python3 tools/authoring/make_lobby_scenes.py"""
-import json
+from game_tables import ACTIVITY_SLOTS, ANIMALS, LANGUAGES
+from scenefile import PLUM, WHOLE_CANVAS, camera, canvas, img, run
 
-CANVAS = [1663, 768]
-PLUM = "#3D2B4F"
 SHELL = "Art/Shell"
-
-
-def activity_slots():
-    """The lobby has one button per slot of the activity table."""
-    with open("assets/Data/ActivityData.prefab.json") as f:
-        table = json.load(f)
-    return len(table["objects"][0]["components"][0]["_activities"])
 
 
 # Button i sits at x = ORIGIN_X + i * SPAN / (PAGES - 1) in the scrolling content, so page i (normalized
 # i / (PAGES - 1)) brings button i to the same place on screen. The lobby controller reads both numbers
 # from the scene.
-ORIGIN_X, SPAN, PAGES = 850, 2450, activity_slots()
+ORIGIN_X, SPAN, PAGES = 850, 2450, len(ACTIVITY_SLOTS)
 # The path zigzags over the hill and down to the brook: the low row stays clear of the book button in the
 # bottom-left corner, the high row leaves a band under the title for the butterflies.
 ROW_Y = [40, -104]
 BADGE_SCALE = 0.8
 BUTTERFLY_Y = 184           # between the high row's tops (156) and the title's foot (229), flutter included
-
-ANIMALS = ["cat", "dog", "duck", "elephant", "fox", "frog", "giraffe", "hippo", "koala", "lion",
-           "monkey", "owl", "panda", "pig", "rabbit", "turtle", "whale", "zebra"]
-
-
-def img(sprite, raycast=False, **kw):
-    c = {"type": "Image", "sprite": sprite, "raycastTarget": raycast}
-    c.update(kw)
-    return c
 
 
 def obj(name, rect=None, components=None, children=None, **kw):
@@ -43,23 +26,6 @@ def obj(name, rect=None, components=None, children=None, **kw):
     if components: o["components"] = components
     if children: o["children"] = children
     return o
-
-
-def camera():
-    return {"name": "Main Camera", "tag": "MainCamera",
-            "components": [{"type": "Camera", "OrthographicSize": 5, "BackgroundColor": "#7ADEFF"}]}
-
-
-def canvas(children, play_area=None):
-    # The lobby scrolls sideways, so it matches the height; the book and its close button must fit whole,
-    # so the collection's play area is the whole reference canvas.
-    scaler = {"type": "CanvasScaler", "referenceResolution": CANVAS, "matchWidthOrHeight": 1}
-    if play_area:
-        scaler["playArea"] = play_area
-    return obj("Canvas", {}, [
-        {"type": "Canvas"},
-        scaler,
-        {"type": "GraphicRaycaster"}], children)
 
 
 def strip(name, sprite, x, raycast=False):
@@ -132,7 +98,7 @@ def lobby():
         [obj("Content", {"anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0, 0.5], "pos": [0, 0], "size": [SPAN, 0]},
              children=ground + back + butterflies + [buttons])])
 
-    titles = [f"{SHELL}/lobby/title_{c}" for c in ["en", "ko", "zh", "es", "ja"]]
+    titles = [f"{SHELL}/lobby/title_{c}" for c in LANGUAGES]
     hud = [
         obj("Title", {"anchor": [0, 1], "pivot": [0, 1], "pos": [22, -12], "size": [700, 260], "scale": 0.55},
             [img(titles[0])]),
@@ -204,8 +170,9 @@ def collection():
         "_popupLayout": {"ref": "Canvas/PopupLayout"},
         "_collectionHelpPopupOrigin": "Prefabs/CollectionHelpPopup"}]}
     bg = obj("Background", {"stretch": True}, [img(f"{SHELL}/collection/background", aspect="Cover")])
-    whole = [-CANVAS[0] / 2, -CANVAS[1] // 2, CANVAS[0], CANVAS[1]]
-    return {"objects": [camera(), canvas([bg, title, book, close, obj("PopupLayout", {"stretch": True})], play_area=whole), controller]}
+    # the book and its close button must fit whole: the play area is the whole reference canvas
+    return {"objects": [camera(), canvas([bg, title, book, close, obj("PopupLayout", {"stretch": True})], play_area=WHOLE_CANVAS),
+                        controller]}
 
 
 def dim():
@@ -249,18 +216,13 @@ def clear_popup():
         [dim(), panel])]}
 
 
-def write(path, doc):
-    with open(path, "w") as f:
-        json.dump(doc, f, indent=1, ensure_ascii=False)
-        f.write("\n")
-
-
-def main():
-    write("assets/Scenes/Lobby.scene.json", lobby())
-    write("assets/Scenes/Collection.scene.json", collection())
-    write("assets/Prefabs/CollectionHelpPopup.prefab.json", help_popup())
-    write("assets/Prefabs/ClearCollectionPopup.prefab.json", clear_popup())
+FILES = {
+    "Scenes/Lobby.scene.json": lobby,
+    "Scenes/Collection.scene.json": collection,
+    "Prefabs/CollectionHelpPopup.prefab.json": help_popup,
+    "Prefabs/ClearCollectionPopup.prefab.json": clear_popup,
+}
 
 
 if __name__ == "__main__":
-    main()
+    run(FILES)

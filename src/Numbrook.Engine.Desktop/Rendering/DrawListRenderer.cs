@@ -28,19 +28,23 @@ public sealed class DrawListRenderer : IDisposable
     public GlyphAtlas Atlas => _atlas;
     /// <summary>Sprites skipped in the last frame because their texture was not ready yet.</summary>
     public int SpritesWaiting { get; private set; }
+    /// <summary>Sprites drawn in the last frame from a smaller texture while a sharper one is made.</summary>
+    public int SpritesSoft { get; private set; }
 
     /// <summary>Clears and draws the list; call between BeginDrawing and EndDrawing.</summary>
     public void Render(DrawList list, int screenWidth, int screenHeight)
     {
         Raylib.ClearBackground(ToRaylibStraight(list.ClearColor));
         Draw(list.Commands, screenWidth, screenHeight);
-        list.PicturesWaiting = SpritesWaiting;
+        // a picture drawn from a smaller texture while its sharp one is made is not ready either
+        list.PicturesWaiting = SpritesWaiting + SpritesSoft;
     }
 
     /// <summary>Draws commands over what is already there (overlays: video, alerts).</summary>
     public void Draw(ReadOnlySpan<DrawCommand> commands, int screenWidth, int screenHeight)
     {
         SpritesWaiting = 0;
+        SpritesSoft = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -87,7 +91,8 @@ public sealed class DrawListRenderer : IDisposable
             float nativeW = MathF.Max(1, sprite.NativeSize.X * uv.Width), nativeH = MathF.Max(1, sprite.NativeSize.Y * uv.Height);
             float scale = c.RasterScale > 0 ? c.RasterScale * MathF.Max(ps.X, ps.Y)
                 : MathF.Max(MathF.Abs(c.LocalRect.Width) * ps.X / nativeW, MathF.Abs(c.LocalRect.Height) * ps.Y / nativeH);
-            if (!_textures.TryGet(sprite, scale, out tex)) { SpritesWaiting++; return; }
+            if (!_textures.TryGet(sprite, scale, out tex, out bool sharp)) { SpritesWaiting++; return; }
+            if (!sharp) SpritesSoft++;
         }
         var col = Premul(c.Color);
         var r = c.LocalRect;

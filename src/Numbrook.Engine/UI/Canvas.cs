@@ -136,16 +136,19 @@ public sealed class CanvasScaler : Behaviour
     [SerializeField] private Rect playArea;
     public Rect PlayArea { get => playArea; set => playArea = value; }
 
-    public float ScaleFactorFor(ScreenInfo screen)
+    public float ScaleFactorFor(ScreenInfo screen) => ScaleFactor(screen, referenceResolution, screenMatchMode, matchWidthOrHeight, playArea);
+
+    /// <summary>Screen pixels per canvas unit for a scaler set up so (also read from scene files before they are built).</summary>
+    public static float ScaleFactor(ScreenInfo screen, Vector2 reference, ScreenMatchMode mode, float match, Rect playArea = default)
     {
         float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);
         float scale;
-        if (screenMatchMode == ScreenMatchMode.Expand)
-            scale = MathF.Min(w / referenceResolution.X, h / referenceResolution.Y);
+        if (mode == ScreenMatchMode.Expand)
+            scale = MathF.Min(w / reference.X, h / reference.Y);
         else
         {
-            float logW = MathF.Log2(w / referenceResolution.X), logH = MathF.Log2(h / referenceResolution.Y);
-            scale = MathF.Pow(2, Mathf.Lerp(logW, logH, Mathf.Clamp01(matchWidthOrHeight)));
+            float logW = MathF.Log2(w / reference.X), logH = MathF.Log2(h / reference.Y);
+            scale = MathF.Pow(2, Mathf.Lerp(logW, logH, Mathf.Clamp01(match)));
         }
         return MathF.Min(scale, PlayAreaScale(playArea, w, h));
     }
