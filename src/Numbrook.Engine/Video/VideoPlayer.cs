@@ -21,7 +21,7 @@ public sealed class VideoPlayer : Behaviour
 
     [NonSerialized] private Sprite?[] _frames = Array.Empty<Sprite?>();
     [NonSerialized] private VideoClip? _preparedFor;
-    [NonSerialized] private bool _playing, _paused, _preparing, _ended;
+    [NonSerialized] private bool _playing, _paused, _preparing, _ended, _holding;
     [NonSerialized] private double _time;
     [NonSerialized] private int _startedFrame;
     [NonSerialized] private AudioSource? _sound;
@@ -43,7 +43,7 @@ public sealed class VideoPlayer : Behaviour
     internal bool HasFrames => _frames.Length > 0 && (_preparing || _preparedFor == clip);
     public bool IsPlaying => _playing && !_paused;
     /// <summary>Whether a frame is on screen: while playing, and after the end when it holds the last frame.</summary>
-    public bool ShowsFrame => IsPlaying || (_ended && holdLastFrame);
+    public bool ShowsFrame => IsPlaying || _holding;
     public double Time => _time;
     public int Frame => clip == null || clip.FrameCount == 0 ? -1 : Math.Min((int)(_time * clip.Fps), clip.FrameCount - 1);
     public Sprite? CurrentFrame { get { int f = Frame; return f >= 0 && f < _frames.Length ? _frames[f] : null; } }
@@ -95,6 +95,7 @@ public sealed class VideoPlayer : Behaviour
         if (!IsPrepared) { StopRoutinesForPrepare(); LoadAll(clip); }
         _playing = true;
         _ended = false;
+        _holding = false;
         _time = 0;
         _startedFrame = Runtime.Current.Time.FrameCount;
         if (clip.AudioPath != null && Resources.Load<AudioClip>(clip.AudioPath) is { } track)
@@ -123,7 +124,7 @@ public sealed class VideoPlayer : Behaviour
 
     public void Stop()
     {
-        _ended = false;
+        _holding = false;
         if (!_playing) return;
         _playing = false;
         _paused = false;
@@ -156,6 +157,7 @@ public sealed class VideoPlayer : Behaviour
         _time = clip.Length;
         _playing = false;
         _ended = true;
+        _holding = holdLastFrame;
         _sound?.Stop();
         LoopPointReached?.Invoke(this);
     }
