@@ -142,7 +142,7 @@ def policy_canvas():
              [comp("Image", sprite=f"{SHELL}/ui/button_wide"), comp("Button", colors=OK_COLORS)], [
             node("txt_ok", at(0, 0, 250, 62), label(40, WHITE, alignment="MiddleCenter"))])])   # below the gloss
     return scene(node("PolicyCanvas", STRETCH, [*canvas_components(order=500), comp("PolicyPopup")], [
-        node("backdrop", STRETCH, [comp("Image", sprite=f"{SHELL}/title/background")]),
+        node("backdrop", STRETCH, [comp("Image", sprite=f"{SHELL}/title/background", aspect="Cover")]),
         node("dim", STRETCH, [comp("Image", color=DIM)]),
         panel]))
 

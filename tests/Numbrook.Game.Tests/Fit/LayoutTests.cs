@@ -53,9 +53,18 @@ public class LayoutTests
                 if (MathF.Abs(drawn / own - 1) > 0.01f)
                     yield return $"picture {g.GameObject.Path} ({sprite.Path}) laid out at aspect {drawn:0.###}, its own is {own:0.###}";
             }
+            // a picture laid over the whole window is a background: fitted inside, it would leave bands
+            if (g is Image { Sprite: not null, Aspect: AspectMode.Fit } bg && !bg.Stretchable && CoversWindow(bg, window) && !CoversWindow(bg, window, bg.DrawRect))
+                yield return $"background {g.GameObject.Path} ({bg.Sprite!.Path}) is fitted inside the window and leaves bands; give it aspect Cover";
             if (g is Image { Sprite: not null } covered && covered.Stretchable && covered.Aspect == AspectMode.Cover)
                 yield return $"picture {g.GameObject.Path} is marked both Cover and stretchable";
         }
+    }
+
+    private static bool CoversWindow(Image image, Rect window, Rect? local = null)
+    {
+        var r = ScreenRect(image, local ?? image.RectTransform!.Rect);
+        return r.XMin <= window.XMin + 2 && r.YMin <= window.YMin + 2 && r.XMax >= window.XMax - 2 && r.YMax >= window.YMax - 2;
     }
 
     private static bool IsTarget(Graphic g) =>
@@ -64,9 +73,11 @@ public class LayoutTests
         || EventSystem.FindHandler<IPointerEnterHandler>(g.GameObject) != null;
 
     /// <summary>Where a graphic is on screen (a skeleton: around the parts that show).</summary>
-    public static Rect ScreenRect(Graphic g)
+    public static Rect ScreenRect(Graphic g) =>
+        ScreenRect(g, g is SkeletonGraphic s && s.Bounds() is { Width: > 0 } b ? b : g is Image i ? i.DrawRect : g.RectTransform?.Rect ?? default);
+
+    private static Rect ScreenRect(Graphic g, Rect local)
     {
-        var local = g is SkeletonGraphic s && s.Bounds() is { Width: > 0 } b ? b : g is Image i ? i.DrawRect : g.RectTransform?.Rect ?? default;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var c in new[] { local.Min, local.Max, new Vector2(local.XMin, local.YMax), new Vector2(local.XMax, local.YMin) })
         {

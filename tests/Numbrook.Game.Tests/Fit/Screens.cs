@@ -30,7 +30,8 @@ public static class Screens
         new("SettingPopup", g => { Scene(g, "Lobby"); Popup(g, "Prefabs/SettingPopup", null); }),
         new("CollectionHelpPopup", g => { Scene(g, "Collection"); Popup(g, "Prefabs/CollectionHelpPopup", "Canvas/PopupLayout"); }),
         new("ClearCollectionPopup", g => { Scene(g, "Collection"); Popup(g, "Prefabs/ClearCollectionPopup", "Canvas/PopupLayout"); }),
-        new("PolicyCanvas", g => { Scene(g, "Title"); Popup(g, "PolicyScene/Prefabs/PolicyCanvas", null); }),
+        // the consent popup as the game opens it, over the title (which moves on to the lobby after 4 s)
+        new("PolicyCanvas", g => { g.LoadScene("Title"); g.RunFor(1); PolicyPopup.Open(_ => { }); g.RunFor(2); }),
         new("SceneLoading", g => { Scene(g, "Lobby"); Popup(g, "SceneLoading", null); }),
     };
 
