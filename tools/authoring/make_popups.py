@@ -21,7 +21,7 @@ def stamp_popup():
         for k, (x, y) in enumerate(STAMP_PLACES)]
     panel = node("Panel", at(0, -10, 900, 500), [img(f"{SHELL}/stamp/card")], [
         node("Banner", at(0, 250, 600, 112), [img(f"{SHELL}/reward/ribbon_banner")], [
-            node("Title", at(0, 4, 375, 45), label(46, WHITE, "stamp_card"))]),   # the ribbon's text room at 0.75
+            node("Title", at(0, 4, 345, 45), label(46, WHITE, "stamp_card"))]),   # the ribbon's text room at 0.75
         *places,
         node("Mascot", at(-300, -180, 0, 0, scale=0.7), [skel("Skeletons/Popups/mascot", raycastTarget=False)])])
     return scene(node(root, STRETCH, [
@@ -36,7 +36,7 @@ GIFT_X = [-330, 0, 330]
 
 
 # The ribbon's room for text (800 x 150 art): between its two stars and below its gloss.
-RIBBON_TEXT = (0, 5, 500, 60)
+RIBBON_TEXT = (0, 5, 460, 60)
 
 
 def ribbon(name, term):
