@@ -99,7 +99,7 @@ namespace Com.Numbrook.Activities.Writing
             var linePivot = _linePivot ?? throw new InvalidOperationException($"numeral '{GameObject.Path}' has no line pivot");
             // 1.
             _sfxPlayer = GameObject.AddComponent<AudioSource>();
-            _sfxPlayer.playOnAwake = false;
+            _sfxPlayer.PlayOnAwake = false;
             _lineColor = lineColor;
             var first = NewLine(linePivot);
             first.Transform.SetSiblingIndex(_arrowParents[0].GetSiblingIndex() + 1);
