@@ -61,5 +61,42 @@ internal sealed class TracingStage : IDisposable
     public Vector2 OnPath(int stroke, int index) =>
         Screen(Numeral.PathAreas[stroke].Transform.TransformPoint(new Vector3(Numeral.PathAreas[stroke].GetPoint(index), 0)));
 
+    /// <summary>Presses the brush where it waits.</summary>
+    public void PressBrush()
+    {
+        Pointer.MoveTo(BrushScreen);
+        Pointer.Press();
+    }
+
+    /// <summary>
+    /// Moves the held pointer along a stroke's path, one path point a frame, optionally off to one side
+    /// (positive = away from the numeral's middle).
+    /// </summary>
+    public void Along(int stroke, int from, int to, Func<int, float>? side = null, Func<bool>? stop = null)
+    {
+        var path = Numeral.PathAreas[stroke];
+        for (int i = from; i <= to && !(stop?.Invoke() ?? false); i++)
+        {
+            var p = path.GetPoint(i);
+            var a = path.GetPoint(Math.Max(0, i - 1));
+            var b = path.GetPoint(Math.Min(path.PointCount - 1, i + 1));
+            var n = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X));
+            if (Vector2.Dot(n, p) < 0) n = -n;
+            var local = p + n * (side?.Invoke(i) ?? 0f);
+            Pointer.MoveTo(Screen(path.Transform.TransformPoint(new Vector3(local, 0))));
+        }
+    }
+
+    /// <summary>The index of the path point nearest a world position.</summary>
+    public int NearestOnPath(int stroke, Vector3 world)
+    {
+        var path = Numeral.PathAreas[stroke];
+        var local = path.Transform.InverseTransformPoint(world).XY();
+        int best = 0;
+        for (int i = 1; i < path.PointCount; i++)
+            if (Vector2.Distance(path.GetPoint(i), local) < Vector2.Distance(path.GetPoint(best), local)) best = i;
+        return best;
+    }
+
     public void Dispose() => Game.Dispose();
 }
