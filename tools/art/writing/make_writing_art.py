@@ -108,9 +108,12 @@ def bee():
     b = shadow(70, 128, 44, 7)
     b += ell(44, 34, 20, 26, "#EAF8FF", 5, extra='opacity="0.95"') + ell(96, 34, 20, 26, "#EAF8FF", 5, extra='opacity="0.95"')
     b += ell(70, 80, 52, 44, SUN)
-    b += path("M40,50 Q70,40 100,50 L108,62 Q70,50 32,62 Z", PLUM, 0)
-    b += path("M22,92 Q70,80 118,92 L114,104 Q70,94 26,104 Z", PLUM, 0)
-    b += face(70, 72, 0.9)
+    # stripes across the lower body, kept inside its outline
+    for y1, y2 in ((92, 102), (110, 119)):
+        left = [(70 - 52 * math.sqrt(max(0, 1 - ((y - 80) / 44) ** 2)) + 3, y) for y in range(y1, y2 + 1, 3)]
+        right = [(140 - x, y) for x, y in reversed(left)]
+        b += path("M" + " L".join("%s,%s" % (f(round(x, 1)), f(y)) for x, y in left + right) + " Z", PLUM, 0)
+    b += face(70, 64, 0.9)
     b += path("M58,38 Q52,18 44,14 M82,38 Q88,18 96,14", sw=4) + circ(44, 14, 5, PLUM, 0) + circ(96, 14, 5, PLUM, 0)
     b += path("M118,84 L132,80 L120,94 Z", PLUM, 3)
     b += shine("M30,72 Q34,54 50,46", 0.5, 6)
