@@ -86,7 +86,7 @@ def frame():
     obj = {"name": root, "rect": rect(),
            "components": [{"type": "AudioSource", "playOnAwake": False},
                           {"type": "Com.Numbrook.Activities.Writing.FrameCounting",
-                           "_counterPivot": ref(root + "/Counters"), "_layoutSpace": [150, 140],
+                           "_counterPivot": ref(root + "/Counters"), "_layoutSpace": [130, 130],
                            "_uiNumber": ref(root + "/Number"),
                            "_uiNumberSprites": ["Art/Shell/digits/number_%d" % k for k in range(1, 11)],
                            "_sfxPlayer": ref(root), "_sfxEnter": "Sound/Effects/pop_in", "_sfxExit": "Sound/Effects/whoosh"}],
@@ -98,7 +98,7 @@ def frame():
 
 def activity(name, first):
     root = name
-    counters = [{"name": "Counter%d" % i, "rect": rect(size=(140, 140)),
+    counters = [{"name": "Counter%d" % i, "rect": rect(size=(120, 120)),
                  "components": [{"type": "SkeletonGraphic", "skeletonDataAsset": "Skeletons/Writing/counter",
                                  "initialSkinName": "counter%d" % i, "startingAnimation": ""},
                                 {"type": "Com.Numbrook.UI.UIPointer"}]} for i in range(COUNTERS)]

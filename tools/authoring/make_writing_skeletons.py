@@ -59,7 +59,8 @@ def counter():
             {"preset": "pulse", "bone": "body", "amount": 0.18, "duration": 0.6},
             {"preset": "wiggle", "bone": "body", "amount": 10, "duration": 0.6}]},
     }
-    return {"name": "counter", "bones": [{"name": "root"}, {"name": "body", "parent": "root"}],
+    # drawn a little under the picture's size, so nine fit the counting mat and ten a ten-frame
+    return {"name": "counter", "bones": [{"name": "root", "scale": 0.86}, {"name": "body", "parent": "root"}],
             "slots": [{"name": "body", "bone": "body", "attachment": "body"}], "skins": skins, "animations": anims}
 
 

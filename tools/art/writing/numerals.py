@@ -183,12 +183,12 @@ def layout(n):
     arrows = []
     for k, (si, sec) in enumerate(sections):
         sec_len = length(sec)
+        # as near the middle of the section as the other sections allow: the hint sits ahead of the brush
         best = None
-        for step in range(15):
-            frac = 0.15 + 0.05 * step
+        for frac in sorted((0.15 + 0.05 * step for step in range(15)), key=lambda fr: abs(fr - 0.55)):
             p, tan = at(sec, sec_len * frac)
             clear = min((_dist_to(p, c) for j, c in enumerate(covered) if j != k), default=1e9)
-            if best is None or clear > best[0]:
+            if best is None or (clear >= CAPTURE + MARGIN and best[0] < CAPTURE + MARGIN) or (best[0] < CAPTURE + MARGIN and clear > best[0]):
                 best = (clear, p, tan)
         clear, p, tan = best
         if clear < CAPTURE + MARGIN:
@@ -209,16 +209,20 @@ def _range(a, b, step):
     return [a + (b - a) * k / n for k in range(n + 1)]
 
 
+def _caught(sec, d):
+    """Index of the first point of a section within d of its end: where the brush is caught by the spot."""
+    end = sec[-1]
+    return next(i for i, p in enumerate(sec) if math.dist(p, end) < d)
+
+
 def _cut_end(sec, d):
-    """The section without its last d units."""
-    total = length(sec)
-    return [at(sec, s)[0] for s in _range(0, max(0.0, total - d), 3)]
+    """The section up to where its spot catches the brush."""
+    return sec[:max(1, _caught(sec, d)) + 1]
 
 
 def _tail(sec, d):
-    """The last d units of a section."""
-    total = length(sec)
-    return [at(sec, s)[0] for s in _range(max(0.0, total - d), total, 3)]
+    """The section from where its spot catches the brush to its end."""
+    return sec[_caught(sec, d):]
 
 
 def size(n):

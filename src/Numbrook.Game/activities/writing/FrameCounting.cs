@@ -37,7 +37,7 @@ namespace Com.Numbrook.Activities.Writing
         public int CountingNum => _countingNum;
 
         /// <summary>Spacing of a ten-frame relative to the grid: ten in two rows of five still fit the mat.</summary>
-        public const float TenFrameSpacing = 0.6f;
+        public const float TenFrameSpacing = 0.7f;
 
         /// <summary>
         /// Local positions of the copies for counts 1 to 10, in creation order; empty for any other count.
