@@ -32,13 +32,16 @@ def numeral():
         # done: the track turns into the finished numeral, which hops for joy
         "finish": {"duration": 1.0,
                    "slots": {"track": {"attachment": [{"time": 0, "name": None}]},
-                             "done": {"attachment": [{"time": 0, "name": "done"}]}},
+                             "done": {"alpha": [{"time": 0, "alpha": 1}]}},
                    "presets": [
                        {"preset": "jump", "bone": "glyph", "amount": 36, "duration": 0.7, "squash": 0.08},
                        {"preset": "pulse", "bone": "glyph", "amount": 0.1, "duration": 0.3, "at": 0.7}]},
     }
     return {"name": "numeral", "bones": [{"name": "root"}, {"name": "glyph", "parent": "root"}],
-            "slots": [{"name": "track", "bone": "glyph", "attachment": "track"}, {"name": "done", "bone": "glyph"}],
+            # the finished face is drawn all but transparent from the start, so its picture is ready (and
+            # shows at once) when the numeral is written
+            "slots": [{"name": "track", "bone": "glyph", "attachment": "track"},
+                      {"name": "done", "bone": "glyph", "attachment": "done", "color": "#FFFFFF01"}],
             "skins": skins, "animations": anims}
 
 

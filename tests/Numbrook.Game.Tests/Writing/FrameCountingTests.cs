@@ -15,10 +15,7 @@ public class FrameCountingTests
         {
             Game = new GameHost();
             VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-            cam.AddComponent<Camera>().OrthographicSize = 5;
-            Activity = EngineObject.Instantiate(Resources.Load<GameObject>("Activities/Writing/ActivityWriting10")!).GetComponent<ActivityWriting>()!;
-            Activity.onStart = () => Activity.SetCameraToCanvas(cam.GetComponent<Camera>());
+            Activity = ActivityStage.Create<ActivityWriting>("Activities/Writing/ActivityWriting10");
             Game.Step();
             var origin = Resources.Load<GameObject>("Activities/Writing/FrameCounting")!.GetComponent<FrameCounting>()!;
             Frame = EngineObject.Instantiate(origin, Activity.Transform.Find("Canvas/FramePivot"), worldPositionStays: false);

@@ -17,11 +17,7 @@ internal sealed class TracingStage : IDisposable
     {
         Game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().OrthographicSize = 5;
-        var template = Resources.Load<GameObject>(number <= 5 ? "Activities/Writing/ActivityWriting5" : "Activities/Writing/ActivityWriting10")!;
-        Activity = EngineObject.Instantiate(template).GetComponent<ActivityWriting>()!;
-        Activity.onStart = () => Activity.SetCameraToCanvas(cam.GetComponent<Camera>());
+        Activity = ActivityStage.Create<ActivityWriting>(number <= 5 ? "Activities/Writing/ActivityWriting5" : "Activities/Writing/ActivityWriting10");
         Game.Step();
         var origin = Activity.NumeralOrigins.First(n => n.num == number);
         Numeral = EngineObject.Instantiate(origin, Game.Find("NumeralPivot").Transform, worldPositionStays: false);

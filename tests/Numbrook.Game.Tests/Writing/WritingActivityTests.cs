@@ -21,18 +21,9 @@ public class WritingActivityTests
         ActivityWriting.Random = new Random(seed);
         using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        PlayerDB.SetCurrentActivityIndex(slot);
-        game.LoadScene("Activity");
-        var autoplay = ActivityAutoplay.Install();
-        game.RunUntil(() => GameObject.FindObjectOfType<ActivityWriting>() != null, 5, "the writing activity");
-        var activity = game.FindComponent<ActivityWriting>();
-        double? endedAt = null, completedAt = null;
-        var sceneEnd = activity.onEnd;
-        activity.onEnd = () => { endedAt ??= game.Runtime.Time.TimeD; sceneEnd?.Invoke(); };
-        game.RunUntil(() => activity.onCompleted != null, 5, "the scene arming the activity");
-        var sceneCompleted = activity.onCompleted;
-        activity.onCompleted = () => { completedAt ??= game.Runtime.Time.TimeD; sceneCompleted?.Invoke(); };
-        var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
+        var play = new ScenePlaythrough<ActivityWriting>(game, slot);
+        var activity = play.Activity;
+        var recorder = play.Recorder;
         var points = new List<int>();
         var strokes = new List<int>();
         var looks = new List<string>();
@@ -57,11 +48,11 @@ public class WritingActivityTests
             expected.AddRange(Enumerable.Range(1, n - 1).Select(Low));
             expected.AddRange([High(n), High(n), High(n)]);
         }
-        Assert.Equal(expected, recorder.Paths.Where(p => p.StartsWith("Number/")).ToArray());
+        Assert.Equal(expected, play.Voices);
 
         // one early lift, answered with "wrong"; every spot on the path chimed once; a "correct" per numeral
         var paths = recorder.Paths.ToList();
-        var moves = autoplay.Hand.Moves;
+        var moves = play.Autoplay.Hand.Moves;
         int taps = Enumerable.Range(firstNumber, 5).Sum();
         Assert.Equal(taps, moves.Count(m => m == "tap counter"));
         Assert.Equal(1, paths.Count(p => p == "Sound/Effects/wrong"));
@@ -79,9 +70,9 @@ public class WritingActivityTests
         Assert.Equal(!sea, activity.Transform.Find("Canvas/Background0")!.GameObject.ActiveSelf);
 
         // the end one second before the completion, then the stamp
-        Assert.NotNull(endedAt);
-        Assert.NotNull(completedAt);
-        Assert.InRange(completedAt!.Value - endedAt!.Value, 0.95, 1.1);
+        Assert.NotNull(play.EndedAt);
+        Assert.NotNull(play.CompletedAt);
+        Assert.InRange(play.CompletedAt!.Value - play.EndedAt!.Value, 0.95, 1.1);
         Assert.Contains("Sound/Effects/activity_complete", paths);
         Assert.Equal(1, PlayerDB.GetStampCount());
     }

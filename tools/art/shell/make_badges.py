@@ -176,6 +176,13 @@ def badge_board():
     return ring("#FFE9C2", b), mouse
 
 
+def pencil_at(x, y, body, shine_col):
+    """A pencil leaning up-right, its tip at (x, y)."""
+    return g(rect(0, -11, 96, 22, 4, body) + path("M0,-11 L-22,0 L0,11 Z", SAND, 5) + path("M-22,0 L-13,-5 L-13,5 Z", PLUM, 0)
+             + rect(84, -11, 12, 22, 0, "#C9BFD6", 5) + rect(96, -11, 14, 22, 6, "#FFB3C7") + path("M8,-3 H80", sw=4, stroke=shine_col),
+             "translate(%s,%s) rotate(-40) translate(22,0)" % (f(x), f(y)))
+
+
 def badge_trace():
     b = ground(236, "#BDE6FF")
     b += g(rect(78, 62, 144, 178, 14, CREAM) + "".join(path("M92,%s H208" % f(y), sw=3, stroke="#BFE3FF") for y in (96, 136, 176, 216)),
@@ -185,9 +192,7 @@ def badge_trace():
     b += path(two, sw=0) + path("M112,108 A30,28 0 1 1 166,124 Q158,142 150,150", sw=22, stroke=PLUM)
     b += path("M112,108 A30,28 0 1 1 166,124 Q158,142 150,150", sw=12, stroke=CORAL)
     b += circ(112, 108, 6, GRASS, 4) + path(star_d(186, 190, 10, 5), SUN, 4)
-    pencil = g(rect(0, -11, 96, 22, 4, SUN) + path("M0,-11 L-22,0 L0,11 Z", SAND, 5) + path("M-22,0 L-13,-5 L-13,5 Z", PLUM, 0)
-               + rect(84, -11, 12, 22, 0, "#C9BFD6", 5) + rect(96, -11, 14, 22, 6, "#FFB3C7") + path("M8,-3 H80", sw=4, stroke="#FFF3B0"),
-               "translate(152,148) rotate(-40) translate(22,0)")
+    pencil = pencil_at(152, 148, SUN, "#FFF3B0")
     PARTS["activity_07"] = dict(box=(140, 60, 112, 100), pivot=(152, 148), motion="write: small circles of 6 units about the tip")
     return ring("#D6F0FF", b), pencil
 
@@ -202,9 +207,7 @@ def badge_trace_ten():
     done = "M104,100 H188 Q176,118 170,130"
     b += path(done, sw=22, stroke=PLUM) + path(done, sw=12, stroke=OCEAN)
     b += circ(104, 100, 6, GRASS, 4) + path(star_d(112, 196, 10, 5), SUN, 4)
-    crayon = g(rect(0, -11, 96, 22, 4, SKY) + path("M0,-11 L-22,0 L0,11 Z", SAND, 5) + path("M-22,0 L-13,-5 L-13,5 Z", PLUM, 0)
-               + rect(84, -11, 12, 22, 0, "#C9BFD6", 5) + rect(96, -11, 14, 22, 6, "#FFB3C7") + path("M8,-3 H80", sw=4, stroke="#D9F6FF"),
-               "translate(170,130) rotate(-40) translate(22,0)")
+    crayon = pencil_at(170, 130, SKY, "#D9F6FF")
     PARTS["activity_08"] = dict(box=(158, 42, 112, 100), pivot=(170, 130), motion="write: small circles of 6 units about the tip")
     return ring("#FFE9C2", b), crayon
 
