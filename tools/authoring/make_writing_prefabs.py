@@ -3,25 +3,22 @@
 frame, and one traceable numeral per number and background look, with its check-point pivots,
 direction arrows, stroke starts and the invisible path the brush must keep to (all from
 tools/art/writing/numerals.py). Run from the repository root:
-python3 tools/authoring/make_writing_prefabs.py"""
-import json
+python3 tools/authoring/make_writing_prefabs.py (or make_all.py for every file)."""
 import os
 import sys
+
+from scenefile import canvas_components, comp, node, ref, run, scene
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "art", "writing"))
 import numerals as N  # noqa: E402
 
-OUT = "assets/Activities/Writing"
+OUT = "Activities/Writing"
 LOOKS = ["", "_sea"]           # meadow, sea: the numeral set per background
 LINE_COLOURS = ["#FF7A6B", "#C85BD6"]
 COUNTERS = 6                   # 0-2 belong to the meadow, 3-5 to the sea
 POINT_SCALE = 0.55             # a counter on the path is smaller than one being counted
 ARROW_SIZE = 60
 LINE_WIDTH = 40
-
-
-def ref(path):
-    return {"ref": path}
 
 
 def rect(pos=(0, 0), size=(0, 0), **extra):
@@ -58,7 +55,7 @@ def numeral(n, look):
     children.append({"name": "BrushOrigin", "active": False, "rect": rect(size=(110, 110)),
                      "components": [{"type": "Image", "sprite": "Art/Writing/brush", "raycastTarget": False},
                                     {"type": "Com.Numbrook.UI.UIPointer"}]})
-    comp = {
+    writing = {
         "type": "Com.Numbrook.Activities.Writing.WritingNumber",
         "_num": n,
         "_lineOrigin": ref(root + "/LineOrigin"),
@@ -76,9 +73,9 @@ def numeral(n, look):
            "components": [{"type": "SkeletonGraphic", "skeletonDataAsset": "Skeletons/Writing/numeral",
                            "initialSkinName": "num%02d%s" % (n, LOOKS[look]), "startingAnimation": "",
                            "raycastTarget": False},
-                          {"type": "Com.Numbrook.UI.UIPointer"}, comp],
+                          {"type": "Com.Numbrook.UI.UIPointer"}, writing],
            "children": children}
-    return name, {"objects": [obj]}
+    return scene(obj)
 
 
 def frame():
@@ -93,7 +90,7 @@ def frame():
            "children": [{"name": "Counters", "rect": rect()},
                         {"name": "Number", "active": False, "rect": rect(size=(60, 200), scale=0.6),
                          "components": [{"type": "Image", "sprite": "Art/Shell/digits/number_1", "raycastTarget": False}]}]}
-    return {"objects": [obj]}
+    return scene(obj)
 
 
 def activity(name, first):
@@ -103,7 +100,7 @@ def activity(name, first):
                                  "initialSkinName": "counter%d" % i, "startingAnimation": ""},
                                 {"type": "Com.Numbrook.UI.UIPointer"}]} for i in range(COUNTERS)]
     numerals = ["Activities/Writing/Numeral_%02d%s" % (n, look) for look in LOOKS for n in range(first, first + 5)]
-    comp = {
+    writing = {
         "type": "Com.Numbrook.Activities.Writing.ActivityWriting",
         "_quizNum": 5,
         "_multipleData": {"backgrounds": [ref(root + "/Canvas/Background0"), ref(root + "/Canvas/Background1")],
@@ -114,10 +111,10 @@ def activity(name, first):
         "_wrtingNumberOrigins": numerals,
         "_writingNumberPivot": ref(root + "/Canvas/NumeralPivot"),
     }
+    components = canvas_components()
+    components[0] = comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0)
     canvas = {"name": "Canvas", "rect": {},
-              "components": [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "sortingOrder": 0},
-                             {"type": "CanvasScaler", "referenceResolution": [1663, 768], "matchWidthOrHeight": 1},
-                             {"type": "GraphicRaycaster"}],
+              "components": components,
               "children": [
                   {"name": "Background0", "rect": rect(size=(1900, 878)),
                    "components": [{"type": "Image", "sprite": "Art/Writing/background_0", "raycastTarget": False}]},
@@ -127,24 +124,20 @@ def activity(name, first):
                   {"name": "NumeralPivot", "rect": rect((-250, 0))},
                   {"name": "FramePivot", "rect": rect((260, 0))},
                   {"name": "Templates", "active": False, "rect": rect(), "children": counters}]}
-    return {"objects": [{"name": root, "components": [comp], "children": [canvas]}]}
+    return scene(node(root, components=[writing], children=[canvas]))
 
 
-def write(name, data):
-    os.makedirs(OUT, exist_ok=True)
-    with open(os.path.join(OUT, name + ".prefab.json"), "w", newline="\n") as fh:
-        json.dump(data, fh, indent=2, ensure_ascii=False)
-        fh.write("\n")
+def _numeral_files():
+    return {f"{OUT}/Numeral_{n:02d}{LOOKS[look]}.prefab.json": (lambda n=n, look=look: numeral(n, look))
+            for look in range(len(LOOKS)) for n in range(1, 11)}
 
 
-def main():
-    for look in range(len(LOOKS)):
-        for n in range(1, 11):
-            write(*numeral(n, look))
-    write("FrameCounting", frame())
-    write("ActivityWriting5", activity("ActivityWriting5", 1))
-    write("ActivityWriting10", activity("ActivityWriting10", 6))
-
+FILES = {
+    **_numeral_files(),
+    f"{OUT}/FrameCounting.prefab.json": frame,
+    f"{OUT}/ActivityWriting5.prefab.json": lambda: activity("ActivityWriting5", 1),
+    f"{OUT}/ActivityWriting10.prefab.json": lambda: activity("ActivityWriting10", 6),
+}
 
 if __name__ == "__main__":
-    main()
+    run(FILES)
