@@ -125,7 +125,7 @@ public sealed class UIRenderSystem : IFrameSystem
                 {
                     int first = list.Count;
                     try { gr.Populate(list, m2s, alpha); list.SetSource(first, go); }
-                    catch (Exception e) { Runtime.Current.ReportError($"{gr.GetType().Name}.Populate on '{go.Name}' failed", e); }
+                    catch (Exception e) { go.Runtime.ReportError($"{gr.GetType().Name}.Populate on '{go.Name}' failed", e); }
                 }
         if (children.Count == 0) return;
         if (clips) PushClip(list, ScreenBounds(((RectTransform)t).Rect, m2s));
