@@ -17,14 +17,27 @@ public static class Screens
     /// <summary>4:3, 16:9 small, the default window, 16:9 full HD, 21:9.</summary>
     public static readonly (int W, int H)[] Sizes = { (1024, 768), (1280, 720), (1560, 720), (1920, 1080), (2560, 1080) };
 
-    public static readonly GameScreen[] All =
+    public static readonly GameScreen[] All = Fixed().Concat(Activities()).ToArray();
+
+    /// <summary>Each activity of the activity table once, in the slot it first takes.</summary>
+    private static IEnumerable<GameScreen> Activities()
+    {
+        var file = Path.Combine(AssetsLocator.Find(), "Data", "ActivityData.prefab.json");
+        var slots = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!["objects"]![0]!["components"]![0]!["_activities"]!
+            .AsArray().Select(n => (string)n!).ToList();
+        foreach (var prefab in slots.Distinct())
+        {
+            int slot = slots.IndexOf(prefab);
+            yield return new($"Activity {slot} ({prefab.Split('/')[^1]})", g => Activity(g, slot));
+        }
+    }
+
+    private static GameScreen[] Fixed() => new GameScreen[]
     {
         new("Intro", g => { Prefs.SetInt("policy_agree", 1); g.LoadScene("Intro"); g.RunFor(1); }),
         new("Title", g => Scene(g, "Title")),
         new("Lobby", g => Scene(g, "Lobby")),
         new("Collection", g => Scene(g, "Collection")),
-        new("Activity 0 (egg)", g => Activity(g, 0)),
-        new("Activity 1 (practice)", g => Activity(g, 1)),
         new("StampPopup", g => { Activity(g, 0); Popup(g, "Prefabs/StampPopup", "UICanvas"); }),
         new("RewardPopup", g => { Activity(g, 0); Popup(g, "Prefabs/RewardPopup", "UICanvas"); }),
         new("SettingPopup", g => { Scene(g, "Lobby"); Popup(g, "Prefabs/SettingPopup", null); }),
