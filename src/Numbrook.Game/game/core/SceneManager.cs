@@ -75,9 +75,12 @@ namespace Com.Numbrook.SceneManagement
             var load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
             while (!load.IsDone) yield return null;
 
+            double built = Time.UnscaledTime;
+            int builtFrame = Time.FrameCount;
             var ready = Wait.CompleteFrame(FirstFrameTimeoutSeconds);
             yield return ready;
             if (ready.TimedOut) Debug.LogError($"[SceneManager] {sceneName}: pictures still missing after {FirstFrameTimeoutSeconds} s; showing it anyway");
+            else Debug.Log($"[SceneManager] {sceneName}: first complete frame {(Time.UnscaledTime - built) * 1000:0} ms ({Time.FrameCount - builtFrame} frames) after it was built");
 
             view.Hide();
             yield return Wait.Seconds(0.5f);
