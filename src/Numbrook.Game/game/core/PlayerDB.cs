@@ -1,4 +1,6 @@
 // The child's progress in the stored settings. Every write is saved at once.
+// A full card stores the owed reward with its fifth stamp, so a game that ends before the pick
+// (a quit, a crash, a power cut) offers it again at the next start.
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
 
@@ -12,11 +14,14 @@ namespace Com.Numbrook.DB
         private const string _stampCountKey = "stamp_count";
         private const string _giftKey = "gift";
         private const string _collectionShownKey = "collectionShown";
+        private const string _pendingRewardKey = "pending_reward";
 
         // "First use in a process": one game runtime is one process here (tests start several).
         private static Runtime? _initialisedFor;
 
-        private static void EnsureInitialised()
+        /// <summary>The first use in a process: the activity index goes back to the first one. Called by the
+        /// main system at its creation, and by any other first call.</summary>
+        public static void EnsureInitialised()
         {
             var rt = Runtime.Current;
             if (_initialisedFor == rt) return;
@@ -40,6 +45,37 @@ namespace Com.Numbrook.DB
 
         public static int GetStampCount() { EnsureInitialised(); return Prefs.GetInt(_stampCountKey, 0); }
         public static void SetStampCount(int count) { EnsureInitialised(); SetIntAndSave(_stampCountKey, count); }
+
+        /// <summary>Stores a new stamp count and, on a full card, the reward it earns, in one save.</summary>
+        public static void AddStamp(int count)
+        {
+            EnsureInitialised();
+            Prefs.SetInt(_stampCountKey, count);
+            if (count >= stampMax) Prefs.SetInt(_pendingRewardKey, 1);
+            Prefs.Save();
+        }
+
+        /// <summary>True from the fifth stamp until the child has picked the reward animal.</summary>
+        public static bool GetPendingReward() { EnsureInitialised(); return Prefs.GetInt(_pendingRewardKey, 0) == 1; }
+
+        /// <summary>Forgets an owed reward (nothing is left to win).</summary>
+        public static void ClearPendingReward()
+        {
+            EnsureInitialised();
+            if (!Prefs.HasKey(_pendingRewardKey)) return;
+            Prefs.DeleteKey(_pendingRewardKey);
+            Prefs.Save();
+        }
+
+        /// <summary>The pick of the reward choice: the animal is owned and nothing is owed any more, in one save.</summary>
+        public static void TakeReward(string id)
+        {
+            var gifts = ReadGifts();
+            gifts[id] = true;
+            Prefs.SetString(_giftKey, gifts.ToJsonString());
+            Prefs.DeleteKey(_pendingRewardKey);
+            Prefs.Save();
+        }
 
         public static bool GetCollectionShown() { EnsureInitialised(); return Prefs.GetInt(_collectionShownKey, 0) != 0; }
         public static void SetCollectionShown() { EnsureInitialised(); SetIntAndSave(_collectionShownKey, 1); }
