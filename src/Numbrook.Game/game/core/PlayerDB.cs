@@ -26,9 +26,17 @@ namespace Com.Numbrook.DB
             var rt = Runtime.Current;
             if (_initialisedFor == rt) return;
             _initialisedFor = rt;
+            StoredValues.Check(KnownAnimalIds());
             Prefs.SetInt(_currentActivityIndexKey, 0);
             if (string.IsNullOrEmpty(Prefs.GetString(_giftKey, ""))) Prefs.SetString(_giftKey, "{}");
             Prefs.Save();
+        }
+
+        private static string[]? KnownAnimalIds()
+        {
+            var table = Resources.Load<GameObject>("Data/AnimalData")?.GetComponent<Com.Numbrook.Core.AnimalData>();
+            if (table == null) Debug.LogError("[Exception] Data/AnimalData is missing: stored gifts are not checked against the animals");
+            return table?._datas.Select(d => d.id).ToArray();
         }
 
         private static void SetIntAndSave(string key, int value)
@@ -83,7 +91,9 @@ namespace Com.Numbrook.DB
         private static JsonObject ReadGifts()
         {
             EnsureInitialised();
-            return JsonNode.Parse(Prefs.GetString(_giftKey, "{}")) as JsonObject ?? new JsonObject();
+            // Checked at the first use; read leniently all the same, so a record changed from outside
+            // while the game runs never stops a reward.
+            return StoredValues.ReadGifts(Prefs.GetString(_giftKey, "{}"), null, null);
         }
 
         private static void WriteGifts(JsonObject gifts)
