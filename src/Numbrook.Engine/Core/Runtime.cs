@@ -396,6 +396,9 @@ public sealed class Runtime
         Log.Close();
     }
 
+    /// <summary>What a killed process leaves: no notices, no save; only its open files are closed (tests).</summary>
+    public void Abandon() => Log.Close();
+
     /// <summary>Sends the focus / pause / quit notices to every live behaviour.</summary>
     public void NotifyApplication(ApplicationNotice notice, bool value = false)
     {

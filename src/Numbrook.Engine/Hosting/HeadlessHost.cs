@@ -55,6 +55,15 @@ public sealed class HeadlessHost : IDisposable
         Runtime = CreateRuntime();
     }
 
+    /// <summary>Ends the runtime the way a killed process ends (no quit notices, nothing saved, open files
+    /// simply closed) and starts a fresh one on the same data folder: what survives is what was already
+    /// on disk.</summary>
+    public void RestartAfterCrash()
+    {
+        Runtime.Abandon();
+        Runtime = CreateRuntime();
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
