@@ -31,7 +31,7 @@ public sealed class DesktopHost : IDisposable
         DesktopPlatform.Apply(Runtime.Platform, Runtime.Paths, options, Runtime.Log);
         Fonts = FontSet.FromAssets(Runtime.Resources.Root);
         TextMetrics.Measurer = Fonts;
-        RasterCache = new RasterCache(Path.Combine(Runtime.Paths.CacheFolder, "raster"));
+        RasterCache = new RasterCache(Path.Combine(Runtime.Paths.CacheFolder, "raster"), Runtime.Log);
         Runtime.QuitRequested += () => _quit = true;
         Runtime.KillRequested += () => _quit = true;
         Numbrook.Engine.UI.EngineModules.InstallDefaults(Runtime);
@@ -82,7 +82,16 @@ public sealed class DesktopHost : IDisposable
         if (Audio.DeviceReady && Runtime.FindSystem<AudioSystem>() is { } audioSystem) audioSystem.Backend = Audio;
         Runtime.AddSystem(new VideoFrameSystem(Textures));
         Runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {(Audio.DeviceReady ? "on" : "off (clock only)")}");
+        if (Runtime.Paths.IsTemporary) ShowTemporaryFolderNotice();
     }
+
+    public const string TemporaryFolderTitle = "Progress will not be kept";
+
+    /// <summary>Tells whoever is at the window that this run cannot keep its progress (said once, at start).</summary>
+    private void ShowTemporaryFolderNotice() =>
+        Runtime.Post(() => Numbrook.Engine.UI.NativeAlert.Show(TemporaryFolderTitle,
+            $"Numbrook cannot write to its data folder\n{Runtime.Paths.Wanted}\n({Runtime.Paths.Problem}).\n"
+            + "You can play, but stamps and animals are kept only until the game closes.", "OK"));
 
     private PixelBuffer? RasterizeIcon()
     {
@@ -248,6 +257,7 @@ public sealed class DesktopHost : IDisposable
         Textures?.Dispose();
         if (_windowOpen) { Raylib.CloseWindow(); _windowOpen = false; }
         Runtime.Log.Close();
+        Runtime.Paths.DeleteIfTemporary();
     }
 }
 

@@ -48,6 +48,8 @@ public sealed class Runtime
         Log = new DebugLog(Options.LogToConsole);
         Paths = new DataPaths(Options.DataDirectory);
         Log.AttachFile(Paths.LogFile);
+        if (Paths.IsTemporary)
+            Log.Error($"the data folder {Paths.Wanted} cannot be used ({Paths.Problem}); this run keeps its files in {Paths.Root}, and they are lost when the game ends");
         Prefs = new PrefsStore(Paths.PrefsFile, Log);
         Resources = new ResourceStore(Options.AssetsRoot, Log);
         Platform = new PlatformInfo();
@@ -141,6 +143,7 @@ public sealed class Runtime
         RunUpdates(_lateUpdaters, late: true);
         Tick(FramePhase.AfterLateUpdate);
         FlushDestroyQueue();
+        Prefs.RetryFailedSave(Time.UnscaledTimeD);
         Tick(FramePhase.Render);
     }
 

@@ -52,6 +52,7 @@ public sealed class HeadlessHost : IDisposable
     public void Restart()
     {
         Runtime.Shutdown();
+        Runtime.Paths.DeleteIfTemporary();
         Runtime = CreateRuntime();
     }
 
@@ -61,6 +62,7 @@ public sealed class HeadlessHost : IDisposable
     public void RestartAfterCrash()
     {
         Runtime.Abandon();
+        Runtime.Paths.DeleteIfTemporary();
         Runtime = CreateRuntime();
     }
 
@@ -109,6 +111,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.Log.Close();
+        Runtime.Paths.DeleteIfTemporary();
         if (_ownsDataDir)
         {
             try { Directory.Delete(DataDirectory, recursive: true); }

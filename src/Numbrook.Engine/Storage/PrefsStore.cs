@@ -98,7 +98,18 @@ public sealed class PrefsStore
     /// <summary>Saves only when something changed (at quit).</summary>
     public void SaveIfChanged() { if (HasUnsavedChanges) Save(); }
 
-    public void Save()
+    /// <summary>Seconds between attempts after a save failed (a full disk, a folder that went read-only).</summary>
+    public const double RetrySeconds = 5;
+
+    /// <summary>True while the last save failed: the values are kept in memory and saved again later.</summary>
+    public bool SaveFailed { get { lock (_lock) return _failures > 0; } }
+
+    private int _failures;
+    private double _retryAt;
+
+    /// <summary>Writes every value now; returns false when the file could not be written (the values stay
+    /// in memory, and <see cref="RetryFailedSave"/> or the next save tries again).</summary>
+    public bool Save()
     {
         string text;
         lock (_lock)
@@ -117,11 +128,35 @@ public sealed class PrefsStore
             }
             text = new JsonObject { ["version"] = 1, ["values"] = values }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
         }
-        try { AtomicFile.WriteAllText(File, text); }
+        try
+        {
+            AtomicFile.WriteAllText(File, text);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"[Exception] saving the stored settings to {File} failed: {e.Message}");
+            int failures;
+            lock (_lock) { _dirty = true; failures = ++_failures; }
+            // The first failure, then one line a minute: a full disk must not fill the log as well.
+            if (failures == 1 || failures % (int)(60 / RetrySeconds) == 0)
+                _log.Error($"[Exception] saving the stored settings to {File} failed ({e.Message}); they are kept in memory and saved again when possible (attempt {failures})");
+            return false;
         }
+        int before;
+        lock (_lock) { before = _failures; _failures = 0; }
+        if (before > 0) _log.Info($"the stored settings were saved again after {before} failed attempt(s)");
+        return true;
+    }
+
+    /// <summary>Called every frame: after a failed save, tries again every few seconds.</summary>
+    public void RetryFailedSave(double now)
+    {
+        lock (_lock)
+        {
+            if (_failures == 0) { _retryAt = now + RetrySeconds; return; }
+            if (now < _retryAt) return;
+            _retryAt = now + RetrySeconds;
+        }
+        Save();
     }
 
     /// <summary>Largest settings file read; a bigger one is set aside whole.</summary>

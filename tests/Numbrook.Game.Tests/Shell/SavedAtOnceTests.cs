@@ -88,4 +88,21 @@ public class SavedAtOnceTests
         Assert.False(PlayerDB.GetIsFirstRun());
         Assert.True(PlayerDB.GetCollectionShown());
     }
+
+    [Fact]
+    public void A_disk_that_fills_up_mid_play_loses_no_stamp_and_the_game_goes_on()
+    {
+        using var a = new ActivityGame(stamps: 1);
+        var full = AtomicFile.SimulateFullDisk(a.Game.Host.DataDirectory);
+        var scene = a.Scene;
+        a.Complete();
+        Assert.Equal(2, PlayerDB.GetStampCount());
+        a.WaitForReload(scene);                     // the card closes and the next activity comes up
+        Assert.True(a.Game.Runtime.Prefs.SaveFailed);
+
+        full.Dispose();
+        a.Game.RunFor((float)PrefsStore.RetrySeconds + 0.5f);
+        a.Game.Host.RestartAfterCrash();
+        Assert.Equal(2, PlayerDB.GetStampCount());
+    }
 }
