@@ -17,15 +17,14 @@ namespace Com.Numbrook.DB
         private const string _pendingRewardKey = "pending_reward";
 
         // "First use in a process": one game runtime is one process here (tests start several).
-        private static Runtime? _initialisedFor;
+        private static readonly RunLocal<bool> _initialised = new(() => false);
 
         /// <summary>The first use in a process: the activity index goes back to the first one. Called by the
         /// main system at its creation, and by any other first call.</summary>
         public static void EnsureInitialised()
         {
-            var rt = Runtime.Current;
-            if (_initialisedFor == rt) return;
-            _initialisedFor = rt;
+            if (_initialised.Value) return;
+            _initialised.Value = true;
             StoredValues.Check(KnownAnimalIds());
             Prefs.SetInt(_currentActivityIndexKey, 0);
             if (string.IsNullOrEmpty(Prefs.GetString(_giftKey, ""))) Prefs.SetString(_giftKey, "{}");

@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
+using Numbrook.Engine.Localization;
 using Vequra.Util;
 
 namespace Com.Numbrook.DB
@@ -15,14 +16,14 @@ namespace Com.Numbrook.DB
         public const string ContentsLanguageKey = "contentsLanguage";
         public const string LanguageKey = "language";
 
-        /// <summary>Int keys of the game shell and their allowed range.</summary>
+        /// <summary>Int keys of the game shell and their allowed range ("current_activity_index" is set
+        /// back to 0 at every start anyway).</summary>
         public static readonly (string Key, int Min, int Max)[] IntRanges =
         {
             ("is_first_run", 0, 1),
-            ("current_activity_index", 0, Com.Numbrook.Core.GameLaunch.ActivityCount - 1),
             ("stamp_count", 0, PlayerDB.stampMax),
             ("collectionShown", 0, 1),
-            ("language", -1, 4),
+            ("language", -1, InterfaceLanguages.All.Count - 1),
             ("policy_agree", 0, 1),
             ("permissionNotice", 0, 1),
             ("pending_reward", 0, 1),
