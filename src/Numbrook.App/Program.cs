@@ -31,7 +31,14 @@ public static class Program
         }
 
         Com.Numbrook.Core.GameLaunch.Register();
-        using var host = new DesktopHost(options);
+        DesktopHost made;
+        try { made = new DesktopHost(options); }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"numbrook: {e.Message}; close it first (one game per data folder)");
+            return 2;
+        }
+        using var host = made;
         var scene = options.Scene ?? DefaultScene;
         if (!host.Runtime.Scenes.SceneExists(scene))
         {

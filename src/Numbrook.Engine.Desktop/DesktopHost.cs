@@ -270,7 +270,8 @@ public sealed class DesktopHost : IDisposable
         Renderer?.Dispose();
         Textures?.Dispose();
         if (_windowOpen) { Raylib.CloseWindow(); _windowOpen = false; }
-        Runtime.Log.Close();
+        Runtime.Prefs.SaveIfChanged();   // a save that failed during play gets one more try
+        Runtime.Abandon();
         Runtime.Paths.DeleteIfTemporary();
     }
 }

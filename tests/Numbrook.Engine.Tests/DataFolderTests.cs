@@ -84,4 +84,66 @@ public sealed class DataFolderTests : IDisposable
         host.RestartAfterCrash();
         Assert.Equal(3, Prefs.GetInt("stars"));
     }
+
+    [Fact]
+    public void One_game_per_data_folder_and_a_crash_never_leaves_it_locked()
+    {
+        using (var first = Fixture.Host(_dir))
+        {
+            var e = Assert.Throws<DataFolderInUseException>(() => Fixture.Host(_dir));
+            Assert.Contains(_dir, e.Message);
+            first.RestartAfterCrash();                      // the dead run's lock goes with it
+            Assert.Throws<DataFolderInUseException>(() => Fixture.Host(_dir));
+        }
+        using var next = Fixture.Host(_dir);
+        Assert.NotNull(next.Runtime.FolderLock);
+    }
+
+    [Fact]
+    public void Temporary_files_are_removed_when_a_write_fails_and_strays_are_swept_at_start()
+    {
+        var target = Path.Combine(_dir, "in-the-way");
+        Directory.CreateDirectory(target);                   // the rename cannot replace a folder
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(target, "text"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+
+        var stray = Path.Combine(_dir, $".settings.json.4242.{Guid.NewGuid():N}.tmp");
+        var deeper = Path.Combine(_dir, "my_app_data", $".list_data.json.4242.{Guid.NewGuid():N}.tmp");
+        var notOurs = Path.Combine(_dir, ".keep.tmp");
+        Directory.CreateDirectory(Path.GetDirectoryName(deeper)!);
+        foreach (var f in new[] { stray, deeper, notOurs }) File.WriteAllText(f, "half");
+
+        using var host = Fixture.Host(_dir);
+        Assert.False(File.Exists(stray));
+        Assert.False(File.Exists(deeper));
+        Assert.True(File.Exists(notOurs));
+    }
+
+    [Fact]
+    public void The_log_is_rotated_at_its_size_cap_and_keeps_a_few_old_files()
+    {
+        var file = Path.Combine(_dir, "logs", "numbrook.log");
+        var log = new DebugLog(toConsole: false);
+        log.AttachFile(file);
+        var line = new string('x', 1000);
+        long written = 0;
+        for (int n = 0; written < DebugLog.MaxFileBytes * (DebugLog.KeptOldFiles + 2); n++, written += line.Length + 30) log.Info(line);
+        log.Info("the newest line");
+        log.Close();
+
+        var files = Directory.GetFiles(Path.Combine(_dir, "logs")).Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(new[] { "numbrook.1.log", "numbrook.2.log", "numbrook.3.log", "numbrook.log" }, files);
+        Assert.All(files, f => Assert.True(new FileInfo(Path.Combine(_dir, "logs", f!)).Length <= DebugLog.MaxFileBytes + 2000));
+        Assert.Contains("the newest line", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void The_kept_error_list_is_bounded()
+    {
+        using var host = Fixture.Host(_dir);
+        for (int i = 0; i < Runtime.MaxKeptErrors * 3; i++) host.Runtime.ReportError("drill", new InvalidOperationException("n" + i));
+        Assert.Equal(Runtime.MaxKeptErrors, host.Runtime.Errors.Count);
+        Assert.Equal("n" + (Runtime.MaxKeptErrors * 3 - 1), host.Runtime.Errors[^1].Message);
+        host.Runtime.Errors.Clear();
+    }
 }

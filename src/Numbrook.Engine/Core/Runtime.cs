@@ -47,7 +47,9 @@ public sealed class Runtime
         Screen = new ScreenInfo();
         Log = new DebugLog(Options.LogToConsole);
         Paths = new DataPaths(Options.DataDirectory);
+        if (Options.LockDataFolder) FolderLock = DataFolderLock.Acquire(Paths.Root);
         Log.AttachFile(Paths.LogFile);
+        if (FolderLock != null) AtomicFile.SweepTemporaryFiles(Paths.Root, Log);
         if (Paths.IsTemporary)
             Log.Error($"the data folder {Paths.Wanted} cannot be used ({Paths.Problem}); this run keeps its files in {Paths.Root}, and they are lost when the game ends");
         Prefs = new PrefsStore(Paths.PrefsFile, Log);
@@ -62,6 +64,8 @@ public sealed class Runtime
     public ScreenInfo Screen { get; }
     public DebugLog Log { get; }
     public DataPaths Paths { get; }
+    /// <summary>This game's hold on its data folder (null when the options ask for none).</summary>
+    public DataFolderLock? FolderLock { get; }
     public PrefsStore Prefs { get; }
     public ResourceStore Resources { get; }
     public PlatformInfo Platform { get; }
@@ -71,7 +75,7 @@ public sealed class Runtime
     /// <summary>The values of every RunLocal for this runtime.</summary>
     internal Dictionary<object, object?> Locals { get; } = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Errors thrown by game code during frames (also written to the log).</summary>
+    /// <summary>Errors thrown by game code during frames (also written to the log); the last 100.</summary>
     public List<Exception> Errors { get; } = new();
 
     /// <summary>Raised when the game asks to quit (the host decides what that means).</summary>
@@ -123,8 +127,12 @@ public sealed class Runtime
     /// <summary>Runs an action on the main thread at the start of the next frame (from any thread).</summary>
     public void Post(Action action) => _mainThreadQueue.Enqueue(action);
 
+    /// <summary>Errors kept in <see cref="Errors"/>; older ones are still in the log.</summary>
+    public const int MaxKeptErrors = 100;
+
     public void ReportError(string what, Exception e)
     {
+        if (Errors.Count >= MaxKeptErrors) Errors.RemoveRange(0, Errors.Count - MaxKeptErrors + 1);
         Errors.Add(e);
         Log.Error($"{what}: {e}");
     }
@@ -398,11 +406,16 @@ public sealed class Runtime
     {
         NotifyApplication(ApplicationNotice.Quit);
         Prefs.SaveIfChanged();
-        Log.Close();
+        Abandon();
     }
 
-    /// <summary>What a killed process leaves: no notices, no save; only its open files are closed (tests).</summary>
-    public void Abandon() => Log.Close();
+    /// <summary>The end of the run without a word: no notices, no save; the log is closed and the data
+    /// folder let go (all a killed process leaves behind). Hosts call it last.</summary>
+    public void Abandon()
+    {
+        Log.Close();
+        FolderLock?.Dispose();
+    }
 
     /// <summary>Sends the focus / pause / quit notices to every live behaviour.</summary>
     public void NotifyApplication(ApplicationNotice notice, bool value = false)
@@ -455,4 +468,6 @@ public sealed class EngineOptions
     /// <summary>Read scene files for asynchronous loads on the frame thread (still over frames, with the same
     /// progress), so a headless run does not depend on how soon a worker thread gets to the file.</summary>
     public bool ReadScenesOnFrameThread { get; set; }
+    /// <summary>Hold the data folder's lock for the run (one game per folder).</summary>
+    public bool LockDataFolder { get; set; } = true;
 }

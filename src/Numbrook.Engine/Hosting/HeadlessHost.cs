@@ -110,7 +110,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Runtime.Log.Close();
+        Runtime.Abandon();
         Runtime.Paths.DeleteIfTemporary();
         if (_ownsDataDir)
         {

@@ -204,3 +204,51 @@ public static class AtomicFile
             if (d.StartsWith(k, StringComparison.Ordinal)) throw new IOException("No space left on device (simulated)", 28);
     }
 }
+
+/// <summary>One game per data folder: a lock file held open for the whole run. The system lets go of it
+/// when the process ends however it ends, so a crash never leaves the folder locked.</summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "numbrook.lock";
+
+    private FileStream? _stream;
+
+    private DataFolderLock(FileStream stream, string path) { _stream = stream; Path = path; }
+
+    public string Path { get; }
+
+    /// <summary>Takes the folder's lock, or throws <see cref="DataFolderInUseException"/> when another game holds it.</summary>
+    public static DataFolderLock Acquire(string folder)
+    {
+        var path = System.IO.Path.Combine(folder, FileName);
+        try
+        {
+            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            try
+            {
+                var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
+                fs.SetLength(0);
+                fs.Write(pid);
+                fs.Flush();
+            }
+            catch (IOException) { /* a full disk: the lock is held all the same, only the note is missing */ }
+            return new DataFolderLock(fs, path);
+        }
+        catch (IOException e) when (!AtomicFile.IsDiskFull(e) && File.Exists(path))
+        {
+            throw new DataFolderInUseException(folder, e);
+        }
+    }
+
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+}
+
+public sealed class DataFolderInUseException(string folder, Exception inner)
+    : IOException($"another Numbrook is already running on the data folder {folder}", inner)
+{
+    public string Folder { get; } = folder;
+}

@@ -1,0 +1,25 @@
+// What the app answers before it opens a window: a data folder another game holds, paths from the
+// command line that it will not follow. Each is one clear line and exit code 2, never a crash.
+using Numbrook.Engine;
+
+namespace Numbrook.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Repo.TempDir("cli");
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_exits_2()
+    {
+        using var running = DataFolderLock.Acquire(_dir);       // the first game
+        var (code, _, err) = Repo.RunApp(new[] { "--data-dir", _dir, "--exit-after", "1" });
+        Assert.Equal(2, code);
+        Assert.Contains("already running on the data folder", err);
+        Assert.DoesNotContain("Unhandled exception", err);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
+    }
+}
