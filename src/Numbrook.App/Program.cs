@@ -15,7 +15,11 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchOptions options;
-        try { options = LaunchOptions.Parse(args); }
+        try
+        {
+            options = LaunchOptions.Parse(args);
+            options.CheckScreenshotFile();
+        }
         catch (UsageException e)
         {
             Console.Error.WriteLine($"numbrook: {e.Message}");

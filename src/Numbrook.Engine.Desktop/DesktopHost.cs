@@ -30,7 +30,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.Screen.Width = options.WindowWidth;
         Runtime.Screen.Height = options.WindowHeight;
         DesktopPlatform.Apply(Runtime.Platform, Runtime.Paths, options, Runtime.Log);
-        Fonts = FontSet.FromAssets(Runtime.Resources.Root);
+        Fonts = FontSet.FromAssets(Runtime.Resources.Root, Runtime.Log);
         TextMetrics.Measurer = Fonts;
         RasterCache = new RasterCache(Path.Combine(Runtime.Paths.CacheFolder, "raster"), Runtime.Log);
         Runtime.QuitRequested += () => _quit = true;
@@ -260,6 +260,10 @@ public sealed class DesktopHost : IDisposable
             if (dir != null) Directory.CreateDirectory(dir);
             if (!Raylib.ExportImage(img, file)) Runtime.Log.Error($"cannot write the screenshot {file}");
             else Runtime.Log.Info($"screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Runtime.Log.Error($"cannot write the screenshot {file}: {e.Message}");
         }
         finally { Raylib.UnloadImage(img); }
     }

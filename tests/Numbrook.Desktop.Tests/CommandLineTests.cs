@@ -18,6 +18,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", err);
     }
 
+    [Theory]
+    [InlineData("--scene", "../Scenes/Lobby", "is not a scene name")]
+    [InlineData("--scene", "/etc/passwd", "is not a scene name")]
+    [InlineData("--screenshot-after", "below-a-file", "cannot write")]
+    [InlineData("--screenshot-after", "a-folder", "is a folder")]
+    public void A_path_the_app_will_not_follow_is_a_clear_error_and_exit_2(string option, string value, string reason)
+    {
+        var blocker = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(blocker, "x");
+        var args = option == "--scene"
+            ? new[] { "--data-dir", _dir, "--scene", value }
+            : new[] { "--data-dir", _dir, "--screenshot-after", "1", value == "a-folder" ? _dir : Path.Combine(blocker, "shot.png") };
+        var (code, _, err) = Repo.RunApp(args);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
+        Assert.DoesNotContain("Unhandled exception", err);
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { /* a temporary folder left behind is harmless */ }

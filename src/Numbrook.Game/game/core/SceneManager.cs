@@ -18,6 +18,8 @@ namespace Com.Numbrook.SceneManagement
 
         public static SceneManager instance => _instance.Instance;
 
+        public const string LobbyScene = "Lobby";
+
         public string currentSceneName
         {
             get => _currentSceneName;
@@ -62,6 +64,26 @@ namespace Com.Numbrook.SceneManagement
 
             var load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
             while (!load.IsDone) yield return null;
+            // A scene that cannot be loaded (a missing or broken file) must not strand the child: the
+            // lobby instead, and if even the lobby fails, the scene the child was in.
+            if (load.Error != null && sceneName != LobbyScene)
+            {
+                Debug.LogError($"[Exception] the scene '{sceneName}' could not be loaded ({load.Error.Message}); going back to the lobby");
+                sceneName = LobbyScene;
+                load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+                while (!load.IsDone) yield return null;
+            }
+            if (load.Error != null)
+            {
+                Debug.LogError($"[Exception] the scene '{sceneName}' could not be loaded ({load.Error.Message}); staying in '{previous.Name}'");
+                view.Hide();
+                yield return Wait.Seconds(0.5f);
+                Destroy(viewObject);
+                if (raycaster.IsAlive()) raycaster!.Enabled = true;
+                _isLoading = false;
+                onLoadComplete?.Invoke();
+                yield break;
+            }
 
             view.Hide();
             yield return Wait.Seconds(0.5f);

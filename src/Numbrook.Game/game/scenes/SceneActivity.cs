@@ -64,7 +64,17 @@ namespace Com.Numbrook.Scenes
         {
             _activity!.onCompleted = Activity_OnCompleted;
             _activity.SetCameraToCanvas(_cam);
-            _activity.StartRoutine(_activity.MainProcess());
+            var main = _activity.StartRoutine(_activity.MainProcess());
+            if (main.Error != null) ActivityFailed(main, main.Error);
+            else main.Failed += ActivityFailed;
+        }
+
+        // An activity that fails half way (a broken part, a missing picture) would leave the child in a
+        // frozen scene: back to the lobby.
+        private void ActivityFailed(Routine routine, Exception e)
+        {
+            Debug.LogError($"[Exception] activity {PlayerDB.GetCurrentActivityIndex()} ({_activity?.GetType().Name}) failed ({e.Message}); going back to the lobby");
+            GoLobbyScene();
         }
 
         public void Activity_OnEnd()
