@@ -91,9 +91,13 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Tells whoever is at the window that this run cannot keep its progress (said once, at start).</summary>
     private void ShowTemporaryFolderNotice() =>
-        Runtime.Post(() => Numbrook.Engine.UI.NativeAlert.Show(TemporaryFolderTitle,
-            $"Numbrook cannot write to its data folder\n{Runtime.Paths.Wanted}\n({Runtime.Paths.Problem}).\n"
-            + "You can play, but stamps and animals are kept only until the game closes.", "OK"));
+        Runtime.Post(() =>
+        {
+            Numbrook.Engine.UI.NativeAlert.Show(TemporaryFolderTitle,
+                $"Numbrook cannot write to its data folder\n{Runtime.Paths.Wanted}\n({Runtime.Paths.Problem}).\n"
+                + "You can play, but stamps and animals are kept only until the game closes.", "OK");
+            Runtime.Log.Info($"shown in the window: \"{TemporaryFolderTitle}\"");
+        });
 
     private PixelBuffer? RasterizeIcon()
     {

@@ -1,6 +1,7 @@
 // What the app answers before it opens a window: a data folder another game holds, paths from the
 // command line that it will not follow. Each is one clear line and exit code 2, never a crash.
 using Numbrook.Engine;
+using Numbrook.Engine.Desktop;
 
 namespace Numbrook.Desktop.Tests;
 
@@ -35,6 +36,24 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(reason, err);
         Assert.DoesNotContain("Unhandled exception", err);
         Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void An_unusable_data_folder_is_told_in_the_window_and_the_game_runs_on_a_temporary_one()
+    {
+        var notAFolder = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(notAFolder, "x");
+        using var display = new VirtualDisplay();
+        var (code, stdout, stderr) = Repo.RunApp(
+            new[] { "--data-dir", notAFolder, "--scene", "Lobby", "--window", "800x600", "--headless-audio", "--exit-after", "3" },
+            new Dictionary<string, string> { ["DISPLAY"] = display.Display });
+        var log = stdout + stderr;
+        Assert.True(code == 0, $"the app exited with {code}:\n{log}");
+        Assert.Single(stderr.Split('\n'), l => l.Contains($"the data folder {notAFolder} cannot be used"));
+        Assert.Contains($"shown in the window: \"{DesktopHost.TemporaryFolderTitle}\"", log);
+        var temporary = System.Text.RegularExpressions.Regex.Match(log, @"keeps its files in (\S+),").Groups[1].Value;
+        Assert.False(string.IsNullOrEmpty(temporary) || Directory.Exists(temporary), $"the run's folder '{temporary}' is still there");
+        Assert.Equal("x", File.ReadAllText(notAFolder));
     }
 
     public void Dispose()
