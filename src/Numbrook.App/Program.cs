@@ -61,7 +61,13 @@ public static class Program
         }
         else
         {
-            Com.Numbrook.Core.GameLaunch.Start(host.Runtime, scene, options.Activity);
+            // The first scene is loaded at once: a broken file is one clear line, not a stack trace.
+            try { Com.Numbrook.Core.GameLaunch.Start(host.Runtime, scene, options.Activity); }
+            catch (Exception e) when (e is SceneLoadException or System.Text.Json.JsonException or IOException)
+            {
+                host.Runtime.Log.Error($"numbrook: the scene '{scene}' cannot be loaded: {e.Message}");
+                return 1;
+            }
             if (options.Autoplay) Com.Numbrook.Activities.ActivityAutoplay.Install();
         }
         host.MarkStartup("scene started");
