@@ -104,14 +104,19 @@ public sealed class DesktopHost : IDisposable
 
     public const string TemporaryFolderTitle = "Progress will not be kept";
 
-    /// <summary>Tells whoever is at the window that this run cannot keep its progress (said once, at start).</summary>
+    /// <summary>Tells whoever is at the window, in the device's language, that this run cannot keep its
+    /// progress (said once, at start: no language has been chosen yet).</summary>
     private void ShowTemporaryFolderNotice() =>
         Runtime.Post(() =>
         {
-            Numbrook.Engine.UI.NativeAlert.Show(TemporaryFolderTitle,
-                $"Numbrook cannot write to its data folder\n{Runtime.Paths.Wanted}\n({Runtime.Paths.Problem}).\n"
-                + "You can play, but stamps and animals are kept only until the game closes.", "OK");
-            Runtime.Log.Info($"shown in the window: \"{TemporaryFolderTitle}\"");
+            var code = Localization.InterfaceLanguages.ForDevice(Runtime.Platform.SystemLanguage).Code;
+            string Term(string term, string fallback) =>
+                Localization.LocalizationManager.TryGetTranslation(term, code, out var text) && text.Length > 0 ? text : fallback;
+            var title = Term("data_folder_title", TemporaryFolderTitle);
+            var message = string.Format(Term("data_folder_message", "Numbrook cannot write to its data folder\n{0}\n({1})."),
+                Runtime.Paths.Wanted, Runtime.Paths.Problem);
+            Numbrook.Engine.UI.NativeAlert.Show(title, message, Term("ok", "OK"));
+            Runtime.Log.Info($"shown in the window: \"{title}\"");
         });
 
     private PixelBuffer? RasterizeIcon()
