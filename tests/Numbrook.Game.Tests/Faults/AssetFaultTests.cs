@@ -92,7 +92,7 @@ public sealed class FailingActivity : ActivityBase
 {
     public override System.Collections.IEnumerator MainProcess()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(0.1f);   // while the loading view is still lifting
         throw new InvalidOperationException("a part of this activity is broken");
     }
 }
@@ -117,9 +117,14 @@ public sealed class FailingActivityTests
             game.Host.ThrowOnErrors = false;
             game.Runtime.Resources.AddOverlay(overlay);
             ShellFixture.CreateMainSystem().Execute();
-            Com.Numbrook.SceneManagement.SceneManager.instance.currentSceneName = "Activity";
-            game.LoadScene("Activity");
-            game.RunUntil(() => Runtime.Current.Scenes.ActiveScene.Name == "Lobby" && GameObject.FindObjectOfType<SceneLobby>() != null, 10, "the lobby");
+            SceneLobby.isFirstRunForToday = false;
+            var loader = Com.Numbrook.SceneManagement.SceneManager.instance;
+            loader.currentSceneName = "Lobby";
+            var lobby = game.LoadScene("Lobby");
+            loader.LoadScene("Activity");
+            game.RunUntil(() => GameObject.FindObjectOfType<FailingActivity>() != null, 5, "the activity");
+            game.RunUntil(() => !loader.IsLoading && Runtime.Current.Scenes.ActiveScene is { Name: "Lobby" } s && s != lobby
+                && GameObject.FindObjectOfType<SceneLobby>() != null, 10, "the lobby");
             Assert.Contains(game.Runtime.Log.Recent, e => e.Message.Contains("failed (a part of this activity is broken); going back to the lobby"));
         }
         finally { Directory.Delete(overlay, true); }

@@ -35,7 +35,7 @@ namespace Com.Numbrook.Core
                 return;
             }
             Debug.LogError($"[Exception] the scene '{sceneName}' could not begin ({e.Message}); going back to the lobby");
-            SceneManagement.SceneManager.instance.LoadScene(SceneManagement.SceneManager.LobbyScene);
+            SceneManagement.SceneManager.instance.LoadSceneWhenIdle(SceneManagement.SceneManager.LobbyScene);
         }
         protected sealed override void Update() => Tick();
 

@@ -36,6 +36,16 @@ namespace Com.Numbrook.SceneManagement
             StartRoutine(LoadSceneProcess(sceneName));
         }
 
+        /// <summary>Like <see cref="LoadScene"/>, but a change already running is waited for instead of
+        /// dropping the call: for the way back to the lobby when a scene fails as it begins.</summary>
+        public void LoadSceneWhenIdle(string sceneName) => StartRoutine(LoadWhenIdle(sceneName));
+
+        private IEnumerator LoadWhenIdle(string sceneName)
+        {
+            while (_isLoading) yield return null;
+            LoadScene(sceneName);
+        }
+
         private static GraphicRaycaster? FirstSceneRaycaster()
         {
             foreach (var scene in Runtime.Current.Scenes.LoadedScenes)

@@ -91,7 +91,8 @@ namespace Com.Numbrook.Scenes
         private void ActivityFailed(Routine routine, Exception e)
         {
             Debug.LogError($"[Exception] activity {PlayerDB.GetCurrentActivityIndex()} ({_activity?.GetType().Name}) failed ({e.Message}); going back to the lobby");
-            GoLobbyScene();
+            _activity?.Pause();
+            SceneManager.instance.LoadSceneWhenIdle(SceneManager.LobbyScene);
         }
 
         public void Activity_OnEnd()
