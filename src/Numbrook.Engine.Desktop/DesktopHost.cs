@@ -211,6 +211,7 @@ public sealed class DesktopHost : IDisposable
             SaveScreenshot(file);
         }
         Textures.EndFrame();
+        Renderer.EndFrame();
         Raylib.EndDrawing(); // swaps, waits for the frame rate, polls events
     }
 

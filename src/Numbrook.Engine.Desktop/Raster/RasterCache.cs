@@ -61,7 +61,7 @@ public sealed class RasterCache
         {
             try
             {
-                var px = Rasterizer.Decode(File.ReadAllBytes(cached));
+                var px = Rasterizer.DecodeFile(cached);
                 Interlocked.Increment(ref _hits);
                 return px;
             }
