@@ -65,7 +65,8 @@ def track(n, look=0):
     body += "".join('<path d="%s" fill="none" stroke="%s" stroke-width="2.6" stroke-dasharray="0.1 7" opacity="0.45" %s/>'
                     % (d, PLUM, cap) for d in ds)
     # a green start dot (and a small second one for the second stroke)
-    for i, d in enumerate(N.STROKES[n]):
+    # the first stroke's dot last, so it shows where both strokes start at one place (the 5)
+    for i, d in reversed(list(enumerate(N.STROKES[n]))):
         x, y = N.stroke_points(d)[0]
         col = GRASS if i == 0 else SKY
         body += '<circle cx="%s" cy="%s" r="6.5" fill="%s" stroke="%s" stroke-width="1.8"/>' % (f(round(x, 2)), f(round(y, 2)), col, PLUM)
