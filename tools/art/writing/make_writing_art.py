@@ -38,7 +38,7 @@ def frame(n):
 
 def numeral_svg(n, body):
     x, y, w, h = frame(n)
-    s = N.SCALE
+    s = N.scale(n)
     return svg(round(w * s), round(h * s), g(body, "scale(%s) translate(%s,%s)" % (f(s), f(-x), f(-y))))
 
 
@@ -269,7 +269,7 @@ def seabed():
 
 def main():
     for n in range(1, 11):
-        size = tuple(round(v * N.SCALE) for v in frame(n)[2:])
+        size = tuple(round(v * N.scale(n)) for v in frame(n)[2:])
         write("numeral_%02d_track" % n, track(n), size, "Numeral %d to trace: a pale track with a dotted middle and a start dot per stroke." % n)
         write("numeral_%02d_track_sea" % n, track(n, 1), size, "The same track in the sea's colours." )
         write("numeral_%02d_done" % n, done(n), size, "Numeral %d finished, in the chunky sticker face (same frame as its track)." % n)
