@@ -28,8 +28,8 @@ public class ActivitySceneTests
     {
         using var a = new ActivityGame();
         a.Game.Tap("BackButton");
-        a.Game.RunUntil(() => GameObject.Find("FixtureLobby") != null, 5, "the lobby");
-        Assert.Null(GameObject.FindObjectOfType<Com.Numbrook.Scenes.SceneActivity>());   // gone before the lobby came
+        a.Game.RunUntil(() => GameObject.FindObjectOfType<Com.Numbrook.Scenes.SceneActivity>() == null, 5, "leaving the activity");
+        Assert.NotNull(GameObject.Find("FixtureLobby"));
     }
 
     [Fact]
