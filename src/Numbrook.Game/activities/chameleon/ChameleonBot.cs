@@ -18,6 +18,8 @@ namespace Com.Numbrook.Activities.Chameleon
             var goals = new[] { game._leftGoal!, game._rightGoal! };
             bool mistaken = false;
 
+            // the branch is empty once the first chameleon is on its way
+            yield return Until(() => game._spawnedChameleonList.Count > 0);
             while (!markers.All(m => m.ActiveSelf))
             {
                 var pick = InReach(game);
