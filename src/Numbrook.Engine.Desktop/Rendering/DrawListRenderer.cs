@@ -28,6 +28,8 @@ public sealed class DrawListRenderer : IDisposable
     public GlyphAtlas Atlas => _atlas;
     /// <summary>Sprites skipped in the last frame because their texture was not ready yet.</summary>
     public int SpritesWaiting { get; private set; }
+    /// <summary>Sprites drawn in the last frame from a smaller texture while a sharper one is made.</summary>
+    public int SpritesSoft { get; private set; }
 
     /// <summary>Clears and draws the list; call between BeginDrawing and EndDrawing.</summary>
     public void Render(DrawList list, int screenWidth, int screenHeight)
@@ -40,6 +42,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Draw(ReadOnlySpan<DrawCommand> commands, int screenWidth, int screenHeight)
     {
         SpritesWaiting = 0;
+        SpritesSoft = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -85,7 +88,8 @@ public sealed class DrawListRenderer : IDisposable
             var ps = PixelScale(c.Transform);
             float nativeW = MathF.Max(1, sprite.NativeSize.X * uv.Width), nativeH = MathF.Max(1, sprite.NativeSize.Y * uv.Height);
             float scale = MathF.Max(MathF.Abs(c.LocalRect.Width) * ps.X / nativeW, MathF.Abs(c.LocalRect.Height) * ps.Y / nativeH);
-            if (!_textures.TryGet(sprite, scale, out tex)) { SpritesWaiting++; return; }
+            if (!_textures.TryGet(sprite, scale, out tex, out bool sharp)) { SpritesWaiting++; return; }
+            if (!sharp) SpritesSoft++;
         }
         var col = Premul(c.Color);
         var r = c.LocalRect;
