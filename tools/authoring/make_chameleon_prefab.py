@@ -6,9 +6,8 @@ template copied for every chameleon).
 Canvas units from the centre; the canvas keeps the 1663 x 768 play area whole in every window and the
 clearing covers the rest. The goals and the branch stay clear of the corners, where the scene's back,
 previous and next buttons sit.
-Run from the repository root: python3 tools/authoring/make_chameleon_prefab.py"""
-import json
-import os
+Run from the repository root: python3 tools/authoring/make_chameleon_prefab.py (or make_all.py for every file)."""
+from scenefile import node, ref, run, scene
 
 ROOT = "ActivityChameleon"
 CANVAS = f"{ROOT}/Canvas"
@@ -24,20 +23,8 @@ WALK_BAND = (0, -300)
 CHAMELEON_SCALE = 0.8   # chameleons walk between this height and 200 units above it
 
 
-def ref(path):
-    return {"ref": path}
-
-
-def obj(name, rect=None, components=None, children=None, **kw):
-    o = {"name": name}
-    o.update(kw)
-    if rect is not None:
-        o["rect"] = rect
-    if components:
-        o["components"] = components
-    if children:
-        o["children"] = children
-    return o
+def obj(name, rect=None, components=None, children=None):
+    return node(name, rect, components, children)
 
 
 def at(pos, size, **kw):
@@ -97,11 +84,11 @@ def activity():
         {"type": "GraphicRaycaster"},
     ], children)
     lumble = obj("Lumble", None, [{"type": "AudioSource", "clip": "Sound/Effects/chameleon_lumble", "playOnAwake": False}])
-    return {"objects": [{"name": ROOT, "components": [component], "children": [canvas, lumble]}]}
+    return scene(node(ROOT, components=[component], children=[canvas, lumble]))
 
 
 def chameleon():
-    return {"objects": [obj("Chameleon", at((0, 0), (300, 180), scale=CHAMELEON_SCALE), [
+    return scene(obj("Chameleon", at((0, 0), (300, 180), scale=CHAMELEON_SCALE), [
         {"type": "Numbrook.Engine.Skeletons.SkeletonGraphic", "skeletonDataAsset": "Skeletons/Chameleon/chameleon",
          "raycastTarget": True},
         {"type": "Com.Numbrook.Activities.Chameleon.Chameleon",
@@ -116,16 +103,14 @@ def chameleon():
                 obj("Number", at((0, 4), (142.5, 200), scale=0.34), [img(DIGITS[0])]),
             ]),
         ]),
-    ])]}
+    ]))
 
 
-def write(path, doc):
-    with open(path, "w", encoding="utf-8", newline="\n") as fh:
-        json.dump(doc, fh, indent=2, ensure_ascii=False)
-        fh.write("\n")
+FILES = {
+    "Activities/Chameleon/ActivityChameleon.prefab.json": activity,
+    "Activities/Chameleon/Chameleon.prefab.json": chameleon,
+}
 
 
 if __name__ == "__main__":
-    os.makedirs("assets/Activities/Chameleon", exist_ok=True)
-    write("assets/Activities/Chameleon/ActivityChameleon.prefab.json", activity())
-    write("assets/Activities/Chameleon/Chameleon.prefab.json", chameleon())
+    run(FILES)

@@ -4,8 +4,8 @@
 Layout in canvas units from the centre (the canvas keeps the 1663 x 768 play area whole in every
 window; the room picture covers what a wider or taller window shows around it). The corners stay free
 for the scene's back, previous and next buttons.
-Run from the repository root: python3 tools/authoring/make_party_prefab.py"""
-import json
+Run from the repository root: python3 tools/authoring/make_party_prefab.py (or make_all.py for every file)."""
+from scenefile import comp, node, ref, run, scene
 
 ROOT = "ActivityParty"
 CANVAS = f"{ROOT}/Canvas"
@@ -23,19 +23,8 @@ PACKS = [(-730 + 85 * i, -45) for i in range(5)]
 PIECES = [(-290 + 80 * c, -150 - 85 * r) for r in range(2) for c in range(5)]
 
 
-def ref(path):
-    return {"ref": path}
-
-
-def obj(name, rect=None, components=None, children=None, **kw):
-    o = {"name": name}
-    o.update(kw)
-    o["rect"] = rect if rect is not None else {}
-    if components:
-        o["components"] = components
-    if children:
-        o["children"] = children
-    return o
+def obj(name, rect=None, components=None, children=None):
+    return node(name, rect if rect is not None else {}, components, children)
 
 
 def at(pos, size, **kw):
@@ -121,16 +110,11 @@ def prefab():
         {"type": "CanvasScaler", "referenceResolution": [1663, 768], "screenMatchMode": "Expand"},
         {"type": "GraphicRaycaster"},
     ], children)
-    return {"objects": [{"name": ROOT, "components": [activity], "children": [canvas]}]}
+    return scene(node(ROOT, components=[activity], children=[canvas]))
 
 
-def write(path, doc):
-    with open(path, "w", encoding="utf-8", newline="\n") as fh:
-        json.dump(doc, fh, indent=2, ensure_ascii=False)
-        fh.write("\n")
+FILES = {"Activities/Party/ActivityParty.prefab.json": prefab}
 
 
 if __name__ == "__main__":
-    import os
-    os.makedirs("assets/Activities/Party", exist_ok=True)
-    write("assets/Activities/Party/ActivityParty.prefab.json", prefab())
+    run(FILES)
