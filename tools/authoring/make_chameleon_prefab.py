@@ -14,6 +14,7 @@ CANVAS = f"{ROOT}/Canvas"
 ART = "Art/Chameleon"
 DIGITS = [f"Art/Shell/digits/number_{n}" for n in range(1, 10)]
 COLOURS = ["red", "yellow", "blue", "purple", "green", "orange"]
+NUMBER_1 = (95.9, 200)      # the native size of number_1, shown until a number is set
 
 BRANCH = (0, 326)
 MARKERS = [(-280 + 80 * k, 7) for k in range(8)]
@@ -53,7 +54,7 @@ def goal(name, pos):
          "_highlightSprites": [f"{ART}/goal_glow_{c}" for c in COLOURS]},
     ], [
         obj("Highlight", at((0, 0), (380, 380)), [img(f"{ART}/goal_glow_red", color="#FFFFFF00")]),
-        obj("Number", at((0, -2), (142.5, 200), scale=0.6), [img(DIGITS[0])]),
+        obj("Number", at((0, -2), NUMBER_1, scale=0.6), [img(DIGITS[0])]),
     ])
 
 
@@ -100,7 +101,7 @@ def chameleon():
     ], [
         obj("NumberPivot", at((0, 0), (0, 0)), children=[
             obj("Sign", at((0, 0), (104, 88), scale=1.25), [img(f"{ART}/sign")], [
-                obj("Number", at((0, 4), (142.5, 200), scale=0.34), [img(DIGITS[0])]),
+                obj("Number", at((0, 4), NUMBER_1, scale=0.34), [img(DIGITS[0])]),
             ]),
         ]),
     ]))

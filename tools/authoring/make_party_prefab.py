@@ -12,6 +12,7 @@ CANVAS = f"{ROOT}/Canvas"
 ART = "Art/Party"
 SKEL = "Numbrook.Engine.Skeletons.SkeletonGraphic"
 TENS_COLOUR, ONES_COLOUR = "#FF7A6B", "#4A9DFF"
+DIGIT_0 = (87.1, 120)       # the native size of digit_0, shown before a count is made
 
 CARD_BOARD = (-330, 230)
 CARD_SLIDE = round(2.9 * 76.8, 2)       # the card waits beside its window, as far as it slides
@@ -58,14 +59,14 @@ def prefab():
             # the card is clipped to the board's slot, so it slides out from behind the slot's edge
             obj("Slot", at((0, -8), (226, 146)), [{"type": "RectMask"}], [
                 obj("Card", at((CARD_SLIDE, 0), (216, 140)), [img("card")], [
-                    obj("Ten", at((-48, 0), (86, 120)), [img("digit_0", color=TENS_COLOUR)]),
-                    obj("One", at((48, 0), (86, 120)), [img("digit_0", color=ONES_COLOUR)]),
+                    obj("Ten", at((-48, 0), DIGIT_0), [img("digit_0", color=TENS_COLOUR)]),
+                    obj("One", at((48, 0), DIGIT_0), [img("digit_0", color=ONES_COLOUR)]),
                 ]),
             ]),
         ]),
         obj("CountBoard", at(COUNT_BOARD, (340, 250)), [img("count_board")], [
-            obj("Ten", at((-75, 24), (86, 120)), [img("digit_0")]),
-            obj("One", at((75, 24), (86, 120)), [img("digit_0")]),
+            obj("Ten", at((-75, 24), DIGIT_0), [img("digit_0")]),
+            obj("One", at((75, 24), DIGIT_0), [img("digit_0")]),
         ]),
         obj("Basket", at(BASKET, (520, 320)), [skel("basket", True), {"type": "Com.Numbrook.UI.UIPointer"}], [
             obj("Contents", at((0, 0), (520, 320)), [

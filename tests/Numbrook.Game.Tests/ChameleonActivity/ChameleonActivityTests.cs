@@ -109,8 +109,19 @@ public class ChameleonActivityTests
     {
         using var stage = new ChameleonStage(5);
         var activity = stage.Activity;
+        double start = stage.Runtime.Time.TimeD;
         Assert.Equal(1, activity.Spawned);
-        stage.Game.RunFor(4.9f);
+        // it comes in from beyond the right edge; half in, it cannot be picked up yet
+        var newcomer = stage.Chameleons[0];
+        Assert.True(ScreenPoint.FromWorld(newcomer.Transform.Position).X > Screen.Width);
+        stage.Game.RunUntil(() => ScreenPoint.FromWorld(newcomer.Transform.Position).X < Screen.Width - 10, 5, "the first chameleon half in view");
+        Assert.True(newcomer.OnScreen().Any);
+        Assert.False(newcomer.Body.RaycastTarget);
+        stage.Pointer.Tap(new Vector2(Screen.Width - 20, ScreenPoint.FromWorld(newcomer.Transform.Position).Y));
+        Assert.Null(activity._selectedChameleon);
+        stage.Game.RunUntil(() => newcomer.OnScreen().Whole, 5, "the first chameleon wholly in view");
+        Assert.True(newcomer.Body.RaycastTarget);
+        stage.Game.RunFor(4.9f - (float)(stage.Runtime.Time.TimeD - start));
         Assert.Equal(1, activity.Spawned);
         stage.Game.RunFor(0.2f);
         Assert.Equal(2, activity.Spawned);
@@ -145,7 +156,7 @@ public class ChameleonActivityTests
         var begin = activity._selectedChameleonDragBeginPosition;
         stage.Pointer.MoveTo(ChameleonStage.ScreenOf(right.GameObject), 10);
         stage.Pointer.Release();
-        stage.Game.RunUntil(() => chameleon.Body.RaycastTarget, 5, "the glide back");
+        stage.Game.RunUntil(() => chameleon.HitTesting, 5, "the glide back");
 
         Assert.True(Vector2.Distance(begin, chameleon.Transform.Position.XY()) < 0.1f, $"it came back to {chameleon.Transform.Position}, not {begin}");
         Assert.Equal(1, stage.Sounds.Count(p => p == "Sound/Effects/wrong"));
@@ -172,7 +183,7 @@ public class ChameleonActivityTests
         float distance = Vector2.Distance(begin, chameleon.Transform.Position.XY());
         stage.Pointer.Release();
         double releasedAt = stage.Runtime.Time.TimeD;
-        stage.Game.RunUntil(() => chameleon.Body.RaycastTarget, 5, "the glide back");
+        stage.Game.RunUntil(() => chameleon.HitTesting, 5, "the glide back");
 
         Assert.InRange(stage.Runtime.Time.TimeD - releasedAt, 0.1 * distance - 0.04, 0.1 * distance + 0.04);
         Assert.Equal(1, stage.Sounds.Count(p => p == "Sound/Effects/wrong"));

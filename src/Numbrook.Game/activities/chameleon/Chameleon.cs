@@ -26,6 +26,7 @@ namespace Com.Numbrook.Activities.Chameleon
         [RuntimeOnly] public bool _moveable;
 
         private bool _seen;
+        private bool _hitTesting = true;
 
         public int number => _number;
         public SkeletonGraphic Body => _animation ?? throw new InvalidOperationException($"the chameleon '{GameObject.Path}' has no skeleton");
@@ -47,10 +48,12 @@ namespace Com.Numbrook.Activities.Chameleon
         }
 
         // The engine has no notice of visibility, so the chameleon checks its own drawn parts against
-        // the screen once it has moved for the frame.
+        // the screen once it has moved for the frame. It can be picked up only while it is wholly on
+        // screen: half out at an edge, a press would land beside the window's border.
         protected override void LateUpdate()
         {
-            bool visible = OnScreen();
+            var (visible, whole) = OnScreen();
+            Body.RaycastTarget = _hitTesting && whole;
             if (_seen && !visible)
             {
                 _seen = false;
@@ -60,17 +63,20 @@ namespace Com.Numbrook.Activities.Chameleon
             _seen |= visible;
         }
 
-        public bool OnScreen()
+        /// <summary>Whether any of the drawn chameleon is on screen, and whether all of it is.</summary>
+        public (bool Any, bool Whole) OnScreen()
         {
             var cam = Camera.Main;
-            if (cam == null || !Body.IsValid || Body.Bounds() is not { Width: > 0 } b) return false;
+            if (cam == null || !Body.IsValid || Body.Bounds() is not { Width: > 0 } b) return (false, false);
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             foreach (var corner in new[] { new Vector2(b.XMin, b.YMin), new Vector2(b.XMax, b.YMin), new Vector2(b.XMin, b.YMax), new Vector2(b.XMax, b.YMax) })
             {
                 var p = cam.WorldToScreenPoint(Body.Transform.TransformPoint(new Vector3(corner, 0)));
                 x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X); y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
             }
-            return x1 > 0 && x0 < Screen.Width && y1 > 0 && y0 < Screen.Height;
+            bool any = x1 > 0 && x0 < Screen.Width && y1 > 0 && y0 < Screen.Height;
+            bool whole = x0 >= 0 && x1 <= Screen.Width && y0 >= 0 && y1 <= Screen.Height;
+            return (any, whole);
         }
 
         public void SetNumber(int number)
@@ -96,6 +102,13 @@ namespace Com.Numbrook.Activities.Chameleon
             SetAnimation(animation, false);
         }
 
-        public void SetRaycastTarget(bool value) => Body.RaycastTarget = value;
+        /// <summary>Whether the body takes presses (and only while the chameleon is wholly on screen).</summary>
+        public void SetRaycastTarget(bool value)
+        {
+            _hitTesting = value;
+            if (!value) Body.RaycastTarget = false;
+        }
+
+        public bool HitTesting => _hitTesting;
     }
 }

@@ -37,7 +37,7 @@ namespace Com.Numbrook.Activities.Chameleon
                 {
                     mistaken = true;
                     // it glides back and walks on
-                    yield return Until(() => !pick.IsAliveHere() || (pick.Body.RaycastTarget && pick.IsPlaying(Chameleon.Animation.Idle)));
+                    yield return Until(() => !pick.IsAliveHere() || (pick.HitTesting && pick.IsPlaying(Chameleon.Animation.Idle)));
                     continue;
                 }
                 // it changes colour, flies to the branch and a marker lights
