@@ -17,6 +17,7 @@ GENERATORS = [
     "make_practice_prefab",
     "make_party_prefab",
     "make_chameleon_prefab",
+    "make_writing_prefabs",
     "make_demo_scene",
 ]
 
