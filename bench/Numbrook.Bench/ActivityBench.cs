@@ -1,7 +1,8 @@
-// Frame times in the real window while one activity is played through by its bot, from its first
-// frame to its stamp card. Every frame is timed whole (update, draw, present). Needs a
-// display: run under Xvfb.
-//   dotnet run -c Release --project bench/Numbrook.Bench -- activity <slot> [WxH]
+// Frame times in the real window while an activity plays itself: the activity scene is loaded with the
+// chosen slot and its bot plays it through the pointer (as --autoplay does), up to its stamp card or
+// for the seconds given. Every frame is
+// timed whole (update, draw, present). Needs a display: run under Xvfb.
+//   dotnet run -c Release --project bench/Numbrook.Bench -- activity [slot] [seconds] [WxH]
 using System.Diagnostics;
 using Com.Numbrook.Activities;
 using Com.Numbrook.Core;
@@ -16,49 +17,46 @@ public static class ActivityBench
     public static int Run(string[] args)
     {
         int slot = args.Length > 0 ? int.Parse(args[0]) : 0;
-        var data = Path.Combine(Path.GetTempPath(), $"numbrook-bench-activity-{Guid.NewGuid():N}");
-        var options = new LaunchOptions { DataDirectory = data, HeadlessAudio = true, Autoplay = true };
-        if (args.Length > 1 && args[1].Split('x') is [var w, var h])
-        {
-            options.WindowWidth = int.Parse(w);
-            options.WindowHeight = int.Parse(h);
-        }
+        double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;
+        var size = args.Length > 2 ? args[2].Split('x').Select(int.Parse).ToArray() : new[] { 1560, 720 };
+        using var temp = new TempFolder("activity");
+        // Autoplay: the host leaves the pointer to the bot, as with --autoplay, instead of the idle mouse
+        var options = new LaunchOptions { DataDirectory = temp.Path, HeadlessAudio = true, Autoplay = true, WindowWidth = size[0], WindowHeight = size[1] };
         LaunchOptions.Current = options;
         GameLaunch.Register();
         using var host = new DesktopHost(options);
-        host.Prefetch.Prefetch("Activity");
         host.OpenWindow();
-        // straight into the activity, as --scene Activity --activity N --autoplay starts it
         GameLaunch.Start(host.Runtime, "Activity", slot);
-        var autoplay = ActivityAutoplay.Install();
+        ActivityAutoplay.Install();
 
         var frames = new List<double>();
+        var slow = new List<string>();
         var clock = Stopwatch.StartNew();
         double last = 0;
-        bool Frame(bool record)
+        // until the bot has played it to its stamp card (the card's frame is the shell's popup, not play)
+        bool stamped = false;
+        while (clock.Elapsed.TotalSeconds < seconds && !stamped)
         {
+            // The time step is the time since the previous frame began, as the game would see in play.
             double now = clock.Elapsed.TotalSeconds;
             host.RunFrame((float)(now - last));
             double after = clock.Elapsed.TotalSeconds;
-            if (record) frames.Add((after - now) * 1000);
-            last = now;     // the game clock moves by the whole frame, drawing and waiting included
-            return !host.Runtime.QuitWasRequested;
+            last = now;
+            stamped = GameObject.FindObjectOfType<StampPopup>() != null;
+            if (stamped) break;
+            // the first second is the scene's own build (measured by the scene-change mode)
+            if (now > 1.0)
+            {
+                double ms = (after - now) * 1000;
+                frames.Add(ms);
+                if (ms > SceneChangeBench.WorstFrameMs) slow.Add(FormattableString.Invariant($"{ms:0} ms at {now:0.0} s"));
+            }
         }
-
-        var giveUp = clock.Elapsed.TotalSeconds + 180;
-        string activity = "none";
-        bool finished = false;
-        // timed from the first complete frame: the start-up itself is the startup bench's
-        while (!finished && clock.Elapsed.TotalSeconds < giveUp && Frame(record: host.FirstCompleteFrame != null))
-        {
-            if (activity == "none" && GameObject.FindObjectOfType<ActivityBase>() is { } a) activity = a.GetType().Name;
-            finished = GameObject.FindObjectOfType<StampPopup>() != null;
-        }
-
         var sorted = frames.Order().ToArray();
         Console.WriteLine(FormattableString.Invariant(
-            $"activity {slot} ({activity}) {(finished ? "played to its stamp card" : "NOT finished")} in {frames.Sum() / 1000:0.0} s, frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms, over 33 ms: {sorted.Count(f => f > 33)}"));
-        try { Directory.Delete(data, true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
-        return finished ? 0 : 1;
+            $"activity slot {slot} at {size[0]}x{size[1]}, {(stamped ? "played to its stamp card in" : "still playing after")} {clock.Elapsed.TotalSeconds:0.0} s, frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms, over 33 ms: {sorted.Count(f => f > 33)}"));
+        if (slow.Count > 0) Console.WriteLine("over 33 ms: " + string.Join(", ", slow));
+        Stats.Target("worst frame", sorted[^1], SceneChangeBench.WorstFrameMs, "ms");
+        return 0;
     }
 }

@@ -17,13 +17,15 @@ public sealed class WindowedGame : IDisposable
     // raylib reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
     [DllImport("libc", EntryPoint = "setenv")] private static extern int SetEnv(string name, string value, int overwrite);
 
-    public WindowedGame(string scene = "Lobby")
+    /// <param name="beforeStart">runs on the new runtime before the first scene starts (stored settings)</param>
+    public WindowedGame(string scene = "Lobby", Action<Runtime>? beforeStart = null)
     {
         SetEnv("DISPLAY", _display.Display, 1);
         var options = new LaunchOptions { DataDirectory = _data, HeadlessAudio = true, WindowWidth = 1024, WindowHeight = 768 };
         GameLaunch.Register();
         Host = new DesktopHost(options);
         Host.OpenWindow();
+        beforeStart?.Invoke(Host.Runtime);
         GameLaunch.Start(Host.Runtime, scene);
     }
 
@@ -32,8 +34,10 @@ public sealed class WindowedGame : IDisposable
 
     public void Frames(int n)
     {
+        // The clock is stepped, not read: no need to wait for the frame cap between frames.
+        Host.Runtime.Time.TargetFrameRate = 1000;
         for (int i = 0; i < n; i++) Host.RunFrame(Step);
-        Assert.True(Host.Runtime.Errors.Count == 0, $"errors during frames: {string.Join("\n", Host.Runtime.Errors)}");
+        if (Host.Runtime.Errors.Count > 0) Assert.Fail($"errors during frames: {string.Join("\n", Host.Runtime.Errors)}");
     }
 
     /// <summary>Frames until every sprite on screen is drawn sharp and nothing is loading, then a second more.</summary>

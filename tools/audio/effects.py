@@ -147,6 +147,62 @@ def whoosh():
     return out, -6.0
 
 
+def pop_in():
+    # things popping up to play: two soft rising bubbles
+    buf = blank(0.45)
+    for at, lo in ((0.0, 380), (0.12, 560)):
+        b = sweep(0.16, lambda t, lo=lo: lo + 900 * t / 0.16, ar(0.004, 0.05), ((1, 1.0), (2, 0.2)))
+        S.add(buf, b, int(at * R), 0.9, wrap=False)
+    return S.room(buf, mix=0.12, circular=False), -6.0
+
+
+def get_point():
+    # a spot on the path reached: one bright twinkle
+    buf = blank(0.6)
+    S.add(buf, S.bell(S.freq("E6"), 0.25), 0, 0.8, wrap=False)
+    S.add(buf, S.bell(S.freq("B6"), 0.3), int(0.06 * R), 0.6, wrap=False)
+    return S.room(buf, mix=0.15, circular=False), -5.0
+
+
+def card_slide():
+    # the number card slides along its board: a soft swish that ends on a light ding
+    buf = blank(0.7)
+    sw = whoosh()[0][:int(0.35 * R)]
+    S._tail(sw, 0.05)
+    S.add(buf, sw, 0, 0.8, wrap=False)
+    S.add(buf, S.bell(S.freq("A6"), 0.25), int(0.28 * R), 0.35, wrap=False)
+    return S.room(buf, mix=0.12, circular=False), -6.0
+
+
+def party_fanfare():
+    # the whole number matches: a bright little fanfare with a drum roll under it
+    buf = blank(2.0)
+    for j in range(10):
+        S.add(buf, S.snap(0.35 + 0.04 * j, seed=30 + j), int(0.035 * j * R), 1.0, wrap=False)
+    steps = [("C6", 0.35, 0.1), ("C6", 0.47, 0.1), ("C6", 0.59, 0.1), ("G6", 0.72, 0.5)]
+    for note, at, d in steps:
+        S.add(buf, S.flute(S.freq(note), d + 0.1), int(at * R), 0.5, wrap=False)
+        S.add(buf, S.pluck(S.freq(note), d), int(at * R), 0.3, wrap=False)
+    at = int(0.72 * R)
+    for note, g in [("E6", 0.3), ("C6", 0.3), ("C5", 0.25)]:
+        S.add(buf, S.flute(S.freq(note), 0.9), at, g, wrap=False)
+    S.add(buf, S.kick(), at, 0.5, wrap=False)
+    for j in range(5):
+        S.add(buf, S.bell(S.freq(["C7", "E7", "G7", "E7", "C8"][j]), 0.12), at + int((0.12 + 0.11 * j) * R), 0.12, wrap=False)
+    out = S.room(buf, mix=0.18, circular=False)
+    S._tail(out, 0.3)
+    return out, -3.0
+
+
+def chameleon_lumble():
+    # a paired chameleon lands in the progress bar: a rising shimmer of bells
+    buf = blank(1.1)
+    for j, note in enumerate(["G6", "B6", "D7", "G7", "B7"]):
+        S.add(buf, S.bell(S.freq(note), 0.18), int(0.05 * j * R), 0.3 + 0.05 * j, wrap=False)
+    S.add(buf, S.musicbox(S.freq("G7"), 0.5), int(0.3 * R), 0.25, wrap=False)
+    return S.room(buf, mix=0.2, circular=False), -5.0
+
+
 def penguin_intro():
     # the floe bobs up: a marimba run up and a bright chime, with a splash of water
     buf = blank(1.5)
@@ -192,14 +248,14 @@ def bus_appear():
 
 
 EFFECTS = [button, correct, wrong, activity_complete, spawn_egg, baby_bird_cry,
-           stamp, gift_open, whoosh, penguin_intro, penguin_jump, ice_slide, bus_appear]
+           stamp, gift_open, whoosh, pop_in, get_point, card_slide, party_fanfare, chameleon_lumble,
+           penguin_intro, penguin_jump, ice_slide, bus_appear]
 
 
 def main():
-    # names on the command line make only those
-    wanted = set(sys.argv[1:])
+    only = set(sys.argv[1:])  # effects.py NAME... remakes just those
     for fx in EFFECTS:
-        if wanted and fx.__name__ not in wanted:
+        if only and fx.__name__ not in only:
             continue
         buf, peak = fx()
         buf = S.normalise(buf, peak)

@@ -8,13 +8,13 @@ ACTIVITY_SLOTS = [
     "Activities/Egg/ActivityEgg",  # 0
     PRACTICE,  # 1
     "Activities/Bus/ActivityBus",  # 2
-    PRACTICE,  # 3
+    "Activities/Party/ActivityParty",  # 3
     "Activities/Penguin/ActivityPenguin",  # 4
     PRACTICE,  # 5
     PRACTICE,  # 6
-    PRACTICE,  # 7
-    PRACTICE,  # 8
-    PRACTICE,  # 9
+    "Activities/Writing/ActivityWriting5",  # 7: writing 1-5
+    "Activities/Writing/ActivityWriting10",  # 8: writing 6-10
+    "Activities/Chameleon/ActivityChameleon",  # 9
     PRACTICE,  # 10
     PRACTICE,  # 11
 ]

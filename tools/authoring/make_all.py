@@ -17,6 +17,9 @@ GENERATORS = [
     "make_penguin_prefabs",
     "make_bus_prefabs",
     "make_practice_prefab",
+    "make_party_prefab",
+    "make_chameleon_prefab",
+    "make_writing_prefabs",
     "make_demo_scene",
 ]
 

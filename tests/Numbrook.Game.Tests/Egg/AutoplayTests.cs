@@ -15,6 +15,9 @@ public class AutoplayTests
     [Theory]
     [InlineData(typeof(ActivityEgg), typeof(EggBot))]
     [InlineData(typeof(ActivityPractice), typeof(PracticeBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.Party.ActivityParty), typeof(Com.Numbrook.Activities.Party.PartyBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.Chameleon.ActivityChameleon), typeof(Com.Numbrook.Activities.Chameleon.ChameleonBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.Writing.ActivityWriting), typeof(Com.Numbrook.Activities.Writing.WritingBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Penquin.ActivityPenguin), typeof(Com.Numbrook.Activities.Penquin.PenguinBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Bus.ActivityBus), typeof(Com.Numbrook.Activities.Bus.BusBot))]
     public void Every_activity_in_the_table_has_its_bot(Type activity, Type bot)

@@ -1,6 +1,7 @@
 // The one main system: interface language, the back-button routine, and the start-up hold flag.
 using System.Collections;
 using Com.Numbrook.Core;
+using Com.Numbrook.DB;
 using Com.Numbrook.Plugin.Android;
 using Numbrook.Engine;
 using Numbrook.Engine.Localization;
@@ -12,7 +13,10 @@ public sealed class MainSystem : Behaviour
     private const string LanguageKey = "language";
     private const float ExitWindowSeconds = 2.0f;
 
-    public static MainSystem instance = null!;
+    private static readonly RunLocal<MainSystem?> _instance = new(() => null);
+
+    /// <summary>The main system of this run (made by the intro scene, or by the launcher past it).</summary>
+    public static MainSystem instance => _instance.Value!;
 
     /// <summary>One selector per interface language, in index order: English, Korean, Chinese, Spanish, Japanese.</summary>
     public LanguageSelector[] setLanguages = Array.Empty<LanguageSelector>();
@@ -23,7 +27,8 @@ public sealed class MainSystem : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        _instance.Set(GameObject.Runtime, this);
+        PlayerDB.EnsureInitialised();
         SceneManager.instance.onLoad = () =>
         {
             if (_escapeRoutine != null) StopRoutine(_escapeRoutine);
@@ -41,7 +46,11 @@ public sealed class MainSystem : Behaviour
         SetLanguage(index);
     }
 
-    public int GetLanguage() => Prefs.GetInt(LanguageKey, -1);
+    public int GetLanguage()
+    {
+        int stored = Prefs.GetInt(LanguageKey, -1);
+        return stored >= -1 && stored < InterfaceLanguages.All.Count ? stored : -1;
+    }
 
     public void SetLanguage(int index)
     {
