@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """The bus activity. Run from the repository root:
 python3 tools/authoring/make_bus_prefabs.py (or make_all.py for every file)."""
-from scenefile import scene, node, comp, ref, img, run
+from scenefile import STRETCH, scene, node, comp, ref, img, run
 from make_bus_skeletons import SEATS
 
 ROOT = "ActivityBus"
@@ -11,6 +11,8 @@ NS = "Com.Numbrook.Activities.Bus"
 STOP = (0, -36)
 BUS_START = (-1750, 0)
 MASCOT = (-500, -330)
+# everything the child taps lies inside this rectangle of the canvas (left, bottom, width, height)
+PLAY_AREA = [-600, -384, 1200, 768]
 # the animal places on the grass (feet), in scene order
 PLACES = [(-280, -250), (-80, -320), (120, -250), (320, -320), (510, -250)]
 
@@ -52,9 +54,9 @@ def activity_bus():
             node("SFX", components=[comp("AudioSource", playOnAwake=False)]),
             node("Canvas", {}, [
                 comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-                comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=0.5),
+                comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=1, playArea=PLAY_AREA),
                 comp("GraphicRaycaster")], [
-                node("Background", {"anchor": [0.5, 0.5], "size": [2120, 980]}, [img("Art/Bus/background")]),
+                node("Background", STRETCH, [img("Art/Bus/background", aspect="Cover")]),
                 node("BusStop", centre(STOP, (0, 0)), children=[
                     node("Bus", {"anchor": [0.5, 0.5], "pos": list(BUS_START), "size": [1080, 300], "pivot": [0.5, 0]}, [
                         comp("Com.Numbrook.UI.UIPointer")], [

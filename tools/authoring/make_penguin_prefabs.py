@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """The penguin activity and its two animal looks. Run from the repository root:
 python3 tools/authoring/make_penguin_prefabs.py (or make_all.py for every file)."""
-from scenefile import scene, node, comp, ref, img, run
+from scenefile import STRETCH, scene, node, comp, ref, img, run
 from make_penguin_skeletons import PLACE_X, PLACE_Y
 
 ROOT = "ActivityPenguin"
@@ -12,6 +12,7 @@ LOOKS = ["penguin", "chick"]
 FLOE = (280, -200)
 # the home spots on the snow, dealt out to the animals at random (feet on the spot)
 SPOTS = [(-520, 10), (-300, 60), (-90, 20), (-430, -230), (-200, -180)]
+# everything the child carries or drops onto lies inside this rectangle of the canvas (left, bottom, width, height)
 PLAY_AREA = [-620, -384, 1240, 768]
 
 
@@ -65,9 +66,9 @@ def activity_penguin():
             node("SFX", components=[comp("AudioSource", playOnAwake=False)]),
             node("Canvas", {}, [
                 comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-                comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=0.5),
+                comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=1, playArea=PLAY_AREA),
                 comp("GraphicRaycaster")], [
-                node("Background", {"anchor": [0.5, 0.5], "size": [2120, 980]}, [img("Art/Penguin/background")]),
+                node("Background", STRETCH, [img("Art/Penguin/background", aspect="Cover")]),
                 node("Floe", centre(FLOE, (780, 160)), [
                     comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Penguin/floe", startingAnimation="idle",
                          startingLoop=True, raycastTarget=False)]),
