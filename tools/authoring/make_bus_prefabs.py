@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """The bus activity. Run from the repository root:
 python3 tools/authoring/make_bus_prefabs.py (or make_all.py for every file)."""
-from scenefile import STRETCH, scene, node, comp, ref, img, run
+from scenefile import STRETCH, activity_canvas, at, scene, node, comp, ref, img, run
 from make_bus_skeletons import SEATS
 
 ROOT = "ActivityBus"
@@ -17,14 +17,8 @@ PLAY_AREA = [-600, -384, 1200, 768]
 PLACES = [(-280, -250), (-80, -320), (120, -250), (320, -320), (510, -250)]
 
 
-def centre(pos, size, **rect):
-    r = {"anchor": [0.5, 0.5], "pos": list(pos), "size": list(size)}
-    r.update(rect)
-    return r
-
-
 def place(i):
-    return node(f"Animal{i}", centre(PLACES[i], (140, 160), pivot=[0.5, 0.05]), [
+    return node(f"Animal{i}", at(*PLACES[i], 140, 160, pivot=[0.5, 0.05]), [
         comp("Image", color="#FFFFFF00", raycastTarget=False),
         comp("Com.Numbrook.UI.UIPointer"),
         comp(f"{NS}.Animal")], [
@@ -52,28 +46,25 @@ def activity_bus():
              _sfxAppear="Sound/Effects/bus_appear")],
         children=[
             node("SFX", components=[comp("AudioSource", playOnAwake=False)]),
-            node("Canvas", {}, [
-                comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-                comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=1, playArea=PLAY_AREA),
-                comp("GraphicRaycaster")], [
+            activity_canvas([
                 node("Background", STRETCH, [img("Art/Bus/background", aspect="Cover")]),
-                node("BusStop", centre(STOP, (0, 0)), children=[
+                node("BusStop", at(*STOP, 0, 0), children=[
                     node("Bus", {"anchor": [0.5, 0.5], "pos": list(BUS_START), "size": [1080, 300], "pivot": [0.5, 0]}, [
                         comp("Com.Numbrook.UI.UIPointer")], [
                         node("BusSkeleton", {"anchor": [0.5, 0], "pivot": [0.5, 0], "size": [1080, 300]}, [
                             comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Bus/bus", startingAnimation="idle",
                                  startingLoop=True, raycastTarget=False)]),
                         node("Seats", {"stretch": True}, children=[seat(i) for i in range(len(SEATS))])])]),
-                node("Lumble", centre(MASCOT, (160, 260), pivot=[0.5, 0]), [
+                node("Lumble", at(*MASCOT, 160, 260, pivot=[0.5, 0]), [
                     # the board stays blank until the wanted kind is drawn
                     comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Bus/lumble",
                          startingAnimation="idle_find", startingLoop=True, raycastTarget=False)]),
                 node("Animals", {"stretch": True}, children=[place(i) for i in range(len(PLACES))]),
                 node("Numbers", {"stretch": True}, children=[
-                    node("NumberOrigin", centre((0, 0), (96, 200), scale=0.6), [
+                    node("NumberOrigin", at(0, 0, 96, 200, scale=0.6), [
                         img("Art/Shell/digits/number_1"),
                         # stays clear until it counts (UINumber starts it transparent)
-                        comp("Com.Numbrook.UI.UINumber", _numberSprites=[f"Art/Shell/digits/number_{d}" for d in range(10)])])])])]))
+                        comp("Com.Numbrook.UI.UINumber", _numberSprites=[f"Art/Shell/digits/number_{d}" for d in range(10)])])])], PLAY_AREA)]))
 
 
 FILES = {"Activities/Bus/ActivityBus.prefab.json": activity_bus}

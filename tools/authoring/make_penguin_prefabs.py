@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """The penguin activity and its two animal looks. Run from the repository root:
 python3 tools/authoring/make_penguin_prefabs.py (or make_all.py for every file)."""
-from scenefile import STRETCH, scene, node, comp, ref, img, run
+from scenefile import STRETCH, activity_canvas, at, scene, node, comp, ref, img, run
 from make_penguin_skeletons import PLACE_X, PLACE_Y
 
 ROOT = "ActivityPenguin"
@@ -16,17 +16,11 @@ SPOTS = [(-520, 10), (-300, 60), (-90, 20), (-430, -230), (-200, -180)]
 PLAY_AREA = [-620, -384, 1240, 768]
 
 
-def centre(pos, size, **rect):
-    r = {"anchor": [0.5, 0.5], "pos": list(pos), "size": list(size)}
-    r.update(rect)
-    return r
-
-
 def goal(g):
     path = f"{ROOT}/Canvas/Goals/Goal{g}"
     x, y = FLOE[0] + PLACE_X[g], FLOE[1] + PLACE_Y
     # the pointer may enter anywhere over the ring and the space an animal fills above it
-    return node(f"Goal{g}", centre((x, y), (120, 150), pivot=[0.5, 0.25]), [
+    return node(f"Goal{g}", at(x, y, 120, 150, pivot=[0.5, 0.25]), [
         comp("Image", color="#FFFFFF00", raycastTarget=True),
         comp("Com.Numbrook.UI.UIPointer"),
         comp(f"{NS}.Goal", _highlightImage=ref(f"{path}/Glow"), _hitArea=ref(path))], [
@@ -38,7 +32,7 @@ def goal(g):
 
 def animal(a):
     path = f"{ROOT}/Canvas/Animals/Animal{a}"
-    return node(f"Animal{a}", centre(SPOTS[a], (0, 0)), [
+    return node(f"Animal{a}", at(*SPOTS[a], 0, 0), [
         comp("Com.Numbrook.UI.UIPointer"),
         comp(f"{NS}.Animal",
              _animators=[f"Activities/Penguin/Animal_{i}" for i in range(len(LOOKS))],
@@ -64,18 +58,15 @@ def activity_penguin():
              _sfxSlide="Sound/Effects/ice_slide")],
         children=[
             node("SFX", components=[comp("AudioSource", playOnAwake=False)]),
-            node("Canvas", {}, [
-                comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-                comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=1, playArea=PLAY_AREA),
-                comp("GraphicRaycaster")], [
+            activity_canvas([
                 node("Background", STRETCH, [img("Art/Penguin/background", aspect="Cover")]),
-                node("Floe", centre(FLOE, (780, 160)), [
+                node("Floe", at(*FLOE, 780, 160), [
                     comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Penguin/floe", startingAnimation="idle",
                          startingLoop=True, raycastTarget=False)]),
                 node("Goals", {"stretch": True}, children=[goal(g) for g in range(ANIMALS)]),
                 node("Spots", {"stretch": True}, children=[
-                    node(f"Spot{a}", centre(SPOTS[a], (0, 0))) for a in range(ANIMALS)]),
-                node("Animals", {"stretch": True}, children=[animal(a) for a in range(ANIMALS)])])]))
+                    node(f"Spot{a}", at(*SPOTS[a], 0, 0)) for a in range(ANIMALS)]),
+                node("Animals", {"stretch": True}, children=[animal(a) for a in range(ANIMALS)])], PLAY_AREA)]))
 
 
 def look(i):

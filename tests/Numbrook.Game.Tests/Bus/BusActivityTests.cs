@@ -17,10 +17,7 @@ public class BusActivityTests
         ActivityBus.Random = new Random(seed);
         var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().OrthographicSize = 5;
-        var activity = EngineObject.Instantiate(Resources.Load<GameObject>("Activities/Bus/ActivityBus")!).GetComponent<ActivityBus>()!;
-        activity.onStart = () => { activity.SetCameraToCanvas(cam.GetComponent<Camera>()); activity.DoEnter(); };
+        var activity = ActivityStage.Create<ActivityBus>("Activities/Bus/ActivityBus", a => a.DoEnter());
         game.Step();
         return (game, activity);
     }
@@ -30,29 +27,18 @@ public class BusActivityTests
     {
         using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        PlayerDB.SetCurrentActivityIndex(2);
-        game.LoadScene("Activity");
-        var autoplay = ActivityAutoplay.Install();
-        game.RunUntil(() => GameObject.FindObjectOfType<ActivityBus>() != null, 5, "the bus activity");
-        var activity = game.FindComponent<ActivityBus>();
-        double? endedAt = null, completedAt = null;
-        var sceneEnd = activity.onEnd;
-        activity.onEnd = () => { endedAt ??= game.Runtime.Time.TimeD; sceneEnd?.Invoke(); };
-        game.RunUntil(() => activity.onCompleted != null, 5, "the scene arming the activity");
-        var sceneCompleted = activity.onCompleted;
-        activity.onCompleted = () => { completedAt ??= game.Runtime.Time.TimeD; sceneCompleted?.Invoke(); };
-        var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
-
+        var play = new ScenePlaythrough<ActivityBus>(game, 2);
+        var activity = play.Activity;
         game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 120, "the stamp card");
 
         // one animal of another kind, then nine of the wanted kind
-        var moves = autoplay.Hand.Moves;
+        var moves = play.Autoplay.Hand.Moves;
         Assert.Equal(1, moves.Count(m => m == "tap animal of another kind"));
         Assert.Equal(9, moves.Count(m => m == "tap wanted animal"));
 
         // counted one to nine, the last one with emphasis; the wrong tap counted nothing
-        Assert.Equal(Enumerable.Range(1, 9).Select(Voice), recorder.Paths.Where(p => p.StartsWith("Number/")).ToArray());
-        var paths = recorder.Paths.ToList();
+        Assert.Equal(Enumerable.Range(1, 9).Select(Voice), play.Voices);
+        var paths = play.Recorder.Paths.ToList();
         Assert.Equal(1, paths.Count(p => p == "Sound/Effects/wrong"));
         Assert.Equal(9, paths.Count(p => p == "Sound/Effects/correct"));
         Assert.Equal(10, paths.Count(p => p == "Sound/Effects/button"));
@@ -68,9 +54,8 @@ public class BusActivityTests
         // one floating number, reused for every count
         Assert.Single(activity._uiParent!.GetComponentsInChildren<Com.Numbrook.UI.UINumber>(includeInactive: true), n => n != activity._uiNumberOrigin);
 
-        Assert.NotNull(endedAt);
-        Assert.NotNull(completedAt);
-        Assert.InRange(completedAt!.Value - endedAt!.Value, ActivityBus.CelebrationSeconds - 0.05, ActivityBus.CelebrationSeconds + 0.1);
+        Assert.NotNull(play.EndedAt);
+        Assert.InRange(play.CompletedAt!.Value - play.EndedAt!.Value, ActivityBus.CelebrationSeconds - 0.05, ActivityBus.CelebrationSeconds + 0.1);
         Assert.Contains("Sound/Effects/activity_complete", paths);
         Assert.Equal(1, PlayerDB.GetStampCount());
     }

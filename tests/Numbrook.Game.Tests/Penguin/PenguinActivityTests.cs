@@ -1,10 +1,9 @@
 using System.Numerics;
-using Com.Numbrook.Activities;
 using Com.Numbrook.Activities.Penquin;
 using Com.Numbrook.DB;
-using Com.Numbrook.Popups;
 using Numbrook.Engine;
 using Numbrook.Engine.Skeletons;
+using Com.Numbrook.Popups;
 using Numbrook.Game.Tests.Support;
 using Vequra.Util;
 
@@ -20,23 +19,12 @@ public class PenguinActivityTests
     {
         using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        PlayerDB.SetCurrentActivityIndex(4);
-        game.LoadScene("Activity");
-        var autoplay = ActivityAutoplay.Install();
-        game.RunUntil(() => GameObject.FindObjectOfType<ActivityPenguin>() != null, 5, "the penguin activity");
-        var activity = game.FindComponent<ActivityPenguin>();
-        double? endedAt = null, completedAt = null;
-        var sceneEnd = activity.onEnd;
-        activity.onEnd = () => { endedAt ??= game.Runtime.Time.TimeD; sceneEnd?.Invoke(); };
-        game.RunUntil(() => activity.onCompleted != null, 5, "the scene arming the activity");
-        var sceneCompleted = activity.onCompleted;
-        activity.onCompleted = () => { completedAt ??= game.Runtime.Time.TimeD; sceneCompleted?.Invoke(); };
-        var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
-
+        var play = new ScenePlaythrough<ActivityPenguin>(game, 4);
+        var activity = play.Activity;
         game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 120, "the stamp card");
 
         // one animal onto the wrong place, one let go on the snow, then five carried home to the floe
-        var moves = autoplay.Hand.Moves;
+        var moves = play.Autoplay.Hand.Moves;
         Assert.Equal(1, moves.Count(m => m == "drag animal to a wrong place"));
         Assert.Equal(1, moves.Count(m => m == "drag animal on the snow"));
         Assert.Equal(5, moves.Count(m => m == "drag animal to its place"));
@@ -45,9 +33,9 @@ public class PenguinActivityTests
         var expected = new List<string> { Low(1), Low(1) };
         for (int n = 1; n <= 5; n++) expected.AddRange([Low(n), High(n)]);
         expected.AddRange([Low(1), Low(2), Low(3), Low(4), High(5)]);
-        Assert.Equal(expected, recorder.Paths.Where(p => p.StartsWith("Number/")).ToArray());
+        Assert.Equal(expected, play.Voices);
 
-        var paths = recorder.Paths.ToList();
+        var paths = play.Recorder.Paths.ToList();
         Assert.Equal(2, paths.Count(p => p == "Sound/Effects/wrong"));
         Assert.Equal(5, paths.Count(p => p == "Sound/Effects/correct"));
         Assert.Equal(7, paths.Count(p => p == "Sound/Effects/button"));
@@ -68,9 +56,8 @@ public class PenguinActivityTests
         Assert.Equal("sliding", activity.Ice.AnimationState!.GetCurrent(0)!.Animation.Name);
 
         // the count-off and the slide sit between the end and the completion, then the stamp
-        Assert.NotNull(endedAt);
-        Assert.NotNull(completedAt);
-        Assert.InRange(completedAt!.Value - endedAt!.Value, 5 * 1.4 + 3.5 - 0.05, 5 * 1.4 + 3.5 + 0.1);
+        Assert.NotNull(play.EndedAt);
+        Assert.InRange(play.CompletedAt!.Value - play.EndedAt!.Value, 5 * 1.4 + 3.5 - 0.05, 5 * 1.4 + 3.5 + 0.1);
         Assert.Contains("Sound/Effects/activity_complete", paths);
         Assert.Equal(1, PlayerDB.GetStampCount());
     }

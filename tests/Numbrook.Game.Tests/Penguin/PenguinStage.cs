@@ -15,11 +15,7 @@ internal sealed class PenguinStage : IDisposable
         ActivityPenguin.Random = new Random(seed);
         Game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().OrthographicSize = 5;
-        var template = Resources.Load<GameObject>("Activities/Penguin/ActivityPenguin")!;
-        Activity = EngineObject.Instantiate(template).GetComponent<ActivityPenguin>()!;
-        Activity.onStart = () => { Activity.SetCameraToCanvas(cam.GetComponent<Camera>()); Activity.DoEnter(); };
+        Activity = ActivityStage.Create<ActivityPenguin>("Activities/Penguin/ActivityPenguin", a => a.DoEnter());
         Game.Step();
     }
 

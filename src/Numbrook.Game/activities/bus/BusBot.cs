@@ -18,7 +18,7 @@ namespace Com.Numbrook.Activities.Bus
             while (bus._correctAnimalList.Count < ActivityBus.Seats)
             {
                 // the animals hop when they may be tapped
-                yield return Until(() => bus._correctAnimalList.Count >= ActivityBus.Seats
+                yield return BotWait.Until(() => bus._correctAnimalList.Count >= ActivityBus.Seats
                     || bus._animals.Any(a => !a.isCorrected && a.State == "idle_btn"));
                 if (bus._correctAnimalList.Count >= ActivityBus.Seats) break;
                 yield return hand.Hold(0.5f);
@@ -31,18 +31,13 @@ namespace Com.Numbrook.Activities.Bus
                 if (wrong)
                 {
                     WrongTaps++;
-                    yield return Until(() => bus._animals.Any(a => !a.isCorrected && a.State == "idle_btn"));
+                    yield return BotWait.Until(() => bus._animals.Any(a => !a.isCorrected && a.State == "idle_btn"));
                     continue;
                 }
-                yield return Until(() => bus._correctAnimalList.Count > aboard);
+                yield return BotWait.Until(() => bus._correctAnimalList.Count > aboard);
             }
             // and watches the mascot cheer
-            yield return Until(() => bus.Lumble.AnimationState?.GetCurrent(0) is { Animation.Name: "correct_finish", IsComplete: true });
-        }
-
-        private static IEnumerator Until(Func<bool> condition)
-        {
-            while (!condition()) yield return null;
+            yield return BotWait.Until(() => bus.Lumble.AnimationState?.GetCurrent(0) is { Animation.Name: "correct_finish", IsComplete: true });
         }
     }
 }

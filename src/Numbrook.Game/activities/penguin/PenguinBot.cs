@@ -21,7 +21,7 @@ namespace Com.Numbrook.Activities.Penquin
             while (penguin.CorrectCount < ActivityPenguin.AnimalCount)
             {
                 // wait until the waiting animals hop to be picked
-                yield return Until(() => penguin.CorrectCount >= ActivityPenguin.AnimalCount
+                yield return BotWait.Until(() => penguin.CorrectCount >= ActivityPenguin.AnimalCount
                     || penguin.Animals.Any(a => a.Enabled && a.State == "idle_btn"));
                 if (penguin.CorrectCount >= ActivityPenguin.AnimalCount) break;
                 yield return hand.Hold(0.4f);
@@ -35,7 +35,7 @@ namespace Com.Numbrook.Activities.Penquin
                     var wrong = penguin.Goals[pick.no % ActivityPenguin.AnimalCount];
                     yield return Carry(hand, from, wrong.GameObject, "animal to a wrong place");
                     WrongPlaces++;
-                    yield return Until(() => pick.State == "idle_btn");
+                    yield return BotWait.Until(() => pick.State == "idle_btn");
                     continue;
                 }
                 if (DropsOnSnow == 0)
@@ -45,14 +45,14 @@ namespace Com.Numbrook.Activities.Penquin
                     var snow = BotScreen.OfCanvasPoint(canvas, new Vector2(-250, -40));
                     yield return hand.Drag(from, snow, 0.6f, release: true, what: "animal on the snow");
                     DropsOnSnow++;
-                    yield return Until(() => pick.State == "idle_btn");
+                    yield return BotWait.Until(() => pick.State == "idle_btn");
                     continue;
                 }
                 yield return Carry(hand, from, penguin.Goals[pick.no - 1].GameObject, "animal to its place");
-                yield return Until(() => penguin.CorrectCount > before);
+                yield return BotWait.Until(() => penguin.CorrectCount > before);
             }
             // and watches them count off and sail away
-            yield return Until(() => penguin.Ice.AnimationState?.GetCurrent(0) is { Animation.Name: "sliding", IsComplete: true });
+            yield return BotWait.Until(() => penguin.Ice.AnimationState?.GetCurrent(0) is { Animation.Name: "sliding", IsComplete: true });
         }
 
         /// <summary>Lifted up over the floe first, then down onto the place, so no other place is crossed on the way.</summary>
@@ -65,11 +65,6 @@ namespace Com.Numbrook.Activities.Penquin
             yield return hand.MoveTo(target, 0.35f);
             yield return hand.Hold(0.15f);
             yield return hand.Release();
-        }
-
-        private static IEnumerator Until(Func<bool> condition)
-        {
-            while (!condition()) yield return null;
         }
     }
 }
