@@ -20,4 +20,5 @@ python3 voices.py
 python3 title.py
 python3 music.py
 python3 effects.py
+python3 woodpecker.py
 bash check.sh

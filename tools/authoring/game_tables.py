@@ -10,7 +10,7 @@ ACTIVITY_SLOTS = [
     PRACTICE,  # 2
     PRACTICE,  # 3
     PRACTICE,  # 4
-    PRACTICE,  # 5
+    "Activities/Woodpecker/ActivityWoodpecker",  # 5
     PRACTICE,  # 6
     PRACTICE,  # 7
     PRACTICE,  # 8

@@ -14,6 +14,7 @@ GENERATORS = [
     "make_lobby_scenes",
     "make_popups",
     "make_egg_prefabs",
+    "make_woodpecker_prefabs",
     "make_practice_prefab",
     "make_demo_scene",
 ]
