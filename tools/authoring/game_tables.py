@@ -12,8 +12,8 @@ ACTIVITY_SLOTS = [
     PRACTICE,  # 4
     "Activities/Woodpecker/ActivityWoodpecker",  # 5
     PRACTICE,  # 6
-    PRACTICE,  # 7
-    PRACTICE,  # 8
+    "Activities/Writing/ActivityWriting5",  # 7: writing 1-5
+    "Activities/Writing/ActivityWriting10",  # 8: writing 6-10
     PRACTICE,  # 9
     PRACTICE,  # 10
     PRACTICE,  # 11

@@ -16,16 +16,20 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Stack<Rect> _clips = new();
     private Texture2D _white;
     private readonly List<Vector2> _scratch = new();
+    private readonly List<float> _corners = new();
 
     public DrawListRenderer(TextureStore textures, FontSet fonts)
     {
         _textures = textures;
         _fonts = fonts;
         _atlas = new GlyphAtlas(fonts);
+        Layouts = new TextLayoutCache(fonts);
         _white = textures.Upload(new PixelBuffer(1, 1, new byte[] { 255, 255, 255, 255 }), mipmaps: false);
     }
 
     public GlyphAtlas Atlas => _atlas;
+    /// <summary>Text layouts kept between frames.</summary>
+    public TextLayoutCache Layouts { get; }
     /// <summary>Sprites skipped in the last frame because their texture was not ready yet.</summary>
     public int SpritesWaiting { get; private set; }
     /// <summary>Sprites drawn in the last frame from a smaller texture while a sharper one is made.</summary>
@@ -62,6 +66,9 @@ public sealed class DrawListRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Call once per frame after drawing (drops text layouts not drawn lately).</summary>
+    public void EndFrame() => Layouts.EndFrame();
 
     private static Raylib_cs.Color ToRaylibStraight(EColor c) =>
         new((byte)(Mathf.Clamp01(c.R) * 255 + 0.5f), (byte)(Mathf.Clamp01(c.G) * 255 + 0.5f), (byte)(Mathf.Clamp01(c.B) * 255 + 0.5f), (byte)(Mathf.Clamp01(c.A) * 255 + 0.5f));
@@ -146,7 +153,8 @@ public sealed class DrawListRenderer : IDisposable
         angles.Add(new Vector2(start, 0));
         // Square corners strictly inside the sweep.
         float lo = MathF.Min(start, start + sweep), hi = MathF.Max(start, start + sweep);
-        var corners = new List<float>();
+        var corners = _corners;
+        corners.Clear();
         for (float k = MathF.Floor((lo - 45f) / 90f) * 90f + 45f; k < hi; k += 90f) if (k > lo) corners.Add(k);
         if (sweep < 0) corners.Reverse();
         foreach (var k in corners) angles.Add(new Vector2(k, 0));
@@ -178,7 +186,7 @@ public sealed class DrawListRenderer : IDisposable
     private void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0 || c.FontSize <= 0) return;
-        var layout = _fonts.Layout(c.Text, c.FontSize, c.Wrap ? c.LocalRect.Width : float.PositiveInfinity, c.Align, c.LocalRect);
+        var layout = Layouts.Get(c.Text, c.FontSize, c.Wrap ? c.LocalRect.Width : float.PositiveInfinity, c.Align, c.LocalRect);
         var ps = PixelScale(c.Transform);
         float pixelSize = c.FontSize * MathF.Max(ps.X, ps.Y);
         var col = Premul(c.Color);
@@ -197,53 +205,95 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
-    // ---- polylines: a quad per segment and a disc at every point (round joins and caps) ----
+    // ---- polylines ----
+    // A quad per segment and a disc at every point (round joins and caps), each with a one-pixel
+    // feather that fades to nothing, so edges are smooth without multisampling. Pieces overlap at the
+    // joins, which an opaque line hides; a translucent line (a fading trail) is drawn opaque into an
+    // offscreen target first and laid on with its alpha, so it fades evenly instead of in beads.
+
+    private const float Feather = 1f; // screen pixels
+    private RenderTexture2D _lineTarget;
+    private bool _hasLineTarget;
 
     private void DrawPolyline(in DrawCommand c)
     {
         if (c.Points is not { Length: > 0 } pts || c.Color.A <= 0 || c.Thickness <= 0) return;
         var ps = PixelScale(c.Transform);
         float half = c.Thickness * (ps.X + ps.Y) / 4f; // screen pixels
-        var col = Premul(c.Color);
         var screen = _scratch;
         screen.Clear();
         foreach (var p in pts) screen.Add(Vector2.Transform(p, c.Transform));
+        var col = Premul(c.Color);
+        if (col.A >= 255 || _clips.Count > 0)
+        {
+            PolylineMesh(screen, half, col);
+            return;
+        }
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!_hasLineTarget || _lineTarget.Texture.Width != w || _lineTarget.Texture.Height != h)
+        {
+            if (_hasLineTarget) Raylib.UnloadRenderTexture(_lineTarget);
+            _lineTarget = Raylib.LoadRenderTexture(w, h);
+            _hasLineTarget = true;
+        }
+        var opaque = Premul(c.Color.WithAlpha(1f));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_lineTarget);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        PolylineMesh(screen, half, opaque);
+        Raylib.EndTextureMode();
+        var tint = new Raylib_cs.Color(col.A, col.A, col.A, col.A);
+        // render targets are stored bottom-up: flip while laying it on
+        Raylib.DrawTextureRec(_lineTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, tint);
+    }
+
+    private void PolylineMesh(List<Vector2> screen, float half, (byte R, byte G, byte B, byte A) col)
+    {
+        float outer = half + Feather;
+        Rlgl.SetTexture(_white.Id);
         for (int i = 0; i + 1 < screen.Count; i++)
         {
             var a = screen[i]; var b = screen[i + 1];
             var d = b - a;
             float len = d.Length();
             if (len < 1e-4f) continue;
-            var n = new Vector2(-d.Y, d.X) / len * half;
-            Rlgl.CheckRenderBatchLimit(4);
+            var n = new Vector2(-d.Y, d.X) / len;
+            Rlgl.CheckRenderBatchLimit(12);
             Rlgl.SetTexture(_white.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
             Rlgl.TexCoord2f(0.5f, 0.5f);
-            Rlgl.Vertex2f(a.X + n.X, a.Y + n.Y); Rlgl.Vertex2f(a.X - n.X, a.Y - n.Y);
-            Rlgl.Vertex2f(b.X - n.X, b.Y - n.Y); Rlgl.Vertex2f(b.X + n.X, b.Y + n.Y);
+            // core
+            V(a + n * half, col, 1); V(a - n * half, col, 1); V(b - n * half, col, 1); V(b + n * half, col, 1);
+            // feathers on both sides
+            V(a + n * outer, col, 0); V(a + n * half, col, 1); V(b + n * half, col, 1); V(b + n * outer, col, 0);
+            V(a - n * half, col, 1); V(a - n * outer, col, 0); V(b - n * outer, col, 0); V(b - n * half, col, 1);
             Rlgl.End();
         }
-        int seg = Math.Clamp((int)(half * 1.5f), 8, 32);
+        int seg = Math.Clamp((int)(half * 1.5f), 8, 48);
         foreach (var p in screen)
         {
-            Rlgl.CheckRenderBatchLimit(4 * seg);
+            Rlgl.CheckRenderBatchLimit(8 * seg);
             Rlgl.SetTexture(_white.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
             Rlgl.TexCoord2f(0.5f, 0.5f);
             for (int s = 0; s < seg; s++)
             {
                 float t0 = s * MathF.Tau / seg, t1 = (s + 1) * MathF.Tau / seg;
-                float x1 = p.X + MathF.Cos(t1) * half, y1 = p.Y + MathF.Sin(t1) * half;
-                Rlgl.Vertex2f(p.X, p.Y);
-                Rlgl.Vertex2f(p.X + MathF.Cos(t0) * half, p.Y + MathF.Sin(t0) * half);
-                Rlgl.Vertex2f(x1, y1);
-                Rlgl.Vertex2f(x1, y1);
+                var u0 = new Vector2(MathF.Cos(t0), MathF.Sin(t0));
+                var u1 = new Vector2(MathF.Cos(t1), MathF.Sin(t1));
+                V(p, col, 1); V(p + u0 * half, col, 1); V(p + u1 * half, col, 1); V(p + u1 * half, col, 1);
+                V(p + u0 * half, col, 1); V(p + u0 * outer, col, 0); V(p + u1 * outer, col, 0); V(p + u1 * half, col, 1);
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    private static void V(Vector2 p, (byte R, byte G, byte B, byte A) col, float k)
+    {
+        // premultiplied: the feather scales every channel
+        Rlgl.Color4ub((byte)(col.R * k), (byte)(col.G * k), (byte)(col.B * k), (byte)(col.A * k));
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     // ---- clipping ----
@@ -278,6 +328,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_hasLineTarget) { Raylib.UnloadRenderTexture(_lineTarget); _hasLineTarget = false; }
         _atlas.Dispose();
     }
 }
