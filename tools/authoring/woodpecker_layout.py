@@ -13,7 +13,7 @@ HOLES = [(-400, -50), (-133, -10), (133, -60), (400, 0)]
 # the woodpecker's perch, on the branch between the middle trunks
 HOME = (0, 205)
 # where the woodpecker's body sits while its beak knocks on a hole (left of the hole, facing right)
-BEAK_REACH = (-145, -74)
+BEAK_REACH = (-138, -74)
 
 
 def peck_spot(hole):
