@@ -21,4 +21,5 @@ python3 title.py
 python3 music.py
 python3 effects.py
 python3 woodpecker.py
+python3 hideandseek.py
 bash check.sh

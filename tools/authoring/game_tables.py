@@ -11,7 +11,7 @@ ACTIVITY_SLOTS = [
     PRACTICE,  # 3
     PRACTICE,  # 4
     "Activities/Woodpecker/ActivityWoodpecker",  # 5
-    PRACTICE,  # 6
+    "Activities/HideAndSeek/ActivityHideAndSeek",  # 6
     "Activities/Writing/ActivityWriting5",  # 7: writing 1-5
     "Activities/Writing/ActivityWriting10",  # 8: writing 6-10
     PRACTICE,  # 9

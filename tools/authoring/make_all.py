@@ -15,6 +15,7 @@ GENERATORS = [
     "make_popups",
     "make_egg_prefabs",
     "make_woodpecker_prefabs",
+    "make_hideandseek_prefabs",
     "make_practice_prefab",
     "make_writing_prefabs",
     "make_demo_scene",

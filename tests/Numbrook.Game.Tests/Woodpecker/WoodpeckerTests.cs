@@ -151,9 +151,9 @@ public class WoodpeckerTests
     [InlineData(SystemLanguage.Chinese, 5, "Number/res-zh/high_05")]
     public void Pecks_one_to_eight_are_said_plainly_and_the_ninth_emphasised(SystemLanguage content, int count, string path)
     {
+        using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = content;
-        try { Assert.Equal(path, ActivityWoodpecker.VoicePath(count)); }
-        finally { VQLanguageManager.ContentsLanguage = SystemLanguage.English; }
+        Assert.Equal(path, ActivityWoodpecker.VoicePath(count));
     }
 
     private static string? Current(SkeletonGraphic g) => g.AnimationState?.GetCurrent(0)?.Animation.Name;
