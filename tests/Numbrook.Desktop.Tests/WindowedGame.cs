@@ -17,10 +17,11 @@ public sealed class WindowedGame : IDisposable
     // raylib reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
     [DllImport("libc", EntryPoint = "setenv")] private static extern int SetEnv(string name, string value, int overwrite);
 
-    public WindowedGame(string scene = "Lobby")
+    public WindowedGame(string scene = "Lobby", Action<LaunchOptions>? configure = null)
     {
         SetEnv("DISPLAY", _display.Display, 1);
         var options = new LaunchOptions { DataDirectory = _data, HeadlessAudio = true, WindowWidth = 1024, WindowHeight = 768 };
+        configure?.Invoke(options);
         GameLaunch.Register();
         Host = new DesktopHost(options);
         Host.OpenWindow();
