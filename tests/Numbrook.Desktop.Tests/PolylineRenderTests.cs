@@ -15,7 +15,7 @@ public sealed class PolylineRenderTests
     {
         var file = Path.Combine(Repo.TempDir("polyline"), "trail.png");
         LaunchOptions? options = null;
-        using var game = new WindowedGame("Lobby", o => options = o);
+        using var game = new WindowedGame("Lobby", configure: o => options = o);
         game.Settle();
 
         // a white sheet over the lobby, an opaque zigzag on the left and the same one at half alpha on the right
