@@ -17,6 +17,8 @@ GENERATORS = [
     "make_woodpecker_prefabs",
     "make_hideandseek_prefabs",
     "make_practice_prefab",
+    "make_party_prefab",
+    "make_chameleon_prefab",
     "make_writing_prefabs",
     "make_demo_scene",
 ]

@@ -1,4 +1,3 @@
-using Com.Numbrook.Activities;
 using Com.Numbrook.Core;
 using Com.Numbrook.DB;
 using Com.Numbrook.Popups;
@@ -20,14 +19,29 @@ public class FirstPlaythroughTests
         game.Tap(path);
     }
 
-    // whatever activity holds the slot is played by its own bot, through the pointer
-    private static void PlayWithItsBot(GameHost game)
+    /// <summary>The practice stars by hand; an activity of its own through its bot, the way autoplay plays it.</summary>
+    private static void PlayActivity(GameHost game)
     {
         game.RunUntil(() => GameObject.FindObjectOfType<ActivityBase>() != null, 10, "the activity");
         var activity = GameObject.FindObjectOfType<ActivityBase>()!;
-        var bot = ActivityBots.For(activity);
-        Assert.True(bot != null, $"no bot plays {activity.GetType().Name}");
-        activity.StartRoutine(bot!.Play(activity, new BotHand()));
+        if (activity is Com.Numbrook.Activities.Practice.ActivityPractice) { PlayPractice(game); return; }
+        var bot = Com.Numbrook.Activities.ActivityBots.For(activity) ?? throw new InvalidOperationException($"no bot plays {activity.GetType().Name}");
+        var play = activity.StartRoutine(bot.Play(activity, new Com.Numbrook.Activities.BotHand()));
+        game.RunUntil(() => !play.IsRunning, 120, $"{bot.GetType().Name} playing");
+    }
+
+    private static void PlayPractice(GameHost game)
+    {
+        List<Button> Stars() => GameObject.FindObjectsOfType<Button>().Where(b => b.GameObject.Name.StartsWith("Star")).OrderBy(b => b.GameObject.Name).ToList();
+        game.RunUntil(() => Stars().Count == 5, 10, "the practice stars");
+        var stars = Stars();
+        Assert.Equal(5, stars.Count);
+        game.RunFor(1.5f); // the stars pop in
+        foreach (var star in stars)
+        {
+            game.Tap(star.GameObject);
+            game.RunFor(1.2f);
+        }
     }
 
     [Fact]
@@ -56,8 +70,8 @@ public class FirstPlaythroughTests
         {
             game.RunUntil(() => ActiveScene == "Activity" && !SceneManager.instance.IsLoading, 10, $"activity {played}");
             Assert.Equal(played, PlayerDB.GetCurrentActivityIndex());
-            PlayWithItsBot(game);
-            game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 120, "the stamp card");
+            PlayActivity(game);
+            game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 10, "the stamp card");
             Assert.Equal(played, PlayerDB.GetStampCount());
             if (played < 5) game.RunUntil(() => SceneManager.instance.IsLoading, 10, "the next activity");
         }
