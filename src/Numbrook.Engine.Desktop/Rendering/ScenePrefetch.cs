@@ -25,10 +25,11 @@ public sealed class ScenePrefetch : IScenePictures
         rt.Scenes.SceneUnloaded += Unloaded;
     }
 
-    /// <summary>Reads a scene's file (it stays cached for the load) and queues its pictures.</summary>
+    /// <summary>Reads a scene's file (it stays cached for the load) and queues its pictures; a file that
+    /// cannot be read is logged and left to the load, which reports it.</summary>
     public void Prefetch(string scene)
     {
-        if (_rt.Resources.Load<SceneAsset>(SceneRegistry.ScenePath(scene)) is { } asset) Read(scene, asset);
+        if (_rt.Resources.LoadOrNull<SceneAsset>(SceneRegistry.ScenePath(scene)) is { } asset) Read(scene, asset);
     }
 
     /// <summary>Queues a clip's first frames with a scene's pictures (a clip its code chooses, not its file).</summary>
@@ -177,7 +178,10 @@ public sealed class ScenePrefetch : IScenePictures
                     float match = o["matchWidthOrHeight"] is JsonValue m ? m.GetValue<float>() : 1;
                     var mode = o["screenMatchMode"] is JsonValue sm && sm.TryGetValue<string>(out var how)
                         && Enum.TryParse<UI.ScreenMatchMode>(how, out var parsed) ? parsed : UI.ScreenMatchMode.MatchWidthOrHeight;
-                    return UI.CanvasScaler.ScaleFactor(screen, new System.Numerics.Vector2(rw, rh), mode, match);
+                    var area = o["playArea"] is JsonArray { Count: 4 } pa
+                        ? new Rect(pa[0]!.GetValue<float>(), pa[1]!.GetValue<float>(), pa[2]!.GetValue<float>(), pa[3]!.GetValue<float>())
+                        : default;
+                    return UI.CanvasScaler.ScaleFactor(screen, new System.Numerics.Vector2(rw, rh), mode, match, area);
                 }
                 foreach (var (_, v) in o) if (CanvasScale(v, screen) is { } k) return k;
                 return null;

@@ -7,13 +7,13 @@ namespace Numbrook.Game.Tests.Support;
 public sealed class GameHost : IDisposable
 {
     public GameHost(SystemLanguage language = SystemLanguage.English, string country = "US",
-                    PlatformKind platform = PlatformKind.Desktop, string? dataDirectory = null)
+                    PlatformKind platform = PlatformKind.Desktop, string? dataDirectory = null, string? assetsRoot = null)
     {
         ComponentTypes.Register(typeof(MainSystem).Assembly);
         Language = language;
         Country = country;
         Platform = platform;
-        Host = new HeadlessHost(dataDirectory);
+        Host = new HeadlessHost(dataDirectory, assetsRoot);
         Configure(Host.Runtime);
         Host.Created += Configure;
     }

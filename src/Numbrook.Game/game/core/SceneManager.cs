@@ -1,5 +1,6 @@
 // Every scene change after the title goes through here: loading view in, the new scene loaded
-// additively, the old one unloaded, and the main system told when the change starts and ends.
+// additively under it and the old one unloaded, the view lifted once the new scene's first frame is
+// complete, and the main system told when the change starts and ends.
 using System.Collections;
 using Com.Numbrook.UI;
 using Numbrook.Engine;
@@ -20,6 +21,10 @@ namespace Com.Numbrook.SceneManagement
 
         public static SceneManager instance => _instance.Instance;
 
+        /// <summary>Longest the loading view waits for the new scene's pictures before it lifts anyway.</summary>
+        public const float FirstFrameTimeoutSeconds = 5f;
+        public const string LobbyScene = "Lobby";
+
         public string currentSceneName
         {
             get => _currentSceneName;
@@ -32,6 +37,16 @@ namespace Com.Numbrook.SceneManagement
         {
             if (_isLoading) return;
             StartRoutine(LoadSceneProcess(sceneName));
+        }
+
+        /// <summary>Like <see cref="LoadScene"/>, but a change already running is waited for instead of
+        /// dropping the call: for the way back to the lobby when a scene fails as it begins.</summary>
+        public void LoadSceneWhenIdle(string sceneName) => StartRoutine(LoadWhenIdle(sceneName));
+
+        private IEnumerator LoadWhenIdle(string sceneName)
+        {
+            while (_isLoading) yield return null;
+            LoadScene(sceneName);
         }
 
         private static GraphicRaycaster? FirstSceneRaycaster()
@@ -61,17 +76,46 @@ namespace Com.Numbrook.SceneManagement
             var view = viewObject.GetComponent<UISceneLoading>()!;
             view.Show();
 
+            // Under the view once it covers the screen: the new scene is built, the old one and its popups
+            // go, and the view lifts only once the new scene's first frame is drawn with every picture.
             yield return Wait.Seconds(1.0f);
 
             var load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
             while (!load.IsDone) yield return null;
+            // A scene that cannot be loaded (a missing or broken file) must not strand the child: the
+            // lobby instead, and if even the lobby fails, the scene the child was in.
+            if (load.Error != null && sceneName != LobbyScene)
+            {
+                Debug.LogError($"[Exception] the scene '{sceneName}' could not be loaded ({load.Error.Message}); going back to the lobby");
+                sceneName = LobbyScene;
+                load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+                while (!load.IsDone) yield return null;
+            }
+            if (load.Error != null)
+            {
+                Debug.LogError($"[Exception] the scene '{sceneName}' could not be loaded ({load.Error.Message}); staying in '{previous.Name}'");
+                view.Hide();
+                yield return Wait.Seconds(0.5f);
+                Destroy(viewObject);
+                if (raycaster.IsAlive()) raycaster!.Enabled = true;
+                _isLoading = false;
+                onLoadComplete?.Invoke();
+                yield break;
+            }
+
+            var unload = Runtime.Current.Scenes.UnloadSceneAsync(previous);
+            while (!unload.IsDone) yield return null;
+
+            double built = Time.UnscaledTime;
+            int builtFrame = Time.FrameCount;
+            var ready = Wait.CompleteFrame(FirstFrameTimeoutSeconds);
+            yield return ready;
+            if (ready.TimedOut) Debug.LogError($"[SceneManager] {sceneName}: pictures still missing after {FirstFrameTimeoutSeconds} s; showing it anyway");
+            else Debug.Log($"[SceneManager] {sceneName}: first complete frame {(Time.UnscaledTime - built) * 1000:0} ms ({Time.FrameCount - builtFrame} frames) after it was built");
 
             view.Hide();
             yield return Wait.Seconds(0.5f);
-
             Destroy(viewObject);
-            var unload = Runtime.Current.Scenes.UnloadSceneAsync(previous);
-            while (!unload.IsDone) yield return null;
 
             _isLoading = false;
             currentSceneName = sceneName;
