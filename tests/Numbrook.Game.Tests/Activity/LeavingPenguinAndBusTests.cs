@@ -54,9 +54,12 @@ public class LeavingPenguinAndBusTests
         a.Game.RunUntil(() => !activity.IsAlive(), 10, "the old activity going away");
         if (way != Way.NextButton) a.Game.RunFor(4f);
 
-        var expected = way == Way.BackKey ? new List<string>() : new List<string> { "Sound/Effects/button" };
-        var later = a.Recorder.Plays.Skip(before).Select(p => p.ClipPath).Where(p => !p.StartsWith("Sound/Music/")).ToList();
-        Assert.Equal(expected, later);
+        // what the old activity could still have made: a count, an effect of play, a clip of its own, the end
+        string[] its = ["Sound/Effects/correct", "Sound/Effects/wrong", "Sound/Effects/activity_complete", "Sound/Effects/penguin_intro",
+            "Sound/Effects/penguin_jump", "Sound/Effects/ice_slide", "Sound/Effects/bus_appear"];
+        var later = a.Recorder.Plays.Skip(before).Select(p => p.ClipPath).ToList();
+        Assert.DoesNotContain(later, p => p.StartsWith("Number/") || its.Contains(p));
+        Assert.Equal(way == Way.BackKey ? 0 : 1, later.Count(p => p == "Sound/Effects/button"));
         Assert.Equal(0, PlayerDB.GetStampCount());
     }
 }
