@@ -247,9 +247,29 @@ def bus_appear():
     return buf, -5.0
 
 
+def box_open():
+    # the lid pops up: a wooden knock and a rising squeak
+    buf = blank(0.5)
+    S.add(buf, S.noise_hit(0.06, 120, 0.2, 0.8, 0.6, seed=51), 0, 0.8, wrap=False)
+    S.add(buf, sweep(0.25, lambda t: 500 + 900 * t / 0.25, ar(0.01, 0.08), ((1, 1.0), (2, 0.15))), int(0.05 * R), 0.6, wrap=False)
+    return buf, -5.0
+
+
+def toys_pour():
+    # toys tumbling out: a clatter of little wooden and bell knocks
+    buf = blank(1.6)
+    rnd = S.Noise(77)
+    notes = ["C6", "E6", "G6", "A6", "C7", "D6", "F6"]
+    for j in range(18):
+        at = 0.07 * j + 0.02 * (rnd() + 1)
+        S.add(buf, S.mallet(S.freq(notes[j % len(notes)]), 0.12), int(at * R), 0.35, wrap=False)
+        S.add(buf, S.noise_hit(0.03, 300, 0.3, 0.7, 0.2, seed=60 + j), int(at * R), 0.3, wrap=False)
+    return S.room(buf, mix=0.15, circular=False), -5.0
+
+
 EFFECTS = [button, correct, wrong, activity_complete, spawn_egg, baby_bird_cry,
            stamp, gift_open, whoosh, pop_in, get_point, card_slide, party_fanfare, chameleon_lumble,
-           penguin_intro, penguin_jump, ice_slide, bus_appear]
+           penguin_intro, penguin_jump, ice_slide, bus_appear, box_open, toys_pour]
 
 
 def main():

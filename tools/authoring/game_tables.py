@@ -6,7 +6,7 @@ PRACTICE = "Activities/Practice/ActivityPractice"
 # prefab here; the others play the practice activity.
 ACTIVITY_SLOTS = [
     "Activities/Egg/ActivityEgg",  # 0
-    PRACTICE,  # 1
+    "Activities/Toy/ActivityToy",  # 1
     "Activities/Bus/ActivityBus",  # 2
     "Activities/Party/ActivityParty",  # 3
     "Activities/Penguin/ActivityPenguin",  # 4

@@ -16,6 +16,7 @@ GENERATORS = [
     "make_egg_prefabs",
     "make_penguin_prefabs",
     "make_bus_prefabs",
+    "make_toy_prefabs",
     "make_woodpecker_prefabs",
     "make_hideandseek_prefabs",
     "make_practice_prefab",

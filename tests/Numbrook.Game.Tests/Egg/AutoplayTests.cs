@@ -22,6 +22,7 @@ public class AutoplayTests
     [InlineData(typeof(Com.Numbrook.Activities.Writing.ActivityWriting), typeof(Com.Numbrook.Activities.Writing.WritingBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Penquin.ActivityPenguin), typeof(Com.Numbrook.Activities.Penquin.PenguinBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Bus.ActivityBus), typeof(Com.Numbrook.Activities.Bus.BusBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.Toy.ActivityToy), typeof(Com.Numbrook.Activities.Toy.ToyBot))]
     public void Every_activity_in_the_table_has_its_bot(Type activity, Type bot)
     {
         Assert.IsType(bot, ActivityBots.For(activity));
@@ -50,7 +51,8 @@ public class AutoplayTests
     {
         using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        PlayerDB.SetCurrentActivityIndex(1);
+        // slot 10 still plays the practice stars; slot 11 after it too
+        PlayerDB.SetCurrentActivityIndex(10);
         PlayerDB.SetStampCount(4);
         game.LoadScene("Activity");
         var autoplay = ActivityAutoplay.Install();
@@ -62,7 +64,7 @@ public class AutoplayTests
         Assert.Equal(["Number/res-en/low_01", "Number/res-en/low_02", "Number/res-en/low_03", "Number/res-en/low_04", "Number/res-en/high_05"],
             recorder.Paths.Where(p => p.StartsWith("Number/")).ToArray());
 
-        game.RunUntil(() => PlayerDB.GetCurrentActivityIndex() == 2, 30, "the next activity");
+        game.RunUntil(() => PlayerDB.GetCurrentActivityIndex() == 11, 30, "the next activity");
         Assert.Equal(1, PlayerDB.GetGiftCount());
         Assert.Equal(5, PlayerDB.GetStampCount());
 
