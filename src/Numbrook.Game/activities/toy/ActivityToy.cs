@@ -168,8 +168,10 @@ namespace Com.Numbrook.Activities.Toy
             _frame_1!.Transform.Position = Vector3.Zero;
             PlaySfx(_sfxTransition);
 
-            // 2. the room wipes away
+            // 2. the room wipes away; the emptied box and the mascot go with it rather than hang over the mat
             var mask = _frame_0_mask!;
+            _buttons[_selectedAnimalIndex].SetAnimation("disappear", false);
+            Lumble.Transform.TweenScale(0f, 0.4f).SetEase(Ease.InBack).SetLink(Lumble.GameObject);
             mask.TweenFillAmount(0f, 1f).SetLink(mask.GameObject);
             yield return Wait.Seconds(1f);
 
