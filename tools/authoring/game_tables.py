@@ -15,7 +15,7 @@ ACTIVITY_SLOTS = [
     "Activities/Writing/ActivityWriting5",  # 7: writing 1-5
     "Activities/Writing/ActivityWriting10",  # 8: writing 6-10
     PRACTICE,  # 9
-    PRACTICE,  # 10
+    "Activities/Bear/ActivityBear",  # 10
     PRACTICE,  # 11
 ]
 

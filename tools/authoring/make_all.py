@@ -16,6 +16,7 @@ GENERATORS = [
     "make_egg_prefabs",
     "make_practice_prefab",
     "make_writing_prefabs",
+    "make_bear_prefabs",
     "make_demo_scene",
 ]
 
