@@ -17,13 +17,15 @@ public sealed class WindowedGame : IDisposable
     // raylib reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
     [DllImport("libc", EntryPoint = "setenv")] private static extern int SetEnv(string name, string value, int overwrite);
 
-    public WindowedGame(string scene = "Lobby")
+    /// <param name="beforeStart">runs on the new runtime before the first scene starts (stored settings)</param>
+    public WindowedGame(string scene = "Lobby", Action<Runtime>? beforeStart = null)
     {
         SetEnv("DISPLAY", _display.Display, 1);
         var options = new LaunchOptions { DataDirectory = _data, HeadlessAudio = true, WindowWidth = 1024, WindowHeight = 768 };
         GameLaunch.Register();
         Host = new DesktopHost(options);
         Host.OpenWindow();
+        beforeStart?.Invoke(Host.Runtime);
         GameLaunch.Start(Host.Runtime, scene);
     }
 
