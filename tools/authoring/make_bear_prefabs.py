@@ -10,7 +10,9 @@ ACTIVITY = "Com.Numbrook.Activities.Bear"
 POTS = 20
 PER_ROW = 10
 SLOT_SPACING = 64
-BEAR_AT = (-330, -300)          # the bear's feet; pots and bushes share its height
+BEAR_AT = (-260, -300)          # the bear's feet, clear of the corner buttons; pots and bushes share its height
+# the bear, the slots and where pots meet the bear; the jump area is the whole window
+PLAY_AREA = [-470, -384, 940, 768]
 FOOT = {"anchor": [0.5, 0.5], "pivot": [0.5, 0]}
 
 
@@ -49,7 +51,7 @@ def bear():
 
 
 def activity_bear():
-    components = canvas_components()
+    components = canvas_components(play_area=PLAY_AREA)
     components[0] = comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0)
     panel = {"anchor": [0.5, 0.5], "pos": [0, 0], "size": [1975, 800]}
     canvas = node("Canvas", {}, components, [

@@ -12,9 +12,6 @@ namespace Numbrook.Game.Tests.BearActivity;
 
 public class BearActivityTests
 {
-    private static string[] Counts() =>
-        Enumerable.Range(1, 20).Select(k => $"Number/res-en/{(k == 10 || k == 20 ? "high" : "low")}_{k:D2}").ToArray();
-
     [Fact]
     public void The_bot_plays_the_activity_scene_from_the_hint_to_the_stamp_card()
     {
@@ -27,7 +24,7 @@ public class BearActivityTests
         game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 240, "the stamp card");
 
         // twenty catches counted in order, ten and twenty emphasised; the missed pot counted nothing
-        Assert.Equal(Counts(), play.Voices);
+        Assert.Equal(BearStage.Counts(), play.Voices);
         var bot = play.Autoplay.Hand.Moves;
         Assert.Equal(1, bot.Count(m => m == "tap jump at the hint"));
         Assert.Equal(1, bot.Count(m => m == "tap jump again in the air"));

@@ -14,7 +14,7 @@ namespace Numbrook.Game.Tests.BearActivity;
 
 internal sealed class BearStage : IDisposable
 {
-    public BearStage(int seed = 1)
+    public BearStage(int seed = 1, float? speed = null)
     {
         ActivityBear.Random = new Random(seed);
         Game = new GameHost();
@@ -22,6 +22,7 @@ internal sealed class BearStage : IDisposable
         Activity = ActivityStage.Create<ActivityBear>("Activities/Bear/ActivityBear", a => a.DoEnter());
         Activity.onEnd = () => EndedAt ??= Game.Runtime.Time.TimeD;
         Activity.onCompleted = () => CompletedAt ??= Game.Runtime.Time.TimeD;
+        if (speed is { } s) Activity.MoveSpeed = s;
         Game.Step();
     }
 
@@ -32,6 +33,10 @@ internal sealed class BearStage : IDisposable
     public string[] Voices => Game.Runtime.GetSystem<AudioSystem>().Recorder.Paths.Where(p => p.StartsWith("Number/")).ToArray();
     public int JumpSounds => Game.Runtime.GetSystem<AudioSystem>().Recorder.Paths.Count(p => p == "Sound/Effects/jump");
     public float BearX => Activity.BearCharacter.Transform.Position.X;
+
+    /// <summary>The twenty counts in order: the emphasised voice at ten and twenty.</summary>
+    public static string[] Counts() =>
+        Enumerable.Range(1, 20).Select(k => $"Number/res-en/{(k == 10 || k == 20 ? "high" : "low")}_{k:D2}").ToArray();
 
     public void Press()
     {
@@ -86,6 +91,23 @@ public class BearJumpTests
         // the eating look lasts its time, then the normal look is back
         stage.Game.RunFor(bear.BearCharacter.jumpDuration);
         Assert.Equal(0, bear.BearCharacter.State);
+    }
+
+    [Fact]
+    public void Long_frames_cannot_carry_the_first_pot_past_the_stop()
+    {
+        // a brisk world and a third of a second a frame: the pot moves over three times the stop window at a time
+        using var stage = new BearStage(speed: 5f);
+        var bear = stage.Activity;
+        stage.Game.Host.FrameStep = 1f / 3;
+        stage.Game.RunUntil(() => bear.JumpHelp.ActiveInHierarchy, 15, "the jump hint");
+        float dx = bear.Pots.Single().Transform.Position.X - stage.BearX;
+        Assert.InRange(dx, -bear.MoveSpeed * stage.Game.Host.FrameStep, ActivityBear.StopDistance);
+        Assert.Equal(0f, bear.Backdrop.Speed);
+
+        stage.Game.Host.FrameStep = 1f / 60;
+        stage.Press();
+        stage.Game.RunUntil(() => bear.EatCount == 1, 2, "the first catch");
     }
 
     [Fact]
@@ -156,8 +178,7 @@ public class BearJumpTests
 
         double finish = ActivityBear.FinishWait + ActivityBear.FinishJumps * Bear.JumpSeconds;
         Assert.InRange(stage.CompletedAt!.Value - stage.EndedAt!.Value, finish - 0.05, finish + 0.1);
-        string[] counts = Enumerable.Range(1, 20).Select(k => $"Number/res-en/{(k == 10 || k == 20 ? "high" : "low")}_{k:D2}").ToArray();
-        Assert.Equal(counts, stage.Voices);
+        Assert.Equal(BearStage.Counts(), stage.Voices);
         Assert.All(bear.HoneySlots, s => Assert.Single(s.Children, c => c.GameObject.Name.StartsWith("HoneyIcon")));
         Assert.Equal(0f, bear.Backdrop.Speed);
         Assert.All(bear.Pots.Where(h => h.Enabled), h => Assert.Equal(0f, h.Speed));

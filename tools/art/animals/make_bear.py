@@ -43,8 +43,8 @@ def part(name, body, box, purpose):
 # ---- the bear (facing right) ----
 
 def leg(cx, fur):
-    return (path("M%s,-62 Q%s,-8 %s,-4 Q%s,4 %s,-4 Q%s,-8 %s,-62 Z" % (f(cx - 26), f(cx - 30), f(cx - 8), f(cx + 8), f(cx + 26), f(cx + 32), f(cx + 26)), fur)
-            + ell(cx + 4, -10, 18, 8, SAND, 4))
+    return (path("M%s,-64 L%s,-22 Q%s,2 %s,0 Q%s,2 %s,-22 L%s,-64 Z" % (f(cx - 24), f(cx - 26), f(cx - 24), f(cx + 4), f(cx + 34), f(cx + 30), f(cx + 24)), fur)
+            + ell(cx + 6, -10, 17, 8, SAND, 0))
 
 
 def body():
@@ -101,7 +101,7 @@ def bear_parts():
     F["leg_front"] = (leg(30, FUR), (-4, -72, 76, 84), (30, -56))
     F["body"] = (body(), (-90, -190, 186, 168), (0, -40))
     F["arm_back"] = (arm(-30, -140, -56, -92, FUR_DARK), (-84, -166, 82, 100), (-30, -140))
-    F["arm_front"] = (arm(40, -140, 74, -100, FUR), (12, -166, 90, 94), (40, -140))
+    F["arm_front"] = (arm(44, -140, 62, -84, FUR), (16, -166, 74, 108), (44, -140))
     F["head"] = (head(), (-64, -292, 140, 150), (6, -160))
     F["head_eat"] = (head_eat(), (-64, -292, 140, 150), (6, -160))
     F["arm_front_eat"] = (arm(40, -140, 66, -176, FUR), (12, -204, 84, 90), (40, -140))
@@ -115,7 +115,7 @@ def bear_parts():
         "arm_front_eat": "near arm raised to hold the pot (eating look)", "pot_hold": "small honey pot held to the mouth",
         "shadow": "soft ground shadow",
     }
-    order = ["shadow", "leg_back", "arm_back", "body", "leg_front", "head", "head_eat", "arm_front", "arm_front_eat", "pot_hold"]
+    order = ["shadow", "leg_back", "arm_back", "leg_front", "body", "head", "head_eat", "arm_front", "arm_front_eat", "pot_hold"]
     parents = {"shadow": "root", "leg_back": "bear", "leg_front": "bear", "body": "bear", "arm_back": "body",
                "arm_front": "body", "arm_front_eat": "body", "head": "body", "head_eat": "body", "pot_hold": "arm_front_eat"}
     table = []

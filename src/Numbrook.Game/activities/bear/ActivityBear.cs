@@ -52,7 +52,8 @@ namespace Com.Numbrook.Activities.Bear
         /// <summary>Pot types drawn after the first (tests may seed it).</summary>
         public static Random Random { get; set; } = new();
 
-        public float MoveSpeed => _moveSpeed;
+        /// <summary>World units a second the world scrolls (set before the activity begins).</summary>
+        public float MoveSpeed { get => _moveSpeed; set => _moveSpeed = value; }
         public float HoneyTime => _honeyTime;
         public int EatCount => _eatCount;
         public Bear BearCharacter => _bear ?? throw new InvalidOperationException("the bear activity has no bear");
