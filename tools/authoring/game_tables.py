@@ -16,7 +16,7 @@ ACTIVITY_SLOTS = [
     "Activities/Writing/ActivityWriting10",  # 8: writing 6-10
     "Activities/Chameleon/ActivityChameleon",  # 9
     "Activities/Bear/ActivityBear",  # 10
-    PRACTICE,  # 11
+    "Activities/Juice/ActivityJuice",  # 11
 ]
 
 # The reward animals, in the order of the animal table and of the collection book's places.

@@ -19,6 +19,7 @@ GENERATORS = [
     "make_chameleon_prefab",
     "make_writing_prefabs",
     "make_bear_prefabs",
+    "make_juice_prefabs",
     "make_demo_scene",
 ]
 
