@@ -11,6 +11,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "shell"))
+from artfolder import ArtFolder
 from svgkit import (PLUM, SKY, GRASS, SUN, CORAL, SAND, CREAM, WHITE, f, svg, path, circ, ell, rect, g, shadow,
                     lin, rad, eye, cheek, smile, shine, sparkle_d, blob_d, cloud_d, periodic, strip_d)
 
@@ -26,13 +27,11 @@ BARK = "#9A6238"
 PANEL_W, PANEL_H = 1975, 800
 GROUND_Y = 680          # ground line inside a panel (canvas y -280 with the panel centred)
 
-FILES = []
+ART = None  # the ArtFolder, made in main()
 
 
 def write(name, text, purpose, size):
-    with open(os.path.join(OUT, name + ".svg"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write(text)
-    FILES.append((name + ".svg", size, purpose))
+    ART.write(name, text, purpose, size)
 
 
 def part(name, body, box, purpose):
@@ -267,8 +266,7 @@ def hint():
 
 
 def readme():
-    rows = "\n".join("| `%s` | %s | %s |" % (n, "%s×%s" % (f(s[0]), f(s[1])), p) for n, s, p in sorted(FILES))
-    text = """# Bear activity art
+    ART.readme("""# Bear activity art
 
 Drawn by `tools/art/animals/make_bear.py` (run from the repository root), SVG in canvas units (the
 canvas is 768 units tall). Flat style, plum outline #3D2B4F; plain SVG 1.1 only (paths, circles,
@@ -285,18 +283,12 @@ order, lowest first) and `parent` (the bone it follows: `root`, `bear`, `body` o
 
 Pots and bushes have their origin at the bottom centre of the picture: a pot's bottom hangs 130 (low)
 or 370 (high) units above the bear's feet, and the bush's twig or branch tip sits just above it.
-
-## Files
-
-| File | Size | Purpose |
-|---|---|---|
-""" + rows + "\n| `bear_parts.json` | — | Part table of the bear (see above). |\n"
-    with open(os.path.join(OUT, "README.md"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write(text)
+""", "| `bear_parts.json` | — | Part table of the bear (see above). |\n")
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
+    global ART
+    ART = ArtFolder(OUT)
     bear_parts()
     pots()
     bushes()

@@ -7,18 +7,17 @@ import os
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "shell"))
+from artfolder import ArtFolder
 from svgkit import (PLUM, SKY, GRASS, SUN, CORAL, SAND, CREAM, WHITE, BERRY, OCEAN, f, svg, path, circ, ell, rect, g,
                     shadow, lin, eye, cheek, smile, sparkle_d, cloud_d, periodic, strip_d)
 
 OUT = os.path.join("assets", "Art", "Juice")
-FILES = []
+ART = None  # the ArtFolder, made in main()
 FOODS = ["burger", "juice", "fries"]
 
 
 def write(name, text, purpose, size):
-    with open(os.path.join(OUT, name + ".svg"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write(text)
-    FILES.append((name + ".svg", size, purpose))
+    ART.write(name, text, purpose, size)
 
 
 def burger():
@@ -156,23 +155,18 @@ def table():
 
 
 def readme():
-    rows = "\n".join("| `%s` | %s | %s |" % (n, "%s×%s" % (f(s[0]), f(s[1])), p) for n, s, p in sorted(FILES))
-    text = """# Juice activity art
+    ART.readme("""# Juice activity art
 
 Drawn by `tools/art/animals/make_juice.py` (run from the repository root), SVG in canvas units (the canvas
 is 768 units tall), flat style with the plum outline #3D2B4F. Food kinds: 0 burger, 1 juice, 2 fries. The
 juice animals wear the reward animals' pictures (`Art/Animals`); their skeletons and Fizzlet's are built by
 `tools/authoring/make_juice_skeletons.py`.
-
-| File | Size | Purpose |
-|---|---|---|
-""" + rows + "\n"
-    with open(os.path.join(OUT, "README.md"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write(text)
+""")
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
+    global ART
+    ART = ArtFolder(OUT)
     foods()
     fizzlet()
     counter_backdrop()
