@@ -14,10 +14,15 @@ namespace Numbrook.Game.Tests.BearActivity;
 
 internal sealed class BearStage : IDisposable
 {
-    public BearStage(int seed = 1, float? speed = null)
+    public BearStage(int seed = 1, float? speed = null, (int W, int H)? window = null)
     {
         ActivityBear.Random = new Random(seed);
         Game = new GameHost();
+        if (window is { } w)
+        {
+            Game.Runtime.Screen.Width = w.W;
+            Game.Runtime.Screen.Height = w.H;
+        }
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
         Activity = ActivityStage.Create<ActivityBear>("Activities/Bear/ActivityBear", a => a.DoEnter());
         Activity.onEnd = () => EndedAt ??= Game.Runtime.Time.TimeD;
@@ -91,6 +96,22 @@ public class BearJumpTests
         // the eating look lasts its time, then the normal look is back
         stage.Game.RunFor(bear.BearCharacter.jumpDuration);
         Assert.Equal(0, bear.BearCharacter.State);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]      // half the width in pixels plus 100 would still be on screen here
+    [InlineData(2560, 1080)]
+    public void New_pots_start_just_beyond_the_right_edge_of_any_window(int width, int height)
+    {
+        using var stage = new BearStage(window: (width, height));
+        stage.Game.Step();
+        var pot = stage.Activity.Pots.Single();
+        var rect = (RectTransform)pot.Transform;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        float left = ScreenPoint.FromWorld(corners[0]).X;
+        Assert.True(left > width, $"the first pot starts at {left} px, inside the {width} px window");
+        Assert.True(left < width + 120f * height / 768f, $"the first pot starts far beyond the edge, at {left} px");
     }
 
     [Fact]
