@@ -32,6 +32,7 @@ public static class Program
 
         Com.Numbrook.Core.GameLaunch.Register();
         using var host = new DesktopHost(options);
+        if (options.Services != null) Vequra.Util.VQSettingAppInfomation.UseServices(options.Services);
         var scene = options.Scene ?? DefaultScene;
         if (!host.Runtime.Scenes.SceneExists(scene))
         {

@@ -123,6 +123,8 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>0 matches the width, 1 the height; in between blends the two (on a log scale).</summary>
     public float matchWidthOrHeight = 1f;
 
+    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
+
     public float ScaleFactorFor(ScreenInfo screen)
     {
         float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);

@@ -7,8 +7,9 @@ namespace Numbrook.Game.Tests.Support;
 public sealed class GameHost : IDisposable
 {
     public GameHost(SystemLanguage language = SystemLanguage.English, string country = "US",
-                    PlatformKind platform = PlatformKind.Desktop, string? dataDirectory = null)
+                    PlatformKind platform = PlatformKind.Desktop, string? dataDirectory = null, string? services = null)
     {
+        Services = services;
         ComponentTypes.Register(typeof(MainSystem).Assembly);
         Language = language;
         Country = country;
@@ -24,6 +25,8 @@ public sealed class GameHost : IDisposable
     public string Country { get; set; }
     public PlatformKind Platform { get; set; }
     public List<string> OpenedUrls { get; } = new();
+    /// <summary>The services host this game talks to (applied to every runtime it makes).</summary>
+    public string? Services { get; set; }
 
     private void Configure(Runtime rt)
     {
@@ -31,12 +34,26 @@ public sealed class GameHost : IDisposable
         rt.Platform.CountryCode = Country;
         rt.Platform.Kind = Platform;
         rt.Platform.OpenUrl = url => { OpenedUrls.Add(url); return true; };
+        // Never the developer's own services host: a port nothing listens on, unless a test says otherwise.
+        Vequra.Util.VQSettingAppInfomation.UseServices(Services ?? "http://127.0.0.1:9");
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void RunFor(float seconds) => Host.RunFor(seconds);
     public void RunUntil(Func<bool> condition, float timeoutSeconds = 30, string? what = null) => Host.RunUntil(condition, timeoutSeconds, what);
     public void Restart() => Host.Restart();
+
+    /// <summary>Steps frames until the condition holds, giving work off the frame thread (posts, file writes) real time.</summary>
+    public void WaitFor(Func<bool> condition, double realSeconds = 10, string? what = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException($"waited {realSeconds} s for {what ?? "a condition"}");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
 
     /// <summary>Loads a scene the way the start-up does (single mode), and lets it begin.</summary>
     public Scene LoadScene(string name)
