@@ -47,7 +47,7 @@ public static class AnimationBench
             var go = new GameObject($"Skeleton{i}", rect: true, parent: canvasGo.Transform);
             go.RectTransform!.AnchoredPosition = new Vector2(i % 20 * 80 - 800, i / 20 * 50 - 370);
             var g = go.AddComponent<SkeletonGraphic>();
-            g.startingAnimation = names[i % 2];
+            g.StartingAnimation = names[i % 2];
             g.Initialize(data);
             g.AnimationState!.GetCurrent(0)!.TrackTime = i * 0.013f;   // out of step, as a real scene would be
         }
@@ -55,7 +55,7 @@ public static class AnimationBench
         for (int i = 0; i < TweenCount / 4; i++)
         {
             var go = new GameObject($"Mover{i}", rect: true, parent: canvasGo.Transform);
-            go.AddComponent<Image>().color = new Color(1, 0.8f, 0.3f);
+            go.AddComponent<Image>().Color = new Color(1, 0.8f, 0.3f);
             movers.Add(go);
         }
         for (int i = 0; i < TweenCount; i++)

@@ -71,13 +71,14 @@ public static class MemoryBench
         if (autoplay) Com.Numbrook.Activities.ActivityAutoplay.Install();
         Play(4f);   // the lobby settles (curtain, first visit)
 
+        int slots = ActivityData.Load().Count;
         var rows = new List<(int Change, Snapshot S)>();
         int activityVisits = 0;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < changes; i++)
         {
             var scene = Cycle[i % Cycle.Length];
-            if (scene == "Activity") PlayerDB.SetCurrentActivityIndex(activityVisits++ % GameLaunch.ActivityCount);
+            if (scene == "Activity") PlayerDB.SetCurrentActivityIndex(activityVisits++ % slots);
             SceneManager.instance.LoadScene(scene);
             for (int f = 0; f < 60 * 30 && (f == 0 || SceneManager.instance.IsLoading); f++) frame(step);
             if (SceneManager.instance.IsLoading) { Console.Error.WriteLine($"change {i + 1} to {scene} did not finish in 30 s"); return 1; }
@@ -87,7 +88,7 @@ public static class MemoryBench
         clock.Stop();
 
         var columns = rows[0].S.Values.Keys.ToList();
-        Console.WriteLine($"memory: {(window ? "desktop window" : "headless")}{(autoplay ? ", bots playing" : "")}, {playSeconds:0.#} s of play after each of {changes} scene changes ({string.Join(" -> ", Cycle)}, {activityVisits} activity builds over all {GameLaunch.ActivityCount} slots), {clock.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine($"memory: {(window ? "desktop window" : "headless")}{(autoplay ? ", bots playing" : "")}, {playSeconds:0.#} s of play after each of {changes} scene changes ({string.Join(" -> ", Cycle)}, {activityVisits} activity builds over all {slots} slots), {clock.Elapsed.TotalSeconds:0.0} s");
         Console.WriteLine($"  working set before the game started {Mb(startWorkingSet)} MB");
         Console.WriteLine(string.Join(" ", columns.Prepend("change").Select(c => c.PadLeft(Math.Max(7, c.Length)))));
         foreach (var (change, s) in rows)

@@ -12,6 +12,7 @@ public static class Program
         ["scene-change"] = ("window: frame times across Lobby -> Activity -> Lobby scene changes (needs a display)", SceneChangeBench.Run),
         ["ui"] = ("headless frame: 3 canvases, 1,500 images, 200 texts, 300 buttons, a scroll view, 500 tweens, moving pointer", UiBench.Run),
         ["memory"] = ("100 scene changes of the real game: heap, working set, live objects, tweens, routines, caches (--window: desktop host)", MemoryBench.Run),
+        ["idle"] = ("window: CPU of the untouched lobby vs a bare raylib loop drawing the same layers at the same rate (needs a display)", IdleBench.Run),
         ["startup"] = ("the app's cold and warm start to its first drawn frame (needs a display)", StartupBench.Run),
     };
 
@@ -23,6 +24,8 @@ public static class Program
             foreach (var (name, (what, _)) in Modes) Console.WriteLine($"  {name,-12} {what}");
             return args.Length == 0 ? 0 : 2;
         }
-        return mode.Run(args[1..]);
+        int rc = mode.Run(args[1..]);
+        if (rc == 0 && Stats.Missed > 0) Console.WriteLine($"{Stats.Missed} target(s) missed");
+        return rc;
     }
 }

@@ -59,13 +59,13 @@ public static class UiBench
         content.RectTransform!.SizeDelta = new Vector2(880, 30 * 110);
         content.RectTransform.AnchoredPosition = new Vector2(0, -(30 * 110 - 420) / 2f);
         var grid = content.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(160, 100);
-        grid.spacing = new Vector2(10, 10);
-        grid.constraint = GridConstraint.FixedColumnCount;
-        grid.constraintCount = 5;
-        scroll.content = content.RectTransform;
-        scroll.viewport = viewport.RectTransform;
-        scroll.horizontal = false;
+        grid.CellSize = new Vector2(160, 100);
+        grid.Spacing = new Vector2(10, 10);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 5;
+        scroll.Content = content.RectTransform;
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Horizontal = false;
         for (int i = 0; i < Buttons; i++)
         {
             var b = MakeImage($"Button{i}", content.Transform, Vector2.Zero, new Vector2(160, 100), counts);
@@ -75,8 +75,8 @@ public static class UiBench
         }
         var bar = MakeImage("Bar", hud.Transform, new Vector2(0, 330), new Vector2(1400, 80), counts);
         var row = bar.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 8;
-        row.childAlignment = TextAlign.MiddleCenter;
+        row.Spacing = 8;
+        row.ChildAlignment = TextAlign.MiddleCenter;
         for (int i = 0; i < 20; i++)
         {
             var slot = MakeImage($"Slot{i}", bar.Transform, Vector2.Zero, new Vector2(60, 60), counts);
@@ -87,14 +87,14 @@ public static class UiBench
         // The popup canvas: a dimmer and a faded window holding the rest of the art, with a nested canvas
         // that sorts on its own (a drop-down list).
         var dim = MakeImage("Dim", popup.Transform, Vector2.Zero, new Vector2(1663, 768), counts).GetComponent<Image>()!;
-        dim.color = new Color(0, 0, 0, 0.2f);
-        dim.raycastTarget = false;
+        dim.Color = new Color(0, 0, 0, 0.2f);
+        dim.RaycastTarget = false;
         var window = MakeImage("Window", popup.Transform, new Vector2(500, 0), new Vector2(600, 600), counts);
         groups.Add(window.AddComponent<CanvasGroup>());
         var list = MakeImage("List", window.Transform, new Vector2(150, 0), new Vector2(250, 500), counts);
         var nested = list.AddComponent<Canvas>();
-        nested.overrideSorting = true;
-        nested.sortingOrder = 20;
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 20;
         var fills = new List<Image>();
         for (int i = 0; counts.Images < Images; i++)
         {
@@ -103,8 +103,8 @@ public static class UiBench
             if (i % 5 == 0)
             {
                 var im = img.GetComponent<Image>()!;
-                im.type = ImageType.Filled;
-                im.fillMethod = FillMethod.Radial360;
+                im.Type = ImageType.Filled;
+                im.FillMethod = FillMethod.Radial360;
                 fills.Add(im);
             }
             else tweenTargets.Add(img);
@@ -164,7 +164,7 @@ public static class UiBench
         {
             var go = new GameObject(name, rect: true);
             var c = go.AddComponent<Canvas>();
-            c.sortingOrder = order;
+            c.SortingOrder = order;
             go.AddComponent<CanvasScaler>();
             return go.Transform;
         }
@@ -179,7 +179,7 @@ public static class UiBench
         var go = new GameObject(name, rect: true, parent: parent);
         go.RectTransform!.AnchoredPosition = pos;
         go.RectTransform.SizeDelta = size;
-        go.AddComponent<Image>().color = new Color(0.9f, 0.8f, 0.5f, 1);
+        go.AddComponent<Image>().Color = new Color(0.9f, 0.8f, 0.5f, 1);
         counts.Images++;
         return go;
     }
@@ -189,8 +189,8 @@ public static class UiBench
         var go = new GameObject(name, rect: true, parent: parent);
         go.RectTransform!.StretchToParent();
         var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = 20;
+        t.Value = text;
+        t.FontSize = 20;
         counts.Texts++;
     }
 }

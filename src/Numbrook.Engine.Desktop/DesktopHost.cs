@@ -17,6 +17,7 @@ public sealed class DesktopHost : IDisposable
     private bool _windowOpen, _quit, _focused = true, _minimized, _closeHandled;
     private int _appliedFps = int.MinValue, _appliedVsync = int.MinValue;
     private bool _screenshotTaken;
+    private int _monitorRate = 60;
 
     public DesktopHost(LaunchOptions options, EngineOptions? engineOptions = null)
     {
@@ -75,6 +76,7 @@ public sealed class DesktopHost : IDisposable
         _appliedVsync = Runtime.Time.VSyncCount > 0 ? 1 : 0;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(480, 270);
+        _monitorRate = MonitorRate();
         Textures = new TextureStore(RasterCache, Runtime.Log);
         Renderer = new DrawListRenderer(Textures, Fonts);
         if (_options.FullScreen) ToggleFullScreen();
@@ -114,6 +116,7 @@ public sealed class DesktopHost : IDisposable
     public void ToggleFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();
+        _monitorRate = MonitorRate();
         Runtime.Screen.FullScreen = !Runtime.Screen.FullScreen;
     }
 
@@ -221,10 +224,21 @@ public sealed class DesktopHost : IDisposable
         var t = Runtime.Time;
         int vsync = t.VSyncCount > 0 ? 1 : 0;
         if (vsync != _appliedVsync) { _appliedVsync = vsync; SwapInterval.Set(vsync, Runtime.Log); }
-        // With no frame rate asked for and no vsync, pace at 60 rather than spin.
-        int fps = t.TargetFrameRate > 0 ? t.TargetFrameRate : (vsync > 0 ? 0 : 60);
+        // Always a cap, vsync or not: drivers, VMs, remote desktops and Xvfb may ignore the swap interval,
+        // and an uncapped loop spins every core it can get.
+        int fps = t.TargetFrameRate > 0 ? t.TargetFrameRate : _monitorRate;
         if (fps != _appliedFps) { _appliedFps = fps; Raylib.SetTargetFPS(fps); }
     }
+
+    /// <summary>The frame cap when the game asks for none: the monitor's refresh rate, 60 when unknown.</summary>
+    public static int MonitorRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 24 and <= 500 ? hz : 60;
+    }
+
+    /// <summary>The frame rate the loop is capped at now.</summary>
+    public int FrameCap => _appliedFps;
 
     /// <summary>Writes what has been drawn so far this frame as a PNG.</summary>
     public void SaveScreenshot(string file)

@@ -8,9 +8,18 @@ CANVAS = [1663, 768]
 PLUM = "#3D2B4F"
 SHELL = "Art/Shell"
 
-# Button i sits at x = 850 + i * 2450 / 11 in the scrolling content, so page i (normalized i / 11)
-# brings button i to the same place on screen.
-ORIGIN_X, SPAN, PAGES = 850, 2450, 12
+
+def activity_slots():
+    """The lobby has one button per slot of the activity table."""
+    with open("assets/Data/ActivityData.prefab.json") as f:
+        table = json.load(f)
+    return len(table["objects"][0]["components"][0]["_activities"])
+
+
+# Button i sits at x = ORIGIN_X + i * SPAN / (PAGES - 1) in the scrolling content, so page i (normalized
+# i / (PAGES - 1)) brings button i to the same place on screen. The lobby controller reads both numbers
+# from the scene.
+ORIGIN_X, SPAN, PAGES = 850, 2450, activity_slots()
 ROW_Y = [40, -150]          # the path zigzags over the hill and down to the brook
 BADGE_SCALE = 0.8
 
@@ -150,7 +159,7 @@ def lobby():
         "_popupLayout": {"ref": "Canvas/PopupLayout"}, "_collectionHelp": {"ref": "Canvas/PrizeHint"},
         "_collectionButton": {"ref": "Canvas/CollectionButton"}, "_settingButton": {"ref": "Canvas/SettingButton"},
         "_curtainLeft": {"ref": "Canvas/CurtainLeft"}, "_curtainRight": {"ref": "Canvas/CurtainRight"},
-        "_curtainTop": {"ref": "Canvas/CurtainTop"}}]}
+        "_curtainTop": {"ref": "Canvas/CurtainTop"}, "_scrollOriginX": ORIGIN_X, "_scrollSpan": SPAN}]}
     return {"objects": [camera(), canvas([sky, parallax, front] + hud), controller]}
 
 

@@ -54,7 +54,7 @@ public sealed class DemoScreen : Behaviour
         foreach (var code in new[] { "en", "ko", "zh", "es", "ja" })
             if (Part<RectTransform>("Greeting " + code) is { } g) d.greetings.Add(g);
         // Every number in the strip says itself in the language picked in the drop-down.
-        if (d.numbers?.content is { } strip)
+        if (d.numbers?.Content is { } strip)
             foreach (var child in strip.Children)
                 if (child.GameObject.Name.StartsWith("Number ") && int.TryParse(child.GameObject.Name[7..], out var n))
                     child.GameObject.AddComponent<UIPointer>().onPointerClick = () => d.Say(n);
@@ -100,7 +100,7 @@ public sealed class DemoScreen : Behaviour
         }
         playButton?.onClick.AddListener(() => Bounce(playButton.Transform));
         backButton?.onClick.AddListener(() => Bounce(backButton.Transform));
-        musicToggle?.onValueChanged.AddListener(on => { BGMManager.instance.Player.mute = !on; Tap(); });
+        musicToggle?.onValueChanged.AddListener(on => { BGMManager.instance.Player.Mute = !on; Tap(); });
         language?.onValueChanged.AddListener(i =>
         {
             Tap();

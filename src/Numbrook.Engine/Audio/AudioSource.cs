@@ -4,11 +4,12 @@ namespace Numbrook.Engine;
 
 public sealed class AudioSource : Behaviour
 {
-    public AudioClip? clip;
-    public float volume = 1f;
-    public bool loop;
-    public bool mute;
-    public bool playOnAwake;
+    [SerializeField] private AudioClip? clip;
+    [SerializeField] private float volume = 1f;
+    [SerializeField] private bool loop;
+    [SerializeField] private bool mute;
+    [SerializeField] private bool playOnAwake;
+    public bool PlayOnAwake { get => playOnAwake; set => playOnAwake = value; }
 
     [NonSerialized] internal double Position;
     [NonSerialized] internal int StartedFrame = -1;

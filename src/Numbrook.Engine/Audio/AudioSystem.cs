@@ -67,8 +67,8 @@ public sealed class AudioSystem : IFrameSystem
     internal void Start(AudioSource s)
     {
         if (!_playing.Contains(s)) _playing.Add(s);
-        Recorder.Add(new PlayedSound(s.clip!.Path, (float)Runtime.Current.Time.UnscaledTimeD, s.GameObject.Name));
-        Backend.Play(s.clip!, s, s.EffectiveVolume, s.loop);
+        Recorder.Add(new PlayedSound(s.Clip!.Path, (float)Runtime.Current.Time.UnscaledTimeD, s.GameObject.Name));
+        Backend.Play(s.Clip!, s, s.EffectiveVolume, s.Loop);
     }
 
     internal void Stop(AudioSource s)
@@ -88,12 +88,12 @@ public sealed class AudioSystem : IFrameSystem
         {
             var s = _buffer[i];
             _buffer[i] = null!;
-            if (s.IsDestroyed || s.clip == null) { _playing.Remove(s); continue; }
+            if (s.IsDestroyed || s.Clip == null) { _playing.Remove(s); continue; }
             if (!s.IsPlaying || s.StartedFrame >= frame) continue;
             s.Position += dt;
-            double len = s.clip.Length;
+            double len = s.Clip.Length;
             if (s.Position + 1e-6 < len) continue;
-            if (s.loop && len > 0) s.Position %= len;
+            if (s.Loop && len > 0) s.Position %= len;
             else
             {
                 _playing.Remove(s);

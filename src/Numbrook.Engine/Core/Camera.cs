@@ -10,28 +10,26 @@ public sealed class Camera : Behaviour
     public Color BackgroundColor = new(0.48f, 0.87f, 1f, 1f);
     public int Depth;
 
-    [ThreadStatic] private static Camera? _cachedMain;
-    [ThreadStatic] private static Runtime? _cachedFor;
-    [ThreadStatic] private static int _cachedVersion;
+    private sealed class MainCache { public Camera? Camera; public int Version = -1; }
+    private static readonly RunLocal<MainCache> Cached = new(() => new MainCache());
 
     /// <summary>The camera tagged "MainCamera", else the first enabled one (in scene and tree order).</summary>
-    public static Camera? Main
+    public static Camera? Main => MainOf(Runtime.Current);
+
+    /// <summary>The main camera of a given runtime.</summary>
+    public static Camera? MainOf(Runtime rt)
     {
-        get
-        {
-            // The answer only changes with the tree, and UI code asks several times a frame.
-            var rt = Runtime.Current;
-            int version = StructureVersion;
-            if (_cachedFor == rt && _cachedVersion == version) return _cachedMain;
-            Camera? tagged = null, first = null;
-            var scenes = rt.Scenes.LoadedScenes;
-            for (int i = 0; i < scenes.Count && tagged == null; i++) Search(scenes[i], ref tagged, ref first);
-            if (tagged == null) Search(rt.Scenes.Persistent, ref tagged, ref first);
-            _cachedMain = tagged ?? first;
-            _cachedFor = rt;
-            _cachedVersion = version;
-            return _cachedMain;
-        }
+        // The answer only changes with the tree, and UI code asks several times a frame.
+        var cache = Cached.In(rt);
+        int version = StructureVersion;
+        if (cache.Version == version) return cache.Camera;
+        Camera? tagged = null, first = null;
+        var scenes = rt.Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count && tagged == null; i++) Search(scenes[i], ref tagged, ref first);
+        if (tagged == null) Search(rt.Scenes.Persistent, ref tagged, ref first);
+        cache.Camera = tagged ?? first;
+        cache.Version = version;
+        return cache.Camera;
     }
 
     private static void Search(Scene scene, ref Camera? tagged, ref Camera? first)
@@ -55,11 +53,11 @@ public sealed class Camera : Behaviour
         for (int i = 0; i < children.Count && tagged == null; i++) Search(children[i].GameObject, ref tagged, ref first);
     }
 
-    public float WorldUnitsPerPixel => 2f * OrthographicSize / MathF.Max(1, Runtime.Current.Screen.Height);
+    public float WorldUnitsPerPixel => 2f * OrthographicSize / MathF.Max(1, GameObject.Runtime.Screen.Height);
 
     public Vector3 ScreenToWorldPoint(Vector2 screen)
     {
-        var s = Runtime.Current.Screen;
+        var s = GameObject.Runtime.Screen;
         float upp = WorldUnitsPerPixel;
         var p = Transform.Position;
         return new Vector3(p.X + (screen.X - s.Width / 2f) * upp, p.Y - (screen.Y - s.Height / 2f) * upp, 0);
@@ -67,7 +65,7 @@ public sealed class Camera : Behaviour
 
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
-        var s = Runtime.Current.Screen;
+        var s = GameObject.Runtime.Screen;
         float upp = WorldUnitsPerPixel;
         var p = Transform.Position;
         return new Vector2((world.X - p.X) / upp + s.Width / 2f, -(world.Y - p.Y) / upp + s.Height / 2f);

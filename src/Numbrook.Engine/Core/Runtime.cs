@@ -66,6 +66,8 @@ public sealed class Runtime
     /// <summary>What the last frame drew (filled by the UI render system, read by the backend).</summary>
     public DrawList Draw { get; } = new();
     internal List<Routine> Routines { get; } = new();
+    /// <summary>The values of every RunLocal for this runtime.</summary>
+    internal Dictionary<object, object?> Locals { get; } = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Errors thrown by game code during frames (also written to the log).</summary>
     public List<Exception> Errors { get; } = new();

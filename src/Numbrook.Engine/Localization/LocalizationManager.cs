@@ -1,7 +1,6 @@
 // Term -> translated text or clip for the interface language in use. One state per runtime (tests make
 // fresh runtimes), the table read once from the built-in resources "Localization/terms" and
 // "Localization/clips". A missing term is logged once and answered with null; lookups never throw.
-using System.Runtime.CompilerServices;
 
 namespace Numbrook.Engine.Localization;
 
@@ -10,9 +9,9 @@ public static class LocalizationManager
     public const string TermsResource = "Localization/terms";
     public const string ClipsResource = "Localization/clips";
 
-    private static readonly ConditionalWeakTable<Runtime, LocalizationState> States = new();
+    private static readonly RunLocal<LocalizationState> States = new(rt => new LocalizationState(rt));
 
-    internal static LocalizationState State => States.GetValue(Runtime.Current, rt => new LocalizationState(rt));
+    internal static LocalizationState State => States.Value;
 
     /// <summary>Interface languages in index order: en, ko, zh, es, ja.</summary>
     public static IReadOnlyList<string> Languages => LocalizationTable.Languages;
@@ -74,14 +73,7 @@ public static class LocalizationManager
     }
 
     /// <summary>The interface language a device language starts with: the five as they are, Chinese in any script as zh, anything else en.</summary>
-    public static string CodeFor(SystemLanguage language) => language switch
-    {
-        SystemLanguage.Korean => "ko",
-        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => "zh",
-        SystemLanguage.Spanish => "es",
-        SystemLanguage.Japanese => "ja",
-        _ => "en",
-    };
+    public static string CodeFor(SystemLanguage language) => InterfaceLanguages.ForDevice(language).Code;
 }
 
 internal sealed class LocalizationState

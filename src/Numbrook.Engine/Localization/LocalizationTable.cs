@@ -6,7 +6,7 @@ namespace Numbrook.Engine.Localization;
 public sealed class LocalizationTable
 {
     /// <summary>Interface languages in index order (0 English, 1 Korean, 2 Chinese, 3 Spanish, 4 Japanese).</summary>
-    public static readonly IReadOnlyList<string> Languages = ["en", "ko", "zh", "es", "ja"];
+    public static readonly IReadOnlyList<string> Languages = InterfaceLanguages.All.Select(l => l.Code).ToArray();
 
     private readonly Dictionary<string, string?[]> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string?[]> _clips = new(StringComparer.Ordinal);

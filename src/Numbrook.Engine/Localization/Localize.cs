@@ -14,11 +14,13 @@ public interface ILocalizeTarget
 public sealed class Localize : Behaviour
 {
     /// <summary>The term shown; set in scene data, or at run time through <see cref="Term"/>.</summary>
-    public string term = "";
+    [SerializeField] private string term = "";
     /// <summary>Where the text goes; the Text on this object when not set.</summary>
-    public Text? textTarget;
+    [SerializeField] private Text? textTarget;
+    public Text? TextTarget { get => textTarget; set => textTarget = value; }
     /// <summary>Where the clip goes; the AudioSource on this object when not set.</summary>
-    public AudioSource? audioTarget;
+    [SerializeField] private AudioSource? audioTarget;
+    public AudioSource? AudioTarget { get => audioTarget; set => audioTarget = value; }
 
     private LocalizationState? _subscribed;
 

@@ -7,11 +7,13 @@ namespace Numbrook.Engine.Skeletons;
 
 public sealed class BoneFollower : Behaviour
 {
-    public SkeletonGraphic? skeletonGraphic;
-    public string boneName = "";
-    public bool followBoneRotation = true;
+    [SerializeField] private SkeletonGraphic? skeletonGraphic;
+    [SerializeField] private string boneName = "";
+    [SerializeField] private bool followBoneRotation = true;
+    public bool FollowBoneRotation { get => followBoneRotation; set => followBoneRotation = value; }
     /// <summary>Keeps the object's own depth (z) instead of the bone's.</summary>
-    public bool followZPosition;
+    [SerializeField] private bool followZPosition;
+    public bool FollowZPosition { get => followZPosition; set => followZPosition = value; }
 
     private Bone? _bone;
     private Skeleton? _boneOf;

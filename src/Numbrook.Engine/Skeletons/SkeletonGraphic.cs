@@ -10,13 +10,17 @@ namespace Numbrook.Engine.Skeletons;
 public class SkeletonGraphic : Graphic
 {
     /// <summary>Resource path of the *.skel.json file, without the extension.</summary>
-    public string skeletonDataAsset = "";
-    public string initialSkinName = "";
-    public string startingAnimation = "";
-    public bool startingLoop = true;
-    public float timeScale = 1f;
-    public bool freeze;
-    public bool unscaledTime;
+    [SerializeField] private string skeletonDataAsset = "";
+    public string SkeletonDataAsset { get => skeletonDataAsset; set => skeletonDataAsset = value; }
+    [SerializeField] private string initialSkinName = "";
+    [SerializeField] private string startingAnimation = "";
+    public string StartingAnimation { get => startingAnimation; set => startingAnimation = value; }
+    [SerializeField] private bool startingLoop = true;
+    public bool StartingLoop { get => startingLoop; set => startingLoop = value; }
+    [SerializeField] private float timeScale = 1f;
+    [SerializeField] private bool freeze;
+    [SerializeField] private bool unscaledTime;
+    public bool UnscaledTime { get => unscaledTime; set => unscaledTime = value; }
 
     public SkeletonData? SkeletonData { get; private set; }
     public Skeleton? Skeleton { get; private set; }

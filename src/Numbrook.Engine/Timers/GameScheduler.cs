@@ -3,13 +3,12 @@
 // stream (EveryUpdate) and ends subscriptions whose object was destroyed (AddTo).
 using System.Reactive.Concurrency;
 using System.Reactive.Disposables;
-using System.Runtime.CompilerServices;
 
 namespace Numbrook.Engine.Timers;
 
 public sealed class GameScheduler : IScheduler, IFrameSystem
 {
-    private static readonly ConditionalWeakTable<Runtime, GameScheduler> Table = new();
+    private static readonly RunLocal<GameScheduler> Table = new(rt => new GameScheduler(rt));
     private static readonly DateTimeOffset Epoch = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     private readonly Runtime _runtime;
@@ -31,7 +30,7 @@ public sealed class GameScheduler : IScheduler, IFrameSystem
     {
         var existing = rt.FindSystem<GameScheduler>();
         if (existing != null) return existing;
-        var s = Table.GetValue(rt, r => new GameScheduler(r));
+        var s = Table.In(rt);
         rt.AddSystem(s);
         return s;
     }
@@ -41,8 +40,8 @@ public sealed class GameScheduler : IScheduler, IFrameSystem
     {
         var installed = rt.FindSystem<GameScheduler>();
         if (installed != null) return installed;
-        bool made = false;
-        var s = Table.GetValue(rt, r => { made = true; return new GameScheduler(r); });
+        bool made = !Table.Has(rt);
+        var s = Table.In(rt);
         if (made) rt.Post(() => { if (rt.FindSystem<GameScheduler>() == null) rt.AddSystem(s); });
         return s;
     }

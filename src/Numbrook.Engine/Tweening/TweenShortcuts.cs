@@ -163,9 +163,9 @@ public static class TweenShortcuts
     // ---- colour and alpha ----
 
     public static Tweener<Color> TweenColor(this Graphic g, Color to, float duration) =>
-        Linked(Tweens.Make(() => g.color, v => g.color = v, to, duration, TweenMath.Color, TweenMath.AddColor), g);
+        Linked(Tweens.Make(() => g.Color, v => g.Color = v, to, duration, TweenMath.Color, TweenMath.AddColor), g);
 
     /// <summary>The colour's alpha only; red, green and blue stay free for other tweens.</summary>
     public static Tweener<float> TweenFade(this Graphic g, float to, float duration) =>
-        F(g, () => g.color.A, v => g.color = g.color.WithAlpha(v), to, duration);
+        F(g, () => g.Color.A, v => g.Color = g.Color.WithAlpha(v), to, duration);
 }

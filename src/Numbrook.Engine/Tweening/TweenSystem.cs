@@ -1,13 +1,12 @@
 // Plays every running tween of one runtime, after routines each frame. A tween made during a frame
 // first moves in the next one, so it ends exactly its duration after it was made (as Wait.Seconds
 // does). Linked tweens die with their object before they would touch it again.
-using System.Runtime.CompilerServices;
 
 namespace Numbrook.Engine.Tweening;
 
 public sealed class TweenSystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<Runtime, TweenSystem> Table = new();
+    private static readonly RunLocal<TweenSystem> Table = new(rt => new TweenSystem(rt));
 
     private readonly List<Tween> _active = new();
     private Tween[] _buffer = new Tween[256];
@@ -26,7 +25,7 @@ public sealed class TweenSystem : IFrameSystem
     {
         var existing = rt.FindSystem<TweenSystem>();
         if (existing != null) return existing;
-        var s = Table.GetValue(rt, r => new TweenSystem(r));
+        var s = Table.In(rt);
         rt.AddSystem(s);
         return s;
     }
@@ -36,8 +35,8 @@ public sealed class TweenSystem : IFrameSystem
     {
         var installed = rt.FindSystem<TweenSystem>();
         if (installed != null) return installed;
-        bool made = false;
-        var s = Table.GetValue(rt, r => { made = true; return new TweenSystem(r); });
+        bool made = !Table.Has(rt);
+        var s = Table.In(rt);
         if (made) rt.Post(() => { if (rt.FindSystem<TweenSystem>() == null) rt.AddSystem(s); });
         return s;
     }

@@ -6,10 +6,10 @@ namespace Numbrook.Engine.Tweening;
 public static class UITweenShortcuts
 {
     public static Tweener<float> TweenFade(this CanvasGroup g, float to, float duration) =>
-        TweenShortcuts.F(g, () => g.alpha, v => g.Alpha = v, to, duration);
+        TweenShortcuts.F(g, () => g.Alpha, v => g.Alpha = v, to, duration);
 
     public static Tweener<float> TweenFillAmount(this Image image, float to, float duration) =>
-        TweenShortcuts.F(image, () => image.fillAmount, v => image.FillAmount = v, to, duration);
+        TweenShortcuts.F(image, () => image.FillAmount, v => image.FillAmount = v, to, duration);
 
     /// <summary>Scrolls to a normalized position (0 = left / bottom edge shown, 1 = right / top).</summary>
     public static Tweener<System.Numerics.Vector2> TweenNormalizedPos(this ScrollRect s, System.Numerics.Vector2 to, float duration) =>

@@ -10,12 +10,14 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
 
 public sealed class Canvas : Behaviour
 {
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
-    public int sortingOrder;
+    [SerializeField] private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    [SerializeField] private int sortingOrder;
     /// <summary>A nested canvas that sorts on its own (drop-down lists, popups inside a scene canvas).</summary>
-    public bool overrideSorting;
+    [SerializeField] private bool overrideSorting;
+    public bool OverrideSorting { get => overrideSorting; set => overrideSorting = value; }
     /// <summary>For camera mode: the camera the canvas is mapped through (the main camera when empty).</summary>
-    public Camera? worldCamera;
+    [SerializeField] private Camera? worldCamera;
+    public Camera? WorldCamera { get => worldCamera; set => worldCamera = value; }
 
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
     public RenderMode RenderMode { get => renderMode; set => renderMode = value; }
@@ -117,11 +119,14 @@ public enum ScreenMatchMode { MatchWidthOrHeight, Expand }
 
 public sealed class CanvasScaler : Behaviour
 {
-    public Vector2 referenceResolution = new(1663, 768);
+    [SerializeField] private Vector2 referenceResolution = new(1663, 768);
+    public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
     /// <summary>Expand keeps the whole reference rectangle on screen, growing the canvas on the longer side.</summary>
-    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    [SerializeField] private ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    public ScreenMatchMode ScreenMatchMode { get => screenMatchMode; set => screenMatchMode = value; }
     /// <summary>0 matches the width, 1 the height; in between blends the two (on a log scale).</summary>
-    public float matchWidthOrHeight = 1f;
+    [SerializeField] private float matchWidthOrHeight = 1f;
+    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
 
     public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
 
@@ -150,9 +155,10 @@ internal readonly struct CanvasView
         Position = position; UnitsPerPixel = unitsPerPixel; ScreenWidth = w; ScreenHeight = h;
     }
 
-    public static CanvasView Of(Camera? cam)
+    public static CanvasView Of(Camera? cam) => Of(cam, cam?.GameObject.Runtime.Screen ?? Runtime.Current.Screen);
+
+    public static CanvasView Of(Camera? cam, ScreenInfo s)
     {
-        var s = Runtime.Current.Screen;
         if (cam != null) return new CanvasView(cam.Transform.Position.XY(), cam.WorldUnitsPerPixel, s.Width, s.Height);
         return new CanvasView(Vector2.Zero, 10f / MathF.Max(1, s.Height), s.Width, s.Height);
     }
@@ -174,8 +180,11 @@ internal readonly struct CanvasView
 /// <summary>Per-runtime UI bookkeeping: the enabled canvases and their drawing order.</summary>
 internal sealed class UIContext
 {
-    private static readonly ConditionalWeakTable<Runtime, UIContext> Table = new();
-    public static UIContext For(Runtime rt) => Table.GetValue(rt, _ => new UIContext());
+    private static readonly RunLocal<UIContext> Table = new(rt => new UIContext(rt));
+    public static UIContext For(Runtime rt) => Table.In(rt);
+
+    private readonly Runtime _runtime;
+    private UIContext(Runtime runtime) => _runtime = runtime;
 
     public readonly List<Canvas> Canvases = new();
     /// <summary>Canvas layers bottom to top (sorting order, then the order they were enabled).</summary>
@@ -191,7 +200,7 @@ internal sealed class UIContext
         get
         {
             if (_main.IsAlive() && !_main!.IsDestroyPending && _main.IsActiveAndEnabled && _main.GameObject.Tag == "MainCamera") return _main;
-            return _main = Camera.Main;
+            return _main = Camera.MainOf(_runtime);
         }
     }
     public int Serial;
@@ -212,7 +221,7 @@ internal sealed class UIContext
     }
 
     private static int Compare(Canvas a, Canvas b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.EnableSerial.CompareTo(b.EnableSerial);
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.EnableSerial.CompareTo(b.EnableSerial);
 
     /// <summary>The layer a transform draws in: its nearest enabled canvas that is a layer.</summary>
     public static Canvas? LayerOf(Transform t)

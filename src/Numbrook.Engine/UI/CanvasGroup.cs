@@ -4,9 +4,9 @@ namespace Numbrook.Engine.UI;
 
 public sealed class CanvasGroup : Behaviour
 {
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
+    [SerializeField] private float alpha = 1f;
+    [SerializeField] private bool interactable = true;
+    [SerializeField] private bool blocksRaycasts = true;
 
     public float Alpha { get => alpha; set => alpha = Mathf.Clamp01(value); }
     public bool Interactable { get => interactable; set => interactable = value; }

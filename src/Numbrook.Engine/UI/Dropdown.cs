@@ -18,19 +18,30 @@ public sealed class DropdownOption
 
 public class Dropdown : Selectable, IPointerClickHandler
 {
-    public List<DropdownOption> options = new();
+    [SerializeField] private List<DropdownOption> options = new();
+    public List<DropdownOption> Options { get => options; set => options = value; }
     [SerializeField] private int value;
-    public Text? captionText;
-    public Image? captionImage;
+    [SerializeField] private Text? captionText;
+    public Text? CaptionText { get => captionText; set => captionText = value; }
+    [SerializeField] private Image? captionImage;
+    public Image? CaptionImage { get => captionImage; set => captionImage = value; }
     /// <summary>Optional: an inactive child laid out as the open list (Viewport/Content/first row).</summary>
-    public GameObject? template;
-    public float itemHeight = 64f;
-    public float maxListHeight = 420f;
-    public float itemFontSize = 34f;
-    public Color listColor = Color.FromHex("#FFF6E5");
-    public Color itemTextColor = Color.FromHex("#3D2B4F");
-    public Color selectedRowColor = Color.FromHex("#FFD23F");
-    public Sprite? listSprite;
+    [SerializeField] private GameObject? template;
+    public GameObject? Template { get => template; set => template = value; }
+    [SerializeField] private float itemHeight = 64f;
+    public float ItemHeight { get => itemHeight; set => itemHeight = value; }
+    [SerializeField] private float maxListHeight = 420f;
+    public float MaxListHeight { get => maxListHeight; set => maxListHeight = value; }
+    [SerializeField] private float itemFontSize = 34f;
+    public float ItemFontSize { get => itemFontSize; set => itemFontSize = value; }
+    [SerializeField] private Color listColor = Color.FromHex("#FFF6E5");
+    public Color ListColor { get => listColor; set => listColor = value; }
+    [SerializeField] private Color itemTextColor = Color.FromHex("#3D2B4F");
+    public Color ItemTextColor { get => itemTextColor; set => itemTextColor = value; }
+    [SerializeField] private Color selectedRowColor = Color.FromHex("#FFD23F");
+    public Color SelectedRowColor { get => selectedRowColor; set => selectedRowColor = value; }
+    [SerializeField] private Sprite? listSprite;
+    public Sprite? ListSprite { get => listSprite; set => listSprite = value; }
 
     public readonly UIEvent<int> onValueChanged = new();
 
@@ -63,10 +74,10 @@ public class Dropdown : Selectable, IPointerClickHandler
     public void RefreshShownValue()
     {
         var o = value >= 0 && value < options.Count ? options[value] : null;
-        if (captionText.IsAlive()) captionText!.text = o?.text ?? "";
+        if (captionText.IsAlive()) captionText!.Value = o?.text ?? "";
         if (captionImage.IsAlive())
         {
-            captionImage!.sprite = o?.image;
+            captionImage!.Sprite = o?.image;
             captionImage.Enabled = o?.image != null;
         }
     }
@@ -97,21 +108,21 @@ public class Dropdown : Selectable, IPointerClickHandler
         if (IsExpanded || RectTransform == null) return;
         var canvas = GetComponentInParent<Canvas>();
         if (canvas == null) return;
-        int order = canvas.RootCanvas.sortingOrder;
+        int order = canvas.RootCanvas.SortingOrder;
 
         _blocker = new GameObject("Blocker", rect: true, parent: canvas.RootCanvas.Transform);
         _blocker.RectTransform!.StretchToParent();
         var blockCanvas = _blocker.AddComponent<Canvas>();
-        blockCanvas.overrideSorting = true;
-        blockCanvas.sortingOrder = order + 999;
-        _blocker.AddComponent<Image>().color = Color.Clear;
+        blockCanvas.OverrideSorting = true;
+        blockCanvas.SortingOrder = order + 999;
+        _blocker.AddComponent<Image>().Color = Color.Clear;
         _blocker.AddComponent<DropdownBlocker>().Owner = this;
 
         _list = template.IsAlive() ? Instantiate(template!, Transform) : BuildList();
         _list.Name = "Dropdown List";
         var listCanvas = _list.GetComponent<Canvas>() ?? _list.AddComponent<Canvas>();
-        listCanvas.overrideSorting = true;
-        listCanvas.sortingOrder = order + 1000;
+        listCanvas.OverrideSorting = true;
+        listCanvas.SortingOrder = order + 1000;
         var listRect = _list.RectTransform!;
         var content = _list.Transform.Find("Viewport/Content") as RectTransform
             ?? throw new InvalidOperationException($"drop-down '{Name}': its list has no Viewport/Content");
@@ -127,14 +138,14 @@ public class Dropdown : Selectable, IPointerClickHandler
             item.Name = $"Item {i}: {options[i].text}";
             PlaceRow(item.RectTransform!, i, h);
             var label = item.GetComponentInChildren<Text>(includeInactive: true);
-            if (label != null) label.text = options[i].text;
+            if (label != null) label.Value = options[i].text;
             var pick = item.GetComponent<DropdownItem>() ?? item.AddComponent<DropdownItem>();
             pick.Owner = this;
             pick.Index = i;
             var check = item.Transform.Find("Item Checkmark");
             check?.GameObject.SetActive(i == value);
             if (item.GetComponent<Toggle>() is { } toggle) toggle.SetIsOnWithoutNotify(i == value);
-            if (i == value && item.GetComponent<Image>() is { } bg) bg.color = selectedRowColor;
+            if (i == value && item.GetComponent<Image>() is { } bg) bg.Color = selectedRowColor;
             item.SetActive(true);
         }
         var spacer = new GameObject("Item End", rect: true, parent: content);
@@ -168,11 +179,11 @@ public class Dropdown : Selectable, IPointerClickHandler
         lr.Pivot = new Vector2(0.5f, 1);
         lr.AnchoredPosition = new Vector2(0, -6);
         var bg = list.AddComponent<Image>();
-        bg.sprite = listSprite ?? Overlay.PanelSprite;
-        bg.color = listColor;
+        bg.Sprite = listSprite ?? Overlay.PanelSprite;
+        bg.Color = listColor;
         var scroll = list.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = MovementType.Clamped;
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
 
         var viewport = new GameObject("Viewport", rect: true, parent: list.Transform);
         var vr = viewport.RectTransform!;
@@ -181,19 +192,19 @@ public class Dropdown : Selectable, IPointerClickHandler
         viewport.AddComponent<RectMask>();
 
         var content = new GameObject("Content", rect: true, parent: viewport.Transform);
-        scroll.viewport = vr;
-        scroll.content = content.RectTransform;
+        scroll.Viewport = vr;
+        scroll.Content = content.RectTransform;
 
         var row = new GameObject("Item", rect: true, parent: content.Transform);
         row.RectTransform!.SizeDelta = new Vector2(0, itemHeight);
         var rowBg = row.AddComponent<Image>();
-        rowBg.sprite = listSprite ?? Overlay.PanelSprite;
-        rowBg.color = Color.Clear;
+        rowBg.Sprite = listSprite ?? Overlay.PanelSprite;
+        rowBg.Color = Color.Clear;
         var label = new GameObject("Item Label", rect: true, parent: row.Transform);
         label.RectTransform!.StretchToParent();
         var text = label.AddComponent<Text>();
-        text.fontSize = itemFontSize;
-        text.color = itemTextColor;
+        text.FontSize = itemFontSize;
+        text.Color = itemTextColor;
         return list;
     }
 

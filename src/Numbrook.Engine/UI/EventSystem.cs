@@ -45,7 +45,7 @@ public sealed class EventSystem : IFrameSystem
         _lastPosition = pos;
         _hasLast = true;
         _data.Position = pos;
-        _data.WorldPosition = CanvasView.Of(UIContext.For(Runtime.Current).MainCamera).ScreenToWorld(pos);
+        _data.WorldPosition = CanvasView.Of(ctx.MainCamera, rt.Screen).ScreenToWorld(pos);
 
         Graphic? hit = Enabled && input.PointerPresent ? UIRaycast.Raycast(ctx, pos) : null;
         _data.CurrentRaycast = hit;
@@ -58,7 +58,8 @@ public sealed class EventSystem : IFrameSystem
         if (input.ScrollDelta != Vector2.Zero && current != null)
         {
             var target = FindHandler<IScrollHandler>(current);
-            if (target != null) Send<IScrollHandler>(target, (h, d) => h.OnScroll(d, Runtime.Current.Input.ScrollDelta));
+            var scroll = input.ScrollDelta;
+            if (target != null) Send<IScrollHandler>(target, (h, d) => h.OnScroll(d, scroll));
         }
     }
 
@@ -153,7 +154,7 @@ public sealed class EventSystem : IFrameSystem
         {
             if (comps[i] is not T h || !Live(comps[i])) continue;
             try { call(h, _data); }
-            catch (Exception e) { Runtime.Current.ReportError($"{comps[i].GetType().Name} pointer handler on '{go.Name}' failed", e); }
+            catch (Exception e) { go.Runtime.ReportError($"{comps[i].GetType().Name} pointer handler on '{go.Name}' failed", e); }
         }
     }
 }
@@ -188,7 +189,7 @@ internal static class UIRaycast
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.Enabled && !g.blocksRaycasts) return true;
+            if (comps[i] is CanvasGroup g && g.Enabled && !g.BlocksRaycasts) return true;
         return false;
     }
 
@@ -202,7 +203,7 @@ internal static class UIRaycast
         {
             var c = comps[i];
             if (c is Canvas nc && nc != layer && nc.Enabled && nc.IsLayer) return null; // hit-tested as its own layer
-            if (c is CanvasGroup g && g.Enabled && !g.blocksRaycasts) return null;
+            if (c is CanvasGroup g && g.Enabled && !g.BlocksRaycasts) return null;
             if (c is RectMask m && m.Enabled) masked = true;
         }
         if (!Matrix3x2.Invert(view.LocalToScreen(t), out var inv)) return null;
@@ -215,7 +216,7 @@ internal static class UIRaycast
             if (hit != null) return hit;
         }
         for (int i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic gr && gr.Enabled && gr.raycastTarget && !gr.IsDestroyed && gr.HitTest(local)) return gr;
+            if (comps[i] is Graphic gr && gr.Enabled && gr.RaycastTarget && !gr.IsDestroyed && gr.HitTest(local)) return gr;
         return null;
     }
 }

@@ -6,8 +6,8 @@ namespace Numbrook.Engine.UI;
 
 public abstract class Graphic : Behaviour
 {
-    public Color color = Color.White;
-    public bool raycastTarget = true;
+    [SerializeField] private Color color = Color.White;
+    [SerializeField] private bool raycastTarget = true;
 
     // Selectables tint their target graphic without touching the colour the scene gave it.
     [NonSerialized] private Color _tint = Color.White;

@@ -8,14 +8,16 @@ public enum ImageType { Simple, Filled }
 
 public class Image : Graphic
 {
-    public Sprite? sprite;
-    public bool preserveAspect;
-    public ImageType type = ImageType.Simple;
-    public FillMethod fillMethod = FillMethod.Horizontal;
-    public float fillAmount = 1f;
+    [SerializeField] private Sprite? sprite;
+    [SerializeField] private bool preserveAspect;
+    [SerializeField] private ImageType type = ImageType.Simple;
+    [SerializeField] private FillMethod fillMethod = FillMethod.Horizontal;
+    [SerializeField] private float fillAmount = 1f;
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
-    public int fillOrigin;
-    public bool fillClockwise = true;
+    [SerializeField] private int fillOrigin;
+    public int FillOrigin { get => fillOrigin; set => fillOrigin = value; }
+    [SerializeField] private bool fillClockwise = true;
+    public bool FillClockwise { get => fillClockwise; set => fillClockwise = value; }
 
     public Sprite? Sprite { get => sprite; set => sprite = value; }
     public float FillAmount { get => fillAmount; set => fillAmount = Mathf.Clamp01(value); }

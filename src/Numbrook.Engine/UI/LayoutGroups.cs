@@ -14,8 +14,10 @@ public sealed class Padding
 
 public abstract class LayoutGroup : Behaviour
 {
-    public Padding padding = new();
-    public TextAlign childAlignment = TextAlign.UpperLeft;
+    [SerializeField] private Padding padding = new();
+    public Padding Padding { get => padding; set => padding = value; }
+    [SerializeField] private TextAlign childAlignment = TextAlign.UpperLeft;
+    public TextAlign ChildAlignment { get => childAlignment; set => childAlignment = value; }
 
     [NonSerialized] private readonly List<RectTransform> _children = new();
 
@@ -56,15 +58,16 @@ public abstract class LayoutGroup : Behaviour
 /// <summary>A row (horizontal) or a column (vertical) of children at their own sizes.</summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
-    public float spacing;
+    [SerializeField] private float spacing;
+    public float Spacing { get => spacing; set => spacing = value; }
     protected abstract bool Horizontal { get; }
 
     protected override void Arrange(Rect area)
     {
         var kids = ActiveChildren();
         if (kids.Count == 0) return;
-        var inner = new Rect(area.X + padding.left, area.Y + padding.bottom,
-            area.Width - padding.left - padding.right, area.Height - padding.top - padding.bottom);
+        var inner = new Rect(area.X + Padding.left, area.Y + Padding.bottom,
+            area.Width - Padding.left - Padding.right, area.Height - Padding.top - Padding.bottom);
         float total = -spacing;
         foreach (var k in kids) total += (Horizontal ? k.Rect.Width : k.Rect.Height) + spacing;
         var a = AlignFactors();
@@ -96,16 +99,20 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// <summary>Children in cells of one size, filled row by row from the top left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 cellSize = new(100, 100);
-    public Vector2 spacing;
-    public GridConstraint constraint = GridConstraint.Flexible;
-    public int constraintCount = 2;
+    [SerializeField] private Vector2 cellSize = new(100, 100);
+    public Vector2 CellSize { get => cellSize; set => cellSize = value; }
+    [SerializeField] private Vector2 spacing;
+    public Vector2 Spacing { get => spacing; set => spacing = value; }
+    [SerializeField] private GridConstraint constraint = GridConstraint.Flexible;
+    public GridConstraint Constraint { get => constraint; set => constraint = value; }
+    [SerializeField] private int constraintCount = 2;
+    public int ConstraintCount { get => constraintCount; set => constraintCount = value; }
 
     protected override void Arrange(Rect area)
     {
         var kids = ActiveChildren();
         if (kids.Count == 0) return;
-        float innerW = area.Width - padding.left - padding.right, innerH = area.Height - padding.top - padding.bottom;
+        float innerW = area.Width - Padding.left - Padding.right, innerH = area.Height - Padding.top - Padding.bottom;
         int cols = constraint switch
         {
             GridConstraint.FixedColumnCount => Math.Max(1, constraintCount),
@@ -116,8 +123,8 @@ public sealed class GridLayoutGroup : LayoutGroup
         int rows = (int)Math.Ceiling(kids.Count / (double)cols);
         float usedW = cols * cellSize.X + (cols - 1) * spacing.X, usedH = rows * cellSize.Y + (rows - 1) * spacing.Y;
         var a = AlignFactors();
-        float x0 = area.X + padding.left + (innerW - usedW) * a.X;
-        float y0 = area.YMax - padding.top - (innerH - usedH) * a.Y;
+        float x0 = area.X + Padding.left + (innerW - usedW) * a.X;
+        float y0 = area.YMax - Padding.top - (innerH - usedH) * a.Y;
         for (int i = 0; i < kids.Count; i++)
         {
             int col = i % cols, row = i / cols;

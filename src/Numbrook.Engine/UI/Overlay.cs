@@ -24,7 +24,7 @@ public static class Overlay
             if (ctx.Overlay.IsAlive() && !ctx.Overlay!.IsDestroyPending) return ctx.Overlay;
             var go = new GameObject("Overlay", rect: true);
             var c = go.AddComponent<Canvas>();
-            c.sortingOrder = SortingOrder;
+            c.SortingOrder = SortingOrder;
             go.AddComponent<CanvasScaler>();
             EngineObject.DontDestroyOnLoad(go);
             ctx.Overlay = c;
@@ -43,9 +43,9 @@ public static class Overlay
     internal static Text Label(string name, Transform parent, string text, float fontSize, Vector2 pos, Vector2 size)
     {
         var t = Child(name, parent, pos, size).AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = Plum;
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Color = Plum;
         return t;
     }
 }
@@ -81,7 +81,7 @@ public sealed class NativeAlert : Behaviour
         var root = new GameObject("Alert", rect: true, parent: canvas.Transform);
         root.RectTransform!.StretchToParent();
         var dim = root.AddComponent<Image>();
-        dim.color = Overlay.Plum.WithAlpha(0.45f); // also takes every touch meant for what lies below
+        dim.Color = Overlay.Plum.WithAlpha(0.45f); // also takes every touch meant for what lies below
         var alert = root.AddComponent<NativeAlert>();
         alert.Title = title ?? "";
         alert.Message = message ?? "";
@@ -95,13 +95,13 @@ public sealed class NativeAlert : Behaviour
 
         var panel = Overlay.Child("Panel", root.Transform, Vector2.Zero, new Vector2(width, height));
         var bg = panel.AddComponent<Image>();
-        bg.sprite = Overlay.PanelSprite;
-        bg.color = Overlay.Cream;
+        bg.Sprite = Overlay.PanelSprite;
+        bg.Color = Overlay.Cream;
         float top = height / 2 - 48;
         if (titleH > 0)
         {
             var t = Overlay.Label("Title", panel.Transform, alert.Title, 44, new Vector2(0, top - titleH / 2), new Vector2(inner, titleH));
-            t.wrap = false;
+            t.Wrap = false;
             top -= titleH + 16;
         }
         msg.Transform.SetParent(panel.Transform, false);
@@ -116,13 +116,13 @@ public sealed class NativeAlert : Behaviour
             float x = buttons.Count == 1 ? 0 : (i == 0 ? 1 : -1) * (buttonW / 2 + 20); // confirm on the right
             var b = Overlay.Child("Button " + i, panel.Transform, new Vector2(x, buttonY), new Vector2(buttonW, buttonH));
             var img = b.AddComponent<Image>();
-            img.sprite = Overlay.ButtonSprite;
-            img.color = i == 0 ? Overlay.Sun : Overlay.Sand;
+            img.Sprite = Overlay.ButtonSprite;
+            img.Color = i == 0 ? Overlay.Sun : Overlay.Sand;
             var button = b.AddComponent<Button>();
             int index = i;
             button.onClick.AddListener(() => alert.Press(index));
             var label = Overlay.Label("Label", b.Transform, buttons[i] ?? "", 36, new Vector2(0, 4), new Vector2(buttonW - 24, buttonH - 16));
-            label.wrap = false;
+            label.Wrap = false;
             alert._buttons.Add(button);
         }
         return alert;
@@ -175,13 +175,13 @@ public static class Toast
         rt.AnchoredPosition = new Vector2(0, 130);
         rt.SizeDelta = new Vector2(MathF.Max(width, 240), 96);
         var bg = go.AddComponent<Image>();
-        bg.sprite = Overlay.ButtonSprite;
-        bg.color = Overlay.Cream;
-        bg.raycastTarget = false;
+        bg.Sprite = Overlay.ButtonSprite;
+        bg.Color = Overlay.Cream;
+        bg.RaycastTarget = false;
         var group = go.AddComponent<CanvasGroup>();
-        group.blocksRaycasts = false;
+        group.BlocksRaycasts = false;
         var label = Overlay.Label("Text", go.Transform, text, 34, new Vector2(0, 4), rt.SizeDelta - new Vector2(48, 16));
-        label.wrap = false;
+        label.Wrap = false;
         var view = go.AddComponent<ToastView>();
         view.Text = text;
         view.Duration = length == ToastLength.Long ? LongSeconds : ShortSeconds;
@@ -207,7 +207,7 @@ public sealed class ToastView : Behaviour
     {
         Age += Runtime.Current.Time.UnscaledDeltaTime;
         var g = GetComponent<CanvasGroup>();
-        if (g != null) g.alpha = Mathf.Clamp01(MathF.Min(Age / Fade, (Duration - Age) / Fade));
+        if (g != null) g.Alpha = Mathf.Clamp01(MathF.Min(Age / Fade, (Duration - Age) / Fade));
         if (Age >= Duration) Destroy(GameObject);
     }
 }

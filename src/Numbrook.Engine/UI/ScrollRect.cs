@@ -9,19 +9,28 @@ public enum MovementType { Unrestricted, Elastic, Clamped }
 
 public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    public RectTransform? content;
+    [SerializeField] private RectTransform? content;
+    public RectTransform? Content { get => content; set => content = value; }
     /// <summary>The visible window; the scroll view's own rect when empty.</summary>
-    public RectTransform? viewport;
-    public bool horizontal = true;
-    public bool vertical = true;
-    public MovementType movementType = MovementType.Elastic;
+    [SerializeField] private RectTransform? viewport;
+    public RectTransform? Viewport { get => viewport; set => viewport = value; }
+    [SerializeField] private bool horizontal = true;
+    public bool Horizontal { get => horizontal; set => horizontal = value; }
+    [SerializeField] private bool vertical = true;
+    public bool Vertical { get => vertical; set => vertical = value; }
+    [SerializeField] private MovementType movementType = MovementType.Elastic;
+    public MovementType MovementType { get => movementType; set => movementType = value; }
     /// <summary>Seconds (roughly) the content takes to spring back inside.</summary>
-    public float elasticity = 0.1f;
-    public bool inertia = true;
+    [SerializeField] private float elasticity = 0.1f;
+    public float Elasticity { get => elasticity; set => elasticity = value; }
+    [SerializeField] private bool inertia = true;
+    public bool Inertia { get => inertia; set => inertia = value; }
     /// <summary>Fraction of the speed kept after one second of coasting.</summary>
-    public float decelerationRate = 0.135f;
+    [SerializeField] private float decelerationRate = 0.135f;
+    public float DecelerationRate { get => decelerationRate; set => decelerationRate = value; }
     /// <summary>Canvas units per mouse-wheel notch.</summary>
-    public float scrollSensitivity = 40f;
+    [SerializeField] private float scrollSensitivity = 40f;
+    public float ScrollSensitivity { get => scrollSensitivity; set => scrollSensitivity = value; }
 
     /// <summary>Raised when the content moved, with the normalized position.</summary>
     public readonly UIEvent<Vector2> onValueChanged = new();

@@ -16,10 +16,13 @@ public sealed class ColorBlock
 
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
-    public bool interactable = true;
-    public Graphic? targetGraphic;
-    public Transition transition = Transition.ColorTint;
-    public ColorBlock colors = new();
+    [SerializeField] private bool interactable = true;
+    [SerializeField] private Graphic? targetGraphic;
+    public Graphic? TargetGraphic { get => targetGraphic; set => targetGraphic = value; }
+    [SerializeField] private Transition transition = Transition.ColorTint;
+    public Transition Transition { get => transition; set => transition = value; }
+    [SerializeField] private ColorBlock colors = new();
+    public ColorBlock Colors { get => colors; set => colors = value; }
 
     [NonSerialized] private bool _hovered, _pressed;
     [NonSerialized] private SelectionState _shown = (SelectionState)(-1);
@@ -78,7 +81,8 @@ public class Button : Selectable, IPointerClickHandler
 /// <summary>Keeps at most one of its toggles on (exactly one unless switching off is allowed).</summary>
 public sealed class ToggleGroup : Behaviour
 {
-    public bool allowSwitchOff;
+    [SerializeField] private bool allowSwitchOff;
+    public bool AllowSwitchOff { get => allowSwitchOff; set => allowSwitchOff = value; }
     [NonSerialized] internal readonly List<Toggle> Toggles = new();
 
     public bool AnyTogglesOn() => Toggles.Any(t => t.IsOn);
@@ -103,7 +107,8 @@ public class Toggle : Selectable, IPointerClickHandler
 {
     [SerializeField] private bool isOn;
     /// <summary>Shown while the toggle is on (a tick, a highlight).</summary>
-    public Graphic? graphic;
+    [SerializeField] private Graphic? graphic;
+    public Graphic? Graphic { get => graphic; set => graphic = value; }
     [SerializeField] private ToggleGroup? group;
     public readonly UIEvent<bool> onValueChanged = new();
 
@@ -130,7 +135,7 @@ public class Toggle : Selectable, IPointerClickHandler
     {
         if (isOn == value) return;
         // the last toggle on in a strict group stays on
-        if (!value && group != null && !group.allowSwitchOff && group.Toggles.Contains(this) && group.Toggles.Count(t => t.isOn) == 1) return;
+        if (!value && group != null && !group.AllowSwitchOff && group.Toggles.Contains(this) && group.Toggles.Count(t => t.isOn) == 1) return;
         isOn = value;
         ShowGraphic();
         if (value && group != null) group.TurnedOn(this);

@@ -6,13 +6,14 @@ namespace Numbrook.Engine.UI;
 
 public class Text : Graphic
 {
-    public string text = "";
-    public float fontSize = 32;
-    public TextAlign alignment = TextAlign.MiddleCenter;
+    [SerializeField] private string text = "";
+    [SerializeField] private float fontSize = 32;
+    [SerializeField] private TextAlign alignment = TextAlign.MiddleCenter;
     /// <summary>Wraps lines at the rect's width (otherwise a line runs past it).</summary>
-    public bool wrap = true;
+    [SerializeField] private bool wrap = true;
+    public bool Wrap { get => wrap; set => wrap = value; }
 
-    public Text() { raycastTarget = false; }
+    public Text() { RaycastTarget = false; }
 
     public string Value { get => text; set => text = value ?? ""; }
     public float FontSize { get => fontSize; set => fontSize = value; }

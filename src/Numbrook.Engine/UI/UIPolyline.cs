@@ -7,13 +7,13 @@ namespace Numbrook.Engine.UI;
 
 public class UIPolyline : Graphic
 {
-    public List<Vector2> points = new();
+    [SerializeField] private List<Vector2> points = new();
     /// <summary>Line width in canvas units.</summary>
-    public float thickness = 20f;
+    [SerializeField] private float thickness = 20f;
 
     [NonSerialized] private Vector2[] _screen = Array.Empty<Vector2>();
 
-    public UIPolyline() { raycastTarget = false; }
+    public UIPolyline() { RaycastTarget = false; }
 
     public List<Vector2> Points => points;
     public float Thickness { get => thickness; set => thickness = value; }

@@ -88,7 +88,7 @@ public sealed class UIRenderSystem : IFrameSystem
         {
             var comps = p.GameObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasGroup g && g.Enabled) a *= g.alpha;
+                if (comps[i] is CanvasGroup g && g.Enabled) a *= g.Alpha;
         }
         return a;
     }
@@ -105,7 +105,7 @@ public sealed class UIRenderSystem : IFrameSystem
             var c = comps[i];
             if (c is Graphic) drawn = true;
             else if (c is Canvas nc) { if (nc != layer && nc.Enabled && nc.IsLayer) return; } // drawn as its own layer
-            else if (c is CanvasGroup g) { if (g.Enabled) alpha *= g.alpha; }
+            else if (c is CanvasGroup g) { if (g.Enabled) alpha *= g.Alpha; }
             else if (c is RectMask m && m.Enabled) masked = true;
         }
         if (alpha <= 0) return;

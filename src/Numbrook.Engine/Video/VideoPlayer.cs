@@ -7,10 +7,13 @@ namespace Numbrook.Engine;
 
 public sealed class VideoPlayer : Behaviour
 {
-    public VideoClip? clip;
-    public bool playOnAwake;
-    public bool isLooping;
-    public float volume = 1f;
+    [SerializeField] private VideoClip? clip;
+    [SerializeField] private bool playOnAwake;
+    public bool PlayOnAwake { get => playOnAwake; set => playOnAwake = value; }
+    [SerializeField] private bool isLooping;
+    public bool IsLooping { get => isLooping; set => isLooping = value; }
+    [SerializeField] private float volume = 1f;
+    public float Volume { get => volume; set => volume = value; }
 
     [NonSerialized] private Sprite?[] _frames = Array.Empty<Sprite?>();
     [NonSerialized] private VideoClip? _preparedFor;
@@ -79,9 +82,9 @@ public sealed class VideoPlayer : Behaviour
         if (clip.AudioPath != null && Resources.Load<AudioClip>(clip.AudioPath) is { } track)
         {
             _sound ??= GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-            _sound.clip = track;
-            _sound.volume = volume;
-            _sound.loop = Looping;
+            _sound.Clip = track;
+            _sound.Volume = volume;
+            _sound.Loop = Looping;
             _sound.Play();
         }
     }

@@ -16,12 +16,12 @@ namespace Vequra.Lid
 {
     public static class MembershipManager
     {
-        private static Runtime? _announcedFor;
+        private static readonly RunLocal<bool> _announced = new(() => false);
 
         private static void EnsureBackend()
         {
-            if (_announcedFor == Runtime.Current) return;
-            _announcedFor = Runtime.Current;
+            if (_announced.Value) return;
+            _announced.Value = true;
             Debug.Log("MembershipManager cons");
             Debug.Log("LumbleID 1.0 Dummy backend");
         }

@@ -20,7 +20,7 @@ public class AudioSourceTests
     private static AudioSource Source(string name, float length)
     {
         var s = new GameObject(name).AddComponent<AudioSource>();
-        s.clip = AudioClip.Silent(name, length);
+        s.Clip = AudioClip.Silent(name, length);
         return s;
     }
 
@@ -30,7 +30,7 @@ public class AudioSourceTests
         using var host = new HeadlessHost();
         var voice = Source("Number/res-en/high_03", 1.0f);
         var music = Source("Sound/lobby", 2.0f);
-        music.loop = true;
+        music.Loop = true;
         host.Step();
         voice.Play();
         music.Play();

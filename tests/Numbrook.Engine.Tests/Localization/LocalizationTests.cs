@@ -86,7 +86,7 @@ public class LocalizationManagerTests : IDisposable
 
     private static string ShownText(Component c) => c switch
     {
-        Text t => t.text,
+        Text t => t.Value,
         InterfaceText i => i.Shown.LastOrDefault() ?? "",
         _ => throw new ArgumentException(c.GetType().Name),
     };
@@ -132,12 +132,12 @@ public class LocalizationManagerTests : IDisposable
         var label = new GameObject("label", rect: true, parent: panel.Transform).AddComponent<Text>();
         var speaker = new GameObject("speaker", parent: panel.Transform).AddComponent<AudioSource>();
         var localize = panel.AddComponent<Localize>();
-        localize.textTarget = label;
-        localize.audioTarget = speaker;
+        localize.TextTarget = label;
+        localize.AudioTarget = speaker;
         localize.Term = "greeting";
         LocalizationManager.SetLanguage("ja");
 
-        Assert.Equal(("やあ！", "Voice/hi_ja", ""), (label.text, speaker.clip?.Path, own.text));
+        Assert.Equal(("やあ！", "Voice/hi_ja", ""), (label.Value, speaker.Clip?.Path, own.Value));
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public class LocalizationManagerTests : IDisposable
         var text = go.AddComponent<Text>();
         go.AddComponent<Localize>().Term = "no_such_term";
 
-        Assert.Equal("", text.text);
+        Assert.Equal("", text.Value);
         Assert.False(LocalizationManager.HasTerm("no_such_term"));
         Assert.Equal(new[] { "[Localization] missing term: no_such_term" }, Errors);
     }
@@ -186,12 +186,12 @@ public class LocalizationManagerTests : IDisposable
         var source = go.AddComponent<AudioSource>();
         var text = go.AddComponent<Text>();
         go.AddComponent<Localize>().Term = "greeting";
-        Assert.Equal("Voice/hi_en", source.clip?.Path);
-        Assert.Equal("Hi!", text.text);
+        Assert.Equal("Voice/hi_en", source.Clip?.Path);
+        Assert.Equal("Hi!", text.Value);
 
         LocalizationManager.SetLanguage("zh");
-        Assert.Equal("Voice/hi_zh", source.clip?.Path);
-        Assert.Equal("嗨！", text.text);
+        Assert.Equal("Voice/hi_zh", source.Clip?.Path);
+        Assert.Equal("嗨！", text.Value);
         Assert.Equal("Voice/hi_zh", LocalizationManager.GetClip("greeting")?.Path);
         Assert.True(LocalizationManager.TryGetClip("greeting", out var clip) && clip!.Length > 0);
 

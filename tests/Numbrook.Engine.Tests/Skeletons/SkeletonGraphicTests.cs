@@ -12,8 +12,8 @@ public class SkeletonGraphicTests
         var go = new GameObject("Chick", rect: true, parent: f.Canvas.Transform);
         go.RectTransform!.AnchoredPosition = at ?? new Vector2(0, -150);
         var g = go.AddComponent<SkeletonGraphic>();
-        g.skeletonDataAsset = "Skeletons/Demo/chick";
-        g.startingAnimation = animation;
+        g.SkeletonDataAsset = "Skeletons/Demo/chick";
+        g.StartingAnimation = animation;
         g.Initialize(true);
         return g;
     }
@@ -89,9 +89,9 @@ public class SkeletonGraphicTests
         var g = Chick(f, "jump");
         var badge = new GameObject("Badge", rect: true, parent: f.Canvas.Transform);
         var follower = badge.AddComponent<BoneFollower>();
-        follower.skeletonGraphic = g;
-        follower.boneName = "number";
-        follower.followBoneRotation = false;
+        follower.SkeletonGraphic = g;
+        follower.BoneName = "number";
+        follower.FollowBoneRotation = false;
         f.Host.Step(2);
         var rest = g.Transform.TransformPoint(new Vector3(g.Skeleton!.FindBone("number")!.WorldPosition, 0));
         Assert.Equal(rest.X, badge.Transform.Position.X, 2);
@@ -109,8 +109,8 @@ public class SkeletonGraphicTests
         Assert.Equal(high, badge.Transform.Position);
 
         follower.Enabled = true;
-        follower.boneName = "tuft";
-        follower.followBoneRotation = true;
+        follower.BoneName = "tuft";
+        follower.FollowBoneRotation = true;
         f.Host.Step();
         var tuft = g.Transform.TransformPoint(new Vector3(g.Skeleton.FindBone("tuft")!.WorldPosition, 0));
         Assert.Equal(tuft.X, badge.Transform.Position.X, 2);
@@ -134,7 +134,7 @@ public class SkeletonGraphicTests
         Assert.Null(EventSystem.Current.CurrentHit);
         Assert.DoesNotContain("Chick:down", log);
 
-        g.raycastTarget = false;
+        g.RaycastTarget = false;
         f.Host.Pointer.Tap(ScreenPoint.FromWorld(bodyPoint));
         Assert.DoesNotContain("Chick:click", log);
     }
@@ -144,7 +144,7 @@ public class SkeletonGraphicTests
     {
         using var f = new UIFixture();
         var g = new GameObject("x", rect: true, parent: f.Canvas.Transform).AddComponent<SkeletonGraphic>();
-        g.skeletonDataAsset = "Skeletons/Demo/nobody";
+        g.SkeletonDataAsset = "Skeletons/Demo/nobody";
         var e = Assert.Throws<InvalidOperationException>(() => g.Initialize(true));
         Assert.Contains("Skeletons/Demo/nobody", e.Message);
         Assert.Throws<InvalidOperationException>(() => g.SetAnimation("idle", true));

@@ -40,13 +40,13 @@ public class TweenTests
         var img = new GameObject("i", rect: true).AddComponent<Image>();
         var fade = img.TweenFade(0f, 0.5f).SetDelay(0.5f).SetEase(Ease.Linear);
         host.Step(10);
-        img.color = img.color.WithAlpha(0.8f);   // set during the delay: the fade starts from here
+        img.Color = img.Color.WithAlpha(0.8f);   // set during the delay: the fade starts from here
         host.Step(20);
-        Assert.Equal(0.8f, img.color.A, 2);
+        Assert.Equal(0.8f, img.Color.A, 2);
         host.Step(15);
-        Assert.Equal(0.4f, img.color.A, 2);
+        Assert.Equal(0.4f, img.Color.A, 2);
         host.Step(15);
-        Assert.Equal(0f, img.color.A, 4);
+        Assert.Equal(0f, img.Color.A, 4);
         Assert.True(fade.IsComplete);
     }
 

@@ -12,9 +12,9 @@ public class UIShortcutTests
     {
         using var f = new UIFixture();
         var mask = f.Box("mask", Vector2.Zero, new Vector2(100, 100));
-        mask.type = ImageType.Filled;
+        mask.Type = ImageType.Filled;
         var glow = f.Box("glow", Vector2.Zero, new Vector2(100, 100));
-        glow.color = Color.White.WithAlpha(0);
+        glow.Color = Color.White.WithAlpha(0);
         var group = mask.GameObject.AddComponent<CanvasGroup>();
 
         var view = f.Box("scroll", new Vector2(0, -200), new Vector2(1000, 200));
@@ -22,8 +22,8 @@ public class UIShortcutTests
         content.AnchorMin = content.AnchorMax = new Vector2(0, 0.5f);
         content.Pivot = new Vector2(0, 0.5f);
         var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.content = content;
-        scroll.vertical = false;
+        scroll.Content = content;
+        scroll.Vertical = false;
         f.Host.Step();
 
         mask.TweenFillAmount(0f, 1f);
@@ -32,12 +32,12 @@ public class UIShortcutTests
         scroll.TweenHorizontalNormalizedPos(0.5f, 0.5f);
         f.Host.RunFor(1f);
 
-        Assert.Equal(0f, mask.fillAmount, 4);
-        Assert.Equal(0.25f, group.alpha, 4);
-        Assert.Equal(0.5f, glow.color.A, 2);
+        Assert.Equal(0f, mask.FillAmount, 4);
+        Assert.Equal(0.25f, group.Alpha, 4);
+        Assert.Equal(0.5f, glow.Color.A, 2);
         Assert.Equal(-1000f, content.AnchoredPosition.X, 1);
         f.Host.RunFor(1f);
-        Assert.Equal(0f, glow.color.A, 2);   // there and back, forever
+        Assert.Equal(0f, glow.Color.A, 2);   // there and back, forever
         Assert.Equal(1, Tweens.ActiveCount);
     }
 }

@@ -50,7 +50,7 @@ public class CanvasTests
     public void Matching_width_keeps_the_reference_width()
     {
         using var f = new UIFixture(1000, 1000);
-        f.Canvas.GetComponent<CanvasScaler>()!.matchWidthOrHeight = 0;
+        f.Canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 0;
         f.Host.Step();
         Assert.Equal(1663f, f.Canvas.RectTransform!.Rect.Width, 2);
     }
@@ -62,7 +62,7 @@ public class CanvasTests
     public void Expanding_keeps_the_whole_reference_rectangle_on_screen(int width, int height, float canvasW, float canvasH)
     {
         using var f = new UIFixture(width, height);
-        f.Canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
+        f.Canvas.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
         f.Host.Step();
         var rect = f.Canvas.RectTransform!.Rect;
         Assert.Equal(canvasW, rect.Width, 0);

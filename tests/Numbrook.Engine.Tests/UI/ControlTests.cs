@@ -18,20 +18,20 @@ public class ControlTests
         f.Host.Pointer.Tap(button.GameObject);
         Assert.Equal(1, clicks);
         Assert.Equal(SelectionState.Highlighted, button.State);
-        Assert.Equal(button.colors.highlightedColor, img.Tint);
+        Assert.Equal(button.Colors.highlightedColor, img.Tint);
 
         button.Interactable = false;
         f.Host.Pointer.Tap(button.GameObject);
         Assert.Equal(1, clicks);
-        Assert.Equal(button.colors.disabledColor, img.Tint);
+        Assert.Equal(button.Colors.disabledColor, img.Tint);
 
         // a canvas group above switches controls off too
         button.Interactable = true;
-        f.Canvas.GameObject.AddComponent<CanvasGroup>().interactable = false;
+        f.Canvas.GameObject.AddComponent<CanvasGroup>().Interactable = false;
         f.Host.Pointer.Tap(button.GameObject);
         Assert.Equal(1, clicks);
 
-        f.Canvas.GetComponent<CanvasGroup>()!.interactable = true;
+        f.Canvas.GetComponent<CanvasGroup>()!.Interactable = true;
         button.onClick.RemoveAllListeners();
         f.Host.Pointer.Tap(button.GameObject);
         Assert.Equal(1, clicks);
@@ -49,25 +49,25 @@ public class ControlTests
             var box = f.Box("t" + i, new Vector2(-300 + i * 300, 0), new Vector2(120, 120));
             var tick = UIFixture.Box("tick", box.Transform, Vector2.Zero, new Vector2(60, 60));
             var t = box.GameObject.AddComponent<Toggle>();
-            t.graphic = tick;
+            t.Graphic = tick;
             t.Group = group;
             int n = i;
             t.onValueChanged.AddListener(on => changes.Add($"{n}:{on}"));
             toggles[i] = t;
         }
         f.Host.Step();
-        Assert.All(toggles, t => Assert.False(t.graphic!.Enabled));
+        Assert.All(toggles, t => Assert.False(t.Graphic!.Enabled));
 
         f.Host.Pointer.Tap(toggles[0].GameObject);
         f.Host.Pointer.Tap(toggles[2].GameObject);
         Assert.Equal(new[] { "0:True", "0:False", "2:True" }, changes); // the old one turns off before the new one reports
         Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.IsOn));
-        Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.graphic!.Enabled));
+        Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.Graphic!.Enabled));
 
         // the only toggle on in a strict group stays on; with switching off allowed it turns off
         f.Host.Pointer.Tap(toggles[2].GameObject);
         Assert.True(toggles[2].IsOn);
-        group.allowSwitchOff = true;
+        group.AllowSwitchOff = true;
         f.Host.Pointer.Tap(toggles[2].GameObject);
         Assert.False(toggles[2].IsOn);
     }
@@ -78,7 +78,7 @@ public class ControlTests
         var caption = UIFixture.Box("Label", box.Transform, Vector2.Zero, new Vector2(380, 70)).GameObject;
         EngineObject.DestroyImmediate(caption.GetComponent<Image>());
         var dd = box.GameObject.AddComponent<Dropdown>();
-        dd.captionText = caption.AddComponent<Text>();
+        dd.CaptionText = caption.AddComponent<Text>();
         dd.AddOptions(new[] { "English", "한국어", "中文", "日本語", "Español" });
         return dd;
     }
@@ -91,20 +91,20 @@ public class ControlTests
         var picked = new List<int>();
         dd.onValueChanged.AddListener(picked.Add);
         f.Host.Step();
-        Assert.Equal("English", dd.captionText!.text);
+        Assert.Equal("English", dd.CaptionText!.Value);
 
         f.Host.Pointer.Tap(dd.GameObject);
         var content = dd.Transform.Find("Dropdown List/Viewport/Content");
         Assert.NotNull(content);
         // template row first (hidden), one row per option, an empty row last
-        Assert.Equal(dd.options.Count + 2, content!.ChildCount);
+        Assert.Equal(dd.Options.Count + 2, content!.ChildCount);
         Assert.False(content.GetChild(0).GameObject.ActiveSelf);
         Assert.Equal("Item 3: 日本語", content.GetChild(4).GameObject.Name);
-        Assert.Equal("日本語", content.GetChild(4).GameObject.GetComponentInChildren<Text>()!.text);
+        Assert.Equal("日本語", content.GetChild(4).GameObject.GetComponentInChildren<Text>()!.Value);
 
         f.Host.Pointer.Tap(content.GetChild(4).GameObject);
         Assert.Equal(new[] { 3 }, picked);
-        Assert.Equal("日本語", dd.captionText.text);
+        Assert.Equal("日本語", dd.CaptionText.Value);
         Assert.Null(dd.Transform.Find("Dropdown List"));
     }
 

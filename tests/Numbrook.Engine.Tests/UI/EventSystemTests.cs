@@ -38,13 +38,13 @@ public class EventSystemTests
         f.Host.Pointer.MoveTo(ScreenPoint.Of(front.GameObject));
         Assert.Same(front, es.CurrentHit);
 
-        front.raycastTarget = false;
+        front.RaycastTarget = false;
         f.Host.Step();
         Assert.Same(back, es.CurrentHit);
 
-        front.raycastTarget = true;
+        front.RaycastTarget = true;
         var group = front.GameObject.AddComponent<CanvasGroup>();
-        group.blocksRaycasts = false;
+        group.BlocksRaycasts = false;
         f.Host.Step();
         Assert.Same(back, es.CurrentHit);
 

@@ -16,14 +16,14 @@ public class RenderTests
     {
         using var f = new UIFixture();
         var top = f.NewCanvas("Top", 10);
-        UIFixture.Box("top", top.Transform, Vector2.Zero, new Vector2(10, 10)).color = Color.FromHex("#FF0000");
+        UIFixture.Box("top", top.Transform, Vector2.Zero, new Vector2(10, 10)).Color = Color.FromHex("#FF0000");
         var a = f.Box("a", Vector2.Zero, new Vector2(10, 10));
-        a.color = Color.FromHex("#00FF00");
+        a.Color = Color.FromHex("#00FF00");
         var hidden = UIFixture.Box("hidden", a.Transform, Vector2.Zero, new Vector2(10, 10));
         hidden.GameObject.SetActive(false);
         var label = new GameObject("label", rect: true, parent: a.Transform).AddComponent<Text>();
-        label.text = "7";
-        f.Box("b", Vector2.Zero, new Vector2(10, 10)).color = Color.FromHex("#0000FF");
+        label.Value = "7";
+        f.Box("b", Vector2.Zero, new Vector2(10, 10)).Color = Color.FromHex("#0000FF");
 
         var cmds = Frame(f);
         Assert.Equal(new[] { DrawKind.Sprite, DrawKind.Text, DrawKind.Sprite, DrawKind.Sprite }, cmds.Select(c => c.Kind));
@@ -54,10 +54,10 @@ public class RenderTests
     {
         using var f = new UIFixture();
         var img = f.Box("mask", Vector2.Zero, new Vector2(100, 100));
-        img.type = type;
-        img.fillMethod = method;
+        img.Type = type;
+        img.FillMethod = method;
         img.FillAmount = amount;
-        img.fillOrigin = 2;
+        img.FillOrigin = 2;
         var c = Frame(f).Single();
         Assert.Equal(sent, c.Fill);
         Assert.Equal(sentAmount, c.FillAmount);
@@ -68,7 +68,7 @@ public class RenderTests
     {
         using var f = new UIFixture();
         var img = f.Box("wipe", Vector2.Zero, new Vector2(100, 100));
-        img.type = ImageType.Filled;
+        img.Type = ImageType.Filled;
         img.FillAmount = 0;
         Assert.Empty(Frame(f));
     }
@@ -78,9 +78,9 @@ public class RenderTests
     {
         using var f = new UIFixture();
         var panel = f.Box("panel", Vector2.Zero, new Vector2(400, 400));
-        panel.GameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var inner = UIFixture.Box("inner", panel.Transform, Vector2.Zero, new Vector2(100, 100));
-        inner.GameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        inner.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         panel.GameObject.AddComponent<RectMask>();
 
         var cmds = Frame(f);
@@ -97,12 +97,12 @@ public class RenderTests
     {
         using var f = new UIFixture();
         var img = f.Box("pic", Vector2.Zero, new Vector2(10, 10));
-        img.sprite = new Sprite { Path = "test/wide", NativeSize = new Vector2(300, 100) };
+        img.Sprite = new Sprite { Path = "test/wide", NativeSize = new Vector2(300, 100) };
         img.SetNativeSize();
         Assert.Equal(new Vector2(300, 100), img.RectTransform!.Rect.Size);
 
         img.RectTransform.SizeDelta = new Vector2(300, 300);
-        img.preserveAspect = true;
+        img.PreserveAspect = true;
         Assert.Equal(new Rect(-150, -50, 300, 100), img.DrawRect);
     }
 
@@ -112,8 +112,8 @@ public class RenderTests
         using var f = new UIFixture();
         var row = f.Box("row", Vector2.Zero, new Vector2(1000, 200));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 20;
-        layout.padding = new Padding(10);
+        layout.Spacing = 20;
+        layout.Padding = new Padding(10);
         var kids = Enumerable.Range(0, 3).Select(i => UIFixture.Box("k" + i, row.Transform, Vector2.Zero, new Vector2(100, 50)).RectTransform!).ToArray();
         f.Host.Step();
         // left edges at padding + i * (width + spacing), measured in the row's rect
@@ -126,7 +126,7 @@ public class RenderTests
         Assert.Equal(300, kids[0].AnchoredPosition.X);
 
         var grid = f.Box("grid", Vector2.Zero, new Vector2(300, 300)).GameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(100, 100);
+        grid.CellSize = new Vector2(100, 100);
         var cells = Enumerable.Range(0, 4).Select(i => UIFixture.Box("c" + i, grid.Transform, Vector2.Zero, new Vector2(1, 1)).RectTransform!).ToArray();
         f.Host.Step();
         // three 100-unit cells fit a row; the fourth starts the next row

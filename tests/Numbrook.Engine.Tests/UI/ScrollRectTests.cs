@@ -15,9 +15,9 @@ public class ScrollRectTests
         content.Pivot = new Vector2(0, 0.5f);
         content.AnchoredPosition = Vector2.Zero;
         var s = view.GameObject.AddComponent<ScrollRect>();
-        s.content = content;
-        s.vertical = false;
-        s.movementType = movement;
+        s.Content = content;
+        s.Vertical = false;
+        s.MovementType = movement;
         return s;
     }
 
@@ -29,9 +29,9 @@ public class ScrollRectTests
         f.Host.Step();
         Assert.Equal(0f, s.HorizontalNormalizedPosition, 3);
         s.HorizontalNormalizedPosition = 0.5f;
-        Assert.Equal(-1000f, s.content!.AnchoredPosition.X, 2);
+        Assert.Equal(-1000f, s.Content!.AnchoredPosition.X, 2);
         s.NormalizedPosition = new Vector2(1, 0);
-        Assert.Equal(-2000f, s.content.AnchoredPosition.X, 2);
+        Assert.Equal(-2000f, s.Content.AnchoredPosition.X, 2);
         Assert.Equal(1f, s.HorizontalNormalizedPosition, 3);
     }
 
@@ -50,16 +50,16 @@ public class ScrollRectTests
         var centre = ScreenPoint.Of(s.GameObject);
         f.Host.Pointer.Drag(centre, centre + new Vector2(300, 0), 0.25f);
         Assert.Equal(1, ends);
-        float atRelease = s.content!.AnchoredPosition.X;
+        float atRelease = s.Content!.AnchoredPosition.X;
         Assert.True(s.Velocity.X > 500, $"release speed {s.Velocity.X}");
 
         f.Host.RunUntil(() => s.Velocity == Vector2.Zero, 10, "the scroll stopping");
-        float coasted = s.content.AnchoredPosition.X - atRelease;
+        float coasted = s.Content.AnchoredPosition.X - atRelease;
         Assert.True(coasted > 100, $"coasted {coasted}");
         Assert.NotEmpty(moves);
-        float rest = s.content.AnchoredPosition.X;
+        float rest = s.Content.AnchoredPosition.X;
         f.Host.RunFor(0.5f);
-        Assert.Equal(rest, s.content.AnchoredPosition.X);
+        Assert.Equal(rest, s.Content.AnchoredPosition.X);
     }
 
     [Theory]
@@ -72,13 +72,13 @@ public class ScrollRectTests
         f.Host.Step();
         var centre = ScreenPoint.Of(s.GameObject);
         f.Host.Pointer.Drag(centre, centre + new Vector2(400, 0), 0.5f, release: false);
-        float stretched = s.content!.AnchoredPosition.X;
+        float stretched = s.Content!.AnchoredPosition.X;
         if (movement == MovementType.Elastic) Assert.InRange(stretched, 1, 400 * 768f / 720);
         else Assert.Equal(0f, stretched, 2);
 
         f.Host.Pointer.Release();
         f.Host.RunFor(1.5f);
-        Assert.Equal(0f, s.content.AnchoredPosition.X, 0);
+        Assert.Equal(0f, s.Content.AnchoredPosition.X, 0);
         Assert.Equal(0f, s.HorizontalNormalizedPosition, 2);
     }
 
@@ -87,7 +87,7 @@ public class ScrollRectTests
     {
         using var f = new UIFixture();
         var s = NewScroll(f);
-        var b = UIFixture.Box("button", s.content!, new Vector2(-1200, 0), new Vector2(200, 200));
+        var b = UIFixture.Box("button", s.Content!, new Vector2(-1200, 0), new Vector2(200, 200));
         var button = b.GameObject.AddComponent<Button>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
@@ -99,7 +99,7 @@ public class ScrollRectTests
         var p = ScreenPoint.Of(b.GameObject);
         f.Host.Pointer.Drag(p, p - new Vector2(200, 0), 0.3f);
         Assert.Equal(1, clicks);
-        Assert.True(s.content!.AnchoredPosition.X < -100, $"content at {s.content.AnchoredPosition.X}");
+        Assert.True(s.Content!.AnchoredPosition.X < -100, $"content at {s.Content.AnchoredPosition.X}");
         // the drag took the press away from the button: it does not stay pressed
         Assert.NotEqual(SelectionState.Pressed, button.State);
     }

@@ -23,7 +23,7 @@ internal sealed class UIFixture : IDisposable
     {
         var go = new GameObject(name, rect: true);
         var c = go.AddComponent<Canvas>();
-        c.sortingOrder = order;
+        c.SortingOrder = order;
         go.AddComponent<CanvasScaler>();
         return c;
     }

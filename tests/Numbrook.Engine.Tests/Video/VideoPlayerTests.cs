@@ -27,7 +27,7 @@ public class VideoPlayerTests
             Assert.Equal(0.5f, clip.Length, 4);
 
             var player = new GameObject("intro").AddComponent<VideoPlayer>();
-            player.clip = clip;
+            player.Clip = clip;
             player.Prepare();
             host.RunUntil(() => player.IsPrepared, 1, "preparing");
             player.Play();

@@ -153,7 +153,7 @@ public class EggActivityTests
         Assert.True(Vector3.Distance(home, egg.Transform.Position) < 1e-4f, $"the egg came back to {egg.Transform.Position}, not {home}");
         Assert.Equal(voices, stage.Sounds.Count(p => p.StartsWith("Number/")));
         Assert.Empty(stage.Activity.DroppedEggs);
-        Assert.Equal(0f, stage.Activity._incubatorHighlight!.color.A);
+        Assert.Equal(0f, stage.Activity._incubatorHighlight!.Color.A);
     }
 
     [Fact]

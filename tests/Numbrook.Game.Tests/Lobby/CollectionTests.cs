@@ -45,7 +45,7 @@ public class CollectionTests
     {
         var (game, scene) = OpenBook();
         using var _ = game;
-        Assert.All(scene._animals, a => Assert.Equal($"Art/Animals/{a.GameObject.Name}_shape", a.sprite!.Path));
+        Assert.All(scene._animals, a => Assert.Equal($"Art/Animals/{a.GameObject.Name}_shape", a.Sprite!.Path));
         Assert.Equal(1, HelpPopups);
         Assert.Equal(1, PopupManager.GetPopupCount());
     }
@@ -58,7 +58,7 @@ public class CollectionTests
         foreach (var a in scene._animals)
         {
             var id = a.GameObject.Name;
-            Assert.Equal(id == "lion" ? "Art/Animals/lion" : $"Art/Animals/{id}_shape", a.sprite!.Path);
+            Assert.Equal(id == "lion" ? "Art/Animals/lion" : $"Art/Animals/{id}_shape", a.Sprite!.Path);
             Assert.Equal(id == "lion", a.GetComponent<UICollectionAnimal>()!._isActivated);
         }
         game.RunFor(1f);

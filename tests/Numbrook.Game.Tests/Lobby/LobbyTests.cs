@@ -48,7 +48,7 @@ public class LobbyTests
             var sent = SentEvents(game);
 
             LoadLobby(game, firstVisit: true);
-            Assert.True(GameObject.Find("SceneLoading")!.GetComponent<UISceneLoading>()!._backgroundImage!.color.A > 0.9f);
+            Assert.True(GameObject.Find("SceneLoading")!.GetComponent<UISceneLoading>()!._backgroundImage!.Color.A > 0.9f);
             Assert.True(GameObject.Find("Canvas/CurtainLeft")!.ActiveInHierarchy);
             // the view lifts once "ubid" has been sent (or kept for later)
             game.WaitFor(() => GameObject.Find("SceneLoading") == null && GameObject.Find("Canvas/CurtainLeft") == null, what: "the lifted curtain");
@@ -71,9 +71,9 @@ public class LobbyTests
             LoadLobby(game, firstVisit: true);
             // nothing to send: the view covers the landscape from the first frame and only fades out
             var cover = GameObject.Find("SceneLoading")!.GetComponent<UISceneLoading>()!._backgroundImage!;
-            Assert.True(cover.color.A > 0.9f, $"alpha {cover.color.A}");
+            Assert.True(cover.Color.A > 0.9f, $"alpha {cover.Color.A}");
             game.RunFor(0.25f);
-            Assert.InRange(cover.color.A, 0.05f, 0.95f);
+            Assert.InRange(cover.Color.A, 0.05f, 0.95f);
             game.RunFor(1.25f);
             Assert.Null(GameObject.Find("SceneLoading"));
             Assert.Equal(new[] { "ubid" }, sent);
@@ -98,6 +98,16 @@ public class LobbyTests
         Assert.Null(GameObject.Find("Canvas/CurtainLeft"));
         Assert.Null(GameObject.Find("Canvas/CurtainTop"));
         Assert.Contains(game.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message == "[Exception] SceneLoading resource is missing");
+    }
+
+    [Fact]
+    public void Every_slot_of_the_activity_table_has_a_lobby_button_and_its_own_tune_entry()
+    {
+        using var game = NewGame();
+        int slots = Com.Numbrook.Core.ActivityData.Load().Count;
+        LoadLobby(game);
+        Assert.Equal(slots, GameObject.FindObjectsOfType<UIActivityButton>(true).Length);
+        Assert.Equal(slots, Com.Numbrook.Core.BGMManager.ActivityTunes.Length);
     }
 
     [Theory]
@@ -193,7 +203,7 @@ public class LobbyTests
 
         var hint = lobby._collectionHelp!;
         Assert.Equal(shown, hint.ActiveInHierarchy);
-        Assert.Equal("Lobby/main_popup_prize", hint.GetComponent<Image>()!.sprite!.Path);
+        Assert.Equal("Lobby/main_popup_prize", hint.GetComponent<Image>()!.Sprite!.Path);
         game.RunFor(2.8f);
         Assert.Equal(shown, hint.ActiveInHierarchy);
         game.RunFor(0.3f);
@@ -236,7 +246,7 @@ public class LobbyTests
         LoadLobby(game);
         game.Step();
         var button = game.Find("Canvas/MoreAppsButton");
-        Assert.Contains(button.GetComponent<Image>()!.sprite!.Path, new[] { "Art/Shell/ui/more_apps_0", "Art/Shell/ui/more_apps_1" });
+        Assert.Contains(button.GetComponent<Image>()!.Sprite!.Path, new[] { "Art/Shell/ui/more_apps_0", "Art/Shell/ui/more_apps_1" });
         var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
         recorder.Clear();
 
@@ -257,7 +267,7 @@ public class LobbyTests
         MainSystem.instance.SetLanguage(language);
         var lobby = LoadLobby(game);
         game.Step();
-        Assert.Equal(sprite, lobby._titleImage!.sprite!.Path);
+        Assert.Equal(sprite, lobby._titleImage!.Sprite!.Path);
         Assert.Equal(new System.Numerics.Vector2(700, 260), lobby._titleImage.RectTransform!.SizeDelta);
     }
 }

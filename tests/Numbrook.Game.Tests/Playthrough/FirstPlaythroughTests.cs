@@ -85,7 +85,7 @@ public class FirstPlaythroughTests
         Assert.Equal(18, animals.Length);
         foreach (var a in animals)
         {
-            var sprite = a.GetComponent<Image>()!.sprite!.Path;
+            var sprite = a.GetComponent<Image>()!.Sprite!.Path;
             Assert.Equal(a.GameObject.Name == won ? $"Art/Animals/{won}" : $"Art/Animals/{a.GameObject.Name}_shape", sprite);
         }
         Assert.Null(GameObject.FindObjectOfType<CollectionHelpPopup>());

@@ -86,6 +86,22 @@ public class BackButtonTests
     }
 
     [Fact]
+    public void Popups_left_open_by_an_earlier_game_are_not_counted_by_the_next()
+    {
+        using (var earlier = new GameHost())
+        {
+            OpenPopup("left open");
+            earlier.Step();
+            Assert.Equal(1, PopupManager.GetPopupCount());
+        }
+        using var game = new GameHost();   // no main system yet: nothing that could clear a shared list
+        Assert.Equal(0, PopupManager.GetPopupCount());
+        OpenPopup("own");
+        game.Step();
+        Assert.Equal(1, PopupManager.GetPopupCount());
+    }
+
+    [Fact]
     public void In_another_scene_back_closes_a_popup_then_goes_to_the_lobby()
     {
         using var game = ShellFixture.WithFixtureScenes();

@@ -18,7 +18,7 @@ public class SoundTests
         BGMManager.instance.PlayActivity(activity);
         Assert.Equal($"Sound/Music/activity_{tune}", BGMManager.instance.Player.Clip?.Path);
         Assert.True(BGMManager.instance.Player.IsPlaying);
-        Assert.True(BGMManager.instance.Player.loop);
+        Assert.True(BGMManager.instance.Player.Loop);
     }
 
     [Fact]
@@ -33,6 +33,31 @@ public class SoundTests
         BGMManager.instance.PlayActivity(3);
         Assert.Equal(new[] { "Sound/Music/lobby", "Sound/Music/activity_3", "Sound/Music/activity_3" },
             recorder.Paths.ToArray());
+    }
+
+    [Fact]
+    public void The_cross_fade_reaches_the_sound_device_old_tune_down_new_tune_up()
+    {
+        using var game = new GameHost();
+        var device = RecordingAudioBackend.InstallOn(game.Runtime);
+        var sound = VQSoundManager.Instance;
+        sound.PlayBGM("Sound/Music/lobby");
+        var old = sound.audioBGMPool.Peek();
+        sound.PlayFadeIO("Sound/Music/activity_1", isBGM: true);
+        var next = sound.audioBGMPool.Last();
+        game.RunFor(1.5f);
+
+        var rising = device.VolumesOf(next);
+        Assert.Equal(0f, rising[0]);
+        Assert.True(rising.Zip(rising.Skip(1)).All(p => p.Second >= p.First), "the new tune never gets quieter");
+        Assert.InRange(rising[^1], 0.95f, 1f);
+        Assert.True(rising.Count > 30, $"the device heard {rising.Count} volumes over the second");
+
+        var falling = device.VolumesOf(old);
+        Assert.True(falling.Zip(falling.Skip(1)).All(p => p.Second <= p.First), "the old tune never gets louder");
+        Assert.InRange(falling[^1], 0f, 0.05f);
+        Assert.True(old.IsDestroyed && device.Stopped.Contains(old));
+        Assert.True(next.IsPlaying);
     }
 
     [Fact]

@@ -58,18 +58,18 @@ public class UIPiecesTests
     {
         using var s = new Stage();
         var n = FloatingNumber(s, out var image);
-        Assert.Equal(0f, image.color.A);
-        Assert.False(image.raycastTarget);
+        Assert.Equal(0f, image.Color.A);
+        Assert.False(image.RaycastTarget);
 
         n.SetNumber(7, new Vector2(1, -1), new Vector2(0, 1), 1f);
-        Assert.Equal("Number/7", image.sprite!.Path);
+        Assert.Equal("Number/7", image.Sprite!.Path);
         Assert.Equal(new Vector2(47, 60), image.RectTransform!.Size);
-        Assert.Equal(1f, image.color.A);
+        Assert.Equal(1f, image.Color.A);
         s.Game.RunFor(0.45f);
-        Assert.Equal(1f, image.color.A);
+        Assert.Equal(1f, image.Color.A);
         Assert.True(n.Transform.Position.Y > -0.5f);
         s.Game.RunFor(0.6f);
-        Assert.Equal(0f, image.color.A, 3);
+        Assert.Equal(0f, image.Color.A, 3);
         Assert.Equal(1f, n.Transform.Position.X, 3);
         Assert.Equal(0f, n.Transform.Position.Y, 3);
     }
@@ -81,17 +81,17 @@ public class UIPiecesTests
         var n = FloatingNumber(s, out var image);
         n.SetNumber(1, new Vector2(0, 0), new Vector2(0, 1), 1f);
         s.Game.RunFor(0.75f);
-        Assert.True(image.color.A < 0.9f, "the first number is fading");
+        Assert.True(image.Color.A < 0.9f, "the first number is fading");
 
         n.SetNumber(2, new Vector2(3, 2), new Vector2(0, 1), 1f);
         Assert.Equal(new Vector2(3, 2), n.Transform.Position.XY());
-        Assert.Equal(1f, image.color.A);
+        Assert.Equal(1f, image.Color.A);
         s.Game.RunFor(0.4f);                   // the old fade would have ended by now
-        Assert.Equal(1f, image.color.A);
+        Assert.Equal(1f, image.Color.A);
         Assert.InRange(n.Transform.Position.Y, 2.3f, 2.9f);
         s.Game.RunFor(0.65f);
         Assert.Equal(new Vector3(3, 3, 0), n.Transform.Position);
-        Assert.Equal(0f, image.color.A, 3);
+        Assert.Equal(0f, image.Color.A, 3);
     }
 
     [Fact]
@@ -107,22 +107,22 @@ public class UIPiecesTests
         SetField(caption, "_textImage", text);
         SetField(caption, "_numberSprites", Numbers(5));
         go.SetActive(true);
-        Assert.Equal(0f, group.alpha);
+        Assert.Equal(0f, group.Alpha);
 
         caption.SetNumber(3);
-        Assert.Equal("Number/2", text.sprite!.Path);
+        Assert.Equal("Number/2", text.Sprite!.Path);
         Assert.Equal(new Vector2(42, 60), text.RectTransform!.Size);
 
         caption.Show();
         s.Game.RunFor(0.25f);
-        Assert.InRange(group.alpha, 0.3f, 0.95f);
+        Assert.InRange(group.Alpha, 0.3f, 0.95f);
         s.Game.RunFor(0.3f);
-        Assert.Equal(1f, group.alpha);
+        Assert.Equal(1f, group.Alpha);
         caption.Hide();
         s.Game.RunFor(0.2f);
         caption.Show();                         // changes its mind half way: no tug of war
         s.Game.RunFor(0.55f);
-        Assert.Equal(1f, group.alpha);
+        Assert.Equal(1f, group.Alpha);
     }
 
     [Fact]
@@ -151,8 +151,8 @@ public class UIPiecesTests
         using var s = new Stage();
         var go = s.Child("Chick", Vector2.Zero, new Vector2(200, 200));
         var g = go.AddComponent<SkeletonGraphic>();
-        g.skeletonDataAsset = "Skeletons/Demo/chick";
-        g.startingAnimation = "idle";
+        g.SkeletonDataAsset = "Skeletons/Demo/chick";
+        g.StartingAnimation = "idle";
         g.Initialize(true);
 
         var entry = go.SetAnimation("jump", false);

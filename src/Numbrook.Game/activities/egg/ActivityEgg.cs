@@ -58,13 +58,13 @@ namespace Com.Numbrook.Activities.CardinalNumber
             // 1. theme
             int index = Random.Next(0, Hen.animationNum);
             ThemeIndex = index;
-            _backgroundImage!.sprite = _backgroundSprites[index];
+            _backgroundImage!.Sprite = _backgroundSprites[index];
             Hen.SetAnimationAsset(index);
-            _straw!.sprite = _strawSprites[index];
+            _straw!.Sprite = _strawSprites[index];
 
             // 2.
             _eggOrigin!.GameObject.SetActive(false);
-            _incubatorHighlight!.color = GlowOff;
+            _incubatorHighlight!.Color = GlowOff;
 
             // 3.
             Hen.PlayAnimation("idle", false);
@@ -282,7 +282,7 @@ namespace Com.Numbrook.Activities.CardinalNumber
         {
             if (_incubatorHighlightTweener is { IsActive: true } t) t.Kill();
             _incubatorHighlightTweener = null;
-            _incubatorHighlight!.color = GlowOff;
+            _incubatorHighlight!.Color = GlowOff;
         }
 
         private static Vector3 PointerWorld()

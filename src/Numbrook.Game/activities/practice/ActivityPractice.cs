@@ -62,7 +62,7 @@ namespace Com.Numbrook.Activities.Practice
             _lit.Add(index);
             int count = _lit.Count;
             var star = _stars[index];
-            if (star.targetGraphic is Image img && _litSprite != null) img.Sprite = _litSprite;
+            if (star.TargetGraphic is Image img && _litSprite != null) img.Sprite = _litSprite;
             star.Transform.LocalScale = Vector3.One;
             star.Transform.TweenShakeScale(0.4f, 0.3f, 8).SetLink(star.GameObject);
             Burst(star.Transform.LocalPosition);

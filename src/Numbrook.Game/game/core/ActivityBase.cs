@@ -37,7 +37,7 @@ namespace Com.Numbrook.Core
         public void SetCameraToCanvas(Camera? cam)
         {
             var canvas = GetComponentInChildren<Canvas>(includeInactive: true);
-            if (canvas != null) canvas.worldCamera = cam;
+            if (canvas != null) canvas.WorldCamera = cam;
         }
 
         public void Pause()

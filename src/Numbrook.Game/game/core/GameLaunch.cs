@@ -9,7 +9,6 @@ namespace Com.Numbrook.Core
     public static class GameLaunch
     {
         public const string FirstScene = "Intro";
-        public const int ActivityCount = 12;
 
         /// <summary>Makes the game's components known to the scene loader; call once per process.</summary>
         public static void Register() => ComponentTypes.Register(typeof(GameLaunch).Assembly);
@@ -35,7 +34,7 @@ namespace Com.Numbrook.Core
             var main = CreateMainSystem();
             SceneManager.instance.currentSceneName = scene;
             main.Execute();
-            if (activity is { } a) PlayerDB.SetCurrentActivityIndex(((a % ActivityCount) + ActivityCount) % ActivityCount);
+            if (activity is { } a) PlayerDB.SetCurrentActivityIndex(ActivityData.Load().Wrap(a));
             runtime.Scenes.LoadScene(scene);
         }
     }

@@ -21,13 +21,9 @@ public sealed class MainSystem : Behaviour
 
     public bool isLoading;
 
-    private static readonly SystemLanguage[] ContentByIndex =
-        { SystemLanguage.English, SystemLanguage.Korean, SystemLanguage.Chinese, SystemLanguage.Spanish, SystemLanguage.Japanese };
-
     protected override void Awake()
     {
         instance = this;
-        PopupManager.Reset();
         SceneManager.instance.onLoad = () =>
         {
             if (_escapeRoutine != null) StopRoutine(_escapeRoutine);
@@ -58,39 +54,21 @@ public sealed class MainSystem : Behaviour
     public SystemLanguage GetContentsLanguage()
     {
         int stored = GetLanguage();
-        return stored >= 1 && stored <= 4 ? ContentByIndex[stored] : SystemLanguage.English;
+        return (InterfaceLanguages.AtIndex(stored) ?? InterfaceLanguages.English).Language;
     }
 
-    public SystemLanguage GetSystemLanguage() => Runtime.Current.Platform.SystemLanguage switch
-    {
-        SystemLanguage.Korean => SystemLanguage.Korean,
-        SystemLanguage.Spanish => SystemLanguage.Spanish,
-        SystemLanguage.Japanese => SystemLanguage.Japanese,
-        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => SystemLanguage.Chinese,
-        _ => SystemLanguage.English,
-    };
+    public SystemLanguage GetSystemLanguage() => InterfaceLanguages.ForDevice(Runtime.Current.Platform.SystemLanguage).Language;
 
     public int GetLanguageIndex(SystemLanguage lang) => LanguageIndexOf(lang);
 
     /// <summary>The interface index of a system language; every unlisted language is English (0).</summary>
-    public static int LanguageIndexOf(SystemLanguage lang) => lang switch
-    {
-        SystemLanguage.Korean => 1,
-        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => 2,
-        SystemLanguage.Spanish => 3,
-        SystemLanguage.Japanese => 4,
-        _ => 0,
-    };
+    public static int LanguageIndexOf(SystemLanguage lang) => InterfaceLanguages.ForDevice(lang).Index;
 
     /// <summary>The toast of the first back press follows the device language, not the interface language.</summary>
-    public static string ExitToastText(SystemLanguage system) => system switch
-    {
-        SystemLanguage.Korean => "한번 더 누르면 앱을 종료합니다!",
-        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => "再次按下此键，可关闭应用!",
-        SystemLanguage.Spanish => "Presiona otra vez para salir!",
-        SystemLanguage.Japanese => "もう一度押すと終了します!",
-        _ => "Press once more to exit!",
-    };
+    public static string ExitToastText(SystemLanguage system) =>
+        LocalizationManager.GetTranslation(ExitToastTerm, InterfaceLanguages.ForDevice(system).Code) ?? "";
+
+    private const string ExitToastTerm = "exit_toast";
 
     private IEnumerator EscapeRoutine()
     {

@@ -14,13 +14,12 @@ namespace Com.Numbrook.DB
         private const string _collectionShownKey = "collectionShown";
 
         // "First use in a process": one game runtime is one process here (tests start several).
-        private static Runtime? _initialisedFor;
+        private static readonly RunLocal<bool> _initialised = new(() => false);
 
         private static void EnsureInitialised()
         {
-            var rt = Runtime.Current;
-            if (_initialisedFor == rt) return;
-            _initialisedFor = rt;
+            if (_initialised.Value) return;
+            _initialised.Value = true;
             Prefs.SetInt(_currentActivityIndexKey, 0);
             if (string.IsNullOrEmpty(Prefs.GetString(_giftKey, ""))) Prefs.SetString(_giftKey, "{}");
             Prefs.Save();

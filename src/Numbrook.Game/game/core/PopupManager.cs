@@ -1,16 +1,15 @@
-// The popups the back button can close, oldest first.
+// The popups the back button can close, oldest first (each game runtime has its own list).
+using Numbrook.Engine;
+
 namespace Com.Numbrook.Core
 {
     public static class PopupManager
     {
-        private static readonly List<PopupBase> _list = new();
+        private static readonly RunLocal<List<PopupBase>> _list = new(() => new List<PopupBase>());
 
-        public static void AddPopup(PopupBase popup) => _list.Add(popup);
-        public static void RemovePopup(PopupBase popup) => _list.Remove(popup);
-        public static int GetPopupCount() => _list.Count;
-        public static void HideLastPopup() => _list[^1].Hide();
-
-        /// <summary>Forgets every popup (a new game runtime starts with none).</summary>
-        internal static void Reset() => _list.Clear();
+        public static void AddPopup(PopupBase popup) => _list.In(popup.GameObject.Runtime).Add(popup);
+        public static void RemovePopup(PopupBase popup) => _list.In(popup.GameObject.Runtime).Remove(popup);
+        public static int GetPopupCount() => _list.Value.Count;
+        public static void HideLastPopup() => _list.Value[^1].Hide();
     }
 }

@@ -9,27 +9,14 @@ namespace Com.Numbrook.SceneManagement
 {
     public sealed class SceneManager : Behaviour
     {
-        private static SceneManager? _instance;
+        private static readonly PrefabSingleton<SceneManager> _instance = new("SceneManager");
 
         public Action? onLoad;
         public Action? onLoadComplete;
         private bool _isLoading;
         private string _currentSceneName = "";
 
-        public static SceneManager instance
-        {
-            get
-            {
-                if (_instance.IsAliveHere()) return _instance!;
-                var template = Resources.Load<GameObject>("SceneManager")
-                    ?? throw new InvalidOperationException("the built-in resource SceneManager is missing");
-                var go = Instantiate(template);
-                go.Name = "SceneManager";
-                _instance = go.GetComponent<SceneManager>() ?? go.AddComponent<SceneManager>();
-                DontDestroyOnLoad(go);
-                return _instance;
-            }
-        }
+        public static SceneManager instance => _instance.Instance;
 
         public string currentSceneName
         {

@@ -14,7 +14,6 @@ namespace Com.Numbrook.Scenes
 {
     public sealed class SceneActivity : SceneBase
     {
-        public const int ActivityCount = 12;
         public const int MaxGiftChoices = 3;
 
         public ActivityData? _activityData;
@@ -51,9 +50,7 @@ namespace Com.Numbrook.Scenes
         public void GoActivity(int index)
         {
             _activity?.Pause();
-            if (index < 0) index = ActivityCount - 1;
-            else if (index >= ActivityCount) index = 0;
-            PlayerDB.SetCurrentActivityIndex(index);
+            PlayerDB.SetCurrentActivityIndex(_activityData!.Wrap(index));
             SceneManager.instance.LoadScene("Activity");
         }
 

@@ -39,7 +39,7 @@ namespace Com.Numbrook.Scenes
 
                 var data = _animalData?.GetData(id);
                 if (data?.shape == null) Debug.LogError($"[Exception] collection place '{id}' has no animal data");
-                else image.sprite = data.shape;
+                else image.Sprite = data.shape;
                 image.SetNativeSize();
                 image.Transform.LocalScale = System.Numerics.Vector3.One;
                 var pointer = image.GetComponent<UIPointer>();

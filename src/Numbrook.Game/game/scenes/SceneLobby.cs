@@ -23,9 +23,13 @@ namespace Com.Numbrook.Scenes
         public const string SettingPopupPath = "Prefabs/PopupLoginInfo_landscape";
         public const float PrizeHintSeconds = 3f;
 
-        // Where the scroll mapping puts button c near the middle of the screen.
-        public const float ScrollOriginX = 850f;
-        public const float ScrollSpan = 2450f;
+        // Where the scroll mapping puts button c near the middle of the screen: normalized position
+        // (x of button c - origin) / span. The scene generator lays the buttons out from the same numbers.
+        public float _scrollOriginX;
+        public float _scrollSpan;
+        // The first and the last pages of buttons show the ends of the landscape.
+        public const int FirstPages = 2;
+        public const int LastPages = 3;
 
         public Image? _titleImage;
         public Sprite[] _titleSprites = Array.Empty<Sprite>();
@@ -44,21 +48,13 @@ namespace Com.Numbrook.Scenes
         public const float CurtainOpenSeconds = 1.1f;
 
         // One game runtime is one process here, so "today" starts again with each runtime.
-        private static Runtime? _firstRunFor;
-        private static bool _isFirstRunForToday = true;
+        private static readonly RunLocal<bool> _isFirstRunForToday = new(() => true);
 
         /// <summary>True until the first lobby visit of this launch has lifted its curtain.</summary>
         public static bool isFirstRunForToday
         {
-            get { Sync(); return _isFirstRunForToday; }
-            set { Sync(); _isFirstRunForToday = value; }
-        }
-
-        private static void Sync()
-        {
-            if (_firstRunFor == Runtime.Current) return;
-            _firstRunFor = Runtime.Current;
-            _isFirstRunForToday = true;
+            get => _isFirstRunForToday.Value;
+            set => _isFirstRunForToday.Value = value;
         }
 
         protected override void Init()
@@ -76,7 +72,7 @@ namespace Com.Numbrook.Scenes
             if (hintImage != null)
             {
                 var prize = VQResourceLoader.Load<Sprite>(PrizeHintSpritePath);
-                if (prize != null) hintImage.sprite = prize;
+                if (prize != null) hintImage.Sprite = prize;
             }
             _collectionHelp?.SetActive(false);
 
@@ -177,18 +173,12 @@ namespace Com.Numbrook.Scenes
         }
 
         /// <summary>Where the landscape starts: the first and last pages at the ends, else button c near the middle.</summary>
-        public static float InitialScrollPosition(int current, UIActivityButton[] buttons)
+        public float InitialScrollPosition(int current, UIActivityButton[] buttons)
         {
-            if (current < 2) return 0f;
-            if (current > 8 || current >= buttons.Length) return 1f;
-            return InitialScrollPosition(current, ((RectTransform)buttons[current].Transform).AnchoredPosition.X);
-        }
-
-        public static float InitialScrollPosition(int current, float anchoredX)
-        {
-            if (current < 2) return 0f;
-            if (current > 8) return 1f;
-            return (anchoredX - ScrollOriginX) / ScrollSpan;
+            if (current < FirstPages) return 0f;
+            if (current >= buttons.Length - LastPages) return 1f;
+            if (_scrollSpan <= 0) return 0f;
+            return (((RectTransform)buttons[current].Transform).AnchoredPosition.X - _scrollOriginX) / _scrollSpan;
         }
 
         private UIActivityButton[] ActivityButtons() =>
@@ -235,7 +225,7 @@ namespace Com.Numbrook.Scenes
             if (_titleImage == null || _titleSprites.Length == 0) return;
             int lang = MainSystem.instance != null ? MainSystem.instance.GetLanguage() : 0;
             if (lang < 0 || lang >= _titleSprites.Length) lang = 0;
-            _titleImage.sprite = _titleSprites[lang];
+            _titleImage.Sprite = _titleSprites[lang];
             _titleImage.SetNativeSize();
         }
     }

@@ -7,10 +7,10 @@ namespace Com.Numbrook.Core
     {
         public enum BGM { None = 0, Lobby = 1, Activity = 2 }
 
-        // Activity index 1..10 to tune; every other index plays tune 0.
-        private static readonly int[] ActivityTunes = { 2, 1, 3, 0, 3, 2, 1, 3, 1, 2 };
+        // The tune of each activity slot; an index outside the table plays tune 0.
+        public static readonly int[] ActivityTunes = { 0, 2, 1, 3, 0, 3, 2, 1, 3, 1, 2, 0 };
 
-        private static BGMManager? _instance;
+        private static readonly PrefabSingleton<BGMManager> _instance = new("BGMManager");
 
         public AudioClip? _lobby;
         public float _lobbyVolume = 0.8f;
@@ -19,20 +19,7 @@ namespace Com.Numbrook.Core
         private BGM _bgm = BGM.None;
         private AudioSource _player = null!;
 
-        public static BGMManager instance
-        {
-            get
-            {
-                if (_instance.IsAliveHere()) return _instance!;
-                var template = Resources.Load<GameObject>("BGMManager")
-                    ?? throw new InvalidOperationException("the built-in resource BGMManager is missing");
-                var go = Instantiate(template);
-                go.Name = "BGMManager";
-                DontDestroyOnLoad(go);
-                _instance = go.GetComponent<BGMManager>()!;
-                return _instance;
-            }
-        }
+        public static BGMManager instance => _instance.Instance;
 
         public BGM Current => _bgm;
         public AudioSource Player => _player;
@@ -40,8 +27,8 @@ namespace Com.Numbrook.Core
         protected override void Awake()
         {
             _player = GameObject.AddComponent<AudioSource>();
-            _player.loop = true;
-            _player.playOnAwake = false;
+            _player.Loop = true;
+            _player.PlayOnAwake = false;
         }
 
         public void PlayLobby()
@@ -58,13 +45,13 @@ namespace Com.Numbrook.Core
         }
 
         public static int TuneFor(int activityIndex) =>
-            activityIndex >= 1 && activityIndex <= 10 ? ActivityTunes[activityIndex - 1] : 0;
+            activityIndex >= 0 && activityIndex < ActivityTunes.Length ? ActivityTunes[activityIndex] : 0;
 
         private void Play(AudioClip? clip, float volume)
         {
             _player.Stop();
             _player.Clip = clip;
-            _player.volume = volume;
+            _player.Volume = volume;
             _player.Play();
         }
     }

@@ -14,7 +14,7 @@ namespace Com.Numbrook.Sound
 
     public sealed class SFXManager : Behaviour
     {
-        private static SFXManager? _instance;
+        private static readonly PrefabSingleton<SFXManager> _instance = new("SFXManager");
 
         public SFXClip[] _clips = Array.Empty<SFXClip>();
         public GameObject? _normalAudioSourceParent;
@@ -22,20 +22,7 @@ namespace Com.Numbrook.Sound
         public Localize? _localize;
         public AudioSource? _localizeAudioSource;
 
-        public static SFXManager instance
-        {
-            get
-            {
-                if (_instance.IsAliveHere()) return _instance!;
-                var template = Resources.Load<GameObject>("SFXManager")
-                    ?? throw new InvalidOperationException("the built-in resource SFXManager is missing");
-                var go = Instantiate(template);
-                go.Name = "SFXManager";
-                DontDestroyOnLoad(go);
-                _instance = go.GetComponent<SFXManager>()!;
-                return _instance;
-            }
-        }
+        public static SFXManager instance => _instance.Instance;
 
         public IReadOnlyList<AudioSource> NormalSources => _normalAudioSourceList;
 
@@ -47,7 +34,7 @@ namespace Com.Numbrook.Sound
             if (source == null)
             {
                 source = (_normalAudioSourceParent ?? GameObject).AddComponent<AudioSource>();
-                source.playOnAwake = false;
+                source.PlayOnAwake = false;
                 _normalAudioSourceList.Add(source);
             }
             foreach (var c in _clips)
@@ -77,7 +64,7 @@ namespace Com.Numbrook.Sound
         public void PlayLocalize(string name)
         {
             if (_localize == null || _localizeAudioSource == null) return;
-            _localize.term = name;
+            _localize.Term = name;
             _localize.Refresh();
             _localizeAudioSource.Play();
         }

@@ -29,7 +29,7 @@ namespace Vequra.Util
         private AudioSource NewSource()
         {
             var s = GameObject.AddComponent<AudioSource>();
-            s.playOnAwake = false;
+            s.PlayOnAwake = false;
             return s;
         }
 
@@ -53,7 +53,7 @@ namespace Vequra.Util
             }
             else source = NewSource();
             source.Clip = clip;
-            source.volume = volume;
+            source.Volume = volume;
             source.Play();
             while (source.IsAlive() && source.IsPlaying && source.Enabled) yield return null;
             if (source.IsAlive() && source.Enabled)
@@ -70,7 +70,7 @@ namespace Vequra.Util
         public void PlayBGM(AudioClip? clip)
         {
             var s = NewSource();
-            s.loop = true;
+            s.Loop = true;
             s.Clip = clip;
             s.Play();
             audioBGMPool.Enqueue(s);
@@ -83,15 +83,15 @@ namespace Vequra.Util
             AudioSource? previous = audioBGMPool.Count > 0 ? audioBGMPool.Dequeue() : null;
             var next = NewSource();
             next.Clip = Lookup(path);
-            next.loop = isBGM;
-            next.volume = 0;
+            next.Loop = isBGM;
+            next.Volume = 0;
             next.Play();
             if (isBGM) audioBGMPool.Enqueue(next); else audiosPool.Enqueue(next);
             float t = 0;
             while (t <= 1.0f)
             {
-                if (previous.IsAlive()) previous!.volume = 1 - t;
-                next.volume = t;
+                if (previous.IsAlive()) previous!.Volume = 1 - t;
+                next.Volume = t;
                 t += Time.DeltaTime;
                 yield return null;
             }
@@ -127,8 +127,8 @@ namespace Vequra.Util
 
         public void MuteAllSound(bool isMute)
         {
-            foreach (var s in audioBGMPool) s.mute = isMute;
-            foreach (var s in audiosPool) s.mute = isMute;
+            foreach (var s in audioBGMPool) s.Mute = isMute;
+            foreach (var s in audiosPool) s.Mute = isMute;
         }
 
         public string GetNameBGM() => audioBGMPool.Count > 0 ? audioBGMPool.Peek().Clip?.Name ?? "" : "";

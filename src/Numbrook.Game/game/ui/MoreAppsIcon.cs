@@ -16,7 +16,7 @@ public sealed class MoreAppsIcon : Behaviour
     protected override void Awake()
     {
         GetComponent<Button>()?.onClick.AddListener(JumpMoreApps);
-        if (moreappsIcon != null && icons.Length >= 2) moreappsIcon.sprite = icons[Random.Next(0, 2)];
+        if (moreappsIcon != null && icons.Length >= 2) moreappsIcon.Sprite = icons[Random.Next(0, 2)];
     }
 
     public void JumpMoreApps()

@@ -17,7 +17,7 @@ namespace Com.Numbrook.UI
 
         protected override void Awake()
         {
-            Group.alpha = 0f;
+            Group.Alpha = 0f;
         }
 
         private CanvasGroup Group => _canvasGroup ?? throw new InvalidOperationException($"UIActivityNumber on '{GameObject.Path}' has no canvas group");
@@ -25,7 +25,7 @@ namespace Com.Numbrook.UI
         public void SetNumber(int n)
         {
             var image = _textImage ?? throw new InvalidOperationException($"UIActivityNumber on '{GameObject.Path}' has no text image");
-            image.sprite = _numberSprites[n - 1];
+            image.Sprite = _numberSprites[n - 1];
             image.SetNativeSize();
         }
 

@@ -1,5 +1,6 @@
 // A sound chosen by the device's system language (the spoken title).
 using Numbrook.Engine;
+using Numbrook.Engine.Localization;
 
 namespace Com.Numbrook.UI
 {
@@ -10,7 +11,7 @@ namespace Com.Numbrook.UI
         public bool _playOnStart;
 
         /// <summary>English 0, Korean 1, Chinese (any) 2, Spanish 3, Japanese 4: the interface order.</summary>
-        public static int EntryFor(SystemLanguage language) => MainSystem.LanguageIndexOf(language);
+        public static int EntryFor(SystemLanguage language) => InterfaceLanguages.ForDevice(language).Index;
 
         protected override void Start()
         {

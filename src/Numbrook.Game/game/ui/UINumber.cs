@@ -16,8 +16,8 @@ namespace Com.Numbrook.UI
         protected override void Awake()
         {
             _image = GetComponent<Image>() ?? throw new InvalidOperationException($"UINumber on '{GameObject.Path}' needs an Image on the same object");
-            _image.raycastTarget = false;
-            _image.color = _image.color.WithAlpha(0f);
+            _image.RaycastTarget = false;
+            _image.Color = _image.Color.WithAlpha(0f);
         }
 
         /// <summary>
@@ -28,7 +28,7 @@ namespace Com.Numbrook.UI
         public void SetNumber(int number, Vector2 position, Vector2 transition, float duration)
         {
             var image = _image!;
-            image.sprite = _numberSprites[number];
+            image.Sprite = _numberSprites[number];
             image.SetNativeSize();
 
             _moveTweener?.Kill();
@@ -37,7 +37,7 @@ namespace Com.Numbrook.UI
             _moveTweener = Transform.TweenMove(new Vector3(position + transition, z), duration);
 
             _alphaTweener?.Kill();
-            image.color = image.color.WithAlpha(1f);
+            image.Color = image.Color.WithAlpha(1f);
             _alphaTweener = image.TweenFade(0f, duration / 2f).SetDelay(duration / 2f);
         }
     }

@@ -14,7 +14,7 @@ namespace Com.Numbrook.UI
 
         protected override void Awake()
         {
-            if (_backgroundImage != null) _backgroundImage.color = _backgroundImage.color.WithAlpha(0);
+            if (_backgroundImage != null) _backgroundImage.Color = _backgroundImage.Color.WithAlpha(0);
             if (_animator != null) _animator.Transform.LocalScale = Vector3.Zero;
         }
 

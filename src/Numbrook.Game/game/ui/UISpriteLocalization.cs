@@ -15,7 +15,7 @@ namespace Com.Numbrook.UI
             if (_image == null) return;
             int entry = UIAudioSourceLocalization.EntryFor(Runtime.Current.Platform.SystemLanguage);
             if (entry >= _sprites.Length) return;
-            _image.sprite = _sprites[entry];
+            _image.Sprite = _sprites[entry];
             _image.SetNativeSize();
         }
     }

@@ -8,24 +8,28 @@ namespace Vequra.Util
     {
         public const int nFrameRate = 60;
 
-        private static T? _instance;
+        // Per runtime: a fresh game (or test host) makes its own instance.
+        private static readonly RunLocal<T?> _instance = new(() => null);
         private static readonly object _syncobj = new();
 
         public static T Instance
         {
             get
             {
-                if (_instance.IsAliveHere()) return _instance!;
+                var made = _instance.Value;
+                if (made.IsAlive()) return made!;
                 lock (_syncobj)
                 {
-                    if (!_instance.IsAliveHere())
+                    made = _instance.Value;
+                    if (!made.IsAlive())
                     {
                         var go = new GameObject(typeof(T).FullName ?? typeof(T).Name);
-                        _instance = go.AddComponent<T>();
+                        made = go.AddComponent<T>();
+                        _instance.Value = made;
                         DontDestroyOnLoad(go);
                     }
                 }
-                return _instance!;
+                return made!;
             }
         }
 

@@ -1,6 +1,7 @@
 // The content language (the language of spoken numbers and localized resources), the languages the
 // content exists in, and the system-language to two-letter code table.
 using Numbrook.Engine;
+using Numbrook.Engine.Localization;
 
 namespace Vequra.Util
 {
@@ -11,20 +12,17 @@ namespace Vequra.Util
 
         public static readonly SystemLanguage defaltLanguage = SystemLanguage.English;
 
+        // The content exists in the five interface languages (Chinese in any script).
         public static readonly SystemLanguage[] usableLanguages =
-        {
-            SystemLanguage.Korean, SystemLanguage.English, SystemLanguage.Chinese, SystemLanguage.ChineseSimplified,
-            SystemLanguage.ChineseTraditional, SystemLanguage.Japanese, SystemLanguage.Spanish,
-        };
+            InterfaceLanguages.All.SelectMany(l => l.DeviceLanguages).ToArray();
 
         // Remembered per runtime so a fresh game (or test host) starts from the stored value.
-        private static Runtime? _owner;
-        private static SystemLanguage? _contentslLanguage;
+        private static readonly RunLocal<SystemLanguage?> _contentslLanguage = new(() => null);
 
         private static SystemLanguage? contentslLanguage
         {
-            get => _owner == Runtime.Current ? _contentslLanguage : null;
-            set { _owner = Runtime.Current; _contentslLanguage = value; }
+            get => _contentslLanguage.Value;
+            set => _contentslLanguage.Value = value;
         }
 
         public static SystemLanguage ContentsLanguage

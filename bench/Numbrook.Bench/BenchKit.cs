@@ -1,0 +1,55 @@
+// What every mode shares: a temporary folder for all it writes (removed afterwards), medians, and one way
+// to print a target with whether it was met.
+using System.Globalization;
+
+namespace Numbrook.Bench;
+
+/// <summary>A fresh folder below the system's temporary folder; deleted on dispose.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder(string what)
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"numbrook-bench-{what}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    /// <summary>A fresh folder inside this one.</summary>
+    public string Sub(string name)
+    {
+        var p = System.IO.Path.Combine(Path, name);
+        Directory.CreateDirectory(p);
+        return p;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { /* a temporary folder left behind is harmless */ }
+        catch (UnauthorizedAccessException) { /* likewise */ }
+    }
+}
+
+public static class Stats
+{
+    public static double Median(IEnumerable<double> xs)
+    {
+        var a = xs.Order().ToArray();
+        return a.Length == 0 ? double.NaN : a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
+    }
+
+    /// <summary>Targets missed so far in this run.</summary>
+    public static int Missed { get; private set; }
+
+    /// <summary>Prints "target: name value (at most limit): met|MISSED"; at least = true for a floor.</summary>
+    public static bool Target(string name, double value, double limit, string unit, bool atLeast = false)
+    {
+        bool met = atLeast ? value >= limit : value <= limit;
+        if (!met) Missed++;
+        string v = value.ToString(value < 10 ? "0.00" : "0", CultureInfo.InvariantCulture);
+        string l = limit.ToString(limit < 10 ? "0.##" : "0", CultureInfo.InvariantCulture);
+        Console.WriteLine($"  target: {name} {v} {unit} ({(atLeast ? "at least" : "at most")} {l} {unit}): {(met ? "met" : "MISSED")}");
+        return met;
+    }
+}

@@ -1,0 +1,138 @@
+// Idle CPU: the untouched lobby in the real window against a bare raylib loop drawing the same layers (the
+// lobby's sprites with their textures, its text as glyph quads from the same atlas, its lines) at the same
+// frame cap, in one process and one window. The two alternate in blocks so both see the same machine
+// state; each block's CPU is the process's CPU time over its wall time. Needs a display (Xvfb will do).
+//   dotnet run -c Release --project bench/Numbrook.Bench -- idle [rounds] [seconds per block]
+using System.Diagnostics;
+using System.Numerics;
+using Com.Numbrook.Core;
+using Numbrook.Engine;
+using Numbrook.Engine.Desktop;
+using Raylib_cs;
+
+namespace Numbrook.Bench;
+
+public static class IdleBench
+{
+    public const double TargetRatio = 1.5;
+
+    private readonly record struct Quad(Texture2D Texture, Rectangle Source, Rectangle Dest, float Angle, Raylib_cs.Color Tint);
+
+    public static int Run(string[] args)
+    {
+        int rounds = args.Length > 0 ? int.Parse(args[0]) : 6;
+        double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
+        using var temp = new TempFolder("idle");
+        var options = new LaunchOptions { DataDirectory = temp.Path, HeadlessAudio = true };
+        LaunchOptions.Current = options;
+        GameLaunch.Register();
+        using var host = new DesktopHost(options);
+        host.OpenWindow();
+        GameLaunch.Start(host.Runtime, "Lobby");
+
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        void GameFrame()
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            host.RunFrame((float)(now - last));
+            last = now;
+        }
+        // The lobby settles: pictures on the GPU, the curtain gone, the intro tweens done.
+        while (clock.Elapsed.TotalSeconds < 6) GameFrame();
+
+        var quads = Snapshot(host);
+        var clear = host.Runtime.Draw.ClearColor;
+        var clearColor = new Raylib_cs.Color((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), (byte)255);
+        void BareFrame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(clearColor);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            foreach (var q in quads) Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, Vector2.Zero, q.Angle, q.Tint);
+            Raylib.EndBlendMode();
+            Raylib.EndDrawing();
+        }
+
+        var cpu = new List<double>[] { new(), new() };
+        var fps = new List<double>[] { new(), new() };
+        var frames = new Action[] { GameFrame, BareFrame };
+        var process = Process.GetCurrentProcess();
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int which = 0; which < 2; which++)
+            {
+                int k = r % 2 == 0 ? which : 1 - which; // alternate who goes first
+                for (int i = 0; i < 30; i++) frames[k](); // let the other's last frame drain
+                process.Refresh();
+                var cpu0 = process.TotalProcessorTime;
+                var wall = Stopwatch.StartNew();
+                int n = 0;
+                while (wall.Elapsed.TotalSeconds < seconds) { frames[k](); n++; }
+                process.Refresh();
+                cpu[k].Add((process.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds * 100);
+                fps[k].Add(n / wall.Elapsed.TotalSeconds);
+            }
+        }
+        if (host.Runtime.Errors.Count > 0) { Console.Error.WriteLine($"errors during frames: {host.Runtime.Errors[0]}"); return 1; }
+
+        double ours = Stats.Median(cpu[0]), bare = Stats.Median(cpu[1]);
+        Console.WriteLine($"idle lobby, {rounds} rounds of {seconds:0.#} s each, frame cap {host.FrameCap} fps, {quads.Count} quads a frame; medians (CPU: % of one core):");
+        Console.WriteLine($"  ours   CPU {ours,6:0.0} %   {Stats.Median(fps[0]),5:0.0} fps   (blocks: {string.Join(" ", cpu[0].Select(c => c.ToString("0")))})");
+        Console.WriteLine($"  bare   CPU {bare,6:0.0} %   {Stats.Median(fps[1]),5:0.0} fps   (blocks: {string.Join(" ", cpu[1].Select(c => c.ToString("0")))})");
+        Stats.Target("idle CPU ratio", ours / bare, TargetRatio, "x");
+        Stats.Target("frame rate at most the cap", Stats.Median(fps[0]), host.FrameCap * 1.05, "fps");
+        return 0;
+    }
+
+    /// <summary>What the settled lobby draws, as plain textured quads (sprites whole, text glyph by glyph).</summary>
+    private static List<Quad> Snapshot(DesktopHost host)
+    {
+        var quads = new List<Quad>();
+        var textures = host.Textures!;
+        var atlas = host.Renderer!.Atlas;
+        foreach (ref readonly var c in host.Runtime.Draw.Commands)
+        {
+            var tint = Premul(c.Color);
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { } s && textures.TryGet(s, 1, out var tex))
+            {
+                var uv = c.Uv.Width > 0 && c.Uv.Height > 0 ? c.Uv : new Rect(0, 0, 1, 1);
+                var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+                quads.Add(Place(tex, src, c.Transform, c.LocalRect.X, c.LocalRect.XMax, c.LocalRect.Y, c.LocalRect.YMax, tint));
+            }
+            else if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text))
+            {
+                var layout = host.Fonts.Layout(c.Text, c.FontSize, c.Wrap ? c.LocalRect.Width : float.PositiveInfinity, c.Align, c.LocalRect);
+                float pixelSize = c.FontSize * MathF.Max(new Vector2(c.Transform.M11, c.Transform.M12).Length(), new Vector2(c.Transform.M21, c.Transform.M22).Length());
+                foreach (var g in layout.Glyphs)
+                {
+                    var ag = atlas.Get(g.Font, g.Glyph, pixelSize);
+                    if (ag.Page < 0) continue;
+                    var page = atlas.Page(ag.Page);
+                    float k = c.FontSize / ag.SizePx;
+                    float x0 = g.X + ag.Left * k, yTop = g.Y - ag.Top * k;
+                    var src = new Rectangle(ag.U0 * page.Width, ag.V0 * page.Height, (ag.U1 - ag.U0) * page.Width, (ag.V1 - ag.V0) * page.Height);
+                    quads.Add(Place(page, src, c.Transform, x0, x0 + ag.Width * k, yTop - ag.Height * k, yTop, tint));
+                }
+            }
+        }
+        return quads;
+    }
+
+    /// <summary>A local rect (y up) through a transform, as raylib's rotated destination rectangle.</summary>
+    private static Quad Place(Texture2D tex, Rectangle src, Matrix3x2 m, float x0, float x1, float y0, float y1, Raylib_cs.Color tint)
+    {
+        var topLeft = Vector2.Transform(new Vector2(x0, y1), m);
+        var topRight = Vector2.Transform(new Vector2(x1, y1), m);
+        var bottomLeft = Vector2.Transform(new Vector2(x0, y0), m);
+        var across = topRight - topLeft;
+        float angle = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
+        return new Quad(tex, src, new Rectangle(topLeft.X, topLeft.Y, across.Length(), (bottomLeft - topLeft).Length()), angle, tint);
+    }
+
+    private static Raylib_cs.Color Premul(Numbrook.Engine.Color c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new Raylib_cs.Color((byte)(c.R * a * 255), (byte)(c.G * a * 255), (byte)(c.B * a * 255), (byte)(a * 255));
+    }
+}
