@@ -128,8 +128,6 @@ public sealed class CanvasScaler : Behaviour
     [SerializeField] private float matchWidthOrHeight = 1f;
     public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
 
-    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
-
     public float ScaleFactorFor(ScreenInfo screen)
     {
         float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);

@@ -18,7 +18,7 @@ namespace Vequra.Util
             public Uri? servicesOrigin;
         }
 
-        private static readonly PerRuntime<State> Run = new();
+        private static readonly RunLocal<State> Run = new(() => new State());
 
         /// <summary>The settings record; loaded from the built-in resource on first use. Throws when the resource is missing.</summary>
         public static VQProjectAppSettings Instance

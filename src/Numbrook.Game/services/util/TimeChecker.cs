@@ -10,7 +10,7 @@ namespace Vequra.Util
         public const string timeKey = "timechecker_time";
         public const string ObjectName = "TimeChecker";
 
-        private static readonly PerRuntime<Holder> Run = new();
+        private static readonly RunLocal<Holder> Run = new(() => new Holder());
         private sealed class Holder { public TimeChecker? instance; }
 
         private readonly List<float> _pausedTimes = new();

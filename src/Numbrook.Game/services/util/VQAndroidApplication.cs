@@ -12,7 +12,7 @@ namespace Vequra.Util
         public const string ChannelId = "default_channel";
 
         private sealed class Statics { public string dataPath = "", deepLinkURL = ""; }
-        private static readonly PerRuntime<Statics> Run = new();
+        private static readonly RunLocal<Statics> Run = new(() => new Statics());
 
         public static string dataPath => Run.Value.dataPath;
         public static string deepLinkURL => Run.Value.deepLinkURL;

@@ -24,7 +24,7 @@ namespace Vequra.Util
             public VQFailedEventFile? file;
         }
 
-        private static readonly PerRuntime<State> Run = new();
+        private static readonly RunLocal<State> Run = new(() => new State());
 
         public static string url => VQSettingAppInfomation.Instance.LogServiceUrl;
         public static bool isUserDataSetted => Run.Value.isUserDataSetted;

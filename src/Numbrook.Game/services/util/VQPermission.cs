@@ -104,7 +104,7 @@ namespace Vequra.Util
     public sealed class VQPermissionOperator : Behaviour
     {
         public const string ObjectName = "PermissionObj";
-        private static readonly PerRuntime<Holder> Run = new();
+        private static readonly RunLocal<Holder> Run = new(() => new Holder());
         private sealed class Holder { public VQPermissionOperator? instance; }
 
         private VQPermission? _permission;
