@@ -14,7 +14,7 @@ namespace Vequra.Util
         public const string failedEventLogListFile = VQFailedEventFile.FileName;
         public const string ContentType = "application/x-www-form-urlencoded";
 
-        private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+        private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, NewLine = "\n" };
 
         private sealed class State
         {
