@@ -1,6 +1,7 @@
 // Log collection: the game's form post at "/q.php" ("data=" and the payload JSON, not URL-encoded),
 // every post stored whole with the time it was received and every event of its "log" as a row, and
-// the operators' read view at /admin/logs (events) and /admin/logs/posts (the payloads as received).
+// the operators' read view at /admin/logs (events), /admin/logs/count and /admin/logs/posts (the
+// payloads as received).
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -23,6 +24,7 @@ public interface ILogStore
     Task AddAsync(LogPost post);
     IReadOnlyList<StoredLogEvent> Events(string? eventName, DateTimeOffset? since, int limit);
     IReadOnlyList<StoredLogPost> Posts(DateTimeOffset? since, int limit);
+    long Count(string? eventName);
 }
 
 /// <summary>Posts are committed in batches by one writer, so many senders at once cost one transaction per batch.</summary>
@@ -128,6 +130,15 @@ public sealed class SqliteLogStore : ILogStore, IAsyncDisposable
         return list;
     }
 
+    public long Count(string? eventName)
+    {
+        using var c = _db.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM log_events WHERE ($e IS NULL OR event = $e)";
+        cmd.Parameters.AddWithValue("$e", (object?)eventName ?? DBNull.Value);
+        return (long)cmd.ExecuteScalar()!;
+    }
+
     public IReadOnlyList<StoredLogPost> Posts(DateTimeOffset? since, int limit)
     {
         using var c = _db.Open();
@@ -210,6 +221,8 @@ public static class LogService
                 events = events.Select(e => new { e.Id, e.Post, e.Received, e.Event, e.Time, e.Identity, e.Record }),
             }, Admin.Json);
         });
+
+        app.MapGet("/admin/logs/count", (string? @event) => Results.Json(new { count = store.Count(string.IsNullOrEmpty(@event) ? null : @event) }));
 
         app.MapGet("/admin/logs/posts", (string? since, int? limit) =>
         {

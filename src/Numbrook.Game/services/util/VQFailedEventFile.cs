@@ -18,8 +18,10 @@ namespace Vequra.Util
         public const long MaxFileBytes = 16L * 1024 * 1024;
         /// <summary>Oldest events are dropped (and logged) beyond this many waiting.</summary>
         public const int MaxEvents = 50_000;
-
-        private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+        /// <summary>A backlog this long that has just failed to go out waits a moment before it travels again,
+        /// so a game whose service is down does not rebuild and post it with every event.</summary>
+        public const int LongBacklog = 500;
+        public static readonly TimeSpan LongBacklogRetry = TimeSpan.FromSeconds(1);
 
         private readonly object _lock = new();
         private readonly List<VQEventLog> _pending = new();
@@ -29,6 +31,7 @@ namespace Vequra.Util
         private Task? _load;
         private long _version, _written;
         private bool _writing;
+        private DateTime _longBacklogFailedAt = DateTime.MinValue;
 
         public VQFailedEventFile(string path, DebugLog log)
         {
@@ -51,10 +54,16 @@ namespace Vequra.Util
         {
             lock (_lock)
             {
-                var batch = new List<VQEventLog>(own);
-                var ownSet = new HashSet<VQEventLog>(own, ReferenceEqualityComparer.Instance);
+                int earlier = 0;
                 foreach (var e in _pending)
-                    if (!_claimed.Contains(e) && !ownSet.Contains(e)) batch.Add(e);
+                    if (!_claimed.Contains(e)) earlier++;
+                bool carry = earlier <= LongBacklog || DateTime.UtcNow - _longBacklogFailedAt >= LongBacklogRetry;
+                // sized once: a growing list of a long backlog would churn the large-object heap
+                var batch = new List<VQEventLog>(own.Count + (carry ? earlier : 0));
+                batch.AddRange(own);
+                if (carry)
+                    foreach (var e in _pending)
+                        if (!_claimed.Contains(e)) batch.Add(e);
                 _pending.AddRange(own);
                 Trim();
                 _claimed.UnionWith(batch);
@@ -63,11 +72,12 @@ namespace Vequra.Util
         }
 
         /// <summary>Ends a send: delivered events leave the list, the others stay for the next send.</summary>
-        public void Release(List<VQEventLog> batch, bool delivered)
+        public void Release(List<VQEventLog> batch, int ownCount, bool delivered)
         {
             lock (_lock)
             {
                 _claimed.ExceptWith(batch);
+                if (!delivered && batch.Count - ownCount > LongBacklog) _longBacklogFailedAt = DateTime.UtcNow;
                 if (delivered)
                 {
                     var gone = new HashSet<VQEventLog>(batch, ReferenceEqualityComparer.Instance);
@@ -121,6 +131,8 @@ namespace Vequra.Util
             }
         }
 
+        // Streamed into a temporary file, flushed to disk, renamed over the old one: no large strings
+        // (a long list would make the garbage collector stop the game's frames), no torn file.
         private void Write(List<VQEventLog> events)
         {
             if (events.Count == 0)
@@ -128,10 +140,33 @@ namespace Vequra.Util
                 if (File.Exists(Path)) File.Delete(Path);
                 return;
             }
-            var list = new JsonArray();
-            foreach (var e in events) list.Add(e.ToStored());
-            var root = new JsonObject { ["failed_event"] = list };
-            AtomicFile.WriteAllText(Path, root.ToJsonString(Indented));
+            var folder = System.IO.Path.GetDirectoryName(Path)!;
+            Directory.CreateDirectory(folder);
+            var tmp = System.IO.Path.Combine(folder, $".{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                {
+                    w.WriteStartObject();
+                    w.WriteStartArray("failed_event");
+                    for (int i = 0; i < events.Count; i++)
+                    {
+                        var e = events[i];
+                        if (i % 64 == 63) w.Flush(); // hand the writer's buffer to the file: it stays small
+                        w.WriteStartObject();
+                        w.WriteString("name", e.name);
+                        w.WriteString("time", e.time);
+                        w.WritePropertyName("data");
+                        if (e.data == null) w.WriteNullValue();
+                        else e.data.WriteTo(w);
+                        w.WriteEndObject();
+                    }
+                    w.WriteEndArray();
+                    w.WriteEndObject();
+                }
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, Path, overwrite: true);
         }
 
         private void Trim()

@@ -65,24 +65,24 @@ namespace Vequra.Util
             var settings = VQSettingAppInfomation.Instance;
             if (settings.MuteEventLog) yield break;
 
-            // A parameter that clashes with "event" or "time" would make a record the service cannot read.
-            var own = new List<VQEventLog>();
-            foreach (var e in eventLogList)
-            {
-                try { e.ToWire(); own.Add(e); }
-                catch (ArgumentException ex) { Debug.LogError("[Exception] " + ex.Message); }
-            }
-            if (own.Count == 0) yield break;
-
-            var send = SendAsync(FailedEvents, own, Identity(), settings.LogServiceUrl, settings.RequestTimeoutSeconds, Runtime.Current.Log);
+            var send = SendAsync(FailedEvents, eventLogList.ToList(), Run.Value, settings.LogServiceUrl, settings.RequestTimeoutSeconds, Runtime.Current.Log);
             while (!send.IsCompleted) yield return null;
         }
 
         /// <summary>The whole send, off the frame thread: claim, keep in the file, post, then keep or drop.</summary>
-        internal static async Task<bool> SendAsync(VQFailedEventFile file, List<VQEventLog> own, JsonObject identity, string url, double timeout, DebugLog log)
+        private static async Task<bool> SendAsync(VQFailedEventFile file, List<VQEventLog> events, State who, string url, double timeout, DebugLog log)
         {
             try
             {
+                // A parameter that clashes with "event" or "time" would make a record the service cannot read.
+                var own = new List<VQEventLog>(events.Count);
+                foreach (var e in events)
+                {
+                    try { e.ToWire(); own.Add(e); }
+                    catch (ArgumentException ex) { log.Error("[Exception] " + ex.Message); }
+                }
+                if (own.Count == 0) return false;
+                var identity = Identity(who);
                 await file.LoadAsync().ConfigureAwait(false);
                 var batch = file.Claim(own);
                 await file.FlushAsync().ConfigureAwait(false);
@@ -93,12 +93,11 @@ namespace Vequra.Util
                     var request = WebRequest.Post(url, body, ContentType, timeout);
                     await request.Completion.ConfigureAwait(false);
                     delivered = request.IsSuccess;
-                    if (!delivered)
-                        log.Error($"[VQLogSender] send failed ({request.Error ?? "HTTP " + request.StatusCode}); {batch.Count} events kept for the next send");
+                    if (!delivered) LogFailure(log, request.Error ?? "HTTP " + request.StatusCode, file.Count);
                 }
                 finally
                 {
-                    file.Release(batch, delivered);
+                    file.Release(batch, own.Count, delivered);
                 }
                 if (delivered) await file.FlushAsync().ConfigureAwait(false);
                 return delivered;
@@ -108,6 +107,27 @@ namespace Vequra.Util
                 log.Error("[Exception] " + e.Message);
                 return false;
             }
+        }
+
+        // While the service is down every send fails the same way: say so once, then once in a while.
+        private static readonly object FailureLock = new();
+        private static string? _lastFailure;
+        private static DateTime _lastFailureAt;
+        private static int _quietFailures;
+
+        private static void LogFailure(DebugLog log, string why, int kept)
+        {
+            int quiet;
+            lock (FailureLock)
+            {
+                var now = DateTime.UtcNow;
+                if (why == _lastFailure && now - _lastFailureAt < TimeSpan.FromSeconds(10)) { _quietFailures++; return; }
+                quiet = _quietFailures;
+                _quietFailures = 0;
+                _lastFailure = why;
+                _lastFailureAt = now;
+            }
+            log.Error($"[VQLogSender] send failed ({why}); {kept} events kept for the next send" + (quiet > 0 ? $" ({quiet} more failed sends since the last report)" : ""));
         }
 
         /// <summary>The payload text: the identity members in their order, then "log" with one object per event.</summary>
@@ -120,9 +140,8 @@ namespace Vequra.Util
             return payload.ToJsonString(Indented);
         }
 
-        private static JsonObject Identity()
+        private static JsonObject Identity(State s)
         {
-            var s = Run.Value;
             return new JsonObject
             {
                 ["cms_id"] = s.cms_id, ["lang"] = s.lang, ["country"] = s.country, ["timezone"] = s.timezone,
@@ -175,7 +194,7 @@ namespace Vequra.Util
         {
             var file = FailedEvents;
             file.LoadAsync().Wait();
-            file.Release(file.Claim(eventLogList), delivered: false);
+            file.Release(file.Claim(eventLogList), eventLogList.Count, delivered: false);
             file.FlushAsync().Wait();
         }
     }
