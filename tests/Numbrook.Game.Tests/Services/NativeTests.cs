@@ -146,4 +146,23 @@ public class NativeTests : IDisposable
         game.Step(2);
         Assert.Equal(0, app.GetNaviHeight());
     }
+
+    [Fact]
+    public void Marked_objects_move_clear_of_the_navigation_bar_on_android()
+    {
+        using var game = new GameHost(platform: PlatformKind.Android);
+        _bridge.Answer("android.app.Activity.getResources", new JavaObject("android.content.res.Resources", "res"))
+            .Answer("android.content.res.Resources.getIdentifier", 11)
+            .Answer("android.content.res.Resources.getBoolean", true)
+            .Answer("android.content.res.Resources.getDimensionPixelSize", 97);
+        _ = VQAndroidApplication.Instance;
+        game.Step(2);
+        var left = new GameObject("Back", rect: true) { Tag = Vequra.Dev.UIActivityBase.LeftUpTag };
+        var right = new GameObject("Next", rect: true) { Tag = Vequra.Dev.UIActivityBase.RightDownTag };
+        var screen = new GameObject("Screen").AddComponent<Vequra.Dev.UIActivityBase>();
+        Assert.Equal(48f, screen.SafeAreaOffset); // half of 97, whole pixels; the desktop screen has no cut-out
+        Assert.Equal(48f, left.RectTransform!.AnchoredPosition.X);
+        Assert.Equal(-48f, right.RectTransform!.AnchoredPosition.X);
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message == "UIInit nSoftNaviHeight : 48");
+    }
 }
