@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Starts Numbrook. On a fresh Debian machine with the .NET SDK it first installs the system libraries the
-# window needs (OpenGL, X11), builds the Release configuration when the sources changed, then runs the
+# window needs (OpenGL, X11), publishes a ReadyToRun Release build when the sources changed, then runs the
 # game with the arguments given here (try --help).
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -11,7 +11,8 @@ cd "$(dirname "$0")"
 # Libraries raylib's GLFW and miniaudio load at run time.
 libs=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxfixes3)
 missing=()
-for p in "${libs[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
+# One dpkg call when all is there (the usual case: it is part of every start-up).
+dpkg -s "${libs[@]}" >/dev/null 2>&1 || for p in "${libs[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
 # Sound is optional (the game runs silent without it); the package was renamed in newer releases.
 if ! dpkg -s libasound2 >/dev/null 2>&1 && ! dpkg -s libasound2t64 >/dev/null 2>&1; then
   if apt-cache show libasound2t64 >/dev/null 2>&1; then missing+=(libasound2t64); else missing+=(libasound2); fi
@@ -25,11 +26,15 @@ fi
 
 command -v dotnet >/dev/null 2>&1 || { echo "run.sh: the .NET SDK (dotnet) is needed" >&2; exit 1; }
 
-app=src/Numbrook.App/bin/Release/net10.0/Numbrook.dll
-stamp=src/Numbrook.App/bin/Release/.built
-# Build when there is no build yet or a source changed since the last one.
-if [ ! -f "$app" ] || [ ! -f "$stamp" ] || [ -n "$(find src Directory.Build.props \( -name obj -o -name bin \) -prune -o \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' \) -newer "$stamp" -print -quit 2>/dev/null)" ]; then
-  dotnet build src/Numbrook.App/Numbrook.App.csproj -c Release -nologo -v quiet "-clp:ErrorsOnly;NoSummary" >&2
+# A ReadyToRun build (compiled ahead of time: a quarter of the start-up was JIT), published with its assets.
+case "$(uname -m)" in aarch64|arm64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
+out=src/Numbrook.App/bin/Release/publish
+app=$out/Numbrook.dll
+stamp=$out/.built
+# Publish when there is no build yet or a source or asset changed since the last one.
+if [ ! -f "$app" ] || [ ! -f "$stamp" ] || [ -n "$(find src assets Directory.Build.props \( -name obj -o -name bin \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)" ]; then
+  dotnet publish src/Numbrook.App/Numbrook.App.csproj -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
+    -o "$out" -nologo -v quiet "-clp:ErrorsOnly;NoSummary" >&2
   touch "$stamp"
 fi
 # The game beside the services host (started here unless --offline, --services URL or one already runs).

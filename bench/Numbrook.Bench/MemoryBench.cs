@@ -28,6 +28,9 @@ namespace Numbrook.Bench;
 public static class MemoryBench
 {
     private static readonly string[] Cycle = { "Activity", "Lobby", "Collection" };
+    public const double PeakBudgetMb = 250;
+    /// <summary>Working set may wander this much between like scenes (allocator and GC noise), no more.</summary>
+    public const double GrowthAllowanceMb = 8;
 
     // What must come back to the same count after every change (caches may fill up to their asset count).
     private static readonly string[] MustStayFlat =
@@ -99,7 +102,10 @@ public static class MemoryBench
         Console.WriteLine(string.Join(" ", columns.Select(c => Cell(last.Values[c] - first.Values[c], c, signed: true)).Prepend("growth".PadLeft(7))));
         Console.WriteLine($"  growth: change {firstChange} to change {rows[^1].Change}");
         Process.GetCurrentProcess().Refresh();
-        Console.WriteLine($"  peak working set {Mb(Process.GetCurrentProcess().PeakWorkingSet64)} MB (budget 400 MB)");
+        Stats.Target("peak working set", Mb(Process.GetCurrentProcess().PeakWorkingSet64), PeakBudgetMb, "MB");
+        Stats.Target($"working set growth, change {firstChange} to {rows[^1].Change}", last.Values["ws MB"] - first.Values["ws MB"], GrowthAllowanceMb, "MB");
+        if (last.Values.ContainsKey("tex MB"))
+            Stats.Target($"texture growth, change {firstChange} to {rows[^1].Change}", last.Values["tex MB"] - first.Values["tex MB"], 0, "MB");
 
         int rc = 0;
         foreach (var c in MustStayFlat)
@@ -193,8 +199,8 @@ public static class MemoryBench
             v["res cache"] = Private<ICollection>(rt.Resources, "_cache").Count;
             if (desktop?.Textures is { } textures)
             {
-                v["textures"] = Private<IList>(textures, "_all").Count;   // on the GPU
-                v["tex MB"] = Mb(Private<IList>(textures, "_all").Cast<Raylib_cs.Texture2D>().Sum(t => (long)t.Width * t.Height * 4));
+                v["textures"] = textures.TextureCount;   // sprite textures on the GPU
+                v["tex MB"] = Mb(textures.TotalBytes);
             }
             return s;
         }

@@ -14,6 +14,7 @@ public static class Program
         ["memory"] = ("100 scene changes of the real game: heap, working set, live objects, tweens, routines, caches (--window: desktop host)", MemoryBench.Run),
         ["idle"] = ("window: CPU of the untouched lobby vs a bare raylib loop drawing the same layers at the same rate (needs a display)", IdleBench.Run),
         ["log"] = ("event sending against the real services host: 10,000 up, 10,000 queued while down then delivered; the host under 50 senders", LogBench.Run),
+        ["activity"] = ("window: frame times while an activity's bot plays it (slot, seconds, WxH; needs a display)", ActivityBench.Run),
         ["startup"] = ("the app's cold and warm start to its first drawn frame (needs a display)", StartupBench.Run),
     };
 

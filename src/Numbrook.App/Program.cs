@@ -39,6 +39,10 @@ public static class Program
             Console.Error.WriteLine($"numbrook: there is no scene '{scene}' (looked in {host.Runtime.Resources.Root}/Scenes)");
             return 2;
         }
+        // The first scene's pictures rasterize while the window opens (the intro's clip is chosen by its code).
+        host.Prefetch.Prefetch(scene);
+        if (scene == Com.Numbrook.Core.GameLaunch.FirstScene && Vequra.Util.IntroScript.LoadClip(out _, out _) is { } intro)
+            host.Prefetch.PrefetchClip(scene, intro);
         host.OpenWindow();
         if (scene == DemoScene)
         {
@@ -50,6 +54,7 @@ public static class Program
             Com.Numbrook.Core.GameLaunch.Start(host.Runtime, scene, options.Activity);
             if (options.Autoplay) Com.Numbrook.Activities.ActivityAutoplay.Install();
         }
+        host.MarkStartup("scene started");
         int code = host.Run();
         host.Runtime.Log.Info($"first frame {host.FirstFrame?.TotalMilliseconds:0} ms, complete {host.FirstCompleteFrame?.TotalMilliseconds:0} ms after start");
         return code;

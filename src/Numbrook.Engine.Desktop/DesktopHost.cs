@@ -33,10 +33,15 @@ public sealed class DesktopHost : IDisposable
         Fonts = FontSet.FromAssets(Runtime.Resources.Root);
         TextMetrics.Measurer = Fonts;
         RasterCache = new RasterCache(Path.Combine(Runtime.Paths.CacheFolder, "raster"));
+        // The workers start now, so a scene read before the window opens is rasterizing while it does.
+        Textures = new TextureStore(RasterCache, Runtime.Log);
+        Prefetch = new ScenePrefetch(Runtime, Textures);
+        Runtime.Pictures = Prefetch;
         Runtime.QuitRequested += () => _quit = true;
         Runtime.KillRequested += () => _quit = true;
         Numbrook.Engine.UI.EngineModules.InstallDefaults(Runtime);
         _icon = Task.Run(RasterizeIcon);
+        MarkStartup("host made");
     }
 
     private Task<PixelBuffer?>? _icon;
@@ -45,6 +50,8 @@ public sealed class DesktopHost : IDisposable
     public FontSet Fonts { get; }
     public RasterCache RasterCache { get; }
     public TextureStore? Textures { get; private set; }
+    /// <summary>Queues a scene's pictures when its file is read; answers <see cref="Runtime.Pictures"/>.</summary>
+    public ScenePrefetch Prefetch { get; }
     public DrawListRenderer? Renderer { get; private set; }
     public RaylibAudio? Audio { get; private set; }
     /// <summary>Time from the process start to the first frame that drew every sprite it asked for.</summary>
@@ -59,6 +66,11 @@ public sealed class DesktopHost : IDisposable
         try { return DateTime.Now - Process.GetCurrentProcess().StartTime; }
         catch (InvalidOperationException) { return TimeSpan.Zero; }
     }
+    private readonly List<(string What, TimeSpan At)> _marks = new();
+
+    /// <summary>Notes a start-up step with its time since the process started (logged with the first complete frame).</summary>
+    public void MarkStartup(string what) => _marks.Add((what, ProcessAgeAtStart + Clock.Elapsed));
+
     /// <summary>Runs after each engine frame, before drawing (the app starts its scene here on frame 1).</summary>
     public event Action<DesktopHost>? AfterFrame;
     public int ExitCode { get; private set; }
@@ -77,13 +89,16 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(480, 270);
         _monitorRate = MonitorRate();
-        Textures = new TextureStore(RasterCache, Runtime.Log);
-        Renderer = new DrawListRenderer(Textures, Fonts);
+        var textures = Textures!;
+        Renderer = new DrawListRenderer(textures, Fonts);
         if (_options.FullScreen) ToggleFullScreen();
         Audio = RaylibAudio.Open(Runtime, enabled: !_options.HeadlessAudio);
         if (Audio.DeviceReady && Runtime.FindSystem<AudioSystem>() is { } audioSystem) audioSystem.Backend = Audio;
-        Runtime.AddSystem(new VideoFrameSystem(Textures));
+        Runtime.AddSystem(new VideoFrameSystem(textures));
+        // A scene's pictures go with it: what the next frame does not draw is freed.
+        Runtime.Scenes.SceneUnloaded += _ => textures.ReleaseUnusedAfterNextFrame();
         Runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {(Audio.DeviceReady ? "on" : "off (clock only)")}");
+        MarkStartup("window open");
     }
 
     private PixelBuffer? RasterizeIcon()
@@ -164,17 +179,20 @@ public sealed class DesktopHost : IDisposable
             FirstFrame = ProcessAgeAtStart + Clock.Elapsed;
             Runtime.Log.Info($"first frame drawn {FirstFrame.Value.TotalMilliseconds:0} ms after the process started");
         }
-        if (FirstCompleteFrame == null && Renderer.SpritesWaiting == 0 && Textures.Pending == 0 && Runtime.Draw.Count > 0)
+        // Complete: every sprite drawn, and sharp (work queued for later frames does not count).
+        if (FirstCompleteFrame == null && Renderer.SpritesWaiting == 0 && Renderer.SpritesSoft == 0 && Runtime.Draw.Count > 0)
         {
             FirstCompleteFrame = ProcessAgeAtStart + Clock.Elapsed;
             Textures.StartupDone = true;
             Runtime.Log.Info($"first complete frame (every sprite drawn) {FirstCompleteFrame.Value.TotalMilliseconds:0} ms after the process started; rasterized {RasterCache.Misses}, from cache {RasterCache.Hits}; raster work {Textures.LoadTime.TotalMilliseconds:0} ms on workers, uploads {Textures.UploadTime.TotalMilliseconds:0} ms");
+            Runtime.Log.Info($"start-up steps (ms after the process started): runtime {ProcessAgeAtStart.TotalMilliseconds:0}, {string.Join(", ", _marks.Select(m => $"{m.What} {m.At.TotalMilliseconds:0}"))}, first frame {FirstFrame!.Value.TotalMilliseconds:0}");
         }
         if (!_screenshotTaken && _options.ScreenshotAfter is { } at && _options.ScreenshotFile is { } file && Clock.Elapsed.TotalSeconds >= at)
         {
             _screenshotTaken = true;
             SaveScreenshot(file);
         }
+        Textures.EndFrame();
         Raylib.EndDrawing(); // swaps, waits for the frame rate, polls events
     }
 

@@ -49,6 +49,11 @@ section effects assets/Sound/Effects/{button,correct,wrong,activity_complete,spa
 section titles assets/Sound/Title/title_{en,ko,zh,es,ja}.ogg
 section music assets/Sound/Music/{lobby,activity_0,activity_1,activity_2,activity_3}.ogg
 
+# sounds made with the English HTS voice carry its licence beside them
+for d in assets/Number/res-en assets/Sound/Title; do
+  [ -s "$d/cmu_us_slt_arctic_hts-copyright.txt" ] || bad "$d lacks cmu_us_slt_arctic_hts-copyright.txt"
+done
+
 for f in assets/Sound/Music/*.ogg; do
   s=$(sox --i -s "$f" 2>/dev/null) || continue
   secs=$(sox --i -D "$f")

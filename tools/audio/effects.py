@@ -147,12 +147,32 @@ def whoosh():
     return out, -6.0
 
 
+def pop_in():
+    # things popping up to play: two soft rising bubbles
+    buf = blank(0.45)
+    for at, lo in ((0.0, 380), (0.12, 560)):
+        b = sweep(0.16, lambda t, lo=lo: lo + 900 * t / 0.16, ar(0.004, 0.05), ((1, 1.0), (2, 0.2)))
+        S.add(buf, b, int(at * R), 0.9, wrap=False)
+    return S.room(buf, mix=0.12, circular=False), -6.0
+
+
+def get_point():
+    # a spot on the path reached: one bright twinkle
+    buf = blank(0.6)
+    S.add(buf, S.bell(S.freq("E6"), 0.25), 0, 0.8, wrap=False)
+    S.add(buf, S.bell(S.freq("B6"), 0.3), int(0.06 * R), 0.6, wrap=False)
+    return S.room(buf, mix=0.15, circular=False), -5.0
+
+
 EFFECTS = [button, correct, wrong, activity_complete, spawn_egg, baby_bird_cry,
-           stamp, gift_open, whoosh]
+           stamp, gift_open, whoosh, pop_in, get_point]
 
 
 def main():
+    only = set(sys.argv[1:])  # effects.py NAME... remakes just those
     for fx in EFFECTS:
+        if only and fx.__name__ not in only:
+            continue
         buf, peak = fx()
         buf = S.normalise(buf, peak)
         S.write_ogg(buf, os.path.join(OUT, fx.__name__ + ".ogg"), quality=3)

@@ -3,21 +3,18 @@
 # Same tools in, same bytes out: no randomness, fixed Ogg serial numbers.
 set -euo pipefail
 cd "$(dirname "$0")"
-
-need=()
-command -v espeak-ng >/dev/null || need+=(espeak-ng)
-command -v sox       >/dev/null || need+=(sox)
-command -v oggenc    >/dev/null || need+=(vorbis-tools)
-command -v python3   >/dev/null || need+=(python3)
-if [ ${#need[@]} -gt 0 ]; then
-  SUDO=""; [ "$(id -u)" -ne 0 ] && SUDO="sudo"
-  export DEBIAN_FRONTEND=noninteractive
-  $SUDO apt-get update -qq
-  $SUDO apt-get install -y -qq "${need[@]}"
-fi
+. ./need.sh
+need espeak-ng=espeak-ng festival=festival hts_engine=htsengine sox=sox oggenc=vorbis-tools \
+  python3=python3 \
+  /usr/share/festival/voices/us/cmu_us_slt_arctic_hts/hts/cmu_us_slt_arctic_hts.htsvoice=festvox-us-slt-hts
 
 export AUDIO_TMP="$(mktemp -d)"
 trap 'rm -rf "$AUDIO_TMP"' EXIT
+
+# the English voice's licence travels with the sounds made from it
+for d in ../../assets/Number/res-en ../../assets/Sound/Title; do
+  cp /usr/share/doc/festvox-us-slt-hts/copyright "$d/cmu_us_slt_arctic_hts-copyright.txt"
+done
 
 python3 voices.py
 python3 title.py

@@ -4,7 +4,8 @@
 "Numbrook" stays the same name everywhere. Each line is a list of
 (voice, text) parts so the name can be said by a voice that pronounces it
 well when the language's own voice would not (Mandarin reads Latin letters
-as pinyin).
+as pinyin). Voice "en" is the English number voice (Festival with the HTS
+voice); the others are espeak-ng voices. All are said in the lively "high" form.
 """
 import os, subprocess, sys
 
@@ -12,25 +13,30 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import voices as V
 
 OUT = os.path.join(V.ROOT, "assets", "Sound", "Title")
-SPEED, PITCH = 145, 72
 
 TITLES = {
-    "en": [("en-us+f3", "Numbrook! Let's count together!")],
-    "ko": [("ko+f3", "넘브룩! 함께 세어 봐요!")],
-    "zh": [("en-us+f3", "Numbrook!"), ("cmn-latn-pinyin+f3", "yi4 qi3 shu3 yi1 shu3!")],
-    "es": [("es-419+f3", "¡Numbrook! ¡Vamos a contar!")],
-    "ja": [("ja+f3", "ナムブルック！ いっしょに かぞえよう！")],
+    "en": [("en", "Numbrook! Let's count together!")],
+    "ko": [("ko", "넘브룩! 함께 세어 봐요!")],
+    "zh": [("en", "Numbrook!"), ("cmn-latn-pinyin", "yi4 qi3 shu3 yi1 shu3!")],
+    "es": [("es-419", "¡Numbrook! ¡Vamos a contar!")],
+    "ja": [("ja", "ナムブルック！ いっしょに かぞえよう！")],
 }
 
 
 def main():
     os.makedirs(V.TMP, exist_ok=True)
     os.makedirs(OUT, exist_ok=True)
+    english = {f"{lang}_{k}": text for lang, parts in TITLES.items()
+               for k, (voice, text) in enumerate(parts) if voice == "en"}
+    labels = V.festival_labels(english, os.path.join(V.TMP, "labels-title"))
     for lang, parts in TITLES.items():
         wavs = []
         for k, (voice, text) in enumerate(parts):
             raw = os.path.join(V.TMP, f"title_{lang}_{k}.wav")
-            V.speak(voice, text, SPEED, PITCH, raw)
+            if voice == "en":
+                V.hts(labels[f"{lang}_{k}"], "high", raw)
+            else:
+                V.espeak(voice, text, "high", raw)
             wavs.append(raw)
         joined = os.path.join(V.TMP, f"title_{lang}.wav")
         if len(wavs) == 1:

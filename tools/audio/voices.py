@@ -89,60 +89,105 @@ def ja(n):
     return ("" if t == 1 else JA_DIGITS[t]) + "じゅう" + (JA_DIGITS[o] if o else "")
 
 # ---- voices --------------------------------------------------------------
-# (espeak voice, words, speed low, speed high, pitch low, pitch high, make low takes)
-LANGS = {
-    "en": ("en-us+f3", en, 150, 135, 55, 78, True),
-    "ko": ("ko+f3", ko, 150, 135, 55, 78, True),
-    "zh": ("cmn-latn-pinyin+f3", zh, 140, 128, 55, 75, False),
-    "es": ("es-419+f3", es, 150, 135, 55, 78, True),
-    "ja": ("ja+f3", ja, 150, 135, 55, 78, True),
+# Two forms per number: "high", the emphasised count, lively: higher and a little slower;
+# "low", the calm count: the voice as it is, a touch lower. Measure any change with
+# clarity.sh: a pitch raised by resampling, or espeak's female variant on top of a raised
+# pitch, cost a third to a half of the numbers their clarity; nothing here does either.
+
+# English: Festival turns the text into full-context labels for the CMU SLT HTS voice, and
+# hts_engine (the engine Festival embeds) makes the sound. Festival's own HTS module honours
+# only the speed; the engine can also move the pitch inside the vocoder, where the formants
+# stay put and the words stay as clear as the plain voice.
+HTS_VOICE = "/usr/share/festival/voices/us/cmu_us_slt_arctic_hts/hts/cmu_us_slt_arctic_hts.htsvoice"
+# hts_engine options: -fm half-tones up, -r speed, -jf weight of the pitch movement
+EN_FORMS = {"high": ["-fm", "3", "-r", "0.9", "-jf", "1.3"], "low": ["-fm", "-1"]}
+
+# Other languages: espeak-ng with the language's own voice, for the calm count at the
+# engine's default speed and pitch; the emphasised count higher, a little slower, said as an
+# exclamation. (voice, words, make low takes)
+ESPEAK = {
+    "ko": ("ko", ko, True),
+    "zh": ("cmn-latn-pinyin", zh, False),
+    "es": ("es-419", es, True),
+    "ja": ("ja", ja, True),
 }
+ESPEAK_FORMS = {"high": (["-p", "70", "-s", "150"], "!"), "low": ([], "")}
+
+LANGS = ["en", *ESPEAK]
+
 
 def serial(path):
     # Fixed Ogg stream serial per file so rebuilding gives identical bytes.
     return zlib.crc32(path.encode()) & 0x7FFFFFFF
 
 def finish(raw_wav, out_ogg, peak_db=-1.0, rate=22050, quality=2):
-    """Trim silence, soften, normalise, fade the edges, encode."""
+    """Trim silence, fade the edges so nothing clicks, normalise, encode. Nothing that colours
+    the voice: no filter tried made it clearer."""
     base = out_ogg[:-4].replace(os.sep, "_")
     clean = os.path.join(TMP, os.path.basename(base) + "_" + str(serial(out_ogg)) + ".wav")
     subprocess.run(["sox", "-q", "-R", raw_wav, "-r", str(rate), "-c", "1", "-b", "16", clean,
                     "silence", "1", "0.005", "-50d", "reverse", "silence", "1", "0.005", "-50d",
-                    "reverse", "gain", "-4", "highpass", "70", "treble", "-3", "4000",
-                    "fade", "h", "0.006", "reverse", "fade", "h", "0.03", "reverse",
+                    "reverse", "fade", "h", "0.006", "reverse", "fade", "h", "0.03", "reverse",
                     "norm", str(peak_db)],
                    check=True)
     subprocess.run(["oggenc", "-Q", "-q", str(quality), "-s", str(serial(out_ogg)),
                     "-o", out_ogg, clean], check=True)
     os.remove(clean)
 
-def speak(voice, text, speed, pitch, wav):
-    subprocess.run(["espeak-ng", "-v", voice, "-s", str(speed), "-p", str(pitch),
-                    "-a", "110", "-g", "2", "-w", wav, text], check=True)
+def festival_labels(texts, folder):
+    """{name: English text} -> {name: label file}, all from one Festival run."""
+    os.makedirs(folder, exist_ok=True)
+    quote = lambda t: '"' + t.replace("\\", "\\\\").replace('"', '\\"') + '"'
+    labels = {name: os.path.join(folder, f"{name}.lab") for name in texts}
+    # (Utterance Text ...) does not evaluate its text, hence the eval.
+    script = ["(voice_cmu_us_slt_arctic_hts)",
+              "(define (labels text file)"
+              " (let ((fd (fopen file \"w\")))"
+              "  (mapcar (lambda (l) (format fd \"%s\" l))"
+              "   (hts_dump_feats_string_list (utt.synth (eval (list 'Utterance 'Text text)))"
+              " hts_feats_list))"
+              "  (fclose fd)))"]
+    script += [f"(labels {quote(texts[name])} {quote(labels[name])})" for name in texts]
+    scm = os.path.join(folder, "labels.scm")
+    with open(scm, "w") as f:
+        f.write("\n".join(script) + "\n")
+    subprocess.run(["festival", "--batch", scm], check=True)
+    os.remove(scm)
+    return labels
+
+def hts(label, form, wav):
+    subprocess.run(["hts_engine", "-m", HTS_VOICE, *EN_FORMS[form], "-ow", wav, label],
+                   check=True)
+
+def espeak(voice, text, form, wav):
+    args, mark = ESPEAK_FORMS[form]
+    if text[-1:].isalnum():
+        text += mark
+    subprocess.run(["espeak-ng", "-v", voice, *args, "-w", wav, text], check=True)
 
 def one(job):
-    lang, kind, n = job
-    voice, words, s_lo, s_hi, p_lo, p_hi, _ = LANGS[lang]
-    word = words(n)
-    if kind == "high":
-        text, speed, pitch = word + "!", s_hi, p_hi
-    else:
-        text, speed, pitch = word + ".", s_lo, p_lo
+    lang, kind, n, label = job
     raw = os.path.join(TMP, f"{lang}_{kind}_{n}.raw.wav")
-    speak(voice, text, speed, pitch, raw)
+    if lang == "en":
+        hts(label, kind, raw)
+    else:
+        voice, words, _ = ESPEAK[lang]
+        espeak(voice, words(n), kind, raw)
     out = os.path.join(OUT, "res-" + lang, f"{kind}_{n:02d}.ogg")
     finish(raw, out)
     os.remove(raw)
     return out
 
 def jobs(only=None):
-    for lang, cfg in LANGS.items():
+    labels = festival_labels({n: en(n) for n in range(101)}, os.path.join(TMP, "labels-en")) \
+        if not only or "en" in only else {}
+    for lang in LANGS:
         if only and lang not in only:
             continue
-        kinds = ["high", "low"] if cfg[6] else ["high"]
+        kinds = ["high", "low"] if lang == "en" or ESPEAK[lang][2] else ["high"]
         for kind in kinds:
             for n in range(101):
-                yield (lang, kind, n)
+                yield (lang, kind, n, labels.get(n))
 
 def main():
     only = sys.argv[1:]

@@ -2,35 +2,18 @@
 """Writes the lobby and collection scenes and the collection popups from one place, so the twelve
 badges, the eighteen animal places and the layers stay in step. Run from the repository root:
 python3 tools/authoring/make_lobby_scenes.py"""
-import json
+from game_tables import ACTIVITY_SLOTS, ANIMALS, LANGUAGES
+from scenefile import PLUM, camera, canvas, img, run
 
-CANVAS = [1663, 768]
-PLUM = "#3D2B4F"
 SHELL = "Art/Shell"
-
-
-def activity_slots():
-    """The lobby has one button per slot of the activity table."""
-    with open("assets/Data/ActivityData.prefab.json") as f:
-        table = json.load(f)
-    return len(table["objects"][0]["components"][0]["_activities"])
 
 
 # Button i sits at x = ORIGIN_X + i * SPAN / (PAGES - 1) in the scrolling content, so page i (normalized
 # i / (PAGES - 1)) brings button i to the same place on screen. The lobby controller reads both numbers
 # from the scene.
-ORIGIN_X, SPAN, PAGES = 850, 2450, activity_slots()
+ORIGIN_X, SPAN, PAGES = 850, 2450, len(ACTIVITY_SLOTS)
 ROW_Y = [40, -150]          # the path zigzags over the hill and down to the brook
 BADGE_SCALE = 0.8
-
-ANIMALS = ["cat", "dog", "duck", "elephant", "fox", "frog", "giraffe", "hippo", "koala", "lion",
-           "monkey", "owl", "panda", "pig", "rabbit", "turtle", "whale", "zebra"]
-
-
-def img(sprite, raycast=False, **kw):
-    c = {"type": "Image", "sprite": sprite, "raycastTarget": raycast}
-    c.update(kw)
-    return c
 
 
 def obj(name, rect=None, components=None, children=None, **kw):
@@ -40,22 +23,6 @@ def obj(name, rect=None, components=None, children=None, **kw):
     if components: o["components"] = components
     if children: o["children"] = children
     return o
-
-
-def camera():
-    return {"name": "Main Camera", "tag": "MainCamera",
-            "components": [{"type": "Camera", "OrthographicSize": 5, "BackgroundColor": "#7ADEFF"}]}
-
-
-def canvas(children, expand=False):
-    # The lobby scrolls sideways, so it matches the height; the book must fit whole, so it expands.
-    scaler = {"type": "CanvasScaler", "referenceResolution": CANVAS, "matchWidthOrHeight": 1}
-    if expand:
-        scaler["screenMatchMode"] = "Expand"
-    return obj("Canvas", {}, [
-        {"type": "Canvas"},
-        scaler,
-        {"type": "GraphicRaycaster"}], children)
 
 
 def strip(name, sprite, x, raycast=False):
@@ -128,7 +95,7 @@ def lobby():
         [obj("Content", {"anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0, 0.5], "pos": [0, 0], "size": [SPAN, 0]},
              children=ground + back + butterflies + [buttons])])
 
-    titles = [f"{SHELL}/lobby/title_{c}" for c in ["en", "ko", "zh", "es", "ja"]]
+    titles = [f"{SHELL}/lobby/title_{c}" for c in LANGUAGES]
     hud = [
         obj("Title", {"anchor": [0, 1], "pivot": [0, 1], "pos": [22, -12], "size": [700, 260], "scale": 0.6},
             [img(titles[0])]),
@@ -241,18 +208,13 @@ def clear_popup():
         [dim(), panel])]}
 
 
-def write(path, doc):
-    with open(path, "w") as f:
-        json.dump(doc, f, indent=1, ensure_ascii=False)
-        f.write("\n")
-
-
-def main():
-    write("assets/Scenes/Lobby.scene.json", lobby())
-    write("assets/Scenes/Collection.scene.json", collection())
-    write("assets/Prefabs/CollectionHelpPopup.prefab.json", help_popup())
-    write("assets/Prefabs/ClearCollectionPopup.prefab.json", clear_popup())
+FILES = {
+    "Scenes/Lobby.scene.json": lobby,
+    "Scenes/Collection.scene.json": collection,
+    "Prefabs/CollectionHelpPopup.prefab.json": help_popup,
+    "Prefabs/ClearCollectionPopup.prefab.json": clear_popup,
+}
 
 
 if __name__ == "__main__":
-    main()
+    run(FILES)

@@ -48,8 +48,8 @@ MOTIONS = {
     "activity_06": (2.0, {"translate": [(0, 0, 0), (0.5, 0, 14), (1.2, 0, 14), (1.6, 0, 0), (2.0, 0, 0)]}),
     # pencil: small circles about its tip
     "activity_07": (1.2, {"translate": [(0, 0, 0), (0.3, 6, 6), (0.6, 0, 12), (0.9, -6, 6), (1.2, 0, 0)]}),
-    # abacus bead row: slides right and back
-    "activity_08": (2.0, {"translate": [(0, 0, 0), (0.7, 24, 0), (1.2, 24, 0), (1.9, 0, 0), (2.0, 0, 0)]}),
+    # second pencil: the same small circles, the other way round
+    "activity_08": (1.2, {"translate": [(0, 0, 0), (0.3, -6, 6), (0.6, 0, 12), (0.9, 6, 6), (1.2, 0, 0)]}),
     # chameleon eye: looks around
     "activity_09": (2.4, {"rotate": [(0, 0), (0.5, 25), (1.0, 25), (1.6, -25), (2.0, -25), (2.4, 0)]}),
     # bear: a happy sway about the neck

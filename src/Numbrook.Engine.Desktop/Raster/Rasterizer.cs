@@ -12,6 +12,9 @@ public sealed class PixelBuffer
     public int Width { get; }
     public int Height { get; }
     public byte[] Rgba { get; }
+
+    /// <summary>Hands the pixels back to the pool once they are on the GPU (or written); the buffer is dead after.</summary>
+    public void Recycle() => PixelPool.Return(Rgba);
 }
 
 public static class Rasterizer
@@ -33,7 +36,7 @@ public static class Rasterizer
         var picture = svg.Picture ?? throw new InvalidDataException("the SVG produced no picture");
         var (w, h) = PixelSize(nativeSize, scale);
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
+        var pixels = PixelPool.Rent(info.BytesSize);
         unsafe
         {
             fixed (byte* p = pixels)
@@ -55,7 +58,7 @@ public static class Rasterizer
     {
         using var codec = SKCodec.Create(new SKMemoryStream(encoded)) ?? throw new InvalidDataException("not a readable image");
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
+        var pixels = PixelPool.Rent(info.BytesSize);
         unsafe
         {
             fixed (byte* p = pixels)

@@ -28,6 +28,8 @@ public sealed class DrawListRenderer : IDisposable
     public GlyphAtlas Atlas => _atlas;
     /// <summary>Sprites skipped in the last frame because their texture was not ready yet.</summary>
     public int SpritesWaiting { get; private set; }
+    /// <summary>Sprites drawn in the last frame from a smaller texture while a sharper one is made.</summary>
+    public int SpritesSoft { get; private set; }
 
     /// <summary>Clears and draws the list; call between BeginDrawing and EndDrawing.</summary>
     public void Render(DrawList list, int screenWidth, int screenHeight)
@@ -40,6 +42,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Draw(ReadOnlySpan<DrawCommand> commands, int screenWidth, int screenHeight)
     {
         SpritesWaiting = 0;
+        SpritesSoft = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -85,7 +88,8 @@ public sealed class DrawListRenderer : IDisposable
             var ps = PixelScale(c.Transform);
             float nativeW = MathF.Max(1, sprite.NativeSize.X * uv.Width), nativeH = MathF.Max(1, sprite.NativeSize.Y * uv.Height);
             float scale = MathF.Max(MathF.Abs(c.LocalRect.Width) * ps.X / nativeW, MathF.Abs(c.LocalRect.Height) * ps.Y / nativeH);
-            if (!_textures.TryGet(sprite, scale, out tex)) { SpritesWaiting++; return; }
+            if (!_textures.TryGet(sprite, scale, out tex, out bool sharp)) { SpritesWaiting++; return; }
+            if (!sharp) SpritesSoft++;
         }
         var col = Premul(c.Color);
         var r = c.LocalRect;
@@ -193,53 +197,95 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
-    // ---- polylines: a quad per segment and a disc at every point (round joins and caps) ----
+    // ---- polylines ----
+    // A quad per segment and a disc at every point (round joins and caps), each with a one-pixel
+    // feather that fades to nothing, so edges are smooth without multisampling. Pieces overlap at the
+    // joins, which an opaque line hides; a translucent line (a fading trail) is drawn opaque into an
+    // offscreen target first and laid on with its alpha, so it fades evenly instead of in beads.
+
+    private const float Feather = 1f; // screen pixels
+    private RenderTexture2D _lineTarget;
+    private bool _hasLineTarget;
 
     private void DrawPolyline(in DrawCommand c)
     {
         if (c.Points is not { Length: > 0 } pts || c.Color.A <= 0 || c.Thickness <= 0) return;
         var ps = PixelScale(c.Transform);
         float half = c.Thickness * (ps.X + ps.Y) / 4f; // screen pixels
-        var col = Premul(c.Color);
         var screen = _scratch;
         screen.Clear();
         foreach (var p in pts) screen.Add(Vector2.Transform(p, c.Transform));
+        var col = Premul(c.Color);
+        if (col.A >= 255 || _clips.Count > 0)
+        {
+            PolylineMesh(screen, half, col);
+            return;
+        }
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!_hasLineTarget || _lineTarget.Texture.Width != w || _lineTarget.Texture.Height != h)
+        {
+            if (_hasLineTarget) Raylib.UnloadRenderTexture(_lineTarget);
+            _lineTarget = Raylib.LoadRenderTexture(w, h);
+            _hasLineTarget = true;
+        }
+        var opaque = Premul(c.Color.WithAlpha(1f));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_lineTarget);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        PolylineMesh(screen, half, opaque);
+        Raylib.EndTextureMode();
+        var tint = new Raylib_cs.Color(col.A, col.A, col.A, col.A);
+        // render targets are stored bottom-up: flip while laying it on
+        Raylib.DrawTextureRec(_lineTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, tint);
+    }
+
+    private void PolylineMesh(List<Vector2> screen, float half, (byte R, byte G, byte B, byte A) col)
+    {
+        float outer = half + Feather;
+        Rlgl.SetTexture(_white.Id);
         for (int i = 0; i + 1 < screen.Count; i++)
         {
             var a = screen[i]; var b = screen[i + 1];
             var d = b - a;
             float len = d.Length();
             if (len < 1e-4f) continue;
-            var n = new Vector2(-d.Y, d.X) / len * half;
-            Rlgl.CheckRenderBatchLimit(4);
+            var n = new Vector2(-d.Y, d.X) / len;
+            Rlgl.CheckRenderBatchLimit(12);
             Rlgl.SetTexture(_white.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
             Rlgl.TexCoord2f(0.5f, 0.5f);
-            Rlgl.Vertex2f(a.X + n.X, a.Y + n.Y); Rlgl.Vertex2f(a.X - n.X, a.Y - n.Y);
-            Rlgl.Vertex2f(b.X - n.X, b.Y - n.Y); Rlgl.Vertex2f(b.X + n.X, b.Y + n.Y);
+            // core
+            V(a + n * half, col, 1); V(a - n * half, col, 1); V(b - n * half, col, 1); V(b + n * half, col, 1);
+            // feathers on both sides
+            V(a + n * outer, col, 0); V(a + n * half, col, 1); V(b + n * half, col, 1); V(b + n * outer, col, 0);
+            V(a - n * half, col, 1); V(a - n * outer, col, 0); V(b - n * outer, col, 0); V(b - n * half, col, 1);
             Rlgl.End();
         }
-        int seg = Math.Clamp((int)(half * 1.5f), 8, 32);
+        int seg = Math.Clamp((int)(half * 1.5f), 8, 48);
         foreach (var p in screen)
         {
-            Rlgl.CheckRenderBatchLimit(4 * seg);
+            Rlgl.CheckRenderBatchLimit(8 * seg);
             Rlgl.SetTexture(_white.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
             Rlgl.TexCoord2f(0.5f, 0.5f);
             for (int s = 0; s < seg; s++)
             {
                 float t0 = s * MathF.Tau / seg, t1 = (s + 1) * MathF.Tau / seg;
-                float x1 = p.X + MathF.Cos(t1) * half, y1 = p.Y + MathF.Sin(t1) * half;
-                Rlgl.Vertex2f(p.X, p.Y);
-                Rlgl.Vertex2f(p.X + MathF.Cos(t0) * half, p.Y + MathF.Sin(t0) * half);
-                Rlgl.Vertex2f(x1, y1);
-                Rlgl.Vertex2f(x1, y1);
+                var u0 = new Vector2(MathF.Cos(t0), MathF.Sin(t0));
+                var u1 = new Vector2(MathF.Cos(t1), MathF.Sin(t1));
+                V(p, col, 1); V(p + u0 * half, col, 1); V(p + u1 * half, col, 1); V(p + u1 * half, col, 1);
+                V(p + u0 * half, col, 1); V(p + u0 * outer, col, 0); V(p + u1 * outer, col, 0); V(p + u1 * half, col, 1);
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    private static void V(Vector2 p, (byte R, byte G, byte B, byte A) col, float k)
+    {
+        // premultiplied: the feather scales every channel
+        Rlgl.Color4ub((byte)(col.R * k), (byte)(col.G * k), (byte)(col.B * k), (byte)(col.A * k));
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     // ---- clipping ----
@@ -274,6 +320,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_hasLineTarget) { Raylib.UnloadRenderTexture(_lineTarget); _hasLineTarget = false; }
         _atlas.Dispose();
     }
 }

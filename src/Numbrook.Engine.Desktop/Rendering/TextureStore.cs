@@ -2,10 +2,11 @@
 // texture it already has and, when that is too small, queues a sharper one: SVGs are rasterized (or read
 // from the disk cache) on worker threads, and finished pixels are uploaded on the main thread within a
 // per-frame time budget, so loading never stalls a frame badly. Each sprite keeps its largest texture,
-// so a window resize or a scale tween does not rasterize again and again.
+// so a window resize or a scale tween does not rasterize again and again. Textures follow what is on
+// screen: after a scene unloads, whatever the next frame does not draw is freed, and past a byte cap the
+// least recently drawn textures go first.
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Numbrook.Engine.Desktop;
@@ -22,18 +23,26 @@ public sealed class TextureStore : IDisposable
         // Vector art is rasterized near the size it is drawn (buckets are √2 apart), so plain bilinear
         // filtering is enough and uploads stay cheap; fixed-size PNGs get mipmaps for when they are drawn small.
         public bool? Mipmaps;
+        public int LastUse;                     // the store's frame number when last drawn or prepared
+        public long Bytes;                      // of the texture we hold
+        public bool Dropped;                    // released while a job was out: its pixels are thrown away
+        public int Pins;                        // loaded scenes whose files name it: kept through sweeps
+        public Sprite? Sprite;
     }
 
     private sealed record Job(Sprite Sprite, Entry Entry, int Bucket);
     private sealed record Done(Job Job, PixelBuffer? Pixels, Exception? Error);
 
-    private readonly ConditionalWeakTable<Sprite, Entry> _entries = new();
+    private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Entry> _scratch = new();
     private readonly BlockingCollection<Job> _jobs = new();
     private readonly ConcurrentQueue<Done> _done = new();
-    private readonly List<Texture2D> _all = new();
+    private readonly Dictionary<uint, Texture2D> _all = new(); // every texture made here, by GL id
     private readonly Thread[] _workers;
     private readonly DebugLog? _log;
     private int _inFlight;
+    private int _frame, _idleFrames;
+    private bool _sweepDue;
 
     public TextureStore(RasterCache cache, DebugLog? log = null, int workers = 0)
     {
@@ -68,37 +77,114 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>A texture for the sprite drawn at <paramref name="scale"/>, or false while none is ready.</summary>
-    public bool TryGet(Sprite sprite, float scale, out Texture2D texture)
+    public bool TryGet(Sprite sprite, float scale, out Texture2D texture) => TryGet(sprite, scale, out texture, out _);
+
+    /// <summary>As above; <paramref name="sharp"/> tells whether the texture is as sharp as the scale needs.</summary>
+    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp)
     {
-        var e = _entries.GetValue(sprite, _ => new Entry());
+        var e = EntryOf(sprite);
+        e.LastUse = _frame;
+        int want = sprite.IsVector ? NeededBucket(sprite, scale) : 0;
         if (!e.Failed)
         {
-            int want = sprite.IsVector ? NeededBucket(sprite, scale) : 0;
             if (e.Bucket < want && e.PendingBucket < want && (sprite.IsVector || e.PendingBucket == int.MinValue))
                 Queue(sprite, e, want);
         }
         texture = e.Texture;
+        sharp = e.Failed || e.Bucket >= want;
         return e.HasTexture;
     }
 
     /// <summary>Queues the sprite at a scale without drawing it (scene and video preparation).</summary>
     public void Prepare(Sprite sprite, float scale, bool mipmaps = true)
     {
-        var e = _entries.GetValue(sprite, _ => new Entry());
+        var e = EntryOf(sprite);
         if (!mipmaps) e.Mipmaps = false;
         TryGet(sprite, scale, out _);
     }
 
-    /// <summary>Frees a sprite's texture (a finished video's frames); it is loaded again when next drawn.</summary>
+    private Entry EntryOf(Sprite sprite)
+    {
+        if (!_entries.TryGetValue(sprite, out var e)) _entries[sprite] = e = new Entry { Sprite = sprite, LastUse = _frame };
+        return e;
+    }
+
+    /// <summary>Frees a sprite's texture now (a job still out is thrown away); it is loaded again when next drawn.</summary>
     public void Release(Sprite sprite)
     {
-        if (!_entries.TryGetValue(sprite, out var e) || !e.HasTexture || e.PendingBucket > e.Bucket) return;
+        if (!_entries.Remove(sprite, out var e)) return;
+        Free(e);
+    }
+
+    private void Free(Entry e)
+    {
+        e.Dropped = true;
+        if (!e.HasTexture) return;
         Raylib.UnloadTexture(e.Texture);
-        _all.RemoveAll(t => t.Id == e.Texture.Id);
-        _entries.Remove(sprite);
+        _all.Remove(e.Texture.Id);
+        TotalBytes -= e.Bytes;
+        e.HasTexture = false;
+        e.Bytes = 0;
     }
 
     public bool HasTexture(Sprite sprite) => _entries.TryGetValue(sprite, out var e) && e.HasTexture;
+
+    /// <summary>Something to draw, or no hope of it (the file failed to load).</summary>
+    public bool IsLoaded(Sprite sprite) => _entries.TryGetValue(sprite, out var e) && (e.HasTexture || e.Failed);
+
+    /// <summary>GPU bytes held for a sprite (0 when none).</summary>
+    public long BytesOf(Sprite sprite) => _entries.TryGetValue(sprite, out var e) ? e.Bytes : 0;
+
+    /// <summary>GPU bytes held for sprites (mipmaps included), and how many sprite textures that is.</summary>
+    public long TotalBytes { get; private set; }
+    public int TextureCount => _entries.Count(kv => kv.Value.HasTexture);
+
+    /// <summary>The sprites holding a texture now.</summary>
+    public IEnumerable<Sprite> Held => _entries.Where(kv => kv.Value.HasTexture).Select(kv => kv.Key);
+
+    /// <summary>Past this, the least recently drawn textures (none drawn in the current frame) are freed.</summary>
+    public long ByteCap { get; set; } = 128L << 20;
+
+    /// <summary>Keeps a sprite through scene-change sweeps (a loaded scene names it); pins count.</summary>
+    public void Pin(Sprite sprite) => EntryOf(sprite).Pins++;
+
+    public void Unpin(Sprite sprite)
+    {
+        if (_entries.TryGetValue(sprite, out var e) && e.Pins > 0) e.Pins--;
+    }
+
+    /// <summary>After the next frame, free every texture that frame did not draw and no loaded scene names (call when a scene unloads).</summary>
+    public void ReleaseUnusedAfterNextFrame() => _sweepDue = true;
+
+    /// <summary>Call once per frame after drawing: runs a due sweep and keeps the textures under the cap.</summary>
+    public void EndFrame()
+    {
+        if (_sweepDue)
+        {
+            _sweepDue = false;
+            ReleaseWhere(e => e.LastUse < _frame && e.Pins == 0, long.MinValue);
+        }
+        if (TotalBytes > ByteCap) ReleaseWhere(e => e.LastUse < _frame, ByteCap);
+        // Half a second with nothing to load: the burst is over, let the pooled buffers go.
+        _idleFrames = Pending == 0 ? _idleFrames + 1 : 0;
+        if (_idleFrames == 30) PixelPool.Trim();
+        _frame++;
+    }
+
+    /// <summary>Frees matching textures, least recently used first, until the total is at most <paramref name="downTo"/>.</summary>
+    private void ReleaseWhere(Func<Entry, bool> unused, long downTo)
+    {
+        _scratch.Clear();
+        foreach (var e in _entries.Values) if (e.HasTexture && unused(e)) _scratch.Add(e);
+        _scratch.Sort((a, b) => a.LastUse.CompareTo(b.LastUse));
+        foreach (var e in _scratch)
+        {
+            if (TotalBytes <= downTo) break;
+            _entries.Remove(e.Sprite!);
+            Free(e);
+        }
+        _scratch.Clear();
+    }
 
     public bool IsReady(Sprite sprite, float scale)
     {
@@ -145,6 +231,7 @@ public sealed class TextureStore : IDisposable
         {
             Interlocked.Decrement(ref _inFlight);
             var e = d.Job.Entry;
+            if (e.Dropped) { d.Pixels?.Recycle(); continue; }
             if (d.Error != null || d.Pixels == null)
             {
                 e.Failed = true;
@@ -154,12 +241,17 @@ public sealed class TextureStore : IDisposable
             {
                 var old = e.HasTexture ? e.Texture : (Texture2D?)null;
                 long t0 = Stopwatch.GetTimestamp();
-                e.Texture = Upload(d.Pixels, mipmaps: e.Mipmaps ?? !d.Job.Sprite.IsVector);
+                bool mipmaps = e.Mipmaps ?? !d.Job.Sprite.IsVector;
+                e.Texture = Upload(d.Pixels, mipmaps);
                 _uploadTicks += Stopwatch.GetElapsedTime(t0).Ticks;
+                if (old is { } o) { Raylib.UnloadTexture(o); _all.Remove(o.Id); }
+                TotalBytes -= e.Bytes;
+                e.Bytes = (long)d.Pixels.Width * d.Pixels.Height * 4 * (mipmaps ? 4 : 3) / 3;
+                TotalBytes += e.Bytes;
                 e.HasTexture = true;
                 e.Bucket = d.Job.Bucket;
-                if (old is { } o) { Raylib.UnloadTexture(o); _all.RemoveAll(t => t.Id == o.Id); }
             }
+            d.Pixels?.Recycle();
             if (sw.Elapsed.TotalMilliseconds > (StartupDone ? UploadBudgetMs : StartupUploadBudgetMs)) break;
         }
     }
@@ -190,14 +282,14 @@ public sealed class TextureStore : IDisposable
         }
         else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _all.Add(tex);
+        _all[tex.Id] = tex;
         return tex;
     }
 
     public void Dispose()
     {
         _jobs.CompleteAdding();
-        foreach (var t in _all) Raylib.UnloadTexture(t);
+        foreach (var t in _all.Values) Raylib.UnloadTexture(t);
         _all.Clear();
     }
 }

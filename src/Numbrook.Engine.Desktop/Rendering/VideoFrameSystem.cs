@@ -1,18 +1,27 @@
-// Video frames are SVG pictures drawn over the whole screen: they must be rasterized before the clip
-// plays, or it would stutter while frames pop in. This system queues every loaded frame of every video
-// at the screen's scale (no mipmaps: they are drawn 1:1), reports a player prepared only once all its
-// frames are on the GPU, and frees the frames of a player that is disabled or gone.
+// Video frames are SVG pictures drawn over the whole screen. Rasterizing a whole clip before it plays
+// holds up the first frame and keeps every frame on the GPU; instead a few frames ahead of the one
+// showing are queued (at the screen's scale, no mipmaps: they are drawn 1:1), a player counts as prepared
+// once its first two are on the GPU, and frames behind the one showing, of a clip that has ended, or of a
+// player that is disabled or gone are freed.
 namespace Numbrook.Engine.Desktop;
 
 internal sealed class VideoFrameSystem : IFrameSystem
 {
+    /// <summary>Frames kept ready ahead of the one showing (half a second of a 12 fps clip).</summary>
+    public const int Ahead = 6;
+    /// <summary>Frames on the GPU before a player counts as prepared; playback holds if the rest fall behind.</summary>
+    public const int ToStart = 2;
+
     private readonly TextureStore _textures;
-    private readonly HashSet<Sprite> _held = new();
+    private readonly HashSet<Sprite> _held = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Sprite> _live = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> _gone = new();
 
     public VideoFrameSystem(TextureStore textures)
     {
         _textures = textures;
         VideoPlayer.FramesReady = FramesReady;
+        VideoPlayer.FrameReady = _textures.IsLoaded;
     }
 
     public FramePhase Phase => FramePhase.Input;
@@ -24,39 +33,44 @@ internal sealed class VideoFrameSystem : IFrameSystem
         return MathF.Max(screen.Width / MathF.Max(1, s.NativeSize.X), screen.Height / MathF.Max(1, s.NativeSize.Y));
     }
 
+    /// <summary>Whether the first frames are on the GPU (the first few queued when not).</summary>
     private bool FramesReady(IReadOnlyList<Sprite?> frames)
     {
         bool ready = true;
-        foreach (var f in frames)
+        for (int i = 0; i < frames.Count && i < Ahead; i++)
         {
-            if (f == null) continue;
-            float scale = ScreenScale(f);
-            if (_textures.IsReady(f, scale)) continue;
-            _textures.Prepare(f, scale, mipmaps: false);
+            if (frames[i] is not { } f) continue;
             _held.Add(f);
-            ready = false;
+            if (_textures.IsLoaded(f)) continue;
+            _textures.Prepare(f, ScreenScale(f), mipmaps: false);
+            if (i < ToStart) ready = false;
         }
         return ready;
     }
 
     public void Tick(Runtime rt)
     {
-        var live = new HashSet<Sprite>();
+        _live.Clear();
         foreach (var v in UI.UIContext.For(rt).Videos)
         {
-            if (!v.HasFrames) continue;
-            foreach (var f in v.LoadedFrames)
+            if (!v.HasFrames || v.HasEnded) continue;
+            var frames = v.LoadedFrames;
+            int from = v.IsPlaying ? Math.Max(0, v.Frame) : 0;
+            for (int i = from; i < frames.Count && i <= from + Ahead; i++)
             {
-                if (f == null) continue;
-                live.Add(f);
-                if (_held.Add(f) || !_textures.IsReady(f, ScreenScale(f))) _textures.Prepare(f, ScreenScale(f), mipmaps: false);
+                if (frames[i] is not { } f) continue;
+                _live.Add(f);
+                _held.Add(f);
+                _textures.Prepare(f, ScreenScale(f), mipmaps: false);
             }
         }
-        // Frames of players that went away or stopped: give their memory back.
-        foreach (var f in _held.Where(f => !live.Contains(f)).ToList())
+        // Frames already shown, of clips that ended, or of players that stopped or went away.
+        foreach (var f in _held) if (!_live.Contains(f)) _gone.Add(f);
+        foreach (var f in _gone)
         {
             _textures.Release(f);
             _held.Remove(f);
         }
+        _gone.Clear();
     }
 }

@@ -52,7 +52,8 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    private static AudioSystem? System => Runtime.HasCurrent ? Runtime.Current.FindSystem<AudioSystem>() : null;
+    // the audio system of the runtime this source belongs to
+    private AudioSystem? System => GameObject.Runtime.FindSystem<AudioSystem>();
 
     public void Play()
     {
@@ -62,7 +63,7 @@ public sealed class AudioSource : Behaviour
         _playing = true;
         _paused = false;
         Position = 0;
-        StartedFrame = Runtime.Current.Time.FrameCount;
+        StartedFrame = GameObject.Runtime.Time.FrameCount;
         if (sys == null) return;
         sys.Start(this);
     }

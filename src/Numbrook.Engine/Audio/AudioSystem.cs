@@ -67,7 +67,7 @@ public sealed class AudioSystem : IFrameSystem
     internal void Start(AudioSource s)
     {
         if (!_playing.Contains(s)) _playing.Add(s);
-        Recorder.Add(new PlayedSound(s.Clip!.Path, (float)Runtime.Current.Time.UnscaledTimeD, s.GameObject.Name));
+        Recorder.Add(new PlayedSound(s.Clip!.Path, (float)s.GameObject.Runtime.Time.UnscaledTimeD, s.GameObject.Name));
         Backend.Play(s.Clip!, s, s.EffectiveVolume, s.Loop);
     }
 

@@ -65,6 +65,8 @@ public sealed class Runtime
     public PlatformInfo Platform { get; }
     /// <summary>What the last frame drew (filled by the UI render system, read by the backend).</summary>
     public DrawList Draw { get; } = new();
+    /// <summary>Whether a scene's pictures are ready to draw (set by a backend that loads them in the background).</summary>
+    public IScenePictures Pictures { get; set; } = ScenePictures.AlwaysReady;
     internal List<Routine> Routines { get; } = new();
     /// <summary>The values of every RunLocal for this runtime.</summary>
     internal Dictionary<object, object?> Locals { get; } = new(ReferenceEqualityComparer.Instance);

@@ -5,7 +5,7 @@ namespace Numbrook.Engine.Localization;
 public sealed class LanguageSelector
 {
     /// <summary>Two-letter code of the language this entry stands for.</summary>
-    public string languageCode = "en";
+    [SerializeField] private string languageCode = "en";
 
     public LanguageSelector() { }
     public LanguageSelector(string code) { languageCode = code; }

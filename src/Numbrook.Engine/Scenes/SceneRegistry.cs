@@ -24,6 +24,8 @@ public sealed class SceneRegistry
     private Scene Untitled { get; }
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    /// <summary>A scene file has been read, before its objects are built (on the frame thread): backends queue its pictures.</summary>
+    public event Action<string, SceneAsset>? SceneRead;
     public event Action<Scene>? SceneUnloaded;
 
     public Scene ActiveScene => _active ?? Untitled;
@@ -83,6 +85,7 @@ public sealed class SceneRegistry
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var data = ReadScene(name);
+        SceneRead?.Invoke(name, data);
         return Activate(name, data, mode);
     }
 
@@ -146,6 +149,11 @@ public sealed class SceneRegistry
                 p.Op.Finish();
                 continue;
             }
+            if (!p.Announced)
+            {
+                p.Announced = true;
+                SceneRead?.Invoke(p.Name, p.Parse!.Result);
+            }
             p.Op.Progress = 0.9f;
             if (!p.Op.AllowSceneActivation) continue;
             _ops.Remove(p);
@@ -199,6 +207,7 @@ public sealed class SceneRegistry
         public Scene? Unload { get; } = unload;
         public Task<SceneAsset>? Parse { get; set; }
         public bool Started { get; set; }
+        public bool Announced { get; set; }
     }
 }
 

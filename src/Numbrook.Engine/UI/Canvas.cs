@@ -128,13 +128,16 @@ public sealed class CanvasScaler : Behaviour
     [SerializeField] private float matchWidthOrHeight = 1f;
     public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
 
-    public float ScaleFactorFor(ScreenInfo screen)
+    public float ScaleFactorFor(ScreenInfo screen) => ScaleFactor(screen, referenceResolution, screenMatchMode, matchWidthOrHeight);
+
+    /// <summary>Screen pixels per canvas unit for a scaler set up so (also read from scene files before they are built).</summary>
+    public static float ScaleFactor(ScreenInfo screen, Vector2 reference, ScreenMatchMode mode, float match)
     {
         float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);
-        if (screenMatchMode == ScreenMatchMode.Expand)
-            return MathF.Min(w / referenceResolution.X, h / referenceResolution.Y);
-        float logW = MathF.Log2(w / referenceResolution.X), logH = MathF.Log2(h / referenceResolution.Y);
-        return MathF.Pow(2, Mathf.Lerp(logW, logH, Mathf.Clamp01(matchWidthOrHeight)));
+        if (mode == ScreenMatchMode.Expand)
+            return MathF.Min(w / reference.X, h / reference.Y);
+        float logW = MathF.Log2(w / reference.X), logH = MathF.Log2(h / reference.Y);
+        return MathF.Pow(2, Mathf.Lerp(logW, logH, Mathf.Clamp01(match)));
     }
 }
 

@@ -124,7 +124,7 @@ public sealed class UIRenderSystem : IFrameSystem
                 if (comps[i] is Graphic gr && gr.Enabled && !gr.IsDestroyed)
                 {
                     try { gr.Populate(list, m2s, alpha); }
-                    catch (Exception e) { Runtime.Current.ReportError($"{gr.GetType().Name}.Populate on '{go.Name}' failed", e); }
+                    catch (Exception e) { go.Runtime.ReportError($"{gr.GetType().Name}.Populate on '{go.Name}' failed", e); }
                 }
         if (children.Count == 0) return;
         if (clips) PushClip(list, ScreenBounds(((RectTransform)t).Rect, m2s));

@@ -17,7 +17,7 @@ public sealed class VideoPlayer : Behaviour
 
     [NonSerialized] private Sprite?[] _frames = Array.Empty<Sprite?>();
     [NonSerialized] private VideoClip? _preparedFor;
-    [NonSerialized] private bool _playing, _paused, _preparing;
+    [NonSerialized] private bool _playing, _paused, _preparing, _ended;
     [NonSerialized] private double _time;
     [NonSerialized] private int _startedFrame;
     [NonSerialized] private AudioSource? _sound;
@@ -27,6 +27,12 @@ public sealed class VideoPlayer : Behaviour
 
     /// <summary>Set by a backend that must get frames ready before they can show (the desktop rasterizes them).</summary>
     public static Func<IReadOnlyList<Sprite?>, bool>? FramesReady { get; set; }
+
+    /// <summary>Set by such a backend: whether one frame can show now. Playback holds on a frame that cannot.</summary>
+    public static Func<Sprite, bool>? FrameReady { get; set; }
+
+    /// <summary>Played to its end or stopped after playing, and not started again: its frames are not needed.</summary>
+    public bool HasEnded => _ended;
 
     /// <summary>The frames loaded so far (backends prepare their pictures).</summary>
     internal IReadOnlyList<Sprite?> LoadedFrames => _frames;
@@ -44,6 +50,7 @@ public sealed class VideoPlayer : Behaviour
     {
         if (clip == null || IsPrepared || _preparing) return;
         _preparing = true;
+        _ended = false;
         if (GameObject.ActiveInHierarchy) StartRoutine(Load(clip));
         else LoadAll(clip);
     }
@@ -51,10 +58,14 @@ public sealed class VideoPlayer : Behaviour
     private IEnumerator Load(VideoClip c)
     {
         _frames = new Sprite?[c.FrameCount];
+        // A few milliseconds of loading per frame: all at once when the frames are cached, spread out when not.
+        long slice = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < c.FrameCount; i++)
         {
             _frames[i] = LoadFrame(c, i);
-            if (i % 8 == 7) yield return null;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalMilliseconds < 4) continue;
+            yield return null;
+            slice = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         _preparedFor = c;
         _preparing = false;
@@ -77,6 +88,7 @@ public sealed class VideoPlayer : Behaviour
         if (_paused) { _paused = false; _sound?.UnPause(); return; }
         if (!IsPrepared) { StopRoutinesForPrepare(); LoadAll(clip); }
         _playing = true;
+        _ended = false;
         _time = 0;
         _startedFrame = Runtime.Current.Time.FrameCount;
         if (clip.AudioPath != null && Resources.Load<AudioClip>(clip.AudioPath) is { } track)
@@ -108,6 +120,7 @@ public sealed class VideoPlayer : Behaviour
         if (!_playing) return;
         _playing = false;
         _paused = false;
+        _ended = true;
         _time = 0;
         _sound?.Stop();
     }
@@ -127,11 +140,15 @@ public sealed class VideoPlayer : Behaviour
     protected internal override void Update()
     {
         if (!IsPlaying || clip == null || Runtime.Current.Time.FrameCount <= _startedFrame) return;
-        _time += Runtime.Current.Time.UnscaledDeltaTime;
+        double next = _time + Runtime.Current.Time.UnscaledDeltaTime;
+        // Frames are readied a little ahead of where they show; on a slow machine hold rather than flash.
+        if (FrameReady != null && next < clip.Length && (int)(next * clip.Fps) is var f && f < _frames.Length && _frames[f] is { } upcoming && !FrameReady(upcoming)) return;
+        _time = next;
         if (_time + 1e-6 < clip.Length) return;
         if (Looping && clip.Length > 0) { _time %= clip.Length; return; }
         _time = clip.Length;
         _playing = false;
+        _ended = true;
         _sound?.Stop();
         LoopPointReached?.Invoke(this);
     }

@@ -108,7 +108,7 @@ public class LocalizationManagerTests : IDisposable
         foreach (var (selector, expected) in LanguageSelector.InterfaceOrder().Zip(new[] { "Hello", "안녕하세요", "你好", "Hola", "こんにちは" }).Reverse())
         {
             Assert.True(selector.Apply());
-            Assert.Equal(selector.languageCode, LocalizationManager.CurrentLanguage);
+            Assert.Equal(selector.LanguageCode, LocalizationManager.CurrentLanguage);
             Assert.Equal(expected, LocalizationManager.GetTranslation("hello"));
             Assert.Equal(expected, ShownText(text));
         }

@@ -21,18 +21,10 @@ public class EggActivityTests
     {
         using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        PlayerDB.SetCurrentActivityIndex(0);
-        game.LoadScene("Activity");
-        var autoplay = ActivityAutoplay.Install();
-        game.RunUntil(() => GameObject.FindObjectOfType<ActivityEgg>() != null, 5, "the egg activity");
-        var activity = game.FindComponent<ActivityEgg>();
-        double? endedAt = null, completedAt = null;
-        var sceneEnd = activity.onEnd;
-        activity.onEnd = () => { endedAt ??= game.Runtime.Time.TimeD; sceneEnd?.Invoke(); };
-        game.RunUntil(() => activity.onCompleted != null, 5, "the scene arming the activity");
-        var sceneCompleted = activity.onCompleted;
-        activity.onCompleted = () => { completedAt ??= game.Runtime.Time.TimeD; sceneCompleted?.Invoke(); };
-        var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
+        var play = new ScenePlaythrough<ActivityEgg>(game, 0);
+        var activity = play.Activity;
+        var autoplay = play.Autoplay;
+        var recorder = play.Recorder;
 
         game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 120, "the stamp card");
 
@@ -58,9 +50,9 @@ public class EggActivityTests
         Assert.All(activity._eggList, e => Assert.Equal("baby", e._animation!.AnimationState!.GetCurrent(0)!.Animation.Name));
 
         // the celebration sits between the end and the completion, then the stamp
-        Assert.NotNull(endedAt);
-        Assert.NotNull(completedAt);
-        Assert.InRange(completedAt!.Value - endedAt!.Value, ActivityEgg.CelebrationSeconds - 0.05, ActivityEgg.CelebrationSeconds + 0.1);
+        Assert.NotNull(play.EndedAt);
+        Assert.NotNull(play.CompletedAt);
+        Assert.InRange(play.CompletedAt!.Value - play.EndedAt!.Value, ActivityEgg.CelebrationSeconds - 0.05, ActivityEgg.CelebrationSeconds + 0.1);
         Assert.Contains("Sound/Effects/activity_complete", paths);
         Assert.Equal(1, PlayerDB.GetStampCount());
     }

@@ -17,11 +17,7 @@ internal sealed class EggStage : IDisposable
         ActivityEgg.Random = new Random(seed);
         Game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().OrthographicSize = 5;
-        var template = Resources.Load<GameObject>("Activities/Egg/ActivityEgg")!;
-        Activity = EngineObject.Instantiate(template).GetComponent<ActivityEgg>()!;
-        Activity.onStart = () => { Activity.SetCameraToCanvas(cam.GetComponent<Camera>()); Activity.DoEnter(); };
+        Activity = ActivityStage.Create<ActivityEgg>("Activities/Egg/ActivityEgg", a => a.DoEnter());
         Activity.onEnd = () => EndedAt ??= Runtime.Time.TimeD;
         Activity.onCompleted = () => CompletedAt ??= Runtime.Time.TimeD;
         Game.Step();

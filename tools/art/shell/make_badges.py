@@ -176,6 +176,13 @@ def badge_board():
     return ring("#FFE9C2", b), mouse
 
 
+def pencil_at(x, y, body, shine_col):
+    """A pencil leaning up-right, its tip at (x, y)."""
+    return g(rect(0, -11, 96, 22, 4, body) + path("M0,-11 L-22,0 L0,11 Z", SAND, 5) + path("M-22,0 L-13,-5 L-13,5 Z", PLUM, 0)
+             + rect(84, -11, 12, 22, 0, "#C9BFD6", 5) + rect(96, -11, 14, 22, 6, "#FFB3C7") + path("M8,-3 H80", sw=4, stroke=shine_col),
+             "translate(%s,%s) rotate(-40) translate(22,0)" % (f(x), f(y)))
+
+
 def badge_trace():
     b = ground(236, "#BDE6FF")
     b += g(rect(78, 62, 144, 178, 14, CREAM) + "".join(path("M92,%s H208" % f(y), sw=3, stroke="#BFE3FF") for y in (96, 136, 176, 216)),
@@ -185,27 +192,24 @@ def badge_trace():
     b += path(two, sw=0) + path("M112,108 A30,28 0 1 1 166,124 Q158,142 150,150", sw=22, stroke=PLUM)
     b += path("M112,108 A30,28 0 1 1 166,124 Q158,142 150,150", sw=12, stroke=CORAL)
     b += circ(112, 108, 6, GRASS, 4) + path(star_d(186, 190, 10, 5), SUN, 4)
-    pencil = g(rect(0, -11, 96, 22, 4, SUN) + path("M0,-11 L-22,0 L0,11 Z", SAND, 5) + path("M-22,0 L-13,-5 L-13,5 Z", PLUM, 0)
-               + rect(84, -11, 12, 22, 0, "#C9BFD6", 5) + rect(96, -11, 14, 22, 6, "#FFB3C7") + path("M8,-3 H80", sw=4, stroke="#FFF3B0"),
-               "translate(152,148) rotate(-40) translate(22,0)")
+    pencil = pencil_at(152, 148, SUN, "#FFF3B0")
     PARTS["activity_07"] = dict(box=(140, 60, 112, 100), pivot=(152, 148), motion="write: small circles of 6 units about the tip")
     return ring("#D6F0FF", b), pencil
 
 
-def badge_abacus():
-    b = ground(238, "#FFC0B8") + shadow(150, 246, 90, 8)
-    b += rect(60, 74, 180, 158, 16, "#C9894D") + rect(76, 90, 148, 126, 8, "#FFF1DD", 5)
-    rows = [(108, CORAL), (138, SUN), (168, GRASS), (198, OCEAN)]
-    for y, c in rows:
-        b += path("M76,%s H224" % f(y), sw=5)
-    for y, c, n in [(138, SUN, 3), (168, GRASS, 4), (198, OCEAN, 2)]:
-        for i in range(5):
-            x = (92 + i * 22) if i < n else (208 - (4 - i) * 22)
-            b += circ(x, y, 11, c, 4) + circ(x - 4, y - 4, 3, "#FFFFFF", 0, extra='opacity="0.7"')
-    b += path("M72,232 L64,252 M228,232 L236,252", sw=10) + path("M72,232 L64,252 M228,232 L236,252", sw=4, stroke="#E8B57F")
-    top = "".join(circ(92 + i * 22, 108, 11, CORAL, 4) + circ(88 + i * 22, 104, 3, "#FFFFFF", 0, extra='opacity="0.7"') for i in range(5))
-    PARTS["activity_08"] = dict(box=(76, 94, 122, 28), pivot=(137, 108), motion="slide right 40 units and back (keep within x 76..224)")
-    return ring("#FFE0DB", b), top
+def badge_trace_ten():
+    # the second writing slot (six to ten): a seven on sea-blue paper, traced by a sky-blue crayon
+    b = ground(236, "#FFE0DB")
+    b += g(rect(80, 60, 144, 180, 14, "#EAF8FF") + "".join(path("M94,%s H210" % f(y), sw=3, stroke="#FFC8BF") for y in (96, 136, 176, 216)),
+           "rotate(6 150 150)")
+    seven = "M104,100 H188 Q164,140 150,204"
+    b += path(seven, sw=30, stroke="#FFFFFF") + path(seven, sw=22, stroke="#D6F0FF") + path(seven, sw=6, stroke=PLUM, extra='stroke-dasharray="0.1 15"')
+    done = "M104,100 H188 Q176,118 170,130"
+    b += path(done, sw=22, stroke=PLUM) + path(done, sw=12, stroke=OCEAN)
+    b += circ(104, 100, 6, GRASS, 4) + path(star_d(112, 196, 10, 5), SUN, 4)
+    crayon = pencil_at(170, 130, SKY, "#D9F6FF")
+    PARTS["activity_08"] = dict(box=(158, 42, 112, 100), pivot=(170, 130), motion="write: small circles of 6 units about the tip")
+    return ring("#FFE9C2", b), crayon
 
 
 def badge_chameleon():
@@ -272,7 +276,7 @@ def badge_juice():
 
 
 BADGES = [badge_hen, badge_toys, badge_bus, badge_party, badge_penguins, badge_woodpecker, badge_board, badge_trace,
-          badge_abacus, badge_chameleon, badge_bear, badge_juice]
+          badge_trace_ten, badge_chameleon, badge_bear, badge_juice]
 
 
 def main():

@@ -40,6 +40,7 @@ namespace Com.Numbrook.Core
             if (canvas != null) canvas.WorldCamera = cam;
         }
 
+        /// <summary>Called before the scene leaves the activity: every sound stops, and so do the activity's routines.</summary>
         public void Pause()
         {
             SFXManager.instance.StopAll();

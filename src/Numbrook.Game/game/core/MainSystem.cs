@@ -12,7 +12,10 @@ public sealed class MainSystem : Behaviour
     private const string LanguageKey = "language";
     private const float ExitWindowSeconds = 2.0f;
 
-    public static MainSystem instance = null!;
+    private static readonly RunLocal<MainSystem?> _instance = new(() => null);
+
+    /// <summary>The main system of this run (made by the intro scene, or by the launcher past it).</summary>
+    public static MainSystem instance => _instance.Value!;
 
     /// <summary>One selector per interface language, in index order: English, Korean, Chinese, Spanish, Japanese.</summary>
     public LanguageSelector[] setLanguages = Array.Empty<LanguageSelector>();
@@ -23,7 +26,7 @@ public sealed class MainSystem : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        _instance.Set(GameObject.Runtime, this);
         SceneManager.instance.onLoad = () =>
         {
             if (_escapeRoutine != null) StopRoutine(_escapeRoutine);

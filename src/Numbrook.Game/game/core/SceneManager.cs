@@ -13,6 +13,8 @@ namespace Com.Numbrook.SceneManagement
 
         public Action? onLoad;
         public Action? onLoadComplete;
+        /// <summary>Raised as a scene change begins, whoever asked for it (buttons, the back key).</summary>
+        public event Action? LoadStarting;
         private bool _isLoading;
         private string _currentSceneName = "";
 
@@ -44,6 +46,7 @@ namespace Com.Numbrook.SceneManagement
         {
             _isLoading = true;
             onLoad?.Invoke();
+            LoadStarting?.Invoke();
 
             // Only the scenes' own canvases: the overlay of alerts and toasts keeps taking touches.
             var raycaster = FirstSceneRaycaster();

@@ -12,7 +12,10 @@ public sealed class PolicyPopup : Behaviour
     public const string PrefabPath = "PolicyScene/Prefabs/PolicyCanvas";
     private const string PolicyAgreeKey = "policy_agree";
 
-    public static PolicyPopup? Instacne;
+    private static readonly RunLocal<PolicyPopup?> _open = new(() => null);
+
+    /// <summary>The consent popup open in this run, if any.</summary>
+    public static PolicyPopup? Instacne { get => _open.Value; private set => _open.Value = value; }
 
     public Action<bool>? result;
     [NonSerialized] public Transform? rootPopup;

@@ -33,8 +33,7 @@ namespace Vequra.Util
                 return;
             }
 
-            var path = VideoPath(out isLandscape);
-            introClip = Vequra.Util.VQResourceLoader.Load<VideoClip>(path, Runtime.Current.Platform.SystemLanguage);
+            introClip = LoadClip(out isLandscape, out var path);
             if (introClip == null)
             {
                 Debug.LogError("인트로 파일 경로가 존재하지 않습니다. : " + path);
@@ -48,6 +47,13 @@ namespace Vequra.Util
             videoPlayer = GetComponent<VideoPlayer>() ?? GameObject.AddComponent<VideoPlayer>();
             videoPlayer.Clip = introClip;
             StartRoutine(PlayRoutine());
+        }
+
+        /// <summary>The clip for the current screen and system language, or null when there is none (the app queues its first frames before the window opens).</summary>
+        public static VideoClip? LoadClip(out bool landscape, out string path)
+        {
+            path = VideoPath(out landscape);
+            return Vequra.Util.VQResourceLoader.Load<VideoClip>(path, Runtime.Current.Platform.SystemLanguage);
         }
 
         /// <summary>The clip for the current screen: landscape when it is wider than tall.</summary>

@@ -30,6 +30,23 @@ namespace Com.Numbrook.Scenes
         /// <summary>Random draws of the reward choice (tests may seed it).</summary>
         public static Random Random { get; set; } = new();
 
+        // Whatever starts a scene change (our buttons, the back key) the activity stops before the
+        // loading view comes in: nothing it had planned may still speak or earn a stamp.
+        private SceneManager? _sceneManager;
+
+        protected override void Init()
+        {
+            _sceneManager = SceneManager.instance;
+            _sceneManager.LoadStarting += PauseActivity;
+        }
+
+        protected override void OnDestroy()
+        {
+            if (_sceneManager.IsAlive()) _sceneManager!.LoadStarting -= PauseActivity;
+        }
+
+        private void PauseActivity() => _activity?.Pause();
+
         protected override IEnumerator Begin()
         {
             int index = PlayerDB.GetCurrentActivityIndex();

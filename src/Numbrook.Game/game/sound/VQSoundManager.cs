@@ -7,7 +7,8 @@ namespace Vequra.Util
 {
     public sealed class VQSoundManager : SingletonComponent<VQSoundManager>
     {
-        public static GameObject? soundObj;
+        private static readonly RunLocal<GameObject?> _soundObj = new(() => null);
+        public static GameObject? soundObj => _soundObj.Value;
         public readonly Dictionary<string, AudioClip?> memorizedClip = new();
         public readonly Queue<AudioSource> audiosPool = new();
         public readonly Queue<AudioSource> audioBGMPool = new();
@@ -15,7 +16,7 @@ namespace Vequra.Util
         protected override void Awake()
         {
             base.Awake();
-            soundObj = GameObject;
+            _soundObj.Set(GameObject.Runtime, GameObject);
         }
 
         private AudioClip? Lookup(string path)

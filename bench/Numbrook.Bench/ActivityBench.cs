@@ -1,0 +1,53 @@
+// Frame times in the real window while an activity plays itself: the activity scene is loaded with the
+// chosen slot and its bot plays it through the pointer (as --autoplay does) for a while. Every frame is
+// timed whole (update, draw, present). Needs a display: run under Xvfb.
+//   dotnet run -c Release --project bench/Numbrook.Bench -- activity [slot] [seconds] [WxH]
+using System.Diagnostics;
+using Com.Numbrook.Activities;
+using Com.Numbrook.Core;
+using Numbrook.Engine.Desktop;
+
+namespace Numbrook.Bench;
+
+public static class ActivityBench
+{
+    public static int Run(string[] args)
+    {
+        int slot = args.Length > 0 ? int.Parse(args[0]) : 0;
+        double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;
+        var size = args.Length > 2 ? args[2].Split('x').Select(int.Parse).ToArray() : new[] { 1560, 720 };
+        var data = Path.Combine(Path.GetTempPath(), $"numbrook-bench-activity-{Guid.NewGuid():N}");
+        var options = new LaunchOptions { DataDirectory = data, HeadlessAudio = true, WindowWidth = size[0], WindowHeight = size[1] };
+        LaunchOptions.Current = options;
+        GameLaunch.Register();
+        using var host = new DesktopHost(options);
+        host.OpenWindow();
+        GameLaunch.Start(host.Runtime, "Activity", slot);
+        ActivityAutoplay.Install();
+
+        var frames = new List<double>();
+        var slow = new List<string>();
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            host.RunFrame((float)(now - last));
+            double after = clock.Elapsed.TotalSeconds;
+            // the first second is the scene's own build (measured by the scene-change mode)
+            if (now > 1.0)
+            {
+                double ms = (after - now) * 1000;
+                frames.Add(ms);
+                if (ms > 33) slow.Add(FormattableString.Invariant($"{ms:0} ms at {now:0.0} s"));
+            }
+            last = after;
+        }
+        var sorted = frames.Order().ToArray();
+        Console.WriteLine(FormattableString.Invariant(
+            $"activity slot {slot} at {size[0]}x{size[1]}, {seconds:0} s, frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms, over 33 ms: {sorted.Count(f => f > 33)}"));
+        if (slow.Count > 0) Console.WriteLine("over 33 ms: " + string.Join(", ", slow));
+        try { Directory.Delete(data, true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
+        return 0;
+    }
+}

@@ -1,0 +1,22 @@
+// Whether the pictures a scene names can be drawn yet. Headless they always can; the desktop loads them
+// on worker threads from the moment the scene file is read, and answers here (a loading view can wait
+// for it before it lifts).
+namespace Numbrook.Engine;
+
+public interface IScenePictures
+{
+    /// <summary>True once every picture the named scene's file names is ready to draw (or failed to load);
+    /// true too for a scene whose file has not been read. Usable before the scene is built.</summary>
+    bool AreReady(string scene);
+}
+
+public static class ScenePictures
+{
+    private sealed class Always : IScenePictures
+    {
+        public bool AreReady(string scene) => true;
+    }
+
+    /// <summary>The answer when nothing has to be loaded before it shows (headless).</summary>
+    public static IScenePictures AlwaysReady { get; } = new Always();
+}

@@ -1,0 +1,84 @@
+// Textures follow what is on screen: a scene's pictures leave the GPU with the scene, and the store never
+// holds more than its cap beyond what the current frame draws.
+using Numbrook.Engine;
+
+namespace Numbrook.Desktop.Tests;
+
+public sealed class SceneTextureTests
+{
+    [Fact]
+    public void A_scene_s_textures_do_not_outlive_it_by_more_than_the_cap()
+    {
+        using var game = new WindowedGame("Lobby");
+        game.Settle();
+        var lobby = game.Drawn();
+        Assert.True(lobby.Count > 10, $"the lobby drew only {lobby.Count} sprites");
+
+        foreach (var next in new[] { "Collection", "Activity" })
+        {
+            game.ChangeScene(next);
+            var now = game.Drawn();
+            var outlived = lobby.Where(s => !now.Contains(s) && game.Textures.HasTexture(s)).ToList();
+            long bytes = outlived.Sum(game.Textures.BytesOf);
+            Assert.True(outlived.Count == 0,
+                $"{outlived.Count} lobby textures ({bytes >> 20} MB) outlived the lobby in {next}: {string.Join(", ", outlived.Take(5).Select(s => s.Path))}");
+            Assert.True(game.Textures.TotalBytes <= game.Textures.ByteCap, $"{game.Textures.TotalBytes >> 20} MB held, cap {game.Textures.ByteCap >> 20} MB");
+            lobby = now;
+        }
+
+        // A cap below what one scene needs: everything not on screen goes, what is on screen stays.
+        game.Textures.ByteCap = 4 << 20;
+        game.ChangeScene("Lobby");
+        var drawn = game.Drawn();
+        long onScreen = drawn.Sum(game.Textures.BytesOf);
+        Assert.Equal(onScreen, game.Textures.TotalBytes);
+        Assert.All(drawn.Where(s => s.FilePath != null), s => Assert.True(game.Textures.HasTexture(s), $"{s.Path} is drawn but has no texture"));
+    }
+
+    [Fact]
+    public void Video_frames_are_readied_a_few_ahead_and_freed_behind_and_at_the_end()
+    {
+        using var game = new WindowedGame("Intro");
+        VideoPlayer? player = null;
+        int mostHeld = 0, framesSeen = 0;
+        for (int i = 0; i < 60 * 20 && !(player?.HasEnded ?? false); i++)
+        {
+            game.Frames(1);
+            player ??= GameObject.FindObjectOfType<VideoPlayer>();
+            if (player is not { IsPlaying: true }) continue;
+            framesSeen++;
+            mostHeld = Math.Max(mostHeld, player.Clip!.FramePaths.Count(p => Resources.Load<Sprite>(p) is { } f && game.Textures.HasTexture(f)));
+        }
+        Assert.True(player is { HasEnded: true }, "the intro clip did not play to its end");
+        Assert.True(framesSeen > 30, $"the clip showed for only {framesSeen} frames");
+        Assert.InRange(mostHeld, 2, 8);
+        game.Frames(2);
+        var kept = player.Clip!.FramePaths.Where(p => Resources.Load<Sprite>(p) is { } f && game.Textures.HasTexture(f)).ToList();
+        Assert.True(kept.Count == 0, $"{kept.Count} frames of the ended clip are still on the GPU");
+    }
+
+    [Fact]
+    public void A_scene_s_pictures_are_ready_before_it_is_built()
+    {
+        using var game = new WindowedGame("Lobby");
+        game.Settle();
+        var rt = game.Host.Runtime;
+        Assert.True(rt.Pictures.AreReady("Collection"), "a scene never read has nothing to wait for");
+
+        var load = rt.Scenes.LoadSceneAsync("Collection", LoadSceneMode.Additive);
+        load.AllowSceneActivation = false;
+        for (int i = 0; i < 60 * 10 && !(load.Progress >= 0.9f && rt.Pictures.AreReady("Collection")); i++) game.Frames(1);
+
+        var pictures = game.Host.Prefetch.PicturesOf("Collection");
+        Assert.True(pictures.Count > 5, $"only {pictures.Count} pictures were queued for the collection's file");
+        Assert.Null(rt.Scenes.GetSceneByName("Collection")); // read, not built
+        Assert.All(pictures, s => Assert.True(game.Textures.HasTexture(s), $"{s.Path} is not on the GPU"));
+
+        // Built, the scene draws what was queued without waiting for it.
+        load.AllowSceneActivation = true;
+        game.Frames(2);
+        Assert.NotNull(rt.Scenes.GetSceneByName("Collection"));
+        var waiting = game.Drawn().Where(s => pictures.Contains(s) && !game.Textures.HasTexture(s)).ToList();
+        Assert.Empty(waiting);
+    }
+}

@@ -1,0 +1,72 @@
+// The real game in a real window inside the test process (Xvfb when there is no display): the desktop
+// host started in a scene, stepped frame by frame at a fixed time step.
+using System.Runtime.InteropServices;
+using Com.Numbrook.Core;
+using Numbrook.Engine;
+using Numbrook.Engine.Desktop;
+using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
+
+namespace Numbrook.Desktop.Tests;
+
+public sealed class WindowedGame : IDisposable
+{
+    public const float Step = 1f / 60f;
+    private readonly VirtualDisplay _display = new();
+    private readonly string _data = Repo.TempDir("windowed-game");
+
+    // raylib reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
+    [DllImport("libc", EntryPoint = "setenv")] private static extern int SetEnv(string name, string value, int overwrite);
+
+    public WindowedGame(string scene = "Lobby")
+    {
+        SetEnv("DISPLAY", _display.Display, 1);
+        var options = new LaunchOptions { DataDirectory = _data, HeadlessAudio = true, WindowWidth = 1024, WindowHeight = 768 };
+        GameLaunch.Register();
+        Host = new DesktopHost(options);
+        Host.OpenWindow();
+        GameLaunch.Start(Host.Runtime, scene);
+    }
+
+    public DesktopHost Host { get; }
+    public TextureStore Textures => Host.Textures!;
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Host.RunFrame(Step);
+        Assert.True(Host.Runtime.Errors.Count == 0, $"errors during frames: {string.Join("\n", Host.Runtime.Errors)}");
+    }
+
+    /// <summary>Frames until every sprite on screen is drawn sharp and nothing is loading, then a second more.</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            Frames(1);
+            if (SceneManager.instance.IsLoading) continue;
+            if (Host.Renderer!.SpritesWaiting == 0 && Host.Renderer.SpritesSoft == 0 && Textures.Pending == 0) break;
+        }
+        Frames(60);
+    }
+
+    public void ChangeScene(string scene)
+    {
+        SceneManager.instance.LoadScene(scene);
+        Frames(1);
+        Settle();
+    }
+
+    /// <summary>The sprites the last frame drew.</summary>
+    public HashSet<Sprite> Drawn()
+    {
+        var set = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (ref readonly var c in Host.Runtime.Draw.Commands) if (c.Sprite is { } s) set.Add(s);
+        return set;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _display.Dispose();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
+    }
+}

@@ -1,0 +1,27 @@
+"""Facts several generated files share, stated once."""
+
+PRACTICE = "Activities/Practice/ActivityPractice"
+
+# The activity table in play order: one lobby badge per slot. An activity takes its slot by putting its
+# prefab here; the others play the practice activity.
+ACTIVITY_SLOTS = [
+    "Activities/Egg/ActivityEgg",  # 0
+    PRACTICE,  # 1
+    PRACTICE,  # 2
+    PRACTICE,  # 3
+    PRACTICE,  # 4
+    PRACTICE,  # 5
+    PRACTICE,  # 6
+    "Activities/Writing/ActivityWriting5",  # 7: writing 1-5
+    "Activities/Writing/ActivityWriting10",  # 8: writing 6-10
+    PRACTICE,  # 9
+    PRACTICE,  # 10
+    PRACTICE,  # 11
+]
+
+# The reward animals, in the order of the animal table and of the collection book's places.
+ANIMALS = ["cat", "dog", "duck", "elephant", "fox", "frog", "giraffe", "hippo", "koala", "lion",
+           "monkey", "owl", "panda", "pig", "rabbit", "turtle", "whale", "zebra"]
+
+# Interface languages in index order (per-language arrays follow it).
+LANGUAGES = ["en", "ko", "zh", "es", "ja"]
