@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Net;
 using System.Text;
 using Numbrook.Game.Tests.Support;
@@ -64,5 +65,66 @@ public class ServicesHostTests
         Assert.True(p.WaitForExit(20000));
         Assert.Equal(2, p.ExitCode);
         Assert.Contains("not a loopback address", p.StandardError.ReadToEnd());
+    }
+
+    [Fact]
+    public async Task Version_files_the_list_and_content_items_come_from_the_operator_folder()
+    {
+        using var host = new ServicesHost();
+        var version = host.Get("/app/version/NB10030_phone");
+        Assert.Equal(0, (int)version["app_info"]!["force_update"]!);
+        var listUrl = (string)version["listdata"]!["url"]!;
+        Assert.Equal(host.Url + "/content/list_data.json", listUrl); // "{services}" is the host as it was reached
+        Assert.Equal(0, (int)host.Get("/version/NB10030_tablet")["app_info"]!["force_update"]!);
+
+        var album = JsonNode.Parse(await Http.GetStringAsync(listUrl))!["data"]!["album_list"]!.AsArray();
+        Assert.Equal(15, album.Count); // three per content language
+        foreach (var item in album.Take(3))
+        {
+            var bytes = await Http.GetByteArrayAsync((string)item!["data"]!["url"]!);
+            Assert.Equal((long)item["data"]!["size"]!, bytes.Length);
+            Assert.Equal((string)item["data"]!["checksum"]!, Convert.ToHexString(System.Security.Cryptography.MD5.HashData(bytes)).ToLowerInvariant());
+        }
+
+        // the operator switches to the mandatory update, and a file for one device class wins over the default
+        var folder = Path.Combine(host.DataDirectory, "operator", "version");
+        File.Copy(Path.Combine(folder, "variants", "mandatory_update.json"), Path.Combine(folder, "production", "default.json"), overwrite: true);
+        Assert.Equal(1, (int)host.Get("/app/version/NB10030_phone")["app_info"]!["force_update"]!);
+        File.Copy(Path.Combine(folder, "variants", "optional_update.json"), Path.Combine(folder, "production", "NB10030_tablet.json"));
+        Assert.Equal("2.0.0", (string)host.Get("/app/version/NB10030_tablet")["app_info"]!["version"]!);
+    }
+
+    [Fact]
+    public async Task Content_items_answer_ranges_and_validators()
+    {
+        using var host = new ServicesHost();
+        var url = host.Url + "/content/items/count_en_01.ogg";
+        using var whole = await Http.GetAsync(url);
+        var etag = whole.Headers.ETag!;
+        Assert.NotNull(whole.Content.Headers.LastModified);
+        var all = await whole.Content.ReadAsByteArrayAsync();
+
+        using var part = new HttpRequestMessage(HttpMethod.Get, url);
+        part.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(100, null);
+        using var rest = await Http.SendAsync(part);
+        Assert.Equal(HttpStatusCode.PartialContent, rest.StatusCode);
+        Assert.Equal(all[100..], await rest.Content.ReadAsByteArrayAsync());
+
+        using var again = new HttpRequestMessage(HttpMethod.Get, url);
+        again.Headers.IfNoneMatch.Add(etag);
+        using var same = await Http.SendAsync(again);
+        Assert.Equal(HttpStatusCode.NotModified, same.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("/content/..%2fservices.db")]
+    [InlineData("/content/%2e%2e/%2e%2e/etc/passwd")]
+    [InlineData("/app/version/..%2f..%2fservices")]
+    [InlineData("/content/items/nothing.ogg")]
+    public async Task Nothing_outside_the_operator_folder_is_served(string path)
+    {
+        using var host = new ServicesHost();
+        using var answer = await Http.GetAsync(host.Url + path);
+        Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
     }
 }
