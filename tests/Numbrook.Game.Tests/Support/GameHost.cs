@@ -7,9 +7,11 @@ namespace Numbrook.Game.Tests.Support;
 public sealed class GameHost : IDisposable
 {
     public GameHost(SystemLanguage language = SystemLanguage.English, string country = "US",
-                    PlatformKind platform = PlatformKind.Desktop, string? dataDirectory = null, string? services = null)
+                    PlatformKind platform = PlatformKind.Desktop, string? dataDirectory = null, string? services = null,
+                    bool earlierRun = true)
     {
         Services = services;
+        EarlierRun = earlierRun;
         ComponentTypes.Register(typeof(MainSystem).Assembly);
         Language = language;
         Country = country;
@@ -25,6 +27,12 @@ public sealed class GameHost : IDisposable
     public string Country { get; set; }
     public PlatformKind Platform { get; set; }
     public List<string> OpenedUrls { get; } = new();
+    /// <summary>
+    /// Whether the data folder starts as an earlier online run left it: the version file and content list
+    /// of the services host's sample set in the local data folder, so a start without a host falls back to
+    /// them instead of stopping at "cannot connect". Tests of the patcher's first start turn it off.
+    /// </summary>
+    public bool EarlierRun { get; }
     /// <summary>The services host this game talks to (applied to every runtime it makes).</summary>
     public string? Services { get; set; }
 
@@ -34,8 +42,22 @@ public sealed class GameHost : IDisposable
         rt.Platform.CountryCode = Country;
         rt.Platform.Kind = Platform;
         rt.Platform.OpenUrl = url => { OpenedUrls.Add(url); return true; };
+        if (EarlierRun) SeedEarlierRun(rt);
         // Never the developer's own services host: a port nothing listens on, unless a test says otherwise.
         Vequra.Util.VQSettingAppInfomation.UseServices(Services ?? "http://127.0.0.1:9");
+    }
+
+    private static void SeedEarlierRun(Runtime rt)
+    {
+        var local = Path.Combine(rt.Paths.PersistentData, Vequra.Util.VQLocalData.FolderName);
+        var sample = Path.Combine(ServicesHost.RepoRoot(), "src", "Numbrook.Services", "operator-sample");
+        Directory.CreateDirectory(local);
+        foreach (var (from, to) in new[] { ("version/production/default.json", "version_data.json"), ("content/list_data.json", "list_data.json") })
+        {
+            var target = Path.Combine(local, to);
+            if (!File.Exists(target))
+                File.WriteAllText(target, File.ReadAllText(Path.Combine(sample, from)).Replace("{services}", "http://127.0.0.1:9"));
+        }
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

@@ -42,6 +42,8 @@ namespace Vequra.Util
         public string VersionServiceTestUrl { get; init; } = "";
         /// <summary>The log collection endpoint (path "/q.php").</summary>
         public string LogServiceUrl { get; init; } = "";
+        /// <summary>Where the patcher's connectivity probe knocks (a TCP connection to its host and port).</summary>
+        public string ConnectivityProbeUrl { get; init; } = "";
         /// <summary>Longest wait for any answer of the maker's services.</summary>
         public double RequestTimeoutSeconds { get; init; } = 5;
         /// <summary>The desktop build's answer to "is this a test build?" (Android asks the maker's test-mode class).</summary>
@@ -88,6 +90,7 @@ namespace Vequra.Util
                 storeId_amazon = storeId_amazon, storeId_googlemarket = storeId_googlemarket, bundleId_appstore = bundleId_appstore,
                 storeId_appstore = storeId_appstore, AndroidPlatform = AndroidPlatform,
                 VersionServiceUrl = Move(VersionServiceUrl), VersionServiceTestUrl = Move(VersionServiceTestUrl), LogServiceUrl = Move(LogServiceUrl),
+                ConnectivityProbeUrl = Move(ConnectivityProbeUrl),
                 RequestTimeoutSeconds = RequestTimeoutSeconds, TestBuild = TestBuild,
             };
         }
