@@ -53,7 +53,7 @@ def main():
             data = open(src, "rb").read()
             album.append({
                 "album_item_id": 1000 + li * 100 + n,
-                "lang": lang,
+                "lang": lang.upper(),
                 "data": {"size": len(data), "checksum": hashlib.md5(data).hexdigest(), "url": "{services}/content/items/" + name},
             })
     write("content/list_data.json", {"data": {"album_list": album}})

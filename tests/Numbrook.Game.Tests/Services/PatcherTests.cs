@@ -32,7 +32,7 @@ public class PatcherTests
         Assert.True(VQPatchDataContainer.isValidPatchData);
         Assert.Equal(("Welcome to Numbrook!", 1), (VQPatchDataContainer.strAppNotice, VQPatchDataContainer.nAppVersion));
         Assert.Equal(15, VQPatchDataContainer.lstDLCInfo!.Length);
-        Assert.Equal(new VQDLCInfo(1001, 5218, "en", VQPatchDataContainer.lstDLCInfo[0].checksum, host.Url + "/content/items/count_en_01.ogg"),
+        Assert.Equal(new VQDLCInfo(1001, 5218, "EN", VQPatchDataContainer.lstDLCInfo[0].checksum, host.Url + "/content/items/count_en_01.ogg"),
             VQPatchDataContainer.lstDLCInfo[0]);
         Assert.Empty(NativeAlert.Open); // the app is current
 
