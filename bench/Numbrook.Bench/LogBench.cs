@@ -144,7 +144,7 @@ public static class LogBench
     private sealed class Runner : Behaviour { }
 
     /// <summary>The services host as a child process with its own data folder.</summary>
-    private sealed class HostProcess : IDisposable
+    internal sealed class HostProcess : IDisposable
     {
         private readonly string _data = Path.Combine(Path.GetTempPath(), "numbrook-bench-services-" + Guid.NewGuid().ToString("N"));
         private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
@@ -154,6 +154,7 @@ public static class LogBench
         public HostProcess() => Start();
 
         public string Url => $"http://127.0.0.1:{_port}";
+        public string DataDirectory => _data;
 
         public void Start()
         {

@@ -4,6 +4,7 @@
 // frame; a server that stops sending for the time-out ends the download with an error.
 using System.Net;
 using System.Net.Http.Headers;
+using System.Security.Cryptography;
 
 namespace Numbrook.Engine;
 
@@ -20,8 +21,11 @@ public sealed class WebDownload : IWait
     private volatile bool _done;
     private long _received, _total = -1, _resumedFrom;
 
-    private WebDownload(string url, string partFile, double stallSeconds)
+    private readonly HashAlgorithmName? _hashName;
+
+    private WebDownload(string url, string partFile, double stallSeconds, HashAlgorithmName? hash)
     {
+        _hashName = hash;
         Url = url;
         PartFile = partFile;
         var stall = TimeSpan.FromSeconds(stallSeconds > 0 && double.IsFinite(stallSeconds) ? stallSeconds : WebRequest.DefaultTimeoutSeconds);
@@ -29,7 +33,9 @@ public sealed class WebDownload : IWait
     }
 
     /// <summary>Downloads url into partFile, resuming what partFile already holds.</summary>
-    public static WebDownload ToFile(string url, string partFile, double stallSeconds = WebRequest.DefaultTimeoutSeconds) => new(url, partFile, stallSeconds);
+    /// <param name="hash">when given, the whole part's hash is computed as it is written (see <see cref="Hash"/>)</param>
+    public static WebDownload ToFile(string url, string partFile, double stallSeconds = WebRequest.DefaultTimeoutSeconds, HashAlgorithmName? hash = null) =>
+        new(url, partFile, stallSeconds, hash);
 
     public string Url { get; }
     public string PartFile { get; }
@@ -44,6 +50,8 @@ public sealed class WebDownload : IWait
     public long TotalBytes => Interlocked.Read(ref _total);
     public float Progress => TotalBytes > 0 ? Math.Clamp((float)(ResumedFrom + BytesReceived) / TotalBytes, 0f, 1f) : 0f;
     public Task Completion => _task;
+    /// <summary>The whole part's hash in lower-case hex once done, when one was asked for.</summary>
+    public string? Hash { get; private set; }
     bool IWait.KeepWaiting => !_done;
 
     private async Task RunAsync(TimeSpan stall)
@@ -70,12 +78,19 @@ public sealed class WebDownload : IWait
             Interlocked.Exchange(ref _resumedFrom, have);
             if (answer.Content.Headers.ContentLength is { } length) Interlocked.Exchange(ref _total, have + length);
 
+            using var hasher = _hashName is { } name ? IncrementalHash.CreateHash(name) : null;
+            var buffer = new byte[1 << 20];
+            int n;
+            if (hasher != null && resumed)
+            {
+                await using var kept = new FileStream(PartFile, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, useAsync: true);
+                while ((n = await kept.ReadAsync(buffer, cts.Token).ConfigureAwait(false)) > 0) hasher.AppendData(buffer, 0, n);
+            }
             await using var source = await answer.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             await using var target = new FileStream(PartFile, resumed ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
-            var buffer = new byte[1 << 16];
-            int n;
             while ((n = await source.ReadAsync(buffer, cts.Token).ConfigureAwait(false)) > 0)
             {
+                hasher?.AppendData(buffer, 0, n);
                 await target.WriteAsync(buffer.AsMemory(0, n), cts.Token).ConfigureAwait(false);
                 Interlocked.Add(ref _received, n);
                 cts.CancelAfter(stall); // the time-out counts from the last bytes that arrived
@@ -83,6 +98,7 @@ public sealed class WebDownload : IWait
             await target.FlushAsync(CancellationToken.None).ConfigureAwait(false);
             target.Flush(flushToDisk: true);
             if (TotalBytes > 0 && have + BytesReceived < TotalBytes) throw new IOException($"the answer ended after {have + BytesReceived} of {TotalBytes} bytes");
+            if (hasher != null) Hash = Convert.ToHexString(hasher.GetHashAndReset()).ToLowerInvariant();
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {

@@ -130,13 +130,14 @@ namespace Vequra.Util
             if (content == null || marker == null) yield break;
 
             var timeout = VQSettingAppInfomation.Instance.RequestTimeoutSeconds;
-            var download = lastDownload = WebDownload.ToFile(item.downloadURL, content + PartSuffix, timeout);
+            var download = lastDownload = WebDownload.ToFile(item.downloadURL, content + PartSuffix, timeout,
+                IsMd5(item.checksum) ? HashAlgorithmName.MD5 : null);
             while (!download.IsDone)
             {
                 onChangeProgressValue?.Invoke(download.Progress);
                 yield return null;
             }
-            var finish = download.IsSuccess ? Task.Run(() => Finish(item, content, marker, origin)) : Task.FromResult(download.Error);
+            var finish = download.IsSuccess ? Task.Run(() => Finish(item, content, marker, origin, download.Hash)) : Task.FromResult(download.Error);
             while (!finish.IsCompleted) yield return null;
             if (finish.Result is { } error)
             {
@@ -151,14 +152,14 @@ namespace Vequra.Util
         }
 
         /// <summary>Off the frame thread: check the part, make it the content file, then its marker. An error text, or null.</summary>
-        private string? Finish(VQDLCInfo item, string content, string marker, string origin)
+        private string? Finish(VQDLCInfo item, string content, string marker, string origin, string? hash)
         {
             var part = content + PartSuffix;
             try
             {
                 var length = new FileInfo(part).Length;
                 string? wrong = item.fileSize > 0 && (ulong)length != item.fileSize ? $"item {item.nID} is {length} bytes, the list says {item.fileSize}"
-                    : IsMd5(item.checksum) && !Md5Of(part).Equals(item.checksum, StringComparison.OrdinalIgnoreCase) ? $"item {item.nID} does not match its checksum"
+                    : IsMd5(item.checksum) && !(hash ?? Md5Of(part)).Equals(item.checksum, StringComparison.OrdinalIgnoreCase) ? $"item {item.nID} does not match its checksum"
                     : null;
                 if (wrong != null)
                 {
