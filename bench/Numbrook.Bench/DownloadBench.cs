@@ -46,6 +46,16 @@ public static class DownloadBench
         }
         catch (System.ComponentModel.Win32Exception) { Console.WriteLine("curl: not installed, no side-by-side figure"); }
 
+        foreach (var hash in new System.Security.Cryptography.HashAlgorithmName?[] { null, System.Security.Cryptography.HashAlgorithmName.MD5 })
+        {
+            var part = Path.Combine(scratch, "raw.part");
+            File.Delete(part);
+            var raw = Stopwatch.StartNew();
+            var d = WebDownload.ToFile(url, part, 10, hash);
+            d.Completion.Wait();
+            Console.WriteLine($"the download alone ({(hash == null ? "no hash" : "MD5 as it goes")}): {raw.Elapsed.TotalSeconds:0.00} s, {Size / raw.Elapsed.TotalSeconds / 1e6:0} MB/s");
+        }
+
         var game = new HeadlessHost(Path.Combine(scratch, "game"));
         VQSettingAppInfomation.UseServices(host.Url);
         VQApplication.InitApplication();

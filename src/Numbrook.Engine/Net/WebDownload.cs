@@ -88,13 +88,20 @@ public sealed class WebDownload : IWait
             }
             await using var source = await answer.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             await using var target = new FileStream(PartFile, resumed ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
+            // Two buffers: while one is written and hashed, the next one is read.
+            var next = new byte[buffer.Length];
+            var pending = Task.CompletedTask;
             while ((n = await source.ReadAsync(buffer, cts.Token).ConfigureAwait(false)) > 0)
             {
-                hasher?.AppendData(buffer, 0, n);
-                await target.WriteAsync(buffer.AsMemory(0, n), cts.Token).ConfigureAwait(false);
+                await pending.ConfigureAwait(false);
+                var (chunk, count) = (buffer, n);
+                var write = target.WriteAsync(chunk.AsMemory(0, count), cts.Token).AsTask();
+                pending = hasher == null ? write : Task.WhenAll(write, Task.Run(() => hasher.AppendData(chunk, 0, count)));
+                (buffer, next) = (next, buffer);
                 Interlocked.Add(ref _received, n);
                 cts.CancelAfter(stall); // the time-out counts from the last bytes that arrived
             }
+            await pending.ConfigureAwait(false);
             await target.FlushAsync(CancellationToken.None).ConfigureAwait(false);
             target.Flush(flushToDisk: true);
             if (TotalBytes > 0 && have + BytesReceived < TotalBytes) throw new IOException($"the answer ended after {have + BytesReceived} of {TotalBytes} bytes");
