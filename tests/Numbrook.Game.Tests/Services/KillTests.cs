@@ -65,4 +65,44 @@ public class KillTests
             try { Directory.Delete(data, true); } catch (IOException) { } // a file still held: the temp folder keeps it
         }
     }
+
+    [Fact]
+    public void After_a_kill_during_a_download_no_partial_file_stands_as_finished()
+    {
+        using var host = new ServicesHost();
+        var item = Path.Combine(host.DataDirectory, "operator", "content", "items", "big.bin");
+        var bytes = new byte[24 * 1024 * 1024];
+        new Random(3).NextBytes(bytes);
+        File.WriteAllBytes(item, bytes);
+        var md5 = Convert.ToHexString(System.Security.Cryptography.MD5.HashData(bytes)).ToLowerInvariant();
+        var data = Path.Combine(Path.GetTempPath(), "numbrook-kill-dl-" + Guid.NewGuid().ToString("N"));
+        var dlc = Path.Combine(data, VQLocalData.FolderName, VQContentsDownloader.downloadFolderName);
+        var random = new Random(77);
+        try
+        {
+            for (int round = 0; round < Math.Max(4, Rounds / 2); round++)
+            {
+                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { DriverDll, "download", data, host.Url + "/content/items/big.bin", bytes.Length.ToString(), md5 }) psi.ArgumentList.Add(a);
+                using var driver = Process.Start(psi)!;
+                var ready = new ManualResetEventSlim();
+                driver.OutputDataReceived += (_, e) => { if (e.Data == "ready") ready.Set(); };
+                driver.BeginOutputReadLine();
+                _ = driver.StandardError.ReadToEndAsync();
+                Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "the driver did not start");
+                Thread.Sleep(random.Next(20, 400));
+                driver.Kill();
+                driver.WaitForExit();
+
+                var content = Path.Combine(dlc, "1_EN.bin");
+                var marker = Path.Combine(dlc, $"1_EN_{md5}_.bin");
+                if (File.Exists(content)) Assert.Equal(md5, Convert.ToHexString(System.Security.Cryptography.MD5.HashData(File.ReadAllBytes(content))).ToLowerInvariant());
+                if (File.Exists(marker)) Assert.True(File.Exists(content), $"round {round}: a marker without its file");
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } // a file still held: the temp folder keeps it
+        }
+    }
 }
