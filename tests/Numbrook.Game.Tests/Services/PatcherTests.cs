@@ -185,4 +185,19 @@ public class PatcherTests
     [InlineData("0.9", 0)]
     [InlineData("beta", 0)]
     public void The_apps_major_number(string version, int major) => Assert.Equal(major, VQPatcherDataParsor.AppMajor(version));
+
+    [Fact]
+    public void An_enormous_version_file_is_refused_and_the_copy_kept()
+    {
+        using var host = new ServicesHost();
+        var production = Path.Combine(host.DataDirectory, "operator", "version", "test", "default.json");
+        File.WriteAllText(production, "{\"app_info\": {\"version\": \"1\", \"force_update\": 0, \"notice\": \"" + new string('x', 6 * 1024 * 1024) + "\"}}");
+        using var game = new GameHost(services: host.Url);
+        var before = File.ReadAllText(Local("version_data.json"));
+        var patch = Patch();
+        game.WaitFor(() => !patch.IsRunning, 10, "the patcher");
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message.Contains("is too large"));
+        Assert.Equal(before, File.ReadAllText(Local("version_data.json")));
+        Assert.False(VQPatchDataContainer.isValidPatchData);
+    }
 }

@@ -55,6 +55,22 @@ public class TitleTests
         Assert.Equal(index, Prefs.GetInt("language", -1));
     }
 
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(4.5)] // a patcher slower than the title's four seconds
+    public void A_hung_version_service_costs_the_title_its_time_out_and_no_more(double timeout)
+    {
+        using var fake = new Support.FakeServer(Support.FakeServer.Answer.Hang);
+        using var game = Create();
+        Support.SettingsOverlay.Use(game, fake.Url, r => r["RequestTimeoutSeconds"] = timeout);
+        double titleAt = ReachTitle(game);
+
+        game.RunUntil(() => ActiveScene == "Lobby", 20, "the lobby");
+        // the patcher gives up after its time-out (game time), then the title's four seconds
+        Assert.InRange(Time.TimeSinceStart - titleAt, timeout + 4.0, timeout + 4.2);
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message.StartsWith("[Exception] Network error while request version file - timed out"));
+    }
+
     [Fact]
     public void In_Korea_the_title_waits_for_the_permission_notice_once()
     {
