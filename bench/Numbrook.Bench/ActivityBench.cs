@@ -1,10 +1,13 @@
 // Frame times in the real window while an activity plays itself: the activity scene is loaded with the
-// chosen slot and its bot plays it through the pointer (as --autoplay does) for a while. Every frame is
+// chosen slot and its bot plays it through the pointer (as --autoplay does), up to its stamp card or
+// for the seconds given. Every frame is
 // timed whole (update, draw, present). Needs a display: run under Xvfb.
 //   dotnet run -c Release --project bench/Numbrook.Bench -- activity [slot] [seconds] [WxH]
 using System.Diagnostics;
 using Com.Numbrook.Activities;
 using Com.Numbrook.Core;
+using Com.Numbrook.Popups;
+using Numbrook.Engine;
 using Numbrook.Engine.Desktop;
 
 namespace Numbrook.Bench;
@@ -16,8 +19,9 @@ public static class ActivityBench
         int slot = args.Length > 0 ? int.Parse(args[0]) : 0;
         double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;
         var size = args.Length > 2 ? args[2].Split('x').Select(int.Parse).ToArray() : new[] { 1560, 720 };
-        var data = Path.Combine(Path.GetTempPath(), $"numbrook-bench-activity-{Guid.NewGuid():N}");
-        var options = new LaunchOptions { DataDirectory = data, HeadlessAudio = true, WindowWidth = size[0], WindowHeight = size[1] };
+        using var temp = new TempFolder("activity");
+        // Autoplay: the host leaves the pointer to the bot, as with --autoplay, instead of the idle mouse
+        var options = new LaunchOptions { DataDirectory = temp.Path, HeadlessAudio = true, Autoplay = true, WindowWidth = size[0], WindowHeight = size[1] };
         LaunchOptions.Current = options;
         GameLaunch.Register();
         using var host = new DesktopHost(options);
@@ -29,25 +33,30 @@ public static class ActivityBench
         var slow = new List<string>();
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
+        // until the bot has played it to its stamp card (the card's frame is the shell's popup, not play)
+        bool stamped = false;
+        while (clock.Elapsed.TotalSeconds < seconds && !stamped)
         {
+            // The time step is the time since the previous frame began, as the game would see in play.
             double now = clock.Elapsed.TotalSeconds;
             host.RunFrame((float)(now - last));
             double after = clock.Elapsed.TotalSeconds;
+            last = now;
+            stamped = GameObject.FindObjectOfType<StampPopup>() != null;
+            if (stamped) break;
             // the first second is the scene's own build (measured by the scene-change mode)
             if (now > 1.0)
             {
                 double ms = (after - now) * 1000;
                 frames.Add(ms);
-                if (ms > 33) slow.Add(FormattableString.Invariant($"{ms:0} ms at {now:0.0} s"));
+                if (ms > SceneChangeBench.WorstFrameMs) slow.Add(FormattableString.Invariant($"{ms:0} ms at {now:0.0} s"));
             }
-            last = after;
         }
         var sorted = frames.Order().ToArray();
         Console.WriteLine(FormattableString.Invariant(
-            $"activity slot {slot} at {size[0]}x{size[1]}, {seconds:0} s, frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms, over 33 ms: {sorted.Count(f => f > 33)}"));
+            $"activity slot {slot} at {size[0]}x{size[1]}, {(stamped ? "played to its stamp card in" : "still playing after")} {clock.Elapsed.TotalSeconds:0.0} s, frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms, over 33 ms: {sorted.Count(f => f > 33)}"));
         if (slow.Count > 0) Console.WriteLine("over 33 ms: " + string.Join(", ", slow));
-        try { Directory.Delete(data, true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
+        Stats.Target("worst frame", sorted[^1], SceneChangeBench.WorstFrameMs, "ms");
         return 0;
     }
 }

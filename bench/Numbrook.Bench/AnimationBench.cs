@@ -25,6 +25,7 @@ public static class AnimationBench
         {
             var (stats, errors) = Measure(data, defaults, frames);
             Console.WriteLine($"{(defaults ? "update + draw list" : "update only      ")}  {stats}");
+            Stats.Target($"headless frame ({(defaults ? "update + draw list" : "update only")}), median", stats.MedianMs, FrameTimer.HeadlessBudgetMs, "ms");
             if (errors != null) { Console.Error.WriteLine($"errors during frames: {errors}"); rc = 1; }
         }
         return rc;
@@ -32,7 +33,8 @@ public static class AnimationBench
 
     private static (FrameStats, Exception?) Measure(SkeletonData data, bool defaults, int frames)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "numbrook-bench-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("animation");
+        var dataDir = temp.Path;
         var rt = new Runtime(new EngineOptions { DataDirectory = dataDir, LogToConsole = false });
         Runtime.Current = rt;
         if (defaults) EngineModules.InstallDefaults(rt);
@@ -74,7 +76,6 @@ public static class AnimationBench
         if (Tweens.ActiveCount != TweenCount) throw new InvalidOperationException($"{Tweens.ActiveCount} tweens running, expected {TweenCount}");
         var error = rt.Errors.FirstOrDefault();
         rt.Log.Close();
-        Directory.Delete(dataDir, recursive: true);
         return (stats, error);
     }
 

@@ -47,9 +47,9 @@ public static class Stats
     {
         bool met = atLeast ? value >= limit : value <= limit;
         if (!met) Missed++;
-        string v = value.ToString(value < 10 ? "0.00" : "0", CultureInfo.InvariantCulture);
-        string l = limit.ToString(limit < 10 ? "0.##" : "0", CultureInfo.InvariantCulture);
-        Console.WriteLine($"  target: {name} {v} {unit} ({(atLeast ? "at least" : "at most")} {l} {unit}): {(met ? "met" : "MISSED")}");
+        static string Show(double x) => x.ToString(x == Math.Floor(x) || Math.Abs(x) >= 10 ? "0" : "0.00", CultureInfo.InvariantCulture);
+        string u = unit.Length > 0 ? " " + unit : "";
+        Console.WriteLine($"  target: {name} {Show(value)}{u} ({(atLeast ? "at least" : "at most")} {Show(limit)}{u}): {(met ? "met" : "MISSED")}");
         return met;
     }
 }

@@ -49,7 +49,8 @@ public static class CoreFrameBench
         // A bare runtime measures the engine core alone; --defaults adds the systems every host installs
         // (event system, UI renderer, audio, animation), which walk the whole tree each frame.
         bool defaults = args.Contains("--defaults");
-        var dataDir = Path.Combine(Path.GetTempPath(), "numbrook-bench-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("core");
+        var dataDir = temp.Path;
         var rt = new Runtime(new EngineOptions { DataDirectory = dataDir, LogToConsole = false });
         Runtime.Current = rt;
         if (defaults) Numbrook.Engine.UI.EngineModules.InstallDefaults(rt);
@@ -94,8 +95,8 @@ public static class CoreFrameBench
             ? SystemProfiler.Measure(rt, () => rt.Frame(1f / 60f), frames)
             : FrameTimer.Measure(() => rt.Frame(1f / 60f), frames: frames);
         Console.WriteLine($"Runtime.Frame  {stats}");
+        Stats.Target("headless frame, median", stats.MedianMs, FrameTimer.HeadlessBudgetMs, "ms");
         rt.Log.Close();
-        Directory.Delete(dataDir, recursive: true);
         if (rt.Errors.Count > 0) { Console.Error.WriteLine($"errors during frames: {rt.Errors[0]}"); return 1; }
         return 0;
     }

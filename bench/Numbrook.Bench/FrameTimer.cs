@@ -11,6 +11,9 @@ public sealed record FrameStats(int Frames, double MedianMs, double P99Ms, doubl
 
 public static class FrameTimer
 {
+    /// <summary>A headless frame (update, routines, tweens, draw-list build) of the busiest scene, at most.</summary>
+    public const double HeadlessBudgetMs = 0.5;
+
     public static FrameStats Measure(Action frame, int warmup = 300, int frames = 2000, Action? afterWarmup = null)
     {
         // At least a second as well as a frame count: tiered compilation promotes hot methods only after a delay.

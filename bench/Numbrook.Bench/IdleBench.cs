@@ -1,7 +1,8 @@
 // Idle CPU: the untouched lobby in the real window against a bare raylib loop drawing the same layers (the
 // lobby's sprites with their textures, its text as glyph quads from the same atlas, its lines) at the same
 // frame cap, in one process and one window. The two alternate in blocks so both see the same machine
-// state; each block's CPU is the process's CPU time over its wall time. Needs a display (Xvfb will do).
+// state; each block's CPU is the process's CPU time over its wall time. Also the bytes the lobby's frames
+// allocate on the main thread (none, in a still scene). Needs a display (Xvfb will do).
 //   dotnet run -c Release --project bench/Numbrook.Bench -- idle [rounds] [seconds per block]
 using System.Diagnostics;
 using System.Numerics;
@@ -55,6 +56,7 @@ public static class IdleBench
         }
 
         var cpu = new List<double>[] { new(), new() };
+        long gameBytes = 0, gameFrames = 0;
         var fps = new List<double>[] { new(), new() };
         var frames = new Action[] { GameFrame, BareFrame };
         var process = Process.GetCurrentProcess();
@@ -68,7 +70,9 @@ public static class IdleBench
                 var cpu0 = process.TotalProcessorTime;
                 var wall = Stopwatch.StartNew();
                 int n = 0;
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 while (wall.Elapsed.TotalSeconds < seconds) { frames[k](); n++; }
+                if (k == 0) { gameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes; gameFrames += n; }
                 process.Refresh();
                 cpu[k].Add((process.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds * 100);
                 fps[k].Add(n / wall.Elapsed.TotalSeconds);
@@ -80,7 +84,9 @@ public static class IdleBench
         Console.WriteLine($"idle lobby, {rounds} rounds of {seconds:0.#} s each, frame cap {host.FrameCap} fps, {quads.Count} quads a frame; medians (CPU: % of one core):");
         Console.WriteLine($"  ours   CPU {ours,6:0.0} %   {Stats.Median(fps[0]),5:0.0} fps   (blocks: {string.Join(" ", cpu[0].Select(c => c.ToString("0")))})");
         Console.WriteLine($"  bare   CPU {bare,6:0.0} %   {Stats.Median(fps[1]),5:0.0} fps   (blocks: {string.Join(" ", cpu[1].Select(c => c.ToString("0")))})");
+        Console.WriteLine($"  ours   allocated {gameBytes} B over {gameFrames} frames on the main thread");
         Stats.Target("idle CPU ratio", ours / bare, TargetRatio, "x");
+        Stats.Target("bytes allocated per frame, still lobby", (double)gameBytes / Math.Max(1, gameFrames), 0, "B");
         Stats.Target("frame rate at most the cap", Stats.Median(fps[0]), host.FrameCap * 1.05, "fps");
         return 0;
     }

@@ -7,8 +7,12 @@
 // to change 100 (the same scene); a non-zero exit when anything but the caches grew, or a tail went past
 // its capacity. Headless by default; --window runs the desktop host (needs a display) and adds its GPU
 // textures; --autoplay lets the activities' bots play (taps, voices, effects); --play=S plays S seconds
-// after each change instead of one.
-//   dotnet run -c Release --project bench/Numbrook.Bench -- memory [changes] [--window] [--autoplay] [--play=S]
+// after each change instead of one; --from-intro starts the whole game from the intro (a returning child:
+// consent given) and waits for the lobby; --minutes=M changes scene until M minutes have passed. The
+// working set is sampled four times a second throughout: its peak and its steady level (median of the
+// second half) are printed with the targets.
+//   dotnet run -c Release --project bench/Numbrook.Bench -- memory [changes] [--window] [--autoplay] [--play=S] [--from-intro] [--minutes=M]
+//   a whole run: memory --window --autoplay --from-intro --minutes=10 --play=20
 using System.Collections;
 using System.Diagnostics;
 using System.Reflection;
@@ -42,7 +46,12 @@ public static class MemoryBench
         bool window = args.Contains("--window");
         bool autoplay = args.Contains("--autoplay");
         float playSeconds = args.FirstOrDefault(a => a.StartsWith("--play=")) is { } p ? float.Parse(p["--play=".Length..], System.Globalization.CultureInfo.InvariantCulture) : 1f;
-        var data = Path.Combine(Path.GetTempPath(), $"numbrook-bench-memory-{Guid.NewGuid():N}");
+        double? minutes = args.FirstOrDefault(a => a.StartsWith("--minutes=")) is { } m ? double.Parse(m["--minutes=".Length..], System.Globalization.CultureInfo.InvariantCulture) : null;
+        bool fromIntro = args.Contains("--from-intro");
+        if (minutes != null) changes = int.MaxValue;
+        using var temp = new TempFolder("memory");
+        var data = temp.Path;
+        using var sampler = new WorkingSetSampler();
         GameLaunch.Register();
 
         HeadlessHost? headless = null;
@@ -70,7 +79,16 @@ public static class MemoryBench
 
         Process.GetCurrentProcess().Refresh();
         long startWorkingSet = Process.GetCurrentProcess().WorkingSet64;
-        GameLaunch.Start(rt, "Lobby");
+        if (fromIntro)
+        {
+            // A returning child: consent given and the permission notice seen, so nothing waits for a tap.
+            rt.Prefs.SetInt("policy_agree", 1);
+            rt.Prefs.SetInt("permissionNotice", 1);
+            GameLaunch.Start(rt);
+            for (int f = 0; f < 60 * 60 && !(rt.Scenes.ActiveScene.Name == "Lobby" && GameObject.FindObjectOfType<SceneManager>() is { IsLoading: false }); f++) frame(step);
+            if (rt.Scenes.ActiveScene.Name != "Lobby") { Console.Error.WriteLine($"the intro and title did not lead to the lobby in a minute (at {rt.Scenes.ActiveScene.Name})"); return 1; }
+        }
+        else GameLaunch.Start(rt, "Lobby");
         if (autoplay) Com.Numbrook.Activities.ActivityAutoplay.Install();
         Play(4f);   // the lobby settles (curtain, first visit)
 
@@ -80,6 +98,7 @@ public static class MemoryBench
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < changes; i++)
         {
+            if (minutes is { } limit && clock.Elapsed.TotalMinutes >= limit && rows.Count >= 2 && i % Cycle.Length == 0) break;
             var scene = Cycle[i % Cycle.Length];
             if (scene == "Activity") PlayerDB.SetCurrentActivityIndex(activityVisits++ % slots);
             SceneManager.instance.LoadScene(scene);
@@ -91,7 +110,8 @@ public static class MemoryBench
         clock.Stop();
 
         var columns = rows[0].S.Values.Keys.ToList();
-        Console.WriteLine($"memory: {(window ? "desktop window" : "headless")}{(autoplay ? ", bots playing" : "")}, {playSeconds:0.#} s of play after each of {changes} scene changes ({string.Join(" -> ", Cycle)}, {activityVisits} activity builds over all {slots} slots), {clock.Elapsed.TotalSeconds:0.0} s");
+        changes = rows[^1].Change;
+        Console.WriteLine($"memory: {(window ? "desktop window" : "headless")}{(fromIntro ? ", from the intro" : "")}{(autoplay ? ", bots playing" : "")}, {playSeconds:0.#} s of play after each of {changes} scene changes ({string.Join(" -> ", Cycle)}, {activityVisits} activity builds over all {slots} slots), {clock.Elapsed.TotalSeconds:0.0} s");
         Console.WriteLine($"  working set before the game started {Mb(startWorkingSet)} MB");
         Console.WriteLine(string.Join(" ", columns.Prepend("change").Select(c => c.PadLeft(Math.Max(7, c.Length)))));
         foreach (var (change, s) in rows)
@@ -102,7 +122,8 @@ public static class MemoryBench
         Console.WriteLine(string.Join(" ", columns.Select(c => Cell(last.Values[c] - first.Values[c], c, signed: true)).Prepend("growth".PadLeft(7))));
         Console.WriteLine($"  growth: change {firstChange} to change {rows[^1].Change}");
         Process.GetCurrentProcess().Refresh();
-        Stats.Target("peak working set", Mb(Process.GetCurrentProcess().PeakWorkingSet64), PeakBudgetMb, "MB");
+        Console.WriteLine($"  working set sampled {sampler.Count} times: steady (median of the second half) {Mb(sampler.Steady)} MB, peak {Mb(sampler.Peak)} MB");
+        Stats.Target("peak working set", Mb(Math.Max(sampler.Peak, Process.GetCurrentProcess().PeakWorkingSet64)), PeakBudgetMb, "MB");
         Stats.Target($"working set growth, change {firstChange} to {rows[^1].Change}", last.Values["ws MB"] - first.Values["ws MB"], GrowthAllowanceMb, "MB");
         if (last.Values.ContainsKey("tex MB"))
             Stats.Target($"texture growth, change {firstChange} to {rows[^1].Change}", last.Values["tex MB"] - first.Values["tex MB"], 0, "MB");
@@ -125,7 +146,6 @@ public static class MemoryBench
 
         desktop?.Dispose();
         headless?.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
         return rc;
     }
 
@@ -216,5 +236,26 @@ public static class MemoryBench
             }
             throw new MissingMemberException(owner.GetType().Name, name);
         }
+    }
+
+    /// <summary>The process's working set four times a second, on its own thread.</summary>
+    private sealed class WorkingSetSampler : IDisposable
+    {
+        private readonly List<long> _samples = new();
+        private readonly Timer _timer;
+
+        public WorkingSetSampler() => _timer = new Timer(_ => Sample(), null, 0, 250);
+
+        private void Sample()
+        {
+            using var p = Process.GetCurrentProcess();
+            lock (_samples) _samples.Add(p.WorkingSet64);
+        }
+
+        public int Count { get { lock (_samples) return _samples.Count; } }
+        public long Peak { get { lock (_samples) return _samples.DefaultIfEmpty(0).Max(); } }
+        public long Steady { get { lock (_samples) return (long)Stats.Median(_samples.Skip(_samples.Count / 2).Select(x => (double)x)); } }
+
+        public void Dispose() => _timer.Dispose();
     }
 }

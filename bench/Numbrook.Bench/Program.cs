@@ -1,5 +1,6 @@
 // Benchmarks: dotnet run -c Release --project bench/Numbrook.Bench -- <mode>
-// Each mode lives in its own file; add yours to the table below.
+// Each mode lives in its own file; add yours to the table below. Every mode writes only below a temporary
+// folder it removes, and prints its targets with "met" or "MISSED".
 namespace Numbrook.Bench;
 
 public static class Program
@@ -9,14 +10,14 @@ public static class Program
         ["core"] = ("headless frame: 5,000 objects, 1,000 routines, 1,000 moving rect transforms", CoreFrameBench.Run),
         ["render"] = ("window: our renderer vs bare raylib, 2,000 textured sprites (needs a display)", RenderBench.Run),
         ["animation"] = ("headless frame: 300 skeletons of 20 bones and 2,000 tweens, update alone and with the draw list", AnimationBench.Run),
-        ["scene-change"] = ("window: frame times across Lobby -> Activity -> Lobby scene changes (needs a display)", SceneChangeBench.Run),
+        ["scene-change"] = ("window: frame times, real clock, across real Lobby -> Activity -> Lobby -> Collection changes (needs a display)", SceneChangeBench.Run),
         ["ui"] = ("headless frame: 3 canvases, 1,500 images, 200 texts, 300 buttons, a scroll view, 500 tweens, moving pointer", UiBench.Run),
-        ["memory"] = ("100 scene changes of the real game: heap, working set, live objects, tweens, routines, caches (--window: desktop host)", MemoryBench.Run),
+        ["memory"] = ("100 scene changes of the real game: heap, working set, live objects, tweens, routines, caches (--window, --autoplay, --from-intro, --minutes=M)", MemoryBench.Run),
         ["idle"] = ("window: CPU of the untouched lobby vs a bare raylib loop drawing the same layers at the same rate (needs a display)", IdleBench.Run),
         ["download"] = ("a 200 MB content item from the real services host: the game's downloader against curl, and the frames meanwhile", DownloadBench.Run),
         ["log"] = ("event sending against the real services host: 10,000 up, 10,000 queued while down then delivered; the host under 50 senders", LogBench.Run),
         ["activity"] = ("window: frame times while an activity's bot plays it (slot, seconds, WxH; needs a display)", ActivityBench.Run),
-        ["startup"] = ("the app's cold and warm start to its first drawn frame (needs a display)", StartupBench.Run),
+        ["startup"] = ("the ReadyToRun app's cold and warm start to its first complete frame, from the intro and the lobby (needs a display)", StartupBench.Run),
     };
 
     public static int Main(string[] args)

@@ -20,7 +20,8 @@ public static class RenderBench
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 12;
         const int block = 40, width = 1560, height = 720;
 
-        var data = Path.Combine(Path.GetTempPath(), $"numbrook-bench-render-{Guid.NewGuid():N}");
+        using var temp = new TempFolder("render");
+        var data = temp.Path;
         var rt = new Runtime(new EngineOptions { DataDirectory = data, LogToConsole = false });
         Runtime.Current = rt;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -107,17 +108,16 @@ public static class RenderBench
                 }
             }
         }
-        Raylib.TakeScreenshot(Path.Combine(data, "render-bench.png"));
         double fo = Median(frame[0]), fb = Median(frame[1]), so = Median(submit[0]), sb = Median(submit[1]), co = Median(cpu[0]), cb = Median(cpu[1]);
         Console.WriteLine($"render, {count} sprites, {rounds} rounds of {block} frames each, medians:");
         Console.WriteLine($"  ours      frame {fo,7:0.000} ms   submit+draw {so,7:0.000} ms   draw calls {co,7:0.000} ms");
         Console.WriteLine($"  bare      frame {fb,7:0.000} ms   submit+draw {sb,7:0.000} ms   draw calls {cb,7:0.000} ms");
-        Console.WriteLine($"  ratio     frame {fo / fb,7:0.000}      submit+draw {so / sb,7:0.000}      draw calls {co / cb,7:0.000}   (target frame ratio <= 1.25)");
+        Console.WriteLine($"  ratio     frame {fo / fb,7:0.000}      submit+draw {so / sb,7:0.000}      draw calls {co / cb,7:0.000}");
+        Stats.Target("frame time ratio, ours to bare raylib", fo / fb, 1.25, "x");
         renderer.Dispose();
         store.Dispose();
         Raylib.CloseWindow();
         rt.Log.Close();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
         return 0;
     }
 

@@ -1,9 +1,13 @@
-// Frame times in the real window across a Lobby -> Activity change, the game's heaviest moment:
-// the loading view fades in, the activity scene is read and built, the lobby is unloaded.
-// Every frame is timed whole (update, draw, present). Needs a display: run under Xvfb.
+// Frame times in the real window across real scene changes, the game's heaviest moments: Lobby ->
+// Activity (each activity in turn) -> Lobby -> Collection -> ..., each through the game's own loader (the
+// loading view fades in, the next scene is read and built, the old one unloaded, the view lifts). The
+// clock runs for real: each frame's time step is the time since the previous frame began, so the game
+// sees the frame times it would see in play. Every frame is timed whole (update, draw, present, the
+// wait for the frame cap), start to start. Needs a display: run under Xvfb.
 //   dotnet run -c Release --project bench/Numbrook.Bench -- scene-change [changes]
 using System.Diagnostics;
 using Com.Numbrook.Core;
+using Com.Numbrook.DB;
 using Numbrook.Engine;
 using Numbrook.Engine.Desktop;
 using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
@@ -12,43 +16,72 @@ namespace Numbrook.Bench;
 
 public static class SceneChangeBench
 {
+    /// <summary>No frame of a scene change may take longer than two frames at 60 fps.</summary>
+    public const double WorstFrameMs = 33;
+
+    private static readonly string[] Cycle = { "Activity", "Lobby", "Collection", "Lobby" };
+
     public static int Run(string[] args)
     {
-        int changes = args.Length > 0 ? int.Parse(args[0]) : 3;
-        var data = Path.Combine(Path.GetTempPath(), $"numbrook-bench-scene-{Guid.NewGuid():N}");
-        var options = new LaunchOptions { DataDirectory = data, HeadlessAudio = true };
+        int changes = args.Length > 0 ? int.Parse(args[0]) : 12;
+        using var temp = new TempFolder("scene-change");
+        var options = new LaunchOptions { DataDirectory = temp.Path, HeadlessAudio = true };
         LaunchOptions.Current = options;
         GameLaunch.Register();
         using var host = new DesktopHost(options);
         host.OpenWindow();
         GameLaunch.Start(host.Runtime, "Lobby");
 
-        var frames = new List<double>();
         var clock = Stopwatch.StartNew();
-        double last = 0;
-        void Frames(double seconds, bool record)
+        double frameStart = clock.Elapsed.TotalSeconds;
+        double Frame()
         {
-            var until = clock.Elapsed.TotalSeconds + seconds;
-            while (clock.Elapsed.TotalSeconds < until)
-            {
-                double now = clock.Elapsed.TotalSeconds;
-                host.RunFrame((float)(now - last));
-                double after = clock.Elapsed.TotalSeconds;
-                if (record) frames.Add((after - now) * 1000);
-                last = after;
-            }
+            double now = clock.Elapsed.TotalSeconds;
+            host.RunFrame((float)(now - frameStart));
+            frameStart = now;
+            return now;
         }
+        for (double until = clock.Elapsed.TotalSeconds + 4; clock.Elapsed.TotalSeconds < until;) Frame(); // the lobby settles
 
-        Frames(4, record: false);    // the lobby settles: rasters cached, curtain gone
+        int slots = ActivityData.Load().Count;
+        var frames = new List<double>();  // start-to-start, during changes
+        var durations = new List<double>(); // request to the new scene shown with the loading view gone
+        int done = 0, activity = 0;
         for (int i = 0; i < changes; i++)
         {
-            SceneManager.instance.LoadScene(i % 2 == 0 ? "Activity" : "Lobby");
-            Frames(3.5, record: true);
+            var target = Cycle[i % Cycle.Length];
+            if (target == "Activity") PlayerDB.SetCurrentActivityIndex(activity++ % slots);
+            double asked = Frame();
+            SceneManager.instance.LoadScene(target);
+            double previous = asked, limit = asked + 30;
+            while (true)
+            {
+                double start = Frame();
+                frames.Add((start - previous) * 1000);
+                previous = start;
+                bool arrived = !SceneManager.instance.IsLoading && host.Runtime.Scenes.ActiveScene.Name == target;
+                if (arrived) { done++; durations.Add((start - asked) * 1000); break; }
+                if (start > limit) { Console.Error.WriteLine($"change {i + 1} to {target} did not finish in 30 s"); break; }
+            }
+            // Half a second in the new scene, also timed: the first frames after a change are part of it.
+            for (double until = previous + 0.5; previous < until;)
+            {
+                double start = Frame();
+                frames.Add((start - previous) * 1000);
+                previous = start;
+            }
         }
+        if (host.Runtime.Errors.Count > 0) { Console.Error.WriteLine($"errors during frames: {host.Runtime.Errors[0]}"); return 1; }
+
         var sorted = frames.Order().ToArray();
         Console.WriteLine(FormattableString.Invariant(
-            $"scene changes {changes}, frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms, over 50 ms: {sorted.Count(f => f > 50)}"));
-        try { Directory.Delete(data, true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
+            $"scene changes {done} of {changes} ({string.Join(" -> ", Cycle)}, {activity} activities), frame cap {host.FrameCap} fps, {sorted.Length} frames timed start to start:"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  frame median {Stats.Median(frames):0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms; over {WorstFrameMs:0} ms: {sorted.Count(f => f > WorstFrameMs)}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  change (asked to shown) median {Stats.Median(durations):0} ms, worst {durations.DefaultIfEmpty(double.NaN).Max():0} ms"));
+        Stats.Target("changes completed", done, changes, "", atLeast: true);
+        Stats.Target("worst frame during a scene change", sorted[^1], WorstFrameMs, "ms");
         return 0;
     }
 }

@@ -1,6 +1,8 @@
 // Start-up: the real app from process start to its first drawn frame and to its first complete frame
-// (every sprite on screen), cold (empty data folder: every SVG rasterized) and warm (raster cache filled
-// by the previous run). Needs a display: run under Xvfb on a headless machine.
+// (every sprite on screen drawn sharp), from the default start (the intro) and from the lobby, cold
+// (empty data folder: every SVG rasterized) and warm (raster cache filled by the cold run just before).
+// The app is what ./run.sh runs, a ReadyToRun build, published into the bench's temporary folder; the
+// plain JIT build beside the bench runs too, for comparison. Needs a display: run under Xvfb.
 //   dotnet run -c Release --project bench/Numbrook.Bench -- startup [runs]
 using System.Diagnostics;
 using System.Text.RegularExpressions;
@@ -9,45 +11,90 @@ namespace Numbrook.Bench;
 
 public static class StartupBench
 {
+    public const double ColdTargetMs = 500, WarmTargetMs = 300;
+
+    private sealed record Start(string Name, string[] Args);
+
+    private static readonly Start[] Starts =
+    {
+        new("intro", Array.Empty<string>()),
+        new("lobby", new[] { "--scene", "Lobby" }),
+    };
+
     public static int Run(string[] args)
     {
         int runs = args.Length > 0 ? int.Parse(args[0]) : 5;
-        var app = Path.Combine(AppContext.BaseDirectory, "Numbrook.dll");
-        if (!File.Exists(app)) { Console.Error.WriteLine($"no app beside the bench ({app})"); return 1; }
-        var cold = new List<(double First, double Complete)>();
-        var warm = new List<(double First, double Complete)>();
-        Once(app, Path.Combine(Path.GetTempPath(), "numbrook-bench-jit"), null); // the OS file cache, not ours
+        using var temp = new TempFolder("startup");
+        var r2r = Publish(temp.Sub("app"));
+        if (r2r == null) return 1;
+        var jit = Path.Combine(AppContext.BaseDirectory, "Numbrook.dll");
+        var builds = new List<(string Name, string App)> { ("ReadyToRun", r2r) };
+        if (File.Exists(jit)) builds.Add(("JIT", jit));
+
+        foreach (var b in builds) Once(b.App, temp.Sub($"os-cache-{b.Name}"), Starts[0]); // the OS file cache, not ours
+        var results = new Dictionary<(string Build, string Start, string Kind), List<(double First, double Complete)>>();
         for (int i = 0; i < runs; i++)
+            foreach (var b in builds)
+                foreach (var s in Starts)
+                {
+                    var dir = temp.Sub($"run-{b.Name}-{s.Name}-{i}");
+                    Add(results, (b.Name, s.Name, "cold"), Once(b.App, dir, s));
+                    Add(results, (b.Name, s.Name, "warm"), Once(b.App, dir, s));
+                    Directory.Delete(dir, recursive: true);
+                }
+
+        Console.WriteLine($"startup, median of {runs} runs each (ms from process start; the machine's load moves these, the builds alternate run by run):");
+        foreach (var ((build, start, kind), list) in results)
+            Console.WriteLine($"  {build,-10} {start,-5} {kind}  first frame {Stats.Median(list.Select(c => c.First)),5:0}   complete frame {Stats.Median(list.Select(c => c.Complete)),5:0}   (runs: {string.Join(" ", list.Select(c => c.Complete.ToString("0")))})");
+        foreach (var s in Starts)
         {
-            var dir = Path.Combine(Path.GetTempPath(), $"numbrook-bench-start-{Guid.NewGuid():N}");
-            cold.Add(Once(app, dir, "cold"));
-            warm.Add(Once(app, dir, "warm"));
-            Directory.Delete(dir, recursive: true);
+            Stats.Target($"{s.Name} cold, first complete frame", Stats.Median(results[("ReadyToRun", s.Name, "cold")].Select(c => c.Complete)), ColdTargetMs, "ms");
+            Stats.Target($"{s.Name} warm, first complete frame", Stats.Median(results[("ReadyToRun", s.Name, "warm")].Select(c => c.Complete)), WarmTargetMs, "ms");
         }
-        Console.WriteLine($"startup, median of {runs} (ms from process start):");
-        Console.WriteLine($"  cold  first frame {Median(cold.Select(c => c.First)),6:0}   complete frame {Median(cold.Select(c => c.Complete)),6:0}   (target < 1000)");
-        Console.WriteLine($"  warm  first frame {Median(warm.Select(c => c.First)),6:0}   complete frame {Median(warm.Select(c => c.Complete)),6:0}   (target < 500)");
         return 0;
     }
 
-    private static (double, double) Once(string app, string dataDir, string? label)
+    private static void Add<TKey>(Dictionary<TKey, List<(double, double)>> d, TKey key, (double, double) v) where TKey : notnull
+    {
+        if (!d.TryGetValue(key, out var list)) d[key] = list = new();
+        list.Add(v);
+    }
+
+    /// <summary>The ReadyToRun build run.sh makes, published into <paramref name="dir"/>; null when that fails.</summary>
+    private static string? Publish(string dir)
+    {
+        var project = Path.Combine(RepoRoot(), "src", "Numbrook.App", "Numbrook.App.csproj");
+        string rid = System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.Arm64 ? "linux-arm64" : "linux-x64";
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", dir, "-nologo", "-v", "quiet" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode == 0) return Path.Combine(dir, "Numbrook.dll");
+        Console.Error.WriteLine($"publishing the ReadyToRun build failed:\n{output}\n{err.Result}");
+        return null;
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Numbrook.sln"))) return d.FullName;
+        throw new InvalidOperationException("cannot find the repository above " + AppContext.BaseDirectory);
+    }
+
+    private static (double, double) Once(string app, string dataDir, Start start)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--scene", "Demo", "--data-dir", dataDir, "--headless-audio", "--exit-after", "2.5" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--data-dir", dataDir, "--headless-audio", "--exit-after", "2" }.Concat(start.Args)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         var first = Regex.Match(output, @"first frame drawn (\d+) ms");
-        var complete = Regex.Match(output, @"first complete frame \(every sprite drawn\) (\d+) ms.*rasterized (\d+), from cache (\d+)");
+        var complete = Regex.Match(output, @"first complete frame \(every sprite drawn\) (\d+) ms");
         if (!first.Success || !complete.Success) throw new InvalidOperationException($"the app did not report its start-up:\n{output}\n{err.Result}");
-        if (label != null) Console.WriteLine($"  {label}: first {first.Groups[1].Value} ms, complete {complete.Groups[1].Value} ms (rasterized {complete.Groups[2].Value}, cached {complete.Groups[3].Value})");
         return (double.Parse(first.Groups[1].Value), double.Parse(complete.Groups[1].Value));
-    }
-
-    private static double Median(IEnumerable<double> xs)
-    {
-        var a = xs.Order().ToArray();
-        return a.Length == 0 ? double.NaN : a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
     }
 }

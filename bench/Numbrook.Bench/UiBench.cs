@@ -18,7 +18,8 @@ public static class UiBench
     public static int Run(string[] args)
     {
         int frames = args.FirstOrDefault(a => !a.StartsWith("--")) is { } n ? int.Parse(n) : 2000;
-        var dataDir = Path.Combine(Path.GetTempPath(), "numbrook-bench-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("ui");
+        var dataDir = temp.Path;
         var rt = new Runtime(new EngineOptions { DataDirectory = dataDir, LogToConsole = false });
         Runtime.Current = rt;
         EngineModules.InstallDefaults(rt);
@@ -152,12 +153,12 @@ public static class UiBench
                           $"{Tweens.ActiveCount} tweens, pointer moving every frame; {frames} frames after warm-up");
         var stats = args.Contains("--profile") ? SystemProfiler.Measure(rt, Step, frames) : FrameTimer.Measure(Step, frames: frames);
         Console.WriteLine($"Runtime.Frame  {stats}");
+        Stats.Target("headless frame, median", stats.MedianMs, FrameTimer.HeadlessBudgetMs, "ms");
         Console.WriteLine($"  draw commands {rt.Draw.Count}, clicks {clicks[0]}, pointer over a graphic in {overUi * 100 / Math.Max(1, frame)}% of frames");
         int rc = 0;
         if (Tweens.ActiveCount != made) { Console.Error.WriteLine($"{Tweens.ActiveCount} tweens running, expected {made}"); rc = 1; }
         if (rt.Errors.Count > 0) { Console.Error.WriteLine($"errors during frames: {rt.Errors[0]}"); rc = 1; }
         rt.Log.Close();
-        Directory.Delete(dataDir, recursive: true);
         return rc;
 
         Transform MakeCanvas(string name, int order)

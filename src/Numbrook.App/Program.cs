@@ -15,7 +15,11 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchOptions options;
-        try { options = LaunchOptions.Parse(args); }
+        try
+        {
+            options = LaunchOptions.Parse(args);
+            options.CheckScreenshotFile();
+        }
         catch (UsageException e)
         {
             Console.Error.WriteLine($"numbrook: {e.Message}");
@@ -31,7 +35,14 @@ public static class Program
         }
 
         Com.Numbrook.Core.GameLaunch.Register();
-        using var host = new DesktopHost(options);
+        DesktopHost made;
+        try { made = new DesktopHost(options); }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"numbrook: {e.Message}; close it first (one game per data folder)");
+            return 2;
+        }
+        using var host = made;
         if (options.Services != null) Vequra.Util.VQSettingAppInfomation.UseServices(options.Services);
         var scene = options.Scene ?? DefaultScene;
         if (!host.Runtime.Scenes.SceneExists(scene))
@@ -51,7 +62,13 @@ public static class Program
         }
         else
         {
-            Com.Numbrook.Core.GameLaunch.Start(host.Runtime, scene, options.Activity);
+            // The first scene is loaded at once: a broken file is one clear line, not a stack trace.
+            try { Com.Numbrook.Core.GameLaunch.Start(host.Runtime, scene, options.Activity); }
+            catch (Exception e) when (e is SceneLoadException or System.Text.Json.JsonException or IOException)
+            {
+                host.Runtime.Log.Error($"numbrook: the scene '{scene}' cannot be loaded: {e.Message}");
+                return 1;
+            }
             if (options.Autoplay) Com.Numbrook.Activities.ActivityAutoplay.Install();
         }
         host.MarkStartup("scene started");

@@ -30,9 +30,9 @@ public sealed class DesktopHost : IDisposable
         Runtime.Screen.Width = options.WindowWidth;
         Runtime.Screen.Height = options.WindowHeight;
         DesktopPlatform.Apply(Runtime.Platform, Runtime.Paths, options, Runtime.Log);
-        Fonts = FontSet.FromAssets(Runtime.Resources.Root);
+        Fonts = FontSet.FromAssets(Runtime.Resources.Root, Runtime.Log);
         TextMetrics.Measurer = Fonts;
-        RasterCache = new RasterCache(Path.Combine(Runtime.Paths.CacheFolder, "raster"));
+        RasterCache = new RasterCache(Path.Combine(Runtime.Paths.CacheFolder, "raster"), Runtime.Log);
         // The workers start now, so a scene read before the window opens is rasterizing while it does.
         Textures = new TextureStore(RasterCache, Runtime.Log);
         Prefetch = new ScenePrefetch(Runtime, Textures);
@@ -99,7 +99,25 @@ public sealed class DesktopHost : IDisposable
         Runtime.Scenes.SceneUnloaded += _ => textures.ReleaseUnusedAfterNextFrame();
         Runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {(Audio.DeviceReady ? "on" : "off (clock only)")}");
         MarkStartup("window open");
+        if (Runtime.Paths.IsTemporary) ShowTemporaryFolderNotice();
     }
+
+    public const string TemporaryFolderTitle = "Progress will not be kept";
+
+    /// <summary>Tells whoever is at the window, in the device's language, that this run cannot keep its
+    /// progress (said once, at start: no language has been chosen yet).</summary>
+    private void ShowTemporaryFolderNotice() =>
+        Runtime.Post(() =>
+        {
+            var code = Localization.InterfaceLanguages.ForDevice(Runtime.Platform.SystemLanguage).Code;
+            string Term(string term, string fallback) =>
+                Localization.LocalizationManager.TryGetTranslation(term, code, out var text) && text.Length > 0 ? text : fallback;
+            var title = Term("data_folder_title", TemporaryFolderTitle);
+            var message = string.Format(Term("data_folder_message", "Numbrook cannot write to its data folder\n{0}\n({1})."),
+                Runtime.Paths.Wanted, Runtime.Paths.Problem);
+            Numbrook.Engine.UI.NativeAlert.Show(title, message, Term("ok", "OK"));
+            Runtime.Log.Info($"shown in the window: \"{title}\"");
+        });
 
     private PixelBuffer? RasterizeIcon()
     {
@@ -193,6 +211,7 @@ public sealed class DesktopHost : IDisposable
             SaveScreenshot(file);
         }
         Textures.EndFrame();
+        Renderer.EndFrame();
         Raylib.EndDrawing(); // swaps, waits for the frame rate, polls events
     }
 
@@ -270,6 +289,10 @@ public sealed class DesktopHost : IDisposable
             if (!Raylib.ExportImage(img, file)) Runtime.Log.Error($"cannot write the screenshot {file}");
             else Runtime.Log.Info($"screenshot saved to {file}");
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Runtime.Log.Error($"cannot write the screenshot {file}: {e.Message}");
+        }
         finally { Raylib.UnloadImage(img); }
     }
 
@@ -279,7 +302,9 @@ public sealed class DesktopHost : IDisposable
         Renderer?.Dispose();
         Textures?.Dispose();
         if (_windowOpen) { Raylib.CloseWindow(); _windowOpen = false; }
-        Runtime.Log.Close();
+        Runtime.Prefs.SaveIfChanged();   // a save that failed during play gets one more try
+        Runtime.Abandon();
+        Runtime.Paths.DeleteIfTemporary();
     }
 }
 

@@ -62,7 +62,7 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
-                case "--data-dir": o.DataDirectory = Next(); break;
+                case "--data-dir": o.DataDirectory = FullPath(a, Next()); break;
                 case "--system-language": o.SystemLanguage = Next(); break;
                 case "--country":
                     var cc = Next();
@@ -77,7 +77,13 @@ public sealed class LaunchOptions
                     o.WindowWidth = w; o.WindowHeight = h;
                     break;
                 case "--fullscreen": o.FullScreen = true; break;
-                case "--scene": o.Scene = Next(); break;
+                case "--scene":
+                    var scene = Next();
+                    // A scene name, never a path: "../Scenes/Lobby" would reach outside the scenes folder.
+                    if (scene.Length == 0 || scene.Length > 64 || !scene.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+                        throw new UsageException($"--scene: '{scene}' is not a scene name (letters, digits and _ only, e.g. Lobby)");
+                    o.Scene = scene;
+                    break;
                 case "--activity":
                     var n = Next();
                     o.Activity = int.TryParse(n, CultureInfo.InvariantCulture, out var act) && act >= 0 ? act : throw new UsageException($"--activity: '{n}' is not an activity number");
@@ -85,7 +91,7 @@ public sealed class LaunchOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--screenshot-after":
                     o.ScreenshotAfter = Seconds(Next());
-                    o.ScreenshotFile = Next();
+                    o.ScreenshotFile = FullPath(a, Next());
                     break;
                 case "--exit-after": o.ExitAfter = Seconds(Next()); break;
                 case "--headless-audio": o.HeadlessAudio = true; break;
@@ -98,6 +104,38 @@ public sealed class LaunchOptions
             }
         }
         return o;
+    }
+
+    private static string FullPath(string option, string path)
+    {
+        try
+        {
+            if (path.Length == 0 || path.Contains('\0')) throw new ArgumentException("empty or with a NUL character");
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"{option}: '{path}' is not a usable path ({e.Message})");
+        }
+    }
+
+    /// <summary>Checks, before the window opens, that the screenshot can be written where asked: its folder
+    /// exists or can be made, and the file is not a folder and can be created. Throws a <see cref="UsageException"/>.</summary>
+    public void CheckScreenshotFile()
+    {
+        if (ScreenshotFile is not { } file) return;
+        if (Directory.Exists(file)) throw new UsageException($"--screenshot-after: '{file}' is a folder");
+        bool existed = File.Exists(file);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            using (new FileStream(file, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--screenshot-after: cannot write '{file}' ({e.Message})");
+        }
     }
 }
 

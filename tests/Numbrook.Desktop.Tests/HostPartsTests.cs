@@ -25,7 +25,7 @@ public sealed class HostPartsTests
         Assert.True(o.FullScreen && o.Autoplay && o.HeadlessAudio);
         Assert.Equal("Lobby", o.Scene);
         Assert.Equal(3, o.Activity);
-        Assert.Equal((2.5f, "shot.png"), (o.ScreenshotAfter, o.ScreenshotFile));
+        Assert.Equal((2.5f, Path.GetFullPath("shot.png")), (o.ScreenshotAfter, o.ScreenshotFile));   // resolved once, at start
         Assert.Equal(4f, o.ExitAfter);
     }
 

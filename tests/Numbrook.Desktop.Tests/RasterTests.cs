@@ -89,6 +89,31 @@ public sealed class RasterTests : IDisposable
         Assert.Equal(src.Rgba, back.Rgba);
     }
 
+    [Theory]
+    [InlineData("the cache folder is a file")]
+    [InlineData("the disk is full")]
+    public void A_cache_that_cannot_be_written_still_hands_out_every_picture(string what)
+    {
+        var svg = WriteSvg("shape.svg", Circle);
+        var cacheDir = Path.Combine(_dir, "cache", "raster");
+        Directory.CreateDirectory(Path.GetDirectoryName(cacheDir)!);
+        IDisposable? full = null;
+        if (what.Contains("file")) File.WriteAllText(cacheDir, "in the way");
+        else full = Numbrook.Engine.AtomicFile.SimulateFullDisk(_dir);
+        var log = new Numbrook.Engine.DebugLog(toConsole: false);
+        try
+        {
+            var cache = new RasterCache(cacheDir, log);
+            var px = cache.GetSvg(svg, new Vector2(100, 50), bucket: 0);
+            var again = cache.GetSvg(svg, new Vector2(100, 50), bucket: 0);
+            Assert.Equal((100, 50), (px.Width, px.Height));
+            Assert.Equal(px.Rgba, again.Rgba);
+            Assert.Contains(px.Rgba, b => b != 0);                   // drawn, not blank
+            Assert.Single(log.Recent, e => e.Level == Numbrook.Engine.LogLevel.Error);
+        }
+        finally { full?.Dispose(); }
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { /* a temporary folder left behind is harmless */ }

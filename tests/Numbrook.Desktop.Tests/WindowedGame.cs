@@ -32,8 +32,10 @@ public sealed class WindowedGame : IDisposable
 
     public void Frames(int n)
     {
+        // The clock is stepped, not read: no need to wait for the frame cap between frames.
+        Host.Runtime.Time.TargetFrameRate = 1000;
         for (int i = 0; i < n; i++) Host.RunFrame(Step);
-        Assert.True(Host.Runtime.Errors.Count == 0, $"errors during frames: {string.Join("\n", Host.Runtime.Errors)}");
+        if (Host.Runtime.Errors.Count > 0) Assert.Fail($"errors during frames: {string.Join("\n", Host.Runtime.Errors)}");
     }
 
     /// <summary>Frames until every sprite on screen is drawn sharp and nothing is loading, then a second more.</summary>

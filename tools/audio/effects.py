@@ -164,8 +164,47 @@ def get_point():
     return S.room(buf, mix=0.15, circular=False), -5.0
 
 
+def card_slide():
+    # the number card slides along its board: a soft swish that ends on a light ding
+    buf = blank(0.7)
+    sw = whoosh()[0][:int(0.35 * R)]
+    S._tail(sw, 0.05)
+    S.add(buf, sw, 0, 0.8, wrap=False)
+    S.add(buf, S.bell(S.freq("A6"), 0.25), int(0.28 * R), 0.35, wrap=False)
+    return S.room(buf, mix=0.12, circular=False), -6.0
+
+
+def party_fanfare():
+    # the whole number matches: a bright little fanfare with a drum roll under it
+    buf = blank(2.0)
+    for j in range(10):
+        S.add(buf, S.snap(0.35 + 0.04 * j, seed=30 + j), int(0.035 * j * R), 1.0, wrap=False)
+    steps = [("C6", 0.35, 0.1), ("C6", 0.47, 0.1), ("C6", 0.59, 0.1), ("G6", 0.72, 0.5)]
+    for note, at, d in steps:
+        S.add(buf, S.flute(S.freq(note), d + 0.1), int(at * R), 0.5, wrap=False)
+        S.add(buf, S.pluck(S.freq(note), d), int(at * R), 0.3, wrap=False)
+    at = int(0.72 * R)
+    for note, g in [("E6", 0.3), ("C6", 0.3), ("C5", 0.25)]:
+        S.add(buf, S.flute(S.freq(note), 0.9), at, g, wrap=False)
+    S.add(buf, S.kick(), at, 0.5, wrap=False)
+    for j in range(5):
+        S.add(buf, S.bell(S.freq(["C7", "E7", "G7", "E7", "C8"][j]), 0.12), at + int((0.12 + 0.11 * j) * R), 0.12, wrap=False)
+    out = S.room(buf, mix=0.18, circular=False)
+    S._tail(out, 0.3)
+    return out, -3.0
+
+
+def chameleon_lumble():
+    # a paired chameleon lands in the progress bar: a rising shimmer of bells
+    buf = blank(1.1)
+    for j, note in enumerate(["G6", "B6", "D7", "G7", "B7"]):
+        S.add(buf, S.bell(S.freq(note), 0.18), int(0.05 * j * R), 0.3 + 0.05 * j, wrap=False)
+    S.add(buf, S.musicbox(S.freq("G7"), 0.5), int(0.3 * R), 0.25, wrap=False)
+    return S.room(buf, mix=0.2, circular=False), -5.0
+
+
 EFFECTS = [button, correct, wrong, activity_complete, spawn_egg, baby_bird_cry,
-           stamp, gift_open, whoosh, pop_in, get_point]
+           stamp, gift_open, whoosh, pop_in, get_point, card_slide, party_fanfare, chameleon_lumble]
 
 
 def main():

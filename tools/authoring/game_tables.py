@@ -8,13 +8,13 @@ ACTIVITY_SLOTS = [
     "Activities/Egg/ActivityEgg",  # 0
     PRACTICE,  # 1
     PRACTICE,  # 2
-    PRACTICE,  # 3
+    "Activities/Party/ActivityParty",  # 3
     PRACTICE,  # 4
     PRACTICE,  # 5
     PRACTICE,  # 6
     "Activities/Writing/ActivityWriting5",  # 7: writing 1-5
     "Activities/Writing/ActivityWriting10",  # 8: writing 6-10
-    PRACTICE,  # 9
+    "Activities/Chameleon/ActivityChameleon",  # 9
     PRACTICE,  # 10
     PRACTICE,  # 11
 ]

@@ -15,6 +15,8 @@ GENERATORS = [
     "make_popups",
     "make_egg_prefabs",
     "make_practice_prefab",
+    "make_party_prefab",
+    "make_chameleon_prefab",
     "make_writing_prefabs",
     "make_demo_scene",
     "make_permission_notice",

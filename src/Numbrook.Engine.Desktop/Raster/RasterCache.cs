@@ -10,10 +10,23 @@ public sealed class RasterCache
     private readonly ConcurrentDictionary<string, (long Size, DateTime Written, string Hash)> _hashes = new();
     private long _hits, _misses;
 
-    public RasterCache(string folder)
+    private readonly DebugLog? _log;
+    private int _writeFailures;
+
+    /// <summary>A cache that cannot be made or written (a file in its place, a full disk) still hands out
+    /// pictures: they are rasterized every time and the failure is logged once.</summary>
+    public RasterCache(string folder, DebugLog? log = null)
     {
         Folder = folder;
-        Directory.CreateDirectory(folder);
+        _log = log;
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WriteFailed(e); }
+    }
+
+    private void WriteFailed(Exception e)
+    {
+        if (Interlocked.Increment(ref _writeFailures) == 1)
+            _log?.Error($"the picture cache {Folder} cannot be written ({e.Message}); pictures are drawn from their files each time");
     }
 
     public string Folder { get; }
@@ -48,15 +61,16 @@ public sealed class RasterCache
         {
             try
             {
-                var px = Rasterizer.Decode(File.ReadAllBytes(cached));
+                var px = Rasterizer.DecodeFile(cached);
                 Interlocked.Increment(ref _hits);
                 return px;
             }
-            catch (InvalidDataException) { /* a torn or foreign file: rasterize again and replace it */ }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException) { /* torn, foreign or unreadable: rasterize again and replace it */ }
         }
         Interlocked.Increment(ref _misses);
         var fresh = Rasterizer.RasterizeSvg(bytes, nativeSize, ScaleOf(bucket));
-        AtomicFile.WriteAllBytes(cached, Rasterizer.EncodePng(fresh));
+        try { AtomicFile.WriteAllBytes(cached, Rasterizer.EncodePng(fresh)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WriteFailed(e); }
         return fresh;
     }
 }

@@ -57,6 +57,19 @@ public static class Rasterizer
     public static PixelBuffer Decode(byte[] encoded)
     {
         using var codec = SKCodec.Create(new SKMemoryStream(encoded)) ?? throw new InvalidDataException("not a readable image");
+        return Decode(codec);
+    }
+
+    /// <summary>Decodes an image file, read by Skia itself (no managed copy of the file).</summary>
+    public static PixelBuffer DecodeFile(string file)
+    {
+        if (!File.Exists(file)) throw new FileNotFoundException("no such image", file);
+        using var codec = SKCodec.Create(file) ?? throw new InvalidDataException($"not a readable image: {file}");
+        return Decode(codec);
+    }
+
+    private static PixelBuffer Decode(SKCodec codec)
+    {
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var pixels = PixelPool.Rent(info.BytesSize);
         unsafe

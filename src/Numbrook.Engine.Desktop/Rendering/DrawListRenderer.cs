@@ -16,16 +16,20 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Stack<Rect> _clips = new();
     private Texture2D _white;
     private readonly List<Vector2> _scratch = new();
+    private readonly List<float> _corners = new();
 
     public DrawListRenderer(TextureStore textures, FontSet fonts)
     {
         _textures = textures;
         _fonts = fonts;
         _atlas = new GlyphAtlas(fonts);
+        Layouts = new TextLayoutCache(fonts);
         _white = textures.Upload(new PixelBuffer(1, 1, new byte[] { 255, 255, 255, 255 }), mipmaps: false);
     }
 
     public GlyphAtlas Atlas => _atlas;
+    /// <summary>Text layouts kept between frames.</summary>
+    public TextLayoutCache Layouts { get; }
     /// <summary>Sprites skipped in the last frame because their texture was not ready yet.</summary>
     public int SpritesWaiting { get; private set; }
     /// <summary>Sprites drawn in the last frame from a smaller texture while a sharper one is made.</summary>
@@ -62,6 +66,9 @@ public sealed class DrawListRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Call once per frame after drawing (drops text layouts not drawn lately).</summary>
+    public void EndFrame() => Layouts.EndFrame();
 
     private static Raylib_cs.Color ToRaylibStraight(EColor c) =>
         new((byte)(Mathf.Clamp01(c.R) * 255 + 0.5f), (byte)(Mathf.Clamp01(c.G) * 255 + 0.5f), (byte)(Mathf.Clamp01(c.B) * 255 + 0.5f), (byte)(Mathf.Clamp01(c.A) * 255 + 0.5f));
@@ -146,7 +153,8 @@ public sealed class DrawListRenderer : IDisposable
         angles.Add(new Vector2(start, 0));
         // Square corners strictly inside the sweep.
         float lo = MathF.Min(start, start + sweep), hi = MathF.Max(start, start + sweep);
-        var corners = new List<float>();
+        var corners = _corners;
+        corners.Clear();
         for (float k = MathF.Floor((lo - 45f) / 90f) * 90f + 45f; k < hi; k += 90f) if (k > lo) corners.Add(k);
         if (sweep < 0) corners.Reverse();
         foreach (var k in corners) angles.Add(new Vector2(k, 0));
@@ -178,7 +186,7 @@ public sealed class DrawListRenderer : IDisposable
     private void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0 || c.FontSize <= 0) return;
-        var layout = _fonts.Layout(c.Text, c.FontSize, c.Wrap ? c.LocalRect.Width : float.PositiveInfinity, c.Align, c.LocalRect);
+        var layout = Layouts.Get(c.Text, c.FontSize, c.Wrap ? c.LocalRect.Width : float.PositiveInfinity, c.Align, c.LocalRect);
         var ps = PixelScale(c.Transform);
         float pixelSize = c.FontSize * MathF.Max(ps.X, ps.Y);
         var col = Premul(c.Color);

@@ -25,10 +25,11 @@ public sealed class ScenePrefetch : IScenePictures
         rt.Scenes.SceneUnloaded += Unloaded;
     }
 
-    /// <summary>Reads a scene's file (it stays cached for the load) and queues its pictures.</summary>
+    /// <summary>Reads a scene's file (it stays cached for the load) and queues its pictures; a file that
+    /// cannot be read is logged and left to the load, which reports it.</summary>
     public void Prefetch(string scene)
     {
-        if (_rt.Resources.Load<SceneAsset>(SceneRegistry.ScenePath(scene)) is { } asset) Read(scene, asset);
+        if (_rt.Resources.LoadOrNull<SceneAsset>(SceneRegistry.ScenePath(scene)) is { } asset) Read(scene, asset);
     }
 
     /// <summary>Queues a clip's first frames with a scene's pictures (a clip its code chooses, not its file).</summary>

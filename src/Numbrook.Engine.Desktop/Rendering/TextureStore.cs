@@ -167,7 +167,7 @@ public sealed class TextureStore : IDisposable
         if (TotalBytes > ByteCap) ReleaseWhere(e => e.LastUse < _frame, ByteCap);
         // Half a second with nothing to load: the burst is over, let the pooled buffers go.
         _idleFrames = Pending == 0 ? _idleFrames + 1 : 0;
-        if (_idleFrames == 30) PixelPool.Trim();
+        if (_idleFrames == 30) { PixelPool.Trim(); NativeHeap.TrimSoon(); }
         _frame++;
     }
 
@@ -220,7 +220,7 @@ public sealed class TextureStore : IDisposable
         if (s.EncodedBytes != null) return Rasterizer.Decode(s.EncodedBytes);
         if (s.FilePath == null) throw new InvalidDataException($"sprite {s.Path} has neither a file nor bytes");
         if (s.IsVector) return Cache.GetSvg(s.FilePath, s.NativeSize, job.Bucket);
-        return Rasterizer.Decode(File.ReadAllBytes(s.FilePath));
+        return Rasterizer.DecodeFile(s.FilePath);
     }
 
     /// <summary>Uploads finished rasters; call once per frame on the thread that owns the GL context.</summary>

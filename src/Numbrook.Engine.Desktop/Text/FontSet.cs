@@ -23,15 +23,31 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     private readonly Dictionary<int, (int Font, ushort Glyph, float Advance)> _map = new();
     private readonly object _lock = new();
 
-    public FontSet(IEnumerable<string> files)
+    /// <summary>The fonts in fallback order. A font file that is missing or cannot be read is left out
+    /// (and logged when a log is given), so text falls through to the next font; with none readable,
+    /// the system's default face draws what it can.</summary>
+    public FontSet(IEnumerable<string> files, DebugLog? log = null)
     {
         var faces = new List<SKTypeface>();
         var names = new List<string>();
         foreach (var f in files)
         {
-            var face = SKTypeface.FromFile(f) ?? throw new InvalidDataException($"cannot read the font {f}");
+            var face = File.Exists(f) ? SKTypeface.FromFile(f) : null;
+            if (face == null || face.GlyphCount == 0)
+            {
+                face?.Dispose();
+                if (log != null) log.Error($"[Exception] the font {f} is missing or cannot be read; text falls back to the other fonts");
+                else throw new InvalidDataException($"cannot read the font {f}");
+                continue;
+            }
             faces.Add(face);
             names.Add(Path.GetFileName(f));
+        }
+        if (faces.Count == 0 && log != null)
+        {
+            log.Error("[Exception] no bundled font can be read; text is drawn with the system's default face");
+            faces.Add(SKTypeface.Default);
+            names.Add("(system default)");
         }
         if (faces.Count == 0) throw new InvalidOperationException("no fonts given");
         _faces = faces.ToArray();
@@ -43,14 +59,19 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>The fonts listed in <c>Fonts/fonts.txt</c> below the assets root.</summary>
-    public static FontSet FromAssets(string assetsRoot)
+    public static FontSet FromAssets(string assetsRoot, DebugLog? log = null)
     {
         var dir = Path.Combine(assetsRoot, "Fonts");
         var list = Path.Combine(dir, "fonts.txt");
-        if (!File.Exists(list)) throw new FileNotFoundException("the font list is missing", list);
+        if (!File.Exists(list))
+        {
+            if (log == null) throw new FileNotFoundException("the font list is missing", list);
+            log.Error($"[Exception] the font list {list} is missing; the fonts found beside it are used");
+            return new FontSet(Directory.Exists(dir) ? Directory.GetFiles(dir, "*.tt?").Order(StringComparer.Ordinal) : Enumerable.Empty<string>(), log);
+        }
         var files = File.ReadAllLines(list).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'))
             .Select(l => Path.Combine(dir, l));
-        return new FontSet(files);
+        return new FontSet(files, log);
     }
 
     public IReadOnlyList<string> FileNames { get; }

@@ -65,6 +65,18 @@ public sealed class ResourceStore
         return (T?)_cache.GetOrAdd((typeof(T), path), key => LoadUncached(typeof(T), key.Item2));
     }
 
+    /// <summary>Like <see cref="Load{T}"/>, for assets the game can do without: a file that exists but
+    /// cannot be read (cut short, garbled) is logged and counts as absent instead of throwing.</summary>
+    public T? LoadOrNull<T>(string path) where T : class
+    {
+        try { return Load<T>(path); }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException or SceneLoadException or Skeletons.SkeletonDataException or FormatException)
+        {
+            _log.Error($"[Exception] the resource '{path}' cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
     public object? Load(Type type, string path)
     {
         path = Normalize(path);

@@ -47,7 +47,11 @@ public sealed class Runtime
         Screen = new ScreenInfo();
         Log = new DebugLog(Options.LogToConsole);
         Paths = new DataPaths(Options.DataDirectory);
+        if (Options.LockDataFolder) FolderLock = DataFolderLock.Acquire(Paths.Root);
         Log.AttachFile(Paths.LogFile);
+        if (FolderLock != null) AtomicFile.SweepTemporaryFiles(Paths.Root, Log);
+        if (Paths.IsTemporary)
+            Log.Error($"the data folder {Paths.Wanted} cannot be used ({Paths.Problem}); this run keeps its files in {Paths.Root}, and they are lost when the game ends");
         Prefs = new PrefsStore(Paths.PrefsFile, Log);
         Resources = new ResourceStore(Options.AssetsRoot, Log);
         Platform = new PlatformInfo();
@@ -60,6 +64,8 @@ public sealed class Runtime
     public ScreenInfo Screen { get; }
     public DebugLog Log { get; }
     public DataPaths Paths { get; }
+    /// <summary>This game's hold on its data folder (null when the options ask for none).</summary>
+    public DataFolderLock? FolderLock { get; }
     public PrefsStore Prefs { get; }
     public ResourceStore Resources { get; }
     public PlatformInfo Platform { get; }
@@ -71,7 +77,7 @@ public sealed class Runtime
     /// <summary>The values of every RunLocal for this runtime.</summary>
     internal Dictionary<object, object?> Locals { get; } = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Errors thrown by game code during frames (also written to the log).</summary>
+    /// <summary>Errors thrown by game code during frames (also written to the log); the last 100.</summary>
     public List<Exception> Errors { get; } = new();
 
     /// <summary>Raised when the game asks to quit (the host decides what that means).</summary>
@@ -123,8 +129,12 @@ public sealed class Runtime
     /// <summary>Runs an action on the main thread at the start of the next frame (from any thread).</summary>
     public void Post(Action action) => _mainThreadQueue.Enqueue(action);
 
+    /// <summary>Errors kept in <see cref="Errors"/>; older ones are still in the log.</summary>
+    public const int MaxKeptErrors = 100;
+
     public void ReportError(string what, Exception e)
     {
+        if (Errors.Count >= MaxKeptErrors) Errors.RemoveRange(0, Errors.Count - MaxKeptErrors + 1);
         Errors.Add(e);
         Log.Error($"{what}: {e}");
     }
@@ -145,6 +155,7 @@ public sealed class Runtime
         RunUpdates(_lateUpdaters, late: true);
         Tick(FramePhase.AfterLateUpdate);
         FlushDestroyQueue();
+        Prefs.RetryFailedSave(Time.UnscaledTimeD);
         Tick(FramePhase.Render);
     }
 
@@ -397,7 +408,15 @@ public sealed class Runtime
     {
         NotifyApplication(ApplicationNotice.Quit);
         Prefs.SaveIfChanged();
+        Abandon();
+    }
+
+    /// <summary>The end of the run without a word: no notices, no save; the log is closed and the data
+    /// folder let go (all a killed process leaves behind). Hosts call it last.</summary>
+    public void Abandon()
+    {
         Log.Close();
+        FolderLock?.Dispose();
     }
 
     /// <summary>Sends the focus / pause / quit notices to every live behaviour.</summary>
@@ -451,4 +470,6 @@ public sealed class EngineOptions
     /// <summary>Read scene files for asynchronous loads on the frame thread (still over frames, with the same
     /// progress), so a headless run does not depend on how soon a worker thread gets to the file.</summary>
     public bool ReadScenesOnFrameThread { get; set; }
+    /// <summary>Hold the data folder's lock for the run (one game per folder).</summary>
+    public bool LockDataFolder { get; set; } = true;
 }

@@ -52,6 +52,17 @@ public sealed class HeadlessHost : IDisposable
     public void Restart()
     {
         Runtime.Shutdown();
+        Runtime.Paths.DeleteIfTemporary();
+        Runtime = CreateRuntime();
+    }
+
+    /// <summary>Ends the runtime the way a killed process ends (no quit notices, nothing saved, open files
+    /// simply closed) and starts a fresh one on the same data folder: what survives is what was already
+    /// on disk.</summary>
+    public void RestartAfterCrash()
+    {
+        Runtime.Abandon();
+        Runtime.Paths.DeleteIfTemporary();
         Runtime = CreateRuntime();
     }
 
@@ -99,7 +110,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Runtime.Log.Close();
+        Runtime.Abandon();
+        Runtime.Paths.DeleteIfTemporary();
         if (_ownsDataDir)
         {
             try { Directory.Delete(DataDirectory, recursive: true); }

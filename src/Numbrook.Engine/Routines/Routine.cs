@@ -27,6 +27,10 @@ public sealed class Routine : IWait
 
     public Behaviour Owner { get; }
     public bool IsRunning { get; private set; } = true;
+    /// <summary>What the routine threw (it stopped there), or null.</summary>
+    public Exception? Error { get; private set; }
+    /// <summary>Raised once when the routine (or a routine nested in it) throws; it has stopped by then.</summary>
+    public event Action<Routine, Exception>? Failed;
     bool IWait.KeepWaiting => IsRunning;
 
     public void Stop()
@@ -89,7 +93,9 @@ public sealed class Routine : IWait
         catch (Exception e)
         {
             Stop();
+            Error = e;
             rt.ReportError($"routine on '{Owner.GameObject.Name}' ({Owner.GetType().Name}) failed", e);
+            Failed?.Invoke(this, e);
         }
     }
 

@@ -39,6 +39,8 @@ public sealed class AsyncOperation : IWait
 {
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
+    /// <summary>Why the load failed (a missing or broken scene file), or null; a failed load is done too.</summary>
+    public Exception? Error { get; internal set; }
     /// <summary>While false, a load stops at progress 0.9 and the scene does not appear.</summary>
     public bool AllowSceneActivation { get; set; } = true;
     public event Action<AsyncOperation>? Completed;

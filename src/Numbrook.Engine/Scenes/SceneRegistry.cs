@@ -145,7 +145,8 @@ public sealed class SceneRegistry
             if (p.Parse is { IsFaulted: true })
             {
                 _ops.Remove(p);
-                _rt.ReportError($"loading scene '{p.Name}' failed", p.Parse.Exception!.GetBaseException());
+                p.Op.Error = p.Parse.Exception!.GetBaseException();
+                _rt.ReportError($"loading scene '{p.Name}' failed", p.Op.Error);
                 p.Op.Finish();
                 continue;
             }
@@ -158,7 +159,7 @@ public sealed class SceneRegistry
             if (!p.Op.AllowSceneActivation) continue;
             _ops.Remove(p);
             try { Activate(p.Name, p.Parse!.Result, p.Mode); }
-            catch (Exception e) { _rt.ReportError($"loading scene '{p.Name}' failed", e); }
+            catch (Exception e) { p.Op.Error = e; _rt.ReportError($"loading scene '{p.Name}' failed", e); }
             p.Op.Finish();
         }
     }

@@ -119,19 +119,33 @@ public sealed class AnimationState
         SendNotices();
     }
 
+    private bool _sending;
+
     private void SendNotices()
     {
-        if (_notices.Count == 0) return;
-        var batch = _notices.ToArray();
-        _notices.Clear();
-        foreach (var (entry, kind) in batch)
+        // The notices queued so far, in place (a looping idle animation completes every second or so: no
+        // garbage for it); those its callbacks queue wait for the next apply, as do those of an apply
+        // a callback makes.
+        if (_notices.Count == 0 || _sending) return;
+        _sending = true;
+        int n = _notices.Count;
+        try
         {
-            switch (kind)
+            for (int i = 0; i < n; i++)
             {
-                case Notice.Start: entry.RaiseStart(); Start?.Invoke(entry); break;
-                case Notice.Complete: entry.RaiseComplete(); Complete?.Invoke(entry); break;
-                case Notice.End: entry.RaiseEnd(); End?.Invoke(entry); break;
+                var (entry, kind) = _notices[i];
+                switch (kind)
+                {
+                    case Notice.Start: entry.RaiseStart(); Start?.Invoke(entry); break;
+                    case Notice.Complete: entry.RaiseComplete(); Complete?.Invoke(entry); break;
+                    case Notice.End: entry.RaiseEnd(); End?.Invoke(entry); break;
+                }
             }
+        }
+        finally
+        {
+            _notices.RemoveRange(0, n);
+            _sending = false;
         }
     }
 }

@@ -75,6 +75,22 @@ public class SkeletonGraphic : Graphic
         AnimationState = null;
     }
 
+    /// <summary>Like <see cref="SetAnimation"/>, for pictures whose motion is a nicety: with the skeleton
+    /// file missing or broken, or no such animation, it logs why and returns null instead of throwing.</summary>
+    public TrackEntry? TrySetAnimation(string name, bool loop)
+    {
+        try
+        {
+            Initialize(false);
+            return SetAnimation(name, loop);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or SkeletonDataException or IOException)
+        {
+            Runtime.Current.Log.Error($"[Exception] '{GameObject.Path}' cannot play '{name}': {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Animation <paramref name="name"/> on track 0 from its start.</summary>
     public TrackEntry SetAnimation(string name, bool loop) => State.SetAnimation(0, name, loop);
 

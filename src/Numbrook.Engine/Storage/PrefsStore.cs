@@ -1,6 +1,6 @@
 // Stored settings: a key-value store of ints, floats and strings kept in one JSON file.
-// Save() replaces the file atomically. A file that cannot be read is moved aside (with an error in the
-// log) and the game carries on with empty settings.
+// Save() replaces the file atomically. The file is read entry by entry: a bad entry is dropped and
+// logged, the rest is kept; a damaged file is set aside under a name of its own.
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -44,6 +44,28 @@ public sealed class PrefsStore
         lock (_lock) return _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text ?? "" : defaultValue;
     }
 
+    /// <summary>True when the key holds an int (false when absent or of another type).</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        lock (_lock)
+        {
+            bool ok = _values.TryGetValue(key, out var e) && e.Kind == Kind.Int;
+            value = ok ? (int)e.Int : 0;
+            return ok;
+        }
+    }
+
+    /// <summary>True when the key holds a string (false when absent or of another type).</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        lock (_lock)
+        {
+            bool ok = _values.TryGetValue(key, out var e) && e.Kind == Kind.String;
+            value = ok ? e.Text ?? "" : "";
+            return ok;
+        }
+    }
+
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
@@ -76,7 +98,18 @@ public sealed class PrefsStore
     /// <summary>Saves only when something changed (at quit).</summary>
     public void SaveIfChanged() { if (HasUnsavedChanges) Save(); }
 
-    public void Save()
+    /// <summary>Seconds between attempts after a save failed (a full disk, a folder that went read-only).</summary>
+    public const double RetrySeconds = 5;
+
+    /// <summary>True while the last save failed: the values are kept in memory and saved again later.</summary>
+    public bool SaveFailed { get { lock (_lock) return _failures > 0; } }
+
+    private int _failures;
+    private double _retryAt;
+
+    /// <summary>Writes every value now; returns false when the file could not be written (the values stay
+    /// in memory, and <see cref="RetryFailedSave"/> or the next save tries again).</summary>
+    public bool Save()
     {
         string text;
         lock (_lock)
@@ -95,45 +128,229 @@ public sealed class PrefsStore
             }
             text = new JsonObject { ["version"] = 1, ["values"] = values }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
         }
-        try { AtomicFile.WriteAllText(File, text); }
+        try
+        {
+            AtomicFile.WriteAllText(File, text);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"[Exception] saving the stored settings to {File} failed: {e.Message}");
+            int failures;
+            lock (_lock) { _dirty = true; failures = ++_failures; }
+            // The first failure, then one line a minute: a full disk must not fill the log as well.
+            if (failures == 1 || failures % (int)(60 / RetrySeconds) == 0)
+                _log.Error($"[Exception] saving the stored settings to {File} failed ({e.Message}); they are kept in memory and saved again when possible (attempt {failures})");
+            return false;
+        }
+        int before;
+        lock (_lock) { before = _failures; _failures = 0; }
+        if (before > 0) _log.Info($"the stored settings were saved again after {before} failed attempt(s)");
+        return true;
+    }
+
+    /// <summary>Called every frame: after a failed save, tries again every few seconds.</summary>
+    public void RetryFailedSave(double now)
+    {
+        lock (_lock)
+        {
+            if (_failures == 0) { _retryAt = now + RetrySeconds; return; }
+            if (now < _retryAt) return;
+            _retryAt = now + RetrySeconds;
+        }
+        Save();
+    }
+
+    /// <summary>Largest settings file read; a bigger one is set aside whole.</summary>
+    public const long MaxFileBytes = 64L << 20;
+    /// <summary>Longest stored string read back; a longer one is dropped.</summary>
+    public const int MaxStringChars = 1 << 20;
+    /// <summary>Set-aside copies of damaged settings files kept (the oldest go first).</summary>
+    public const int KeptAsideCopies = 5;
+
+    /// <summary>Entries of the last load that were dropped, with the reason (tests and the log read them).</summary>
+    public IReadOnlyList<string> DroppedAtLoad => _dropped;
+    private readonly List<string> _dropped = new();
+
+    // Read entry by entry: a bad entry is dropped and logged, the others are kept. A file that was
+    // damaged in any way is set aside (under a name of its own) and the kept entries are saved at once.
+    private void Load()
+    {
+        if (Directory.Exists(File))
+        {
+            SetAside("a folder is where the settings file belongs");
+            return;
+        }
+        if (!System.IO.File.Exists(File)) return;
+        byte[] bytes;
+        try
+        {
+            if (new FileInfo(File).Length > MaxFileBytes)
+            {
+                SetAside($"the file is larger than {MaxFileBytes >> 20} MB");
+                return;
+            }
+            bytes = System.IO.File.ReadAllBytes(File);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"the file cannot be read ({e.Message})");
+            return;
+        }
+
+        string? damage = Parse(bytes);
+        foreach (var d in _dropped) _log.Error($"stored settings: {d}");
+        if (damage == null && _dropped.Count == 0) return;
+        SetAside(damage ?? $"{_dropped.Count} entr{(_dropped.Count == 1 ? "y was" : "ies were")} dropped", kept: _values.Count);
+        if (_values.Count > 0) Save();
+    }
+
+    /// <summary>Fills the store from the file's bytes; returns what was wrong with the file as a whole, if anything.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        var reader = new Utf8JsonReader(span, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 });
+        try
+        {
+            if (!reader.Read()) return "the file is empty";
+            if (reader.TokenType != JsonTokenType.StartObject) return "the top level is not an object";
+            bool sawValues = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isValues = reader.ValueTextEquals("values"u8);
+                reader.Read();
+                if (isValues && !sawValues && reader.TokenType == JsonTokenType.StartObject)
+                {
+                    sawValues = true;
+                    ReadValues(ref reader);
+                }
+                else reader.Skip();
+            }
+            return sawValues ? null : "there is no \"values\" object";
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return $"the file is cut short or garbled after byte {reader.BytesConsumed} ({e.Message})";
         }
     }
 
-    private void Load()
+    private void ReadValues(ref Utf8JsonReader reader)
     {
-        if (!System.IO.File.Exists(File)) return;
-        try
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var root = JsonNode.Parse(System.IO.File.ReadAllText(File)) as JsonObject
-                ?? throw new InvalidDataException("the top level is not an object");
-            var values = root["values"] as JsonObject ?? throw new InvalidDataException("no \"values\" object");
-            foreach (var (key, node) in values)
+            string key = reader.GetString()!;
+            reader.Read();
+            var (entry, why) = ReadEntry(ref reader);
+            if (entry is not { } e) { _dropped.Add($"'{key}' dropped: {why}"); continue; }
+            if (_values.ContainsKey(key)) { _dropped.Add($"'{key}' dropped: a second entry of the same name"); continue; }
+            _order.Add(key);
+            _values[key] = e;
+        }
+    }
+
+    // One entry: an object with exactly one member, "int", "float" or "string", of that type.
+    private static (Entry?, string) ReadEntry(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            reader.Skip();
+            return (null, "not an object of one typed value");
+        }
+        Entry? entry = null;
+        string why = "no value";
+        int members = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            members++;
+            string kind = reader.GetString()!;
+            reader.Read();
+            var t = reader.TokenType;
+            if (t is JsonTokenType.StartObject or JsonTokenType.StartArray) { reader.Skip(); why = $"the {kind} value is not a plain value"; continue; }
+            if (members > 1) continue;
+            switch (kind)
             {
-                if (node is not JsonObject o || o.Count != 1) throw new InvalidDataException($"entry '{key}' is malformed");
-                var (kind, v) = o.First();
-                var entry = kind switch
-                {
-                    "int" => new Entry(Kind.Int, v!.GetValue<long>(), 0, null),
-                    "float" => new Entry(Kind.Float, 0, v!.GetValue<float>(), null),
-                    "string" => new Entry(Kind.String, 0, 0, v!.GetValue<string>()),
-                    _ => throw new InvalidDataException($"entry '{key}' has unknown type '{kind}'"),
-                };
-                _order.Add(key);
-                _values[key] = entry;
+                case "int" when t == JsonTokenType.Number && reader.TryGetInt64(out var l) && l >= int.MinValue && l <= int.MaxValue:
+                    entry = new Entry(Kind.Int, l, 0, null); break;
+                case "int":
+                    why = t == JsonTokenType.Number ? "the number is not a whole number in the int range" : "the int value is not a number"; break;
+                case "float" when t == JsonTokenType.Number && reader.TryGetDouble(out var d) && float.IsFinite((float)d):
+                    entry = new Entry(Kind.Float, 0, (float)d, null); break;
+                case "float":
+                    why = "the float value is not a finite number"; break;
+                case "string" when t == JsonTokenType.String:
+                    var text = reader.GetString()!;
+                    if (text.Length <= MaxStringChars) entry = new Entry(Kind.String, 0, 0, text);
+                    else why = $"the string is longer than {MaxStringChars} characters";
+                    break;
+                case "string":
+                    why = "the string value is not a string"; break;
+                default:
+                    why = $"unknown type '{kind}'"; break;
             }
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        if (members > 1) return (null, "more than one typed value");
+        return entry is { } ok ? (ok, "") : (null, why);
+    }
+
+    /// <summary>Moves the damaged file (or folder) out of the way under a name no earlier copy has.</summary>
+    private void SetAside(string what, int kept = 0)
+    {
+        var stem = File + ".broken-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string? aside = null;
+        // After the newest copy of this second, so a name freed by pruning is never taken again.
+        int first = 1;
+        try
         {
-            // Whatever is wrong with the file (cut short, garbled, hand-edited), the game must still start.
-            _values.Clear();
-            _order.Clear();
-            var aside = File + ".broken-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { System.IO.File.Move(File, aside, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { _log.Error($"could not move the unreadable settings file aside: {moveError.Message}"); }
-            _log.Error($"the stored settings file {File} could not be read ({e.Message}); it was moved to {aside} and the game starts with empty settings");
+            var dirInfo = new DirectoryInfo(Path.GetDirectoryName(Path.GetFullPath(File))!);
+            foreach (var f in dirInfo.GetFileSystemInfos(Path.GetFileName(stem) + "*"))
+                first = Math.Max(first, AsideOrder(f.Name).Item2 + 1);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the moves below report it */ }
+        for (int n = first; n <= first + 1000 && aside == null; n++)
+        {
+            var candidate = n == 1 ? stem : $"{stem}-{n}";
+            if (System.IO.File.Exists(candidate) || Directory.Exists(candidate)) continue;
+            try
+            {
+                if (Directory.Exists(File)) Directory.Move(File, candidate);
+                else System.IO.File.Move(File, candidate, overwrite: false);
+                aside = candidate;
+            }
+            catch (IOException) when (System.IO.File.Exists(candidate) || Directory.Exists(candidate)) { /* taken meanwhile: next name */ }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"the stored settings file {File} is damaged ({what}) and could not be moved aside: {e.Message}");
+                return;
+            }
+        }
+        _dirty = kept > 0;
+        _log.Error($"the stored settings file {File} was damaged ({what}); it was moved to {aside}; "
+            + (kept > 0 ? $"{kept} good entr{(kept == 1 ? "y was" : "ies were")} kept" : "the game starts with empty settings"));
+        PruneAsideCopies();
+    }
+
+    // "settings.json.broken-20261224061500-3" sorts by its time, then by its number.
+    private static (string, int) AsideOrder(string name)
+    {
+        var tail = name[(name.LastIndexOf(".broken-", StringComparison.Ordinal) + 8)..];
+        int dash = tail.IndexOf('-');
+        return dash < 0 ? (tail, 1) : (tail[..dash], int.TryParse(tail[(dash + 1)..], out var n) ? n : 0);
+    }
+
+    private void PruneAsideCopies()
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(File))!;
+            var copies = new DirectoryInfo(dir).GetFileSystemInfos(Path.GetFileName(File) + ".broken-*")
+                .OrderByDescending(f => AsideOrder(f.Name)).Skip(KeptAsideCopies);
+            foreach (var old in copies)
+            {
+                if (old is DirectoryInfo d) d.Delete(recursive: true); else old.Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"old copies of damaged settings files could not be removed: {e.Message}");
         }
     }
 }
@@ -146,6 +363,8 @@ public static class Prefs
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0) => S.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static bool TryGetInt(string key, out int value) => S.TryGetInt(key, out value);
+    public static bool TryGetString(string key, out string value) => S.TryGetString(key, out value);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static void SetString(string key, string value) => S.SetString(key, value);

@@ -19,6 +19,17 @@ public class FirstPlaythroughTests
         game.Tap(path);
     }
 
+    /// <summary>The practice stars by hand; an activity of its own through its bot, the way autoplay plays it.</summary>
+    private static void PlayActivity(GameHost game)
+    {
+        game.RunUntil(() => GameObject.FindObjectOfType<ActivityBase>() != null, 10, "the activity");
+        var activity = GameObject.FindObjectOfType<ActivityBase>()!;
+        if (activity is Com.Numbrook.Activities.Practice.ActivityPractice) { PlayPractice(game); return; }
+        var bot = Com.Numbrook.Activities.ActivityBots.For(activity) ?? throw new InvalidOperationException($"no bot plays {activity.GetType().Name}");
+        var play = activity.StartRoutine(bot.Play(activity, new Com.Numbrook.Activities.BotHand()));
+        game.RunUntil(() => !play.IsRunning, 120, $"{bot.GetType().Name} playing");
+    }
+
     private static void PlayPractice(GameHost game)
     {
         List<Button> Stars() => GameObject.FindObjectsOfType<Button>().Where(b => b.GameObject.Name.StartsWith("Star")).OrderBy(b => b.GameObject.Name).ToList();
@@ -61,7 +72,7 @@ public class FirstPlaythroughTests
         {
             game.RunUntil(() => ActiveScene == "Activity" && !SceneManager.instance.IsLoading, 10, $"activity {played}");
             Assert.Equal(played, PlayerDB.GetCurrentActivityIndex());
-            PlayPractice(game);
+            PlayActivity(game);
             game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 10, "the stamp card");
             Assert.Equal(played, PlayerDB.GetStampCount());
             if (played < 5) game.RunUntil(() => SceneManager.instance.IsLoading, 10, "the next activity");

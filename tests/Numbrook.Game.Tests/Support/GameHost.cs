@@ -7,8 +7,8 @@ namespace Numbrook.Game.Tests.Support;
 public sealed class GameHost : IDisposable
 {
     public GameHost(SystemLanguage language = SystemLanguage.English, string country = "US",
-                    PlatformKind platform = PlatformKind.Desktop, string? dataDirectory = null, string? services = null,
-                    bool earlierRun = true)
+                    PlatformKind platform = PlatformKind.Desktop, string? dataDirectory = null, string? assetsRoot = null,
+                    string? services = null, bool earlierRun = true)
     {
         Services = services;
         EarlierRun = earlierRun;
@@ -16,7 +16,7 @@ public sealed class GameHost : IDisposable
         Language = language;
         Country = country;
         Platform = platform;
-        Host = new HeadlessHost(dataDirectory);
+        Host = new HeadlessHost(dataDirectory, assetsRoot);
         Configure(Host.Runtime);
         Host.Created += Configure;
     }

@@ -77,3 +77,25 @@ public class WritingActivityTests
         Assert.Equal(1, PlayerDB.GetStampCount());
     }
 }
+
+public class WritingNoTurnsTests
+{
+    [Fact]
+    public void With_no_turns_the_activity_ends_at_once_and_completes_a_second_later()
+    {
+        using var game = new GameHost();
+        game.Runtime.Resources.AddOverlay(Fixtures.Assets);
+        double? endedAt = null, completedAt = null;
+        var activity = ActivityStage.Create<ActivityWriting>("Writing/NoTurns", a => a.DoEnter());
+        double start = game.Runtime.Time.TimeD;
+        activity.onEnd = () => endedAt ??= game.Runtime.Time.TimeD;
+        activity.onCompleted = () => completedAt ??= game.Runtime.Time.TimeD;
+        game.RunUntil(() => completedAt != null, 5, "the completion");
+
+        Assert.InRange(endedAt!.Value - start, 0, 0.1);
+        Assert.InRange(completedAt!.Value - endedAt.Value, 0.95, 1.1);
+        var sounds = game.Runtime.GetSystem<AudioSystem>().Recorder.Paths.ToArray();
+        Assert.Equal(["Sound/Effects/activity_complete"], sounds);
+        Assert.Null(activity.CurrentNumeral);
+    }
+}

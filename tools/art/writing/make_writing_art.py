@@ -38,7 +38,7 @@ def frame(n):
 
 def numeral_svg(n, body):
     x, y, w, h = frame(n)
-    s = N.SCALE
+    s = N.scale(n)
     return svg(round(w * s), round(h * s), g(body, "scale(%s) translate(%s,%s)" % (f(s), f(-x), f(-y))))
 
 
@@ -65,7 +65,8 @@ def track(n, look=0):
     body += "".join('<path d="%s" fill="none" stroke="%s" stroke-width="2.6" stroke-dasharray="0.1 7" opacity="0.45" %s/>'
                     % (d, PLUM, cap) for d in ds)
     # a green start dot (and a small second one for the second stroke)
-    for i, d in enumerate(N.STROKES[n]):
+    # the first stroke's dot last, so it shows where both strokes start at one place (the 5)
+    for i, d in reversed(list(enumerate(N.STROKES[n]))):
         x, y = N.stroke_points(d)[0]
         col = GRASS if i == 0 else SKY
         body += '<circle cx="%s" cy="%s" r="6.5" fill="%s" stroke="%s" stroke-width="1.8"/>' % (f(round(x, 2)), f(round(y, 2)), col, PLUM)
@@ -268,7 +269,7 @@ def seabed():
 
 def main():
     for n in range(1, 11):
-        size = tuple(round(v * N.SCALE) for v in frame(n)[2:])
+        size = tuple(round(v * N.scale(n)) for v in frame(n)[2:])
         write("numeral_%02d_track" % n, track(n), size, "Numeral %d to trace: a pale track with a dotted middle and a start dot per stroke." % n)
         write("numeral_%02d_track_sea" % n, track(n, 1), size, "The same track in the sea's colours." )
         write("numeral_%02d_done" % n, done(n), size, "Numeral %d finished, in the chunky sticker face (same frame as its track)." % n)

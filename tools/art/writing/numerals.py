@@ -10,6 +10,13 @@ import math
 
 # em units -> canvas units
 SCALE = 3.9
+# ten is two numerals side by side: a little smaller, so it stays on the paper of the backgrounds
+SCALES = {10: 3.6}
+
+
+def scale(n):
+    return SCALES.get(n, SCALE)
+
 # canvas units: how far the brush may stray from the centre of the path (the hit area's half width)
 TOLERANCE = 58
 # the spots that end a section (capture radius, world units -> canvas units: 1 wu = 76.8)
@@ -145,7 +152,7 @@ def bbox(n):
 def to_canvas(n, p):
     x0, y0, x1, y1 = bbox(n)
     cx, cy = (x0 + x1) / 2, (y0 + y1) / 2
-    return (round((p[0] - cx) * SCALE, 1), round((cy - p[1]) * SCALE, 1))
+    return (round((p[0] - cx) * scale(n), 1), round((cy - p[1]) * scale(n), 1))
 
 
 def _dist_to(p, pts):
@@ -227,7 +234,7 @@ def _tail(sec, d):
 
 def size(n):
     x0, y0, x1, y1 = bbox(n)
-    return (x1 - x0) * SCALE, (y1 - y0) * SCALE
+    return (x1 - x0) * scale(n), (y1 - y0) * scale(n)
 
 
 if __name__ == "__main__":

@@ -1,6 +1,7 @@
 // The one main system: interface language, the back-button routine, and the start-up hold flag.
 using System.Collections;
 using Com.Numbrook.Core;
+using Com.Numbrook.DB;
 using Com.Numbrook.Plugin.Android;
 using Numbrook.Engine;
 using Numbrook.Engine.Localization;
@@ -27,6 +28,7 @@ public sealed class MainSystem : Behaviour
     protected override void Awake()
     {
         _instance.Set(GameObject.Runtime, this);
+        PlayerDB.EnsureInitialised();
         SceneManager.instance.onLoad = () =>
         {
             if (_escapeRoutine != null) StopRoutine(_escapeRoutine);
@@ -44,7 +46,11 @@ public sealed class MainSystem : Behaviour
         SetLanguage(index);
     }
 
-    public int GetLanguage() => Prefs.GetInt(LanguageKey, -1);
+    public int GetLanguage()
+    {
+        int stored = Prefs.GetInt(LanguageKey, -1);
+        return stored >= -1 && stored < InterfaceLanguages.All.Count ? stored : -1;
+    }
 
     public void SetLanguage(int index)
     {

@@ -1,4 +1,6 @@
 // The child's progress in the stored settings. Every write is saved at once.
+// A full card stores the owed reward with its fifth stamp, so a game that ends before the pick
+// (a quit, a crash, a power cut) offers it again at the next start.
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
 
@@ -12,17 +14,28 @@ namespace Com.Numbrook.DB
         private const string _stampCountKey = "stamp_count";
         private const string _giftKey = "gift";
         private const string _collectionShownKey = "collectionShown";
+        private const string _pendingRewardKey = "pending_reward";
 
         // "First use in a process": one game runtime is one process here (tests start several).
         private static readonly RunLocal<bool> _initialised = new(() => false);
 
-        private static void EnsureInitialised()
+        /// <summary>The first use in a process: the activity index goes back to the first one. Called by the
+        /// main system at its creation, and by any other first call.</summary>
+        public static void EnsureInitialised()
         {
             if (_initialised.Value) return;
             _initialised.Value = true;
+            StoredValues.Check(KnownAnimalIds());
             Prefs.SetInt(_currentActivityIndexKey, 0);
             if (string.IsNullOrEmpty(Prefs.GetString(_giftKey, ""))) Prefs.SetString(_giftKey, "{}");
             Prefs.Save();
+        }
+
+        private static string[]? KnownAnimalIds()
+        {
+            var table = Resources.Load<GameObject>("Data/AnimalData")?.GetComponent<Com.Numbrook.Core.AnimalData>();
+            if (table == null) Debug.LogError("[Exception] Data/AnimalData is missing: stored gifts are not checked against the animals");
+            return table?._datas.Select(d => d.id).ToArray();
         }
 
         private static void SetIntAndSave(string key, int value)
@@ -40,13 +53,46 @@ namespace Com.Numbrook.DB
         public static int GetStampCount() { EnsureInitialised(); return Prefs.GetInt(_stampCountKey, 0); }
         public static void SetStampCount(int count) { EnsureInitialised(); SetIntAndSave(_stampCountKey, count); }
 
+        /// <summary>Stores a new stamp count and, on a full card, the reward it earns, in one save.</summary>
+        public static void AddStamp(int count)
+        {
+            EnsureInitialised();
+            Prefs.SetInt(_stampCountKey, count);
+            if (count >= stampMax) Prefs.SetInt(_pendingRewardKey, 1);
+            Prefs.Save();
+        }
+
+        /// <summary>True from the fifth stamp until the child has picked the reward animal.</summary>
+        public static bool GetPendingReward() { EnsureInitialised(); return Prefs.GetInt(_pendingRewardKey, 0) == 1; }
+
+        /// <summary>Forgets an owed reward (nothing is left to win).</summary>
+        public static void ClearPendingReward()
+        {
+            EnsureInitialised();
+            if (!Prefs.HasKey(_pendingRewardKey)) return;
+            Prefs.DeleteKey(_pendingRewardKey);
+            Prefs.Save();
+        }
+
+        /// <summary>The pick of the reward choice: the animal is owned and nothing is owed any more, in one save.</summary>
+        public static void TakeReward(string id)
+        {
+            var gifts = ReadGifts();
+            gifts[id] = true;
+            Prefs.SetString(_giftKey, gifts.ToJsonString());
+            Prefs.DeleteKey(_pendingRewardKey);
+            Prefs.Save();
+        }
+
         public static bool GetCollectionShown() { EnsureInitialised(); return Prefs.GetInt(_collectionShownKey, 0) != 0; }
         public static void SetCollectionShown() { EnsureInitialised(); SetIntAndSave(_collectionShownKey, 1); }
 
         private static JsonObject ReadGifts()
         {
             EnsureInitialised();
-            return JsonNode.Parse(Prefs.GetString(_giftKey, "{}")) as JsonObject ?? new JsonObject();
+            // Checked at the first use; read leniently all the same, so a record changed from outside
+            // while the game runs never stops a reward.
+            return StoredValues.ReadGifts(Prefs.GetString(_giftKey, "{}"), null, null);
         }
 
         private static void WriteGifts(JsonObject gifts)

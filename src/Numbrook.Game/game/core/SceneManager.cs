@@ -20,6 +20,8 @@ namespace Com.Numbrook.SceneManagement
 
         public static SceneManager instance => _instance.Instance;
 
+        public const string LobbyScene = "Lobby";
+
         public string currentSceneName
         {
             get => _currentSceneName;
@@ -32,6 +34,16 @@ namespace Com.Numbrook.SceneManagement
         {
             if (_isLoading) return;
             StartRoutine(LoadSceneProcess(sceneName));
+        }
+
+        /// <summary>Like <see cref="LoadScene"/>, but a change already running is waited for instead of
+        /// dropping the call: for the way back to the lobby when a scene fails as it begins.</summary>
+        public void LoadSceneWhenIdle(string sceneName) => StartRoutine(LoadWhenIdle(sceneName));
+
+        private IEnumerator LoadWhenIdle(string sceneName)
+        {
+            while (_isLoading) yield return null;
+            LoadScene(sceneName);
         }
 
         private static GraphicRaycaster? FirstSceneRaycaster()
@@ -65,6 +77,26 @@ namespace Com.Numbrook.SceneManagement
 
             var load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
             while (!load.IsDone) yield return null;
+            // A scene that cannot be loaded (a missing or broken file) must not strand the child: the
+            // lobby instead, and if even the lobby fails, the scene the child was in.
+            if (load.Error != null && sceneName != LobbyScene)
+            {
+                Debug.LogError($"[Exception] the scene '{sceneName}' could not be loaded ({load.Error.Message}); going back to the lobby");
+                sceneName = LobbyScene;
+                load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+                while (!load.IsDone) yield return null;
+            }
+            if (load.Error != null)
+            {
+                Debug.LogError($"[Exception] the scene '{sceneName}' could not be loaded ({load.Error.Message}); staying in '{previous.Name}'");
+                view.Hide();
+                yield return Wait.Seconds(0.5f);
+                Destroy(viewObject);
+                if (raycaster.IsAlive()) raycaster!.Enabled = true;
+                _isLoading = false;
+                onLoadComplete?.Invoke();
+                yield break;
+            }
 
             view.Hide();
             yield return Wait.Seconds(0.5f);

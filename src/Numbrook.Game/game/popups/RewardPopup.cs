@@ -81,7 +81,7 @@ namespace Com.Numbrook.Popups
             {
                 _gifts[i].onClick.RemoveAllListeners();
                 var box = _gifts[i].GetComponentInChildren<SkeletonGraphic>(includeInactive: true);
-                if (box != null) { box.Initialize(false); box.SetAnimation("touch", false); }
+                box?.TrySetAnimation("touch", false);   // a box that cannot move still leads on to the reveal
             }
             _titleImage?.GameObject.SetActive(false);
             _messageImage?.GameObject.SetActive(true);

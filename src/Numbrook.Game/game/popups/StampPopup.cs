@@ -58,11 +58,7 @@ namespace Com.Numbrook.Popups
             Play(stamp, animation, false);
         }
 
-        private static void Play(SkeletonGraphic? graphic, string name, bool loop)
-        {
-            if (graphic == null) return;
-            graphic.Initialize(false);
-            graphic.SetAnimation(name, loop);
-        }
+        // The card closes on its timer whatever happens to its animations (a missing or broken skeleton).
+        private static void Play(SkeletonGraphic? graphic, string name, bool loop) => graphic?.TrySetAnimation(name, loop);
     }
 }

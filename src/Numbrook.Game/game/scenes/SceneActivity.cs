@@ -81,7 +81,18 @@ namespace Com.Numbrook.Scenes
         {
             _activity!.onCompleted = Activity_OnCompleted;
             _activity.SetCameraToCanvas(_cam);
-            _activity.StartRoutine(_activity.MainProcess());
+            var main = _activity.StartRoutine(_activity.MainProcess());
+            if (main.Error != null) ActivityFailed(main, main.Error);
+            else main.Failed += ActivityFailed;
+        }
+
+        // An activity that fails half way (a broken part, a missing picture) would leave the child in a
+        // frozen scene: back to the lobby.
+        private void ActivityFailed(Routine routine, Exception e)
+        {
+            Debug.LogError($"[Exception] activity {PlayerDB.GetCurrentActivityIndex()} ({_activity?.GetType().Name}) failed ({e.Message}); going back to the lobby");
+            _activity?.Pause();
+            SceneManager.instance.LoadSceneWhenIdle(SceneManager.LobbyScene);
         }
 
         public void Activity_OnEnd()
@@ -96,10 +107,18 @@ namespace Com.Numbrook.Scenes
         public void ShowRewardPopup()
         {
             int animals = _animalData!.GetDataLength();
-            if (PlayerDB.GetGiftCount() < animals)
+            if (PlayerDB.GetGiftCount() < animals && PlayerDB.GetPendingReward())
+            {
+                // A full card whose reward was never picked (the game ended before the pick): the
+                // child gets the reward now, and the card stays full until the next stamp.
+                var owed = NewStampPopup();
+                owed.SetStamp(PlayerDB.stampMax + 1);
+                owed.onClose = () => { Destroy(owed.GameObject); OpenRewardChoice(); };
+            }
+            else if (PlayerDB.GetGiftCount() < animals)
             {
                 int stamp = PlayerDB.GetStampCount() == PlayerDB.stampMax ? 1 : PlayerDB.GetStampCount() + 1;
-                PlayerDB.SetStampCount(stamp);
+                PlayerDB.AddStamp(stamp);
                 var card = NewStampPopup();
                 card.SetStamp(stamp);
                 card.onClose = () =>
@@ -111,6 +130,7 @@ namespace Com.Numbrook.Scenes
             }
             else
             {
+                PlayerDB.ClearPendingReward();
                 var card = NewStampPopup();
                 card.SetStamp(PlayerDB.stampMax + 1);
                 card.onClose = RewardPopup_OnClosed;
@@ -119,14 +139,22 @@ namespace Com.Numbrook.Scenes
 
         private StampPopup NewStampPopup() => Instantiate(_uiStampPopup!, _uiCanvas!.Transform, worldPositionStays: false);
 
-        private void OpenRewardChoice()
+        private void OpenRewardChoice() =>
+            OpenRewardChoice(_uiRewardPopup!, _uiCanvas!.Transform, _animalData!, RewardPopup_OnClosed,
+                () => SceneManager.instance.LoadScene("Collection"));
+
+        /// <summary>The reward choice of a full card, under <paramref name="parent"/>: the pick is stored at
+        /// once and settles the owed reward. The activity scene and (for a reward owed from an earlier run)
+        /// the lobby open it.</summary>
+        public static RewardPopup OpenRewardChoice(RewardPopup template, Transform parent, AnimalData animals, Action onClose, Action onSubmit)
         {
-            var popup = Instantiate(_uiRewardPopup!, _uiCanvas!.Transform, worldPositionStays: false);
-            var offered = DrawOffer(_animalData!);
-            popup.SetGifts(offered.Select(i => _animalData!.GetData(i).animal).ToArray());
-            popup.onSelect = i => PlayerDB.SetGift(_animalData!.GetData(offered[i]).id, true);
-            popup.onClose = RewardPopup_OnClosed;
-            popup.onSubmit = () => SceneManager.instance.LoadScene("Collection");
+            var popup = Instantiate(template, parent, worldPositionStays: false);
+            var offered = DrawOffer(animals);
+            popup.SetGifts(offered.Select(i => animals.GetData(i).animal).ToArray());
+            popup.onSelect = i => PlayerDB.TakeReward(animals.GetData(offered[i]).id);
+            popup.onClose = onClose;
+            popup.onSubmit = onSubmit;
+            return popup;
         }
 
         /// <summary>Distinct animals the child does not own yet, in drawing order (at most three).</summary>

@@ -6,6 +6,7 @@ using System.Numerics;
 using Assets.VQMembership.Data;
 using Com.Numbrook.Core;
 using Com.Numbrook.DB;
+using Com.Numbrook.Popups;
 using Com.Numbrook.Sound;
 using Com.Numbrook.UI;
 using Numbrook.Engine;
@@ -22,6 +23,8 @@ namespace Com.Numbrook.Scenes
         public const string PrizeHintSpritePath = "Lobby/main_popup_prize";
         public const string SettingPopupPath = "Prefabs/PopupLoginInfo_landscape";
         public const float PrizeHintSeconds = 3f;
+        public const string RewardPopupPath = "Prefabs/RewardPopup";
+        public const string AnimalDataPath = "Data/AnimalData";
 
         // Where the scroll mapping puts button c near the middle of the screen: normalized position
         // (x of button c - origin) / span. The scene generator lays the buttons out from the same numbers.
@@ -136,12 +139,32 @@ namespace Com.Numbrook.Scenes
                 if (_parallaxScrollRect != null) _parallaxScrollRect.HorizontalNormalizedPosition = _scrollRect.HorizontalNormalizedPosition;
             }
 
+            OfferOwedReward();
+
             if (!PlayerDB.GetCollectionShown() && PlayerDB.GetGiftCount() > 0 && _collectionHelp != null)
             {
                 _collectionHelp.SetActive(true);
                 yield return Wait.Seconds(PrizeHintSeconds);
                 _collectionHelp.SetActive(false);
             }
+        }
+
+        /// <summary>A full card of an earlier run whose reward was never picked: the choice comes up here.</summary>
+        private void OfferOwedReward()
+        {
+            if (!PlayerDB.GetPendingReward()) return;
+            var animals = Resources.Load<GameObject>(AnimalDataPath)?.GetComponent<AnimalData>();
+            var template = Resources.Load<GameObject>(RewardPopupPath)?.GetComponent<RewardPopup>();
+            if (animals == null || template == null || _popupLayout == null)
+            {
+                Debug.LogError($"[Exception] the owed reward cannot be offered: {(animals == null ? AnimalDataPath : RewardPopupPath)} is missing");
+                return;
+            }
+            if (PlayerDB.GetGiftCount() >= animals.GetDataLength()) { PlayerDB.ClearPendingReward(); return; }
+            RewardPopup? popup = null;
+            popup = SceneActivity.OpenRewardChoice(template, _popupLayout, animals,
+                onClose: () => Destroy(popup!.GameObject),
+                onSubmit: () => SceneManager.instance.LoadScene("Collection"));
         }
 
         private static void CompleteTweens(UISceneLoading view)

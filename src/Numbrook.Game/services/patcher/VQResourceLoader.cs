@@ -10,9 +10,11 @@ namespace Vequra.Util
         {
             var lang = language ?? Runtime.Current.Platform.SystemLanguage;
             var chosen = CombineResourcePath(path, lang);
-            var found = Resources.Load<T>(chosen);
+            // A copy that exists but cannot be read (cut short, garbled) counts as none: the caller's
+            // fall-back (a silent count, a default picture) beats a stopped activity.
+            var found = Resources.LoadOrNull<T>(chosen);
             if (found != null) return found;
-            found = Resources.Load<T>(path);
+            found = Resources.LoadOrNull<T>(path);
             if (found != null) return found;
             Debug.Log(string.Format("{0} 이(가) 존재하지 않습니다.", path));
             return null;

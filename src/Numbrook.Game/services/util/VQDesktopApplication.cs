@@ -21,8 +21,11 @@ namespace Vequra.Util
         private float _sinceCheck;
         private bool _loaded;
 
+        private static readonly Func<DateTime> SystemClock = () => DateTime.Now;
+        private DateTime _nextDueUtc = DateTime.MaxValue;
+
         /// <summary>The clock reminders are due by (tests move it).</summary>
-        public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+        public Func<DateTime> Clock { get; set; } = SystemClock;
 
         public IReadOnlyList<(int Id, DateTime Due, string Message)> Reminders { get { Load(); return _reminders; } }
 
@@ -63,6 +66,8 @@ namespace Vequra.Util
             _sinceCheck += Time.UnscaledDeltaTime;
             if (_sinceCheck < CheckEverySeconds) return;
             _sinceCheck = 0;
+            // On the system clock nothing is asked for until the next reminder's time (a still game allocates nothing).
+            if (ReferenceEquals(Clock, SystemClock) && DateTime.UtcNow.Ticks < _nextDueUtc.Ticks) return;
             ShowDue();
         }
 
@@ -110,6 +115,7 @@ namespace Vequra.Util
                     _reminders.Add((id, date, msg));
                 }
                 if (missed > 0) { Debug.Log($"[VQApplication] {missed} reminders came due while the game was closed"); Save(); }
+                NoteNextDue();
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
@@ -117,8 +123,12 @@ namespace Vequra.Util
             }
         }
 
+        private void NoteNextDue() =>
+            _nextDueUtc = _reminders.Count == 0 ? DateTime.MaxValue : _reminders.Min(r => r.Due).ToUniversalTime();
+
         private void Save()
         {
+            NoteNextDue();
             var list = new JsonArray();
             foreach (var r in _reminders.OrderBy(r => r.Due))
                 list.Add(new JsonObject { ["id"] = r.Id, ["date"] = r.Due.ToString(DateFormat, CultureInfo.InvariantCulture), ["msg"] = r.Message });

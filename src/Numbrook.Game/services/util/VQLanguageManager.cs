@@ -31,7 +31,8 @@ namespace Vequra.Util
             {
                 if (contentslLanguage is { } set) return set;
                 int stored = Prefs.GetInt(ContentsLanguageKey, AbsentMarker);
-                if (Prefs.HasKey(ContentsLanguageKey) && stored != AbsentMarker) return (SystemLanguage)stored;
+                // A stored value the content does not exist in (changed from outside) is chosen again.
+                if (Prefs.HasKey(ContentsLanguageKey) && stored != AbsentMarker && IsUsableLanguage((SystemLanguage)stored)) return (SystemLanguage)stored;
                 var system = Runtime.Current.Platform.SystemLanguage;
                 var chosen = IsUsableLanguage(system)
                     ? (GetLanguageCode(system) == "zh" ? SystemLanguage.Chinese : system)

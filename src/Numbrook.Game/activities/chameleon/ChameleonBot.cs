@@ -1,0 +1,66 @@
+// Plays the chameleon activity like a child: waits for a chameleon to walk well into view, reads its
+// sign and carries it onto the goal with the same number. The first one it carries goes to the other
+// goal by mistake (it glides back and walks on); then it pairs chameleons until the branch is full.
+using System.Collections;
+using Com.Numbrook.Core;
+using Numbrook.Engine;
+
+namespace Com.Numbrook.Activities.Chameleon
+{
+    public sealed class ChameleonBot : IActivityBot
+    {
+        public Type ActivityType => typeof(ActivityChameleon);
+
+        public IEnumerator Play(ActivityBase activity, BotHand hand)
+        {
+            var game = (ActivityChameleon)activity;
+            var markers = game._uiCorrectCount!.items;
+            var goals = new[] { game._leftGoal!, game._rightGoal! };
+            bool mistaken = false;
+
+            // the branch is empty once the first chameleon is on its way
+            yield return Until(() => game._spawnedChameleonList.Count > 0);
+            while (!markers.All(m => m.ActiveSelf))
+            {
+                var pick = InReach(game);
+                if (pick == null) { yield return null; continue; }
+                yield return hand.Hold(0.3f);
+                if (!pick.IsAliveHere() || !pick._moveable) continue;
+                var right = goals.First(g => g.number == pick.number);
+                var target = mistaken ? right : goals.First(g => g != right);
+                int paired = markers.Count(m => m.ActiveSelf);
+                yield return hand.Drag(BotScreen.Of(pick.GameObject), BotScreen.Of(target.GameObject), 0.8f, release: false,
+                    what: mistaken ? "chameleon to its goal" : "chameleon to the other goal");
+                yield return hand.Hold(0.1f);
+                yield return hand.Release();
+                if (!mistaken)
+                {
+                    mistaken = true;
+                    // it glides back and walks on
+                    yield return Until(() => !pick.IsAliveHere() || (pick.HitTesting && pick.IsPlaying(Chameleon.Animation.Idle)));
+                    continue;
+                }
+                // it changes colour, flies to the branch and a marker lights
+                yield return Until(() => markers.Count(m => m.ActiveSelf) > paired);
+            }
+        }
+
+        /// <summary>A walking chameleon well inside the window, the nearest to the left edge.</summary>
+        private static Chameleon? InReach(ActivityChameleon game)
+        {
+            float w = Screen.Width;
+            return game._spawnedChameleonList
+                .Where(c => c.IsAliveHere() && c._moveable && c.Body.RaycastTarget)
+                .Select(c => (c, x: BotScreen.Of(c.GameObject).X))
+                .Where(p => p.x > w * 0.2f && p.x < w * 0.85f)
+                .OrderBy(p => p.x)
+                .Select(p => p.c)
+                .FirstOrDefault();
+        }
+
+        private static IEnumerator Until(Func<bool> condition)
+        {
+            while (!condition()) yield return null;
+        }
+    }
+}

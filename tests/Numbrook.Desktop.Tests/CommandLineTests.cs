@@ -1,0 +1,63 @@
+// What the app answers before it opens a window: a data folder another game holds, paths from the
+// command line that it will not follow. Each is one clear line and exit code 2, never a crash.
+using Numbrook.Engine;
+using Numbrook.Engine.Desktop;
+
+namespace Numbrook.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Repo.TempDir("cli");
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_exits_2()
+    {
+        using var running = DataFolderLock.Acquire(_dir);       // the first game
+        var (code, _, err) = Repo.RunApp(new[] { "--data-dir", _dir, "--exit-after", "1" });
+        Assert.Equal(2, code);
+        Assert.Contains("already running on the data folder", err);
+        Assert.DoesNotContain("Unhandled exception", err);
+    }
+
+    [Theory]
+    [InlineData("--scene", "../Scenes/Lobby", "is not a scene name")]
+    [InlineData("--scene", "/etc/passwd", "is not a scene name")]
+    [InlineData("--screenshot-after", "below-a-file", "cannot write")]
+    [InlineData("--screenshot-after", "a-folder", "is a folder")]
+    public void A_path_the_app_will_not_follow_is_a_clear_error_and_exit_2(string option, string value, string reason)
+    {
+        var blocker = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(blocker, "x");
+        var args = option == "--scene"
+            ? new[] { "--data-dir", _dir, "--scene", value }
+            : new[] { "--data-dir", _dir, "--screenshot-after", "1", value == "a-folder" ? _dir : Path.Combine(blocker, "shot.png") };
+        var (code, _, err) = Repo.RunApp(args);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
+        Assert.DoesNotContain("Unhandled exception", err);
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void An_unusable_data_folder_is_told_in_the_window_and_the_game_runs_on_a_temporary_one()
+    {
+        var notAFolder = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(notAFolder, "x");
+        using var display = new VirtualDisplay();
+        var (code, stdout, stderr) = Repo.RunApp(
+            new[] { "--data-dir", notAFolder, "--scene", "Lobby", "--window", "800x600", "--headless-audio", "--exit-after", "3" },
+            new Dictionary<string, string> { ["DISPLAY"] = display.Display });
+        var log = stdout + stderr;
+        Assert.True(code == 0, $"the app exited with {code}:\n{log}");
+        Assert.Single(stderr.Split('\n'), l => l.Contains($"the data folder {notAFolder} cannot be used"));
+        Assert.Contains($"shown in the window: \"{DesktopHost.TemporaryFolderTitle}\"", log);
+        var temporary = System.Text.RegularExpressions.Regex.Match(log, @"keeps its files in (\S+),").Groups[1].Value;
+        Assert.False(string.IsNullOrEmpty(temporary) || Directory.Exists(temporary), $"the run's folder '{temporary}' is still there");
+        Assert.Equal("x", File.ReadAllText(notAFolder));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
+    }
+}
