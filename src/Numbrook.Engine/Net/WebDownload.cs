@@ -111,9 +111,9 @@ public sealed class WebDownload : IWait
         {
             Error = $"no data for {stall.TotalSeconds:0.###} s";
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or UriFormatException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (WebRequest.IsTransferFailure(e))
         {
-            Error = e.InnerException is { } inner && e is HttpRequestException ? $"{e.Message} ({inner.Message})" : e.Message;
+            Error = WebRequest.Describe(e);
         }
         finally
         {

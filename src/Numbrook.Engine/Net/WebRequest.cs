@@ -61,6 +61,14 @@ public sealed class WebRequest : IWait
     /// <summary>A task that ends with the request (for code that is not a routine).</summary>
     public Task Completion => _task;
 
+    /// <summary>The failures a transfer reports as its error rather than letting them escape.</summary>
+    internal static bool IsTransferFailure(Exception e) =>
+        e is HttpRequestException or IOException or InvalidDataException or UnauthorizedAccessException or UriFormatException or NotSupportedException or InvalidOperationException;
+
+    /// <summary>A failure as one line: the message, with the socket's own reason when there is one.</summary>
+    internal static string Describe(Exception e) =>
+        e.InnerException is { } inner && e is HttpRequestException ? $"{e.Message} ({inner.Message})" : e.Message;
+
     private async Task RunAsync(HttpMethod method, byte[]? body, string? contentType, TimeSpan timeout)
     {
         using var cts = new CancellationTokenSource(timeout);
@@ -91,9 +99,9 @@ public sealed class WebRequest : IWait
         {
             Error = $"timed out after {timeout.TotalSeconds:0.###} s";
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidDataException or UriFormatException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (IsTransferFailure(e))
         {
-            Error = e.InnerException is { } inner && e is HttpRequestException ? $"{e.Message} ({inner.Message})" : e.Message;
+            Error = Describe(e);
         }
         finally
         {
