@@ -38,7 +38,7 @@ public sealed class SceneTextureTests
     [Fact]
     public void Video_frames_are_readied_a_few_ahead_and_freed_behind_and_at_the_end()
     {
-        using var game = new WindowedGame("Intro");
+        using var game = new WindowedGame("Intro", rt => rt.Prefs.SetInt("policy_agree", 1));   // no consent to wait for
         VideoPlayer? player = null;
         int mostHeld = 0, framesSeen = 0;
         for (int i = 0; i < 60 * 20 && !(player?.HasEnded ?? false); i++)
@@ -53,8 +53,14 @@ public sealed class SceneTextureTests
         Assert.True(framesSeen > 30, $"the clip showed for only {framesSeen} frames");
         Assert.InRange(mostHeld, 2, 8);
         game.Frames(2);
-        var kept = player.Clip!.FramePaths.Where(p => Resources.Load<Sprite>(p) is { } f && game.Textures.HasTexture(f)).ToList();
-        Assert.True(kept.Count == 0, $"{kept.Count} frames of the ended clip are still on the GPU");
+        var clip = player.Clip!;
+        List<string> Kept() => clip.FramePaths.Where(p => Resources.Load<Sprite>(p) is { } f && game.Textures.HasTexture(f)).ToList();
+        // the intro holds its last frame until the title can be drawn whole, then goes with its frames
+        Assert.True(Kept().All(p => p == clip.FramePaths[^1]), $"frames of the ended clip still on the GPU: {string.Join(", ", Kept())}");
+        for (int i = 0; i < 60 * 10 && !player.IsDestroyed; i++) game.Frames(1);
+        Assert.True(player.IsDestroyed, "the intro did not hand over to the title");
+        game.Frames(2);
+        Assert.True(Kept().Count == 0, $"{Kept().Count} frames of the ended clip are still on the GPU after the intro went");
     }
 
     [Fact]

@@ -28,6 +28,34 @@ public class RoutineTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 1f, false)]    // nothing waiting: two frames on, the list drawn holds what was built
+    [InlineData(10, 1f, false)]   // the backend reports pictures waiting for 10 frames
+    [InlineData(1000, 0.5f, true)] // pictures that never come: given up at the time-out
+    public void Wait_complete_frame_holds_while_the_backend_reports_pictures_waiting(int waitingFrames, float timeout, bool timesOut)
+    {
+        using var host = Fixture.Host();
+        host.Step();
+        int start = Time.FrameCount, resumedAt = -1;
+        WaitCompleteFrame? wait = null;
+        NewHost().Run(Body());
+        for (int i = 0; i < 120 && resumedAt < 0; i++)
+        {
+            // what a backend does after drawing each frame
+            host.Runtime.Draw.PicturesWaiting = Time.FrameCount - start < waitingFrames ? 3 : 0;
+            host.Step();
+        }
+        Assert.Equal(timesOut, wait!.TimedOut);
+        int expected = timesOut ? (int)(timeout * 60) : Math.Max(2, waitingFrames + 1);
+        Assert.InRange(resumedAt - start, expected - 1, expected + 1);
+
+        IEnumerator Body()
+        {
+            yield return wait = Wait.CompleteFrame(timeout);
+            resumedAt = Time.FrameCount;
+        }
+    }
+
     [Fact]
     public void Wait_while_holds_as_long_as_its_condition_is_true()
     {

@@ -19,8 +19,13 @@ def fill_parent(pos=(0, 0), size=(0, 0)):
     return {"anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0.5, 0.5], "pos": list(pos), "size": list(size)}
 
 
-def picture(name, sprite, anchor, pos, size, pivot=(0.5, 0)):
-    return node(name, box(anchor, pos, size, pivot), [comp("Image", sprite=f"{SHELL}/{sprite}")])
+# Nine-slice corners (left, bottom, right, top, in the art's units) of the stretchable panels and buttons.
+PANEL_BORDER = [48, 48, 48, 48]
+WIDE_BUTTON_BORDER = [56, 60, 56, 56]
+
+
+def picture(name, sprite, anchor, pos, size, pivot=(0.5, 0), **fields):
+    return node(name, box(anchor, pos, size, pivot), [comp("Image", sprite=f"{SHELL}/{sprite}", **fields)])
 
 
 # ---- the rainbow: half circles, one per colour, 6 degrees a point ----
@@ -67,7 +72,7 @@ def number_strip():
     length = round(x - STRIP_GAP + STRIP_PADDING, 4)
     content = node("Content", box((0, 0.5), (0, 0), (length, 150), pivot=(0, 0.5)), children=digits)
     return node("Numbers", box((0.5, 0.5), (0, -180), (720, 150)), [
-        comp("Image", sprite=f"{SHELL}/ui/panel", color="#FFF6E5CC"),
+        comp("Image", sprite=f"{SHELL}/ui/panel", color="#FFF6E5CC", _type="Sliced", border=PANEL_BORDER),
         comp("ScrollRect", content=ref("Canvas/Numbers/Viewport/Content"), viewport=ref("Canvas/Numbers/Viewport"),
              horizontal=True, vertical=False, movementType="Elastic")], [
         node("Viewport", fill_parent(size=(-40, 0)), [comp("RectMask")], [content])])
@@ -104,7 +109,7 @@ def controls():
         comp("Toggle", isOn=True, targetGraphic=ref("Canvas/MusicToggle"), graphic=ref("Canvas/MusicToggle/On"))], [
         node("On", fill_parent(), [comp("Image", sprite=f"{SHELL}/settings/music_on", raycastTarget=False)])])
     language = node("Language", box((0, 1), (320, -85), (290, 90)), [
-        comp("Image", sprite=f"{SHELL}/ui/button_wide"),
+        comp("Image", sprite=f"{SHELL}/ui/button_wide", _type="Sliced", border=WIDE_BUTTON_BORDER),
         comp("Dropdown", targetGraphic=ref("Canvas/Language"), captionText=ref("Canvas/Language/Caption"),
              options=[{"text": text} for text in ["English", "한국어", "中文", "Español", "日本語"]], itemHeight=60, itemFontSize=32)], [
         node("Caption", fill_parent(pos=(0, 4), size=(-40, -16)), [
@@ -133,7 +138,7 @@ def demo():
                   comp("AudioSource", clip="Sound/Music/lobby", loop=True, playOnAwake=True, volume=0.6)]),
               node("Effects", box((0.5, 0.5), (0, 0), (100, 100)), [comp("AudioSource")])]
     children = [node("Sky", fill_parent(), [comp("Image", sprite=f"{SHELL}/lobby/sky")]), *rainbow(), *landscape,
-                picture("Sign", "ui/panel", (0.5, 0.5), (0, 110), (720, 400), pivot=(0.5, 0.5)),
+                picture("Sign", "ui/panel", (0.5, 0.5), (0, 110), (720, 400), pivot=(0.5, 0.5), _type="Sliced", border=PANEL_BORDER),
                 *greetings(), number_strip(), *fills(), *controls(), *sounds]
     return scene(
         node("Main Camera", tag="MainCamera", components=[comp("Camera", BackgroundColor="#7ADEFF")]),

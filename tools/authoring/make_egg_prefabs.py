@@ -8,14 +8,17 @@ CANVAS = f"{ROOT}/Canvas"
 THEMES = 2            # backgrounds, straws and hens come in this many looks
 EGGS = 5              # eggs laid and carried; the incubator has a resting place for each
 ACTIVITY = "Com.Numbrook.Activities.CardinalNumber"
+# Hen, nest and incubator side by side: the play area holds them all, from the hen's tail to the
+# incubator's right edge, and keeps clear of the scene's buttons in the corners.
+PLAY_AREA = [-710, -384, 1420, 768]
 
 
 def activity_egg():
     pivots = [node(f"Pivot{k}", at(-200 + 100 * k, -30, 88, 112)) for k in range(EGGS)]
-    incubator = node("Incubator", at(420, -150, 620, 360), [img("Art/Egg/incubator", True), comp("Com.Numbrook.UI.UIPointer")], [
+    incubator = node("Incubator", at(420, -150, 560, 325), [img("Art/Egg/incubator", True), comp("Com.Numbrook.UI.UIPointer")], [
         node("Glow", STRETCH, [img("Art/Egg/incubator_glow", color="#FFFFFF00")]),
         node("Pivots", STRETCH, children=pivots)])
-    hen = node("HenShadowSpot", at(-560, -330, 0, 0), children=[
+    hen = node("HenShadowSpot", at(-470, -300, 0, 0), children=[
         node("Chicken", {"anchor": [0.5, 0.5], "size": [0, 0]}, [
             comp(f"{ACTIVITY}.Chicken", _animations=[f"Activities/Egg/Hen_{t}" for t in range(THEMES)])])])
     # the template egg: copies are laid into the nest, and lifted into the drag area while carried
@@ -23,7 +26,7 @@ def activity_egg():
         node("EggOrigin", {"anchor": [0.5, 0.5], "size": [88, 112]}, [
             comp("SkeletonGraphic", skeletonDataAsset="Skeletons/Egg/egg", initialSkinName="egg01", startingAnimation="none", startingLoop=False),
             comp(f"{ACTIVITY}.Egg", _animation=ref(f"{CANVAS}/EggDragArea/EggOrigin"))], active=False)])
-    number = node("NumberViewer", at(420, 190, 220, 220), [
+    number = node("NumberViewer", at(420, 170, 220, 220), [
         comp("CanvasGroup", blocksRaycasts=False),
         comp("Com.Numbrook.UI.UIActivityNumber", _canvasGroup=ref(f"{CANVAS}/NumberViewer"), _textImage=ref(f"{CANVAS}/NumberViewer/Number"),
              _numberSprites=[f"Art/Shell/digits/number_{n}" for n in range(1, EGGS + 1)])], [
@@ -31,12 +34,12 @@ def activity_egg():
         node("Number", at(0, 4, 96, 200, scale=0.72), [img("Art/Shell/digits/number_1")])])
     canvas = node("Canvas", {}, [
         comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-        comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=0.5),
+        comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=1, playArea=PLAY_AREA),
         comp("GraphicRaycaster")], [
-        node("Background", {"anchor": [0.5, 0.5], "size": [1900, 878]}, [img("Art/Egg/background_0")]),
+        node("Background", STRETCH, [img("Art/Egg/background_0", aspect="Cover")]),
         incubator,
         hen,
-        node("Straw", at(-170, -248, 420, 200), [img("Art/Egg/straw_0")]),
+        node("Straw", at(-70, -248, 420, 200), [img("Art/Egg/straw_0")]),
         eggs,
         number])
     return scene(node(ROOT, components=[comp(

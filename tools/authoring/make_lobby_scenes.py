@@ -3,7 +3,7 @@
 badges, the eighteen animal places and the layers stay in step. Run from the repository root:
 python3 tools/authoring/make_lobby_scenes.py"""
 from game_tables import ACTIVITY_SLOTS, ANIMALS, LANGUAGES
-from scenefile import PLUM, camera, canvas, img, run
+from scenefile import PLUM, WHOLE_CANVAS, camera, canvas, img, run
 
 SHELL = "Art/Shell"
 
@@ -12,8 +12,11 @@ SHELL = "Art/Shell"
 # i / (PAGES - 1)) brings button i to the same place on screen. The lobby controller reads both numbers
 # from the scene.
 ORIGIN_X, SPAN, PAGES = 850, 2450, len(ACTIVITY_SLOTS)
-ROW_Y = [40, -150]          # the path zigzags over the hill and down to the brook
+# The path zigzags over the hill and down to the brook: the low row stays clear of the book button in the
+# bottom-left corner, the high row leaves a band under the title for the butterflies.
+ROW_Y = [40, -104]
 BADGE_SCALE = 0.8
+BUTTERFLY_Y = 184           # between the high row's tops (156) and the title's foot (229), flutter included
 
 
 def obj(name, rect=None, components=None, children=None, **kw):
@@ -83,10 +86,10 @@ def lobby():
         deco("Stones_1", "brook_stones", 3200, -335, [220, 100], 0.6),
     ]
     butterflies = [
-        obj(f"Butterfly_{k}", {"anchor": [0, 0.5], "pos": [x, y], "size": [100, 84], "scale": 0.8}, [
+        obj(f"Butterfly_{k}", {"anchor": [0, 0.5], "pos": [x, y], "size": [100, 84], "scale": 0.6}, [
             {"type": "Numbrook.Engine.Skeletons.SkeletonGraphic", "skeletonDataAsset": "Skeletons/Lobby/butterfly",
              "startingAnimation": "flutter", "timeScale": ts, "raycastTarget": False}])
-        for k, (x, y, ts) in enumerate([(700, 250, 1.0), (2240, 210, 0.85), (3620, 260, 1.15)])]
+        for k, (x, y, ts) in enumerate([(700, BUTTERFLY_Y, 1.0), (2240, BUTTERFLY_Y, 0.85), (3620, BUTTERFLY_Y, 1.15)])]
     buttons = obj("Buttons", {"stretch": True}, children=[button(i) for i in range(PAGES)])
     front = obj("Scroll", {"stretch": True}, [
         {"type": "ScrollRect", "content": {"ref": "Canvas/Scroll/Content"}, "horizontal": True, "vertical": False,
@@ -97,14 +100,14 @@ def lobby():
 
     titles = [f"{SHELL}/lobby/title_{c}" for c in LANGUAGES]
     hud = [
-        obj("Title", {"anchor": [0, 1], "pivot": [0, 1], "pos": [22, -12], "size": [700, 260], "scale": 0.6},
+        obj("Title", {"anchor": [0, 1], "pivot": [0, 1], "pos": [22, -12], "size": [700, 260], "scale": 0.55},
             [img(titles[0])]),
         ui_button("SettingButton", "settings", {"anchor": [1, 1], "pos": [-78, -74], "size": [160, 160], "scale": 0.72}),
         obj("MoreAppsButton", {"anchor": [1, 1], "pos": [-202, -74], "size": [160, 160], "scale": 0.72}, [
             img(f"{SHELL}/ui/more_apps_0", True), {"type": "Button"},
             {"type": "MoreAppsIcon", "moreappsIcon": {"ref": "Canvas/MoreAppsButton"},
              "icons": [f"{SHELL}/ui/more_apps_0", f"{SHELL}/ui/more_apps_1"]}]),
-        ui_button("CollectionButton", "collection", {"anchor": [0, 0], "pos": [92, 92], "size": [160, 160], "scale": 0.9}),
+        ui_button("CollectionButton", "collection", {"anchor": [0, 0], "pos": [84, 84], "size": [160, 160], "scale": 0.85}),
         obj("PrizeHint", {"anchor": [0, 0], "pivot": [0, 0], "pos": [150, 140], "size": [320, 240], "scale": 0.8},
             [img("Lobby/main_popup_prize")]),
         obj("PopupLayout", {"stretch": True}),
@@ -117,7 +120,9 @@ def lobby():
     ]
     # the curtain halves go under the valance
     hud = hud[:-3] + [hud[-2], hud[-1], hud[-3]]
-    sky = obj("Sky", {"stretch": True}, [img(f"{SHELL}/lobby/sky")])
+    # the sky covers any window; the sun keeps its round shape in the top-right corner
+    sky = obj("Sky", {"stretch": True}, [img(f"{SHELL}/lobby/sky", aspect="Cover")], [
+        obj("Sun", {"anchor": [1, 1], "pos": [-260, -150], "size": [380, 380]}, [img(f"{SHELL}/lobby/sun")])])
     controller = {"name": "SceneLobby", "components": [{
         "type": "Com.Numbrook.Scenes.SceneLobby",
         "_titleImage": {"ref": "Canvas/Title"}, "_titleSprites": titles,
@@ -164,8 +169,10 @@ def collection():
         "_closeButton": {"ref": "Canvas/CloseButton"},
         "_popupLayout": {"ref": "Canvas/PopupLayout"},
         "_collectionHelpPopupOrigin": "Prefabs/CollectionHelpPopup"}]}
-    bg = obj("Background", {"stretch": True}, [img(f"{SHELL}/collection/background")])
-    return {"objects": [camera(), canvas([bg, title, book, close, obj("PopupLayout", {"stretch": True})], expand=True), controller]}
+    bg = obj("Background", {"stretch": True}, [img(f"{SHELL}/collection/background", aspect="Cover")])
+    # the book and its close button must fit whole: the play area is the whole reference canvas
+    return {"objects": [camera(), canvas([bg, title, book, close, obj("PopupLayout", {"stretch": True})], play_area=WHOLE_CANVAS),
+                        controller]}
 
 
 def dim():
@@ -186,7 +193,8 @@ def help_popup():
 
 def text_button(name, sprite, term, x):
     return obj(name, {"pos": [x, -120], "size": [300, 110]}, [img(f"{SHELL}/ui/{sprite}", True), {"type": "Button"}], [
-        obj("Label", {"stretch": True, "pos": [0, 6]}, [
+        # the label keeps clear of the button's gloss along its top rim
+        obj("Label", {"pos": [0, 0], "size": [240, 56]}, [
             {"type": "Text", "text": "", "fontSize": 36, "color": "#FFFFFF"},
             {"type": "Numbrook.Engine.Localization.Localize", "term": term}])])
 

@@ -21,7 +21,7 @@ def stamp_popup():
         for k, (x, y) in enumerate(STAMP_PLACES)]
     panel = node("Panel", at(0, -10, 900, 500), [img(f"{SHELL}/stamp/card")], [
         node("Banner", at(0, 250, 600, 112), [img(f"{SHELL}/reward/ribbon_banner")], [
-            node("Title", at(0, 14, 420, 70), label(46, WHITE, "stamp_card"))]),
+            node("Title", at(0, 4, 345, 45), label(46, WHITE, "stamp_card"))]),   # the ribbon's text room at 0.75
         *places,
         node("Mascot", at(-300, -180, 0, 0, scale=0.7), [skel("Skeletons/Popups/mascot", raycastTarget=False)])])
     return scene(node(root, STRETCH, [
@@ -35,14 +35,18 @@ def stamp_popup():
 GIFT_X = [-330, 0, 330]
 
 
+# The ribbon's room for text (800 x 150 art): between its two stars and below its gloss.
+RIBBON_TEXT = (0, 5, 460, 60)
+
+
 def ribbon(name, term):
     return node(name, at(0, 300, 800, 150), [img(f"{SHELL}/reward/ribbon_banner")], [
-        node("Text", at(0, 18, 600, 90), label(54, WHITE, term))])
+        node("Text", at(*RIBBON_TEXT), label(54, WHITE, term))])
 
 
 def wide_button(root, name, x, sprite, term):
     return node(name, at(x, -318, 380, 120), [comp("Image", sprite=f"{SHELL}/ui/{sprite}"), comp("Button", targetGraphic=ref(f"{root}/Panel/{name}"))], [
-        node("Text", at(0, 6, 330, 80), label(40, WHITE, term))])
+        node("Text", at(0, 0, 290, 66), label(40, WHITE, term))])   # below the gloss on the top rim
 
 
 def reward_popup():
@@ -136,9 +140,9 @@ def policy_canvas():
         node("checklist", at(0, 8, 820, 370), children=[consent_row(name, y) for name, y in CONSENT_ROWS]),
         node("ok_btn", {"anchor": [0.5, 0], "pos": [0, 82], "size": [330, 110]},
              [comp("Image", sprite=f"{SHELL}/ui/button_wide"), comp("Button", colors=OK_COLORS)], [
-            node("txt_ok", {"stretch": True, "pos": [0, 4]}, label(40, WHITE, alignment="MiddleCenter"))])])
+            node("txt_ok", at(0, 0, 250, 62), label(40, WHITE, alignment="MiddleCenter"))])])   # below the gloss
     return scene(node("PolicyCanvas", STRETCH, [*canvas_components(order=500), comp("PolicyPopup")], [
-        node("backdrop", STRETCH, [comp("Image", sprite=f"{SHELL}/title/background")]),
+        node("backdrop", STRETCH, [comp("Image", sprite=f"{SHELL}/title/background", aspect="Cover")]),
         node("dim", STRETCH, [comp("Image", color=DIM)]),
         panel]))
 

@@ -6,7 +6,9 @@ from scenefile import STRETCH, at, comp, img, node, ref, run, scene
 
 ROOT = "ActivityPractice"
 SKY = f"{ROOT}/Canvas/Sky"
-STARS = [(-560, -60), (-290, 90), (0, -20), (290, 110), (560, 40)]
+STARS = [(-480, -60), (-240, 90), (0, -20), (240, 110), (480, 40)]
+# every star whole on screen, on any window from 4:3 to 21:9
+PLAY_AREA = [-600, -384, 1200, 768]
 SPARKLES = 6
 
 
@@ -17,9 +19,9 @@ def activity_practice():
     sparkles = [node(f"Sparkle{k}", {"anchor": [0.5, 0.5], "size": [64, 64]}, [img("Art/Practice/sparkle")]) for k in range(SPARKLES)]
     canvas = node("Canvas", {}, [
         comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-        comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=1),
+        comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=1, playArea=PLAY_AREA),
         comp("GraphicRaycaster")], [
-        node("Background", STRETCH, [img("Art/Practice/background")]),
+        node("Background", STRETCH, [img("Art/Practice/background", aspect="Cover")]),
         node("Sky", STRETCH, children=[
             *stars, *sparkles,
             node("Number", {"anchor": [0.5, 0.5], "size": [142, 200]}, [img("Art/Shell/digits/number_1")])])])

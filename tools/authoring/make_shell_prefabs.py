@@ -35,8 +35,8 @@ def scene_loading():
     return scene(node("SceneLoading", STRETCH, [
         comp("Canvas", sortingOrder=900), comp("CanvasScaler"), comp("GraphicRaycaster"),
         comp("Com.Numbrook.UI.UISceneLoading", _backgroundImage=ref("SceneLoading/Background"), _animator=ref("SceneLoading/Figure"))], [
-        node("Background", STRETCH, [comp("Image", sprite="Art/Shell/loading/background")]),
-        node("Figure", {"pos": [0, -10], "size": [300, 300]}, [comp("Image", sprite="Art/Shell/loading/figure", preserveAspect=True)])]))
+        node("Background", STRETCH, [comp("Image", sprite="Art/Shell/loading/background", aspect="Cover")]),
+        node("Figure", {"pos": [0, -10], "size": [300, 300]}, [comp("Image", sprite="Art/Shell/loading/figure")])]))
 
 
 def main_system():

@@ -25,19 +25,24 @@ MASCOT_PARTS = [
 ]
 
 
+# the logo and the whole mascot beside it
+TITLE_PLAY_AREA = [-640, -384, 1280, 768]
+# the activity scene's buttons sit in the corners; its popups (the reward panel is 1100 wide) fit whole
+ACTIVITY_UI_PLAY_AREA = [-570, -384, 1140, 768]
+
+
 def title():
     parts = [node(name, {"anchor": BODY_PIVOT, "pivot": pivot, "pos": pos, "size": size}, [img(f"{SHELL}/title/{sprite}")])
              for name, sprite, pivot, pos, size in MASCOT_PARTS]
-    mascot = node("Mascot", {"anchor": [0.5, 0.5], "pos": [560, -345], "size": [0, 0], "scale": 0.9}, children=[
+    mascot = node("Mascot", {"anchor": [0.5, 0.5], "pos": [490, -345], "size": [0, 0], "scale": 0.9}, children=[
         node("Body", {"anchor": [0.5, 0.5], "pivot": BODY_PIVOT, "pos": [0, 100], "size": [290, 224]},
              [img(f"{SHELL}/title/mascot_body")], parts)])
     return scene(
         camera(),
         canvas([
-            node("Background", STRETCH, [img(f"{SHELL}/title/background")]),
-            node("Logo", {"anchor": [0.5, 0.5], "pos": [-40, 150], "size": [855, 399]},
-                 [img(f"{SHELL}/title/logo", preserveAspect=True)]),
-            mascot]),
+            node("Background", STRETCH, [img(f"{SHELL}/title/background", aspect="Cover")]),
+            node("Logo", {"anchor": [0.5, 0.5], "pos": [-40, 150], "size": [855, 399]}, [img(f"{SHELL}/title/logo")]),
+            mascot], play_area=TITLE_PLAY_AREA),
         node("TitleVoice", components=[
             comp("AudioSource", playOnAwake=False),
             comp("Com.Numbrook.UI.UIAudioSourceLocalization", _playOnStart=False,
@@ -60,7 +65,7 @@ def activity():
         canvas([
             corner_button("BackButton", "back", [0, 1], [80, -80]),
             corner_button("PreviousButton", "previous", [0, 0], [80, 80]),
-            corner_button("NextButton", "next", [1, 0], [-80, 80])], name="UICanvas", order=10),
+            corner_button("NextButton", "next", [1, 0], [-80, 80])], name="UICanvas", order=10, play_area=ACTIVITY_UI_PLAY_AREA),
         node("SceneActivity", components=[comp(
             "Com.Numbrook.Scenes.SceneActivity", _activityData="Data/ActivityData", _animalData="Data/AnimalData",
             _cam=ref("Main Camera"), _uiCanvas=ref("UICanvas"), _uiBackButton=ref("UICanvas/BackButton"),

@@ -128,16 +128,23 @@ def label(font_size, color, term=None, **fields):
 CANVAS_SIZE = [1663, 768]
 
 
-def canvas_components(order=None, expand=False):
-    """A root canvas: 1663 x 768 matching the height (or, with expand, keeping the whole rect on screen)."""
+# The whole reference canvas as a play area: everything on it stays on screen at any window shape.
+WHOLE_CANVAS = [-CANVAS_SIZE[0] / 2, -CANVAS_SIZE[1] // 2, CANVAS_SIZE[0], CANVAS_SIZE[1]]
+
+
+def canvas_components(order=None, expand=False, play_area=None):
+    """A root canvas: 1663 x 768 matching the height (or, with expand, keeping the whole rect on screen).
+    play_area [x, y, w, h] (canvas units from the centre) is kept wholly on screen from 4:3 to 21:9."""
     scaler = comp("CanvasScaler", referenceResolution=CANVAS_SIZE, matchWidthOrHeight=1)
     if expand:
         scaler["screenMatchMode"] = "Expand"
+    if play_area:
+        scaler["playArea"] = play_area
     return [comp("Canvas") if order is None else comp("Canvas", sortingOrder=order), scaler, comp("GraphicRaycaster")]
 
 
-def canvas(children, name="Canvas", order=None, expand=False):
-    return node(name, {}, canvas_components(order, expand), children)
+def canvas(children, name="Canvas", order=None, expand=False, play_area=None):
+    return node(name, {}, canvas_components(order, expand, play_area), children)
 
 
 def camera(background="#7ADEFF", size=5):

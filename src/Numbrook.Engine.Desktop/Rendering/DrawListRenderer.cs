@@ -34,12 +34,18 @@ public sealed class DrawListRenderer : IDisposable
     public int SpritesWaiting { get; private set; }
     /// <summary>Sprites drawn in the last frame from a smaller texture while a sharper one is made.</summary>
     public int SpritesSoft { get; private set; }
+    /// <summary>Indices, in the last list drawn, of the sprites left out for want of a texture (tools and tests).</summary>
+    public IReadOnlyList<int> Skipped => _skipped;
+    private readonly List<int> _skipped = new();
+    private int _index;
 
     /// <summary>Clears and draws the list; call between BeginDrawing and EndDrawing.</summary>
     public void Render(DrawList list, int screenWidth, int screenHeight)
     {
         Raylib.ClearBackground(ToRaylibStraight(list.ClearColor));
         Draw(list.Commands, screenWidth, screenHeight);
+        // a picture drawn from a smaller texture while its sharp one is made is not ready either
+        list.PicturesWaiting = SpritesWaiting + SpritesSoft;
     }
 
     /// <summary>Draws commands over what is already there (overlays: video, alerts).</summary>
@@ -47,12 +53,15 @@ public sealed class DrawListRenderer : IDisposable
     {
         SpritesWaiting = 0;
         SpritesSoft = 0;
+        _skipped.Clear();
+        _index = -1;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _clips.Clear();
         foreach (ref readonly var c in commands)
         {
+            _index++;
             switch (c.Kind)
             {
                 case DrawKind.Sprite: DrawSprite(in c); break;
@@ -94,8 +103,9 @@ public sealed class DrawListRenderer : IDisposable
         {
             var ps = PixelScale(c.Transform);
             float nativeW = MathF.Max(1, sprite.NativeSize.X * uv.Width), nativeH = MathF.Max(1, sprite.NativeSize.Y * uv.Height);
-            float scale = MathF.Max(MathF.Abs(c.LocalRect.Width) * ps.X / nativeW, MathF.Abs(c.LocalRect.Height) * ps.Y / nativeH);
-            if (!_textures.TryGet(sprite, scale, out tex, out bool sharp)) { SpritesWaiting++; return; }
+            float scale = c.RasterScale > 0 ? c.RasterScale * MathF.Max(ps.X, ps.Y)
+                : MathF.Max(MathF.Abs(c.LocalRect.Width) * ps.X / nativeW, MathF.Abs(c.LocalRect.Height) * ps.Y / nativeH);
+            if (!_textures.TryGet(sprite, scale, out tex, out bool sharp)) { SpritesWaiting++; _skipped.Add(_index); return; }
             if (!sharp) SpritesSoft++;
         }
         var col = Premul(c.Color);
@@ -211,7 +221,7 @@ public sealed class DrawListRenderer : IDisposable
     // joins, which an opaque line hides; a translucent line (a fading trail) is drawn opaque into an
     // offscreen target first and laid on with its alpha, so it fades evenly instead of in beads.
 
-    private const float Feather = 1f; // screen pixels
+    private const float Feather = 1.25f; // screen pixels
     private RenderTexture2D _lineTarget;
     private bool _hasLineTarget;
 
@@ -249,7 +259,9 @@ public sealed class DrawListRenderer : IDisposable
 
     private void PolylineMesh(List<Vector2> screen, float half, (byte R, byte G, byte B, byte A) col)
     {
-        float outer = half + Feather;
+        // the feather straddles the edge, so the line keeps its width and the edge pixel is part-covered
+        float outer = half + Feather / 2;
+        half = MathF.Max(0.5f, half - Feather / 2);
         Rlgl.SetTexture(_white.Id);
         for (int i = 0; i + 1 < screen.Count; i++)
         {

@@ -171,7 +171,10 @@ public sealed class ScenePrefetch : IScenePictures
                     float match = o["matchWidthOrHeight"] is JsonValue m ? m.GetValue<float>() : 1;
                     var mode = o["screenMatchMode"] is JsonValue sm && sm.TryGetValue<string>(out var how)
                         && Enum.TryParse<UI.ScreenMatchMode>(how, out var parsed) ? parsed : UI.ScreenMatchMode.MatchWidthOrHeight;
-                    return UI.CanvasScaler.ScaleFactor(screen, new System.Numerics.Vector2(rw, rh), mode, match);
+                    var area = o["playArea"] is JsonArray { Count: 4 } pa
+                        ? new Rect(pa[0]!.GetValue<float>(), pa[1]!.GetValue<float>(), pa[2]!.GetValue<float>(), pa[3]!.GetValue<float>())
+                        : default;
+                    return UI.CanvasScaler.ScaleFactor(screen, new System.Numerics.Vector2(rw, rh), mode, match, area);
                 }
                 foreach (var (_, v) in o) if (CanvasScale(v, screen) is { } k) return k;
                 return null;

@@ -2,7 +2,7 @@
 // holds up the first frame and keeps every frame on the GPU; instead a few frames ahead of the one
 // showing are queued (at the screen's scale, no mipmaps: they are drawn 1:1), a player counts as prepared
 // once its first two are on the GPU, and frames behind the one showing, of a clip that has ended, or of a
-// player that is disabled or gone are freed.
+// player that is disabled or gone are freed (a clip that holds its last frame keeps that one).
 namespace Numbrook.Engine.Desktop;
 
 internal sealed class VideoFrameSystem : IFrameSystem
@@ -53,7 +53,13 @@ internal sealed class VideoFrameSystem : IFrameSystem
         _live.Clear();
         foreach (var v in UI.UIContext.For(rt).Videos)
         {
-            if (!v.HasFrames || v.HasEnded) continue;
+            if (!v.HasFrames) continue;
+            if (v.HasEnded)
+            {
+                // a player that holds its last frame keeps that one
+                if (v.ShowsFrame && v.CurrentFrame is { } last) { _live.Add(last); _held.Add(last); }
+                continue;
+            }
             var frames = v.LoadedFrames;
             int from = v.IsPlaying ? Math.Max(0, v.Frame) : 0;
             for (int i = from; i < frames.Count && i <= from + Ahead; i++)

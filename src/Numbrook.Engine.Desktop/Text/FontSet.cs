@@ -80,7 +80,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     public float Ascent { get; }
     public float Descent { get; }
     /// <summary>Line advance in font sizes.</summary>
-    public float LineSpacing => 1.2f;
+    public float LineSpacing => TextMetrics.LineSpacing;
 
     /// <summary>Which font draws a character, its glyph and its advance at size 1.</summary>
     public (int Font, ushort Glyph, float Advance) Resolve(int codepoint)
@@ -111,6 +111,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     public bool Covers(int codepoint) => Resolve(codepoint).Glyph != 0;
 
     public Vector2 Measure(string text, float fontSize) => Layout(text, fontSize, float.PositiveInfinity, TextAlign.UpperLeft, default).Size;
+    public Vector2 Measure(string text, float fontSize, float maxWidth) => Layout(text, fontSize, maxWidth, TextAlign.UpperLeft, default).Size;
 
     private static bool IsWide(int cp) => cp >= 0x2E80;
     private static bool NoBreakBefore(int cp) => "、。，．！？：；）」』】〉》!?,.:;)".Contains(char.ConvertFromUtf32(cp));

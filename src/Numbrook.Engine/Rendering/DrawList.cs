@@ -21,6 +21,8 @@ public struct DrawCommand
     public Sprite? Sprite;
     /// <summary>Part of the sprite to show, in 0..1 texture space (y down), full when empty.</summary>
     public Rect Uv;
+    /// <summary>Sprite units per local unit when the rect does not say it (nine-slice pieces); 0 = from the rect.</summary>
+    public float RasterScale;
     public FillMethod Fill;
     public float FillAmount;
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
@@ -34,6 +36,8 @@ public struct DrawCommand
     public float Thickness;
     /// <summary>For PushClip: the clip rectangle in screen pixels.</summary>
     public Rect ClipRect;
+    /// <summary>The object that drew it (set by the UI render system; for tools and tests).</summary>
+    public GameObject? Source;
 }
 
 public sealed class DrawList
@@ -43,7 +47,20 @@ public sealed class DrawList
     public Color ClearColor { get; set; } = new(0.48f, 0.87f, 1f, 1f);
     public ReadOnlySpan<DrawCommand> Commands => _items.AsSpan(0, Count);
 
+    /// <summary>
+    /// Set by the backend once it has drawn the list: pictures it had to leave out because they were not
+    /// ready yet (still being rasterized or uploaded). 0 means the frame on screen is complete; a headless
+    /// host draws nothing and leaves it at 0.
+    /// </summary>
+    public int PicturesWaiting { get; set; }
+
     public void Clear() => Count = 0;
+
+    /// <summary>Marks the commands from <paramref name="first"/> on as drawn by <paramref name="source"/>.</summary>
+    public void SetSource(int first, GameObject source)
+    {
+        for (int i = first; i < Count; i++) _items[i].Source = source;
+    }
 
     public void Add(in DrawCommand c)
     {
@@ -55,24 +72,50 @@ public sealed class DrawList
 /// <summary>Measures text for layout; the desktop backend installs one that knows the real fonts.</summary>
 public interface ITextMeasurer
 {
+    /// <summary>The size of the text on lines broken only at '\n'.</summary>
     Vector2 Measure(string text, float fontSize);
+
+    /// <summary>The size of the text wrapped at <paramref name="maxWidth"/> the way the renderer wraps it.</summary>
+    Vector2 Measure(string text, float fontSize, float maxWidth) => Measure(text, fontSize);
 }
 
 public static class TextMetrics
 {
+    /// <summary>Line advance in font sizes, the same for every measurer and the renderer.</summary>
+    public const float LineSpacing = 1.2f;
+
+    // A stand-in with no font files: Latin about half an em wide, wide scripts a full em; wraps at spaces
+    // and between wide characters.
     private sealed class Approximate : ITextMeasurer
     {
-        public Vector2 Measure(string text, float fontSize)
+        public Vector2 Measure(string text, float fontSize) => Measure(text, fontSize, float.PositiveInfinity);
+
+        public Vector2 Measure(string text, float fontSize, float maxWidth)
         {
             float widest = 0;
-            var lines = text.Split('\n');
-            foreach (var line in lines)
+            int lines = 0;
+            foreach (var paragraph in text.Split('\n'))
             {
-                float w = 0;
-                foreach (var ch in line) w += ch > 0x2E80 ? fontSize : fontSize * 0.55f;
-                widest = MathF.Max(widest, w);
+                float x = 0, sinceBreak = 0;
+                lines++;
+                foreach (var ch in paragraph)
+                {
+                    bool wide = ch > 0x2E80;
+                    float adv = wide ? fontSize : fontSize * 0.55f;
+                    if (x + adv > maxWidth && x > 0 && ch != ' ')
+                    {
+                        // carry the unbroken word (or nothing, between wide characters) to a new line
+                        float carried = wide ? 0 : sinceBreak;
+                        widest = MathF.Max(widest, x - carried);
+                        lines++;
+                        x = carried;
+                    }
+                    x += adv;
+                    sinceBreak = ch == ' ' || wide ? 0 : sinceBreak + adv;
+                }
+                widest = MathF.Max(widest, x);
             }
-            return new Vector2(widest, lines.Length * fontSize * 1.2f);
+            return new Vector2(widest, lines * fontSize * LineSpacing);
         }
     }
 

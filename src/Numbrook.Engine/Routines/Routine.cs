@@ -128,6 +128,30 @@ public sealed class WaitCondition : IWait
     public bool KeepWaiting => _keepWaiting();
 }
 
+/// <summary>
+/// Until the backend has drawn a complete frame (every picture ready) of what is built now: at least one
+/// frame is drawn after the wait begins. Gives up after a time-out (real seconds), so a picture that never
+/// gets ready cannot hold a screen for ever.
+/// </summary>
+public sealed class WaitCompleteFrame : IWait
+{
+    private readonly Runtime _rt;
+    private readonly int _startFrame;
+    private readonly double _deadline;
+
+    public WaitCompleteFrame(Runtime rt, float timeoutSeconds)
+    {
+        _rt = rt;
+        _startFrame = rt.Time.FrameCount;
+        _deadline = rt.Time.UnscaledTimeD + timeoutSeconds;
+    }
+
+    public bool TimedOut => _rt.Time.UnscaledTimeD >= _deadline;
+
+    // the list seen in frame n was drawn after frame n - 1: two frames on, it holds what was built now
+    public bool KeepWaiting => _rt.Time.FrameCount < _startFrame + 2 || (_rt.Draw.PicturesWaiting > 0 && !TimedOut);
+}
+
 /// <summary>The waits a routine yields.</summary>
 public static class Wait
 {
@@ -138,4 +162,6 @@ public static class Wait
     /// <summary>Checks in the same frame, then once per frame, until the condition holds.</summary>
     public static WaitCondition Until(Func<bool> condition) => new(() => !condition());
     public static WaitCondition While(Func<bool> condition) => new(condition);
+    /// <summary>Until a frame of what is built now has been drawn with every picture (at most the time-out, real seconds).</summary>
+    public static WaitCompleteFrame CompleteFrame(float timeoutSeconds = 5f) => new(Runtime.Current, timeoutSeconds);
 }

@@ -128,16 +128,38 @@ public sealed class CanvasScaler : Behaviour
     [SerializeField] private float matchWidthOrHeight = 1f;
     public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
 
-    public float ScaleFactorFor(ScreenInfo screen) => ScaleFactor(screen, referenceResolution, screenMatchMode, matchWidthOrHeight);
+    /// <summary>
+    /// The play area: the rectangle (canvas units, from the canvas centre, y up) holding everything the
+    /// player must see, touch or drop onto. The canvas grows past the reference size when the screen is too
+    /// narrow or too short for it, so it is always wholly on screen; empty means no play area.
+    /// </summary>
+    [SerializeField] private Rect playArea;
+    public Rect PlayArea { get => playArea; set => playArea = value; }
+
+    public float ScaleFactorFor(ScreenInfo screen) => ScaleFactor(screen, referenceResolution, screenMatchMode, matchWidthOrHeight, playArea);
 
     /// <summary>Screen pixels per canvas unit for a scaler set up so (also read from scene files before they are built).</summary>
-    public static float ScaleFactor(ScreenInfo screen, Vector2 reference, ScreenMatchMode mode, float match)
+    public static float ScaleFactor(ScreenInfo screen, Vector2 reference, ScreenMatchMode mode, float match, Rect playArea = default)
     {
         float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);
+        float scale;
         if (mode == ScreenMatchMode.Expand)
-            return MathF.Min(w / reference.X, h / reference.Y);
-        float logW = MathF.Log2(w / reference.X), logH = MathF.Log2(h / reference.Y);
-        return MathF.Pow(2, Mathf.Lerp(logW, logH, Mathf.Clamp01(match)));
+            scale = MathF.Min(w / reference.X, h / reference.Y);
+        else
+        {
+            float logW = MathF.Log2(w / reference.X), logH = MathF.Log2(h / reference.Y);
+            scale = MathF.Pow(2, Mathf.Lerp(logW, logH, Mathf.Clamp01(match)));
+        }
+        return MathF.Min(scale, PlayAreaScale(playArea, w, h));
+    }
+
+    /// <summary>The largest scale at which a rect around the canvas centre fits a screen (no limit when empty).</summary>
+    public static float PlayAreaScale(Rect area, float screenWidth, float screenHeight)
+    {
+        if (area.Width <= 0 || area.Height <= 0) return float.PositiveInfinity;
+        float halfW = MathF.Max(MathF.Abs(area.XMin), MathF.Abs(area.XMax));
+        float halfH = MathF.Max(MathF.Abs(area.YMin), MathF.Abs(area.YMax));
+        return MathF.Min(screenWidth / (2 * halfW), screenHeight / (2 * halfH));
     }
 }
 

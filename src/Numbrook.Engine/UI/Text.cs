@@ -1,5 +1,8 @@
-// A text label in its rect. Sizes come from TextMetrics.Measurer (the desktop installs one that knows
-// the real fonts), so layout code can ask for the preferred size headless too.
+// A text label that fits its rect. The font size is the largest it may be drawn at: a text too long for
+// its box is drawn smaller, down to the minimum size, and then, when wrapping is allowed and the box is
+// tall enough, on more lines. A box tall enough for two lines at full size is a paragraph and wraps
+// first. Sizes come from TextMetrics.Measurer (the desktop installs one that knows the real fonts; tests
+// load the same), so fitting gives the same answer with or without a window.
 using System.Numerics;
 
 namespace Numbrook.Engine.UI;
@@ -9,37 +12,116 @@ public class Text : Graphic
     [SerializeField] private string text = "";
     [SerializeField] private float fontSize = 32;
     [SerializeField] private TextAlign alignment = TextAlign.MiddleCenter;
-    /// <summary>Wraps lines at the rect's width (otherwise a line runs past it).</summary>
+    /// <summary>Lines may break at the rect's width (otherwise the text only shrinks).</summary>
     [SerializeField] private bool wrap = true;
-    public bool Wrap { get => wrap; set => wrap = value; }
+    /// <summary>The smallest size fitting may shrink to; 0 = <see cref="DefaultMinimumRatio"/> of the font size.</summary>
+    [SerializeField] private float minFontSize;
+
+    public const float DefaultMinimumRatio = 0.6f;
+
+    // the last fit, kept until the text, sizes, box or measurer change (a still label costs nothing)
+    [NonSerialized] private string? _fitText;
+    [NonSerialized] private float _fitFor, _fitMin, _fitSize;
+    [NonSerialized] private Vector2 _fitBox;
+    [NonSerialized] private bool _fitWrapAllowed, _fitWrap, _fitOk;
+    [NonSerialized] private ITextMeasurer? _fitMeasurer;
 
     public Text() { RaycastTarget = false; }
 
     public string Value { get => text; set => text = value ?? ""; }
     public float FontSize { get => fontSize; set => fontSize = value; }
     public TextAlign Alignment { get => alignment; set => alignment = value; }
+    public bool Wrap { get => wrap; set => wrap = value; }
+    public float MinFontSize { get => minFontSize; set => minFontSize = value; }
+
+    /// <summary>The size fitting may shrink to.</summary>
+    public float MinimumSize => minFontSize > 0 ? MathF.Min(minFontSize, fontSize) : fontSize * DefaultMinimumRatio;
 
     public float PreferredWidth => TextMetrics.Measurer.Measure(text, fontSize).X;
 
-    /// <summary>Height of the text laid out at the rect's width when wrapping (one measured block otherwise).</summary>
+    /// <summary>Height of the text at full size, wrapped at the rect's width when wrapping.</summary>
     public float PreferredHeight
     {
         get
         {
-            var size = TextMetrics.Measurer.Measure(text, fontSize);
             float width = RectTransform?.Rect.Width ?? 0;
-            if (!wrap || width <= 0 || size.X <= width) return size.Y;
-            // approximate wrapped line count from the widest line; good enough for sizing panels
-            int lines = text.Split('\n').Sum(l => Math.Max(1, (int)MathF.Ceiling(TextMetrics.Measurer.Measure(l, fontSize).X / width)));
-            return lines * fontSize * 1.2f;
+            return TextMetrics.Measurer.Measure(text, fontSize, wrap && width > 0 ? width : float.PositiveInfinity).Y;
         }
     }
+
+    /// <summary>The size the text is drawn at.</summary>
+    public float FittedSize { get { Fit(); return _fitSize; } }
+    /// <summary>Whether the drawn text breaks lines at the rect's width.</summary>
+    public bool FittedWrap { get { Fit(); return _fitWrap; } }
+    /// <summary>Whether the drawn text lies inside its rect (false when even the minimum size overflows).</summary>
+    public bool Fits { get { Fit(); return _fitOk; } }
+
+    /// <summary>The size of the text as drawn (fitted size, wrapped or not).</summary>
+    public Vector2 FittedExtent
+    {
+        get
+        {
+            Fit();
+            float width = RectTransform?.Rect.Width ?? 0;
+            return TextMetrics.Measurer.Measure(text, _fitSize, _fitWrap ? width : float.PositiveInfinity);
+        }
+    }
+
+    private void Fit()
+    {
+        var box = RectTransform?.Rect.Size ?? Vector2.Zero;
+        var m = TextMetrics.Measurer;
+        if (ReferenceEquals(_fitText, text) && _fitFor == fontSize && _fitMin == minFontSize && _fitBox == box
+            && _fitWrapAllowed == wrap && ReferenceEquals(_fitMeasurer, m)) return;
+        _fitText = text; _fitFor = fontSize; _fitMin = minFontSize; _fitBox = box; _fitWrapAllowed = wrap; _fitMeasurer = m;
+        (_fitSize, _fitWrap, _fitOk) = Choose(m, text, fontSize, MinimumSize, wrap, box);
+    }
+
+    /// <summary>The size and wrapping a text takes in a box, and whether it fits there.</summary>
+    public static (float Size, bool Wrap, bool Fits) Choose(ITextMeasurer m, string text, float size, float min, bool wrap, Vector2 box)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return (size, false, true);
+        if (box.X <= 0 || box.Y <= 0) return (size, false, false);
+        bool Inside(Vector2 extent, float s) => extent.X <= box.X + 0.5f && Needed(extent, s) <= box.Y + 0.5f;
+        bool WrappedFits(float s) => Inside(m.Measure(text, s, box.X), s);
+
+        // a paragraph box wraps at full size before anything shrinks
+        if (wrap && box.Y >= Needed(new Vector2(0, 2 * TextMetrics.LineSpacing * size), size) && WrappedFits(size)) return (size, true, true);
+
+        // one line (or the text's own lines): width and height grow with the size, so the fit is a ratio
+        var one = m.Measure(text, size);
+        float k = MathF.Min(1, MathF.Min(box.X / MathF.Max(1e-3f, one.X), box.Y / MathF.Max(1e-3f, Needed(one, size))));
+        float single = size * k;
+        if (single >= min - 1e-3f && Inside(m.Measure(text, single), single)) return (single, false, true);
+
+        // more lines: the largest size between the minimum and full size that fits
+        if (wrap)
+        {
+            if (WrappedFits(size)) return (size, true, true);
+            if (WrappedFits(min))
+            {
+                float lo = min, hi = size;
+                for (int i = 0; i < 10; i++)
+                {
+                    float mid = (lo + hi) / 2;
+                    if (WrappedFits(mid)) lo = mid; else hi = mid;
+                }
+                return (lo, true, true);
+            }
+        }
+        return (min, wrap, false);
+    }
+
+    // The outer lines' leading may spill out of the box: what must fit is from the top of the first line's
+    // ink to the bottom of the last one.
+    private static float Needed(Vector2 extent, float size) => MathF.Max(0, extent.Y - (TextMetrics.LineSpacing - 1) * size);
 
     public override void Populate(DrawList list, in Matrix3x2 localToScreen, float alpha)
     {
         if (string.IsNullOrEmpty(text)) return;
         var c = DrawColor(alpha);
         if (c.A <= 0) return;
+        Fit();
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
@@ -47,9 +129,9 @@ public class Text : Graphic
             LocalRect = RectTransform?.Rect ?? default,
             Color = c,
             Text = text,
-            FontSize = fontSize,
+            FontSize = _fitSize,
             Align = alignment,
-            Wrap = wrap,
+            Wrap = _fitWrap,
         });
     }
 }

@@ -123,7 +123,8 @@ public sealed class UIRenderSystem : IFrameSystem
             for (int i = 1; i < comps.Count; i++)
                 if (comps[i] is Graphic gr && gr.Enabled && !gr.IsDestroyed)
                 {
-                    try { gr.Populate(list, m2s, alpha); }
+                    int first = list.Count;
+                    try { gr.Populate(list, m2s, alpha); list.SetSource(first, go); }
                     catch (Exception e) { go.Runtime.ReportError($"{gr.GetType().Name}.Populate on '{go.Name}' failed", e); }
                 }
         if (children.Count == 0) return;
@@ -169,16 +170,40 @@ public sealed class UIRenderSystem : IFrameSystem
     {
         foreach (var v in ctx.Videos)
         {
-            if (!v.IsActiveAndEnabled || !v.IsPlaying || v.CurrentFrame == null) continue;
+            if (!v.IsActiveAndEnabled || !v.ShowsFrame || v.CurrentFrame is not { } frame) continue;
             if (UIContext.LayerOf(v.Transform) != layer) continue;
-            list.Add(new DrawCommand
-            {
-                Kind = DrawKind.Sprite,
-                Transform = new Matrix3x2(1, 0, 0, -1, 0, screen.Height), // y-up local rect over the whole screen
-                LocalRect = new Rect(0, 0, screen.Width, screen.Height),
-                Color = Color.White,
-                Sprite = v.CurrentFrame,
-            });
+            int first = list.Count;
+            DrawFrame(list, frame, screen);
+            list.SetSource(first, v.GameObject);
+        }
+    }
+
+    // The whole frame at its own aspect, as large as the screen allows; the bands it leaves are filled by
+    // drawing its outermost row or column out to the screen's edge, so the picture seems to go on.
+    private static void DrawFrame(DrawList list, Sprite frame, ScreenInfo screen)
+    {
+        float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
+        var native = frame.NativeSize;
+        if (native.X <= 0 || native.Y <= 0) return;
+        float k = MathF.Min(w / native.X, h / native.Y);
+        float fw = native.X * k, fh = native.Y * k, x0 = (w - fw) / 2, y0 = (h - fh) / 2;
+        var toScreen = new Matrix3x2(1, 0, 0, -1, 0, h); // y-up local rect, screen pixels
+        void Piece(Rect local, Rect uv) => list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Sprite, Transform = toScreen, LocalRect = local, Uv = uv, RasterScale = k,
+            Color = Color.White, Sprite = frame, FillAmount = 1f,
+        });
+        Piece(new Rect(x0, y0, fw, fh), new Rect(0, 0, 1, 1));
+        const float Edge = 0.002f; // a sliver of the outermost texels
+        if (x0 >= 0.5f)
+        {
+            Piece(new Rect(0, 0, x0 + 0.5f, h), new Rect(0, 0, Edge, 1));
+            Piece(new Rect(w - x0 - 0.5f, 0, x0 + 0.5f, h), new Rect(1 - Edge, 0, Edge, 1));
+        }
+        if (y0 >= 0.5f)
+        {
+            Piece(new Rect(0, h - y0 - 0.5f, w, y0 + 0.5f), new Rect(0, 0, 1, Edge));   // above: the top row
+            Piece(new Rect(0, 0, w, y0 + 0.5f), new Rect(0, 1 - Edge, 1, Edge));        // below: the bottom row
         }
     }
 }

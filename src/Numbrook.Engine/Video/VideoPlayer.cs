@@ -1,6 +1,7 @@
 // Plays a frame-sequence clip on the engine clock (unscaled). Prepare loads the frames; while playing,
-// the UI render system draws the current frame over the whole screen, above the canvas the player sits
-// in (or beneath every canvas when it sits in none). The sound track plays through an audio source.
+// the UI render system draws the current frame over the whole screen (the whole frame at its own aspect,
+// its edges drawn out to the screen's), above the canvas the player sits in (or beneath every canvas when
+// it sits in none). The sound track plays through an audio source.
 using System.Collections;
 
 namespace Numbrook.Engine;
@@ -14,10 +15,13 @@ public sealed class VideoPlayer : Behaviour
     public bool IsLooping { get => isLooping; set => isLooping = value; }
     [SerializeField] private float volume = 1f;
     public float Volume { get => volume; set => volume = value; }
+    /// <summary>A clip that is not looping keeps showing its last frame after it ends, until stopped.</summary>
+    [SerializeField] private bool holdLastFrame;
+    public bool HoldLastFrame { get => holdLastFrame; set => holdLastFrame = value; }
 
     [NonSerialized] private Sprite?[] _frames = Array.Empty<Sprite?>();
     [NonSerialized] private VideoClip? _preparedFor;
-    [NonSerialized] private bool _playing, _paused, _preparing, _ended;
+    [NonSerialized] private bool _playing, _paused, _preparing, _ended, _holding;
     [NonSerialized] private double _time;
     [NonSerialized] private int _startedFrame;
     [NonSerialized] private AudioSource? _sound;
@@ -38,6 +42,8 @@ public sealed class VideoPlayer : Behaviour
     internal IReadOnlyList<Sprite?> LoadedFrames => _frames;
     internal bool HasFrames => _frames.Length > 0 && (_preparing || _preparedFor == clip);
     public bool IsPlaying => _playing && !_paused;
+    /// <summary>Whether a frame is on screen: while playing, and after the end when it holds the last frame.</summary>
+    public bool ShowsFrame => IsPlaying || _holding;
     public double Time => _time;
     public int Frame => clip == null || clip.FrameCount == 0 ? -1 : Math.Min((int)(_time * clip.Fps), clip.FrameCount - 1);
     public Sprite? CurrentFrame { get { int f = Frame; return f >= 0 && f < _frames.Length ? _frames[f] : null; } }
@@ -89,6 +95,7 @@ public sealed class VideoPlayer : Behaviour
         if (!IsPrepared) { StopRoutinesForPrepare(); LoadAll(clip); }
         _playing = true;
         _ended = false;
+        _holding = false;
         _time = 0;
         _startedFrame = Runtime.Current.Time.FrameCount;
         if (clip.AudioPath != null && Resources.Load<AudioClip>(clip.AudioPath) is { } track)
@@ -117,6 +124,7 @@ public sealed class VideoPlayer : Behaviour
 
     public void Stop()
     {
+        _holding = false;
         if (!_playing) return;
         _playing = false;
         _paused = false;
@@ -149,6 +157,7 @@ public sealed class VideoPlayer : Behaviour
         _time = clip.Length;
         _playing = false;
         _ended = true;
+        _holding = holdLastFrame;
         _sound?.Stop();
         LoopPointReached?.Invoke(this);
     }

@@ -102,7 +102,6 @@ public class RenderTests
         Assert.Equal(new Vector2(300, 100), img.RectTransform!.Rect.Size);
 
         img.RectTransform.SizeDelta = new Vector2(300, 300);
-        img.PreserveAspect = true;
         Assert.Equal(new Rect(-150, -50, 300, 100), img.DrawRect);
     }
 

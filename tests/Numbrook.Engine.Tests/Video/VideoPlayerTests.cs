@@ -33,13 +33,29 @@ public class VideoPlayerTests
             player.Play();
             host.Step();
             Assert.True(player.IsPlaying);
-            var draw = host.Runtime.Draw.Commands.ToArray().Single();
-            Assert.Equal("Intro/f0", draw.Sprite!.Path);
-            Assert.Equal(new Rect(0, 0, 1560, 720), draw.LocalRect);
+            // the 16:9 frame whole at its own aspect, its edge columns drawn out to the 2.17:1 screen's sides
+            var draws = host.Runtime.Draw.Commands.ToArray();
+            Assert.All(draws, d => Assert.Equal("Intro/f0", d.Sprite!.Path));
+            Assert.Equal(new Rect(140, 0, 1280, 720), draws[0].LocalRect);
+            Assert.Equal(3, draws.Length);
+            Assert.Equal(0, draws[1].LocalRect.X, 0.01f);
+            Assert.Equal(1560, draws[2].LocalRect.XMax, 0.01f);
+            Assert.True(draws[1].Uv.Width < 0.01f && draws[2].Uv.X > 0.99f, "the sides repeat the frame's outermost columns");
 
             float started = (float)host.Runtime.Time.UnscaledTimeD;
             host.RunUntil(() => !player.IsPlaying, 2, "the clip ending");
             Assert.InRange((float)host.Runtime.Time.UnscaledTimeD - started, 0.45f, 0.55f);
+            Assert.Equal(0, host.Runtime.Draw.Count);
+
+            // a player that holds its last frame keeps showing it once the clip has ended
+            player.HoldLastFrame = true;
+            player.Play();
+            host.RunUntil(() => !player.IsPlaying, 2, "the clip ending again");
+            host.Step();
+            Assert.True(player.ShowsFrame);
+            Assert.Equal("Intro/f5", host.Runtime.Draw.Commands[0].Sprite!.Path);
+            player.Stop();
+            host.Step();
             Assert.Equal(0, host.Runtime.Draw.Count);
         }
         finally { Directory.Delete(root, true); }

@@ -43,7 +43,8 @@ public sealed class AssetFaultTests
         if (Scene == "Activity")
         {
             // played through (the bot), then the card, the reward and the next activity, whose back button leads home
-            game.RunUntil(() => Scene == "Lobby" || (GameObject.FindObjectOfType<SceneActivity>() is { } next && next != first && BackButton != null), 300, "the next activity");
+            // (once its change is over: until then the loading view covers the back button)
+            game.RunUntil(() => Scene == "Lobby" || (GameObject.FindObjectOfType<SceneActivity>() is { } next && next != first && BackButton != null && !loader.IsLoading), 300, "the next activity");
             Assert.Equal(1, autoplay.Finished);
             if (Scene == "Activity") game.Tap(BackButton!);
         }

@@ -42,22 +42,9 @@ public sealed class GameHost : IDisposable
         rt.Platform.CountryCode = Country;
         rt.Platform.Kind = Platform;
         rt.Platform.OpenUrl = url => { OpenedUrls.Add(url); return true; };
-        if (EarlierRun) SeedEarlierRun(rt);
+        if (EarlierRun) Numbrook.Tests.Shared.EarlierRun.Seed(rt.Paths.PersistentData);
         // Never the developer's own services host: a port nothing listens on, unless a test says otherwise.
-        Vequra.Util.VQSettingAppInfomation.UseServices(Services ?? "http://127.0.0.1:9");
-    }
-
-    private static void SeedEarlierRun(Runtime rt)
-    {
-        var local = Path.Combine(rt.Paths.PersistentData, Vequra.Util.VQLocalData.FolderName);
-        var sample = Path.Combine(ServicesHost.RepoRoot(), "src", "Numbrook.Services", "operator-sample");
-        Directory.CreateDirectory(local);
-        foreach (var (from, to) in new[] { ("version/production/default.json", "version_data.json"), ("content/list_data.json", "list_data.json") })
-        {
-            var target = Path.Combine(local, to);
-            if (!File.Exists(target))
-                File.WriteAllText(target, File.ReadAllText(Path.Combine(sample, from)).Replace("{services}", "http://127.0.0.1:9"));
-        }
+        Vequra.Util.VQSettingAppInfomation.UseServices(Services ?? Numbrook.Tests.Shared.EarlierRun.NoServices);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

@@ -26,12 +26,7 @@ public sealed class ServicesHost : IDisposable
     public string Url { get; private set; } = "";
     public int Port => new Uri(Url).Port;
 
-    public static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Numbrook.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("cannot find the repository above " + AppContext.BaseDirectory);
-    }
+    public static string RepoRoot() => Numbrook.Tests.Shared.EarlierRun.RepoRoot();
 
     public static string HostDll =>
         Path.Combine(RepoRoot(), "src", "Numbrook.Services", "bin", "Release", "net10.0", "Numbrook.Services.dll");

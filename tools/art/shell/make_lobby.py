@@ -10,20 +10,31 @@ def sky(w=1663, h=768, sun=True):
     defs = lin("sky", [(0, "#48BDF2"), (0.55, SKY), (1, "#D4F6FF")]) + rad("glow", [(0, "#FFF3B0", 0.9), (1, "#FFF3B0", 0)])
     b = rect(0, 0, w, h, 0, "url(#sky)", 0)
     if sun:
-        sx, sy = w - 260, 150
-        b += circ(sx, sy, 190, "url(#glow)", 0)
-        rays = "".join(path("M%s,%s L%s,%s" % (f(sx + 92 * math.cos(a)), f(sy + 92 * math.sin(a)),
-                                              f(sx + 128 * math.cos(a)), f(sy + 128 * math.sin(a))), sw=16, stroke="#FFE27A")
-                       for a in [math.radians(i * 30 + 15) for i in range(12)])
-        b += rays + circ(sx, sy, 74, SUN, 0) + circ(sx, sy, 74, "none", 6, "#FFB830")
-        b += circ(sx - 24, sy - 8, 7, PLUM, 0) + circ(sx + 24, sy - 8, 7, PLUM, 0) + smile(sx, sy + 14, 30, 14, 5)
-        b += cheek(sx - 42, sy + 14, 8) + cheek(sx + 42, sy + 14, 8)
+        b += sun_body(w - 260, 150)
     for x, y, cw, op in [(120, 170, 300, 0.95), (560, 110, 220, 0.85), (880, 230, 260, 0.9), (w - 640, 300, 200, 0.8),
                          (330, 330, 170, 0.7)]:
         if x + cw > w:
             continue
         b += g(path(cloud_d(x, y + 8, cw), "#CFEFFF", 0) + path(cloud_d(x, y, cw), "#FFFFFF", 0), op=op)
     return svg(w, h, b, defs)
+
+
+def sun_body(sx, sy):
+    """The smiling sun with its glow and rays, centred at (sx, sy); uses the "glow" gradient."""
+    b = circ(sx, sy, 190, "url(#glow)", 0)
+    rays = "".join(path("M%s,%s L%s,%s" % (f(sx + 92 * math.cos(a)), f(sy + 92 * math.sin(a)),
+                                          f(sx + 128 * math.cos(a)), f(sy + 128 * math.sin(a))), sw=16, stroke="#FFE27A")
+                   for a in [math.radians(i * 30 + 15) for i in range(12)])
+    b += rays + circ(sx, sy, 74, SUN, 0) + circ(sx, sy, 74, "none", 6, "#FFB830")
+    b += circ(sx - 24, sy - 8, 7, PLUM, 0) + circ(sx + 24, sy - 8, 7, PLUM, 0) + smile(sx, sy + 14, 30, 14, 5)
+    b += cheek(sx - 42, sy + 14, 8) + cheek(sx + 42, sy + 14, 8)
+    return b
+
+
+def sun():
+    """The lobby's sun on its own, so it keeps its shape whatever the window's shape (the sky stretches)."""
+    defs = rad("glow", [(0, "#FFF3B0", 0.9), (1, "#FFF3B0", 0)])
+    return svg(380, 380, sun_body(190, 190), defs)
 
 
 def far_hills():
@@ -258,7 +269,8 @@ def title(code, col, sub):
 
 
 def main():
-    write("lobby/sky.svg", sky())
+    write("lobby/sky.svg", sky(sun=False))
+    write("lobby/sun.svg", sun())
     write("lobby/far_hills.svg", far_hills())
     write("lobby/near_hills.svg", near_hills())
     write("lobby/ground.svg", ground())

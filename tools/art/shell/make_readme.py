@@ -6,7 +6,8 @@ import re
 from svgkit import ROOT
 
 USES = {
-    "lobby/sky.svg": "lobby sky, static full-screen layer (sun, clouds)",
+    "lobby/sky.svg": "lobby sky, static full-screen layer (clouds), covers the window",
+    "lobby/sun.svg": "lobby sun with its glow, kept round in the top-right corner",
     "lobby/far_hills.svg": "farthest parallax strip; two copies side by side tile seamlessly",
     "lobby/near_hills.svg": "middle parallax strip with trees; tiles seamlessly",
     "lobby/ground.svg": "front strip: grass and the brook with stones; tiles seamlessly",

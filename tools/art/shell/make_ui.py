@@ -84,7 +84,8 @@ def wide_button(w, h, col, dark=None):
     r = (h - 24) / 2.0
     b = rect(8, 14, w - 16, h - 18, r, PLUM, 0, extra='opacity="0.25"')
     b += rect(6, 8, w - 12, h - 20, r, dark) + rect(9, 8, w - 18, h - 30, r - 4, col, 0) + rect(6, 8, w - 12, h - 20, r, "none")
-    b += path("M%s,24 H%s" % (f(r + 10), f(w * .45)), sw=8, stroke="#FFFFFF", extra='opacity="0.5"')
+    # the gloss runs along the top rim, above where a label goes (y 26 and down)
+    b += path("M%s,19 H%s" % (f(r + 10), f(w * .4)), sw=6, stroke="#FFFFFF", extra='opacity="0.5"')
     return svg(w, h, b)
 
 

@@ -1,5 +1,6 @@
 // Every scene change after the title goes through here: loading view in, the new scene loaded
-// additively, the old one unloaded, and the main system told when the change starts and ends.
+// additively under it and the old one unloaded, the view lifted once the new scene's first frame is
+// complete, and the main system told when the change starts and ends.
 using System.Collections;
 using Com.Numbrook.UI;
 using Numbrook.Engine;
@@ -20,6 +21,8 @@ namespace Com.Numbrook.SceneManagement
 
         public static SceneManager instance => _instance.Instance;
 
+        /// <summary>Longest the loading view waits for the new scene's pictures before it lifts anyway.</summary>
+        public const float FirstFrameTimeoutSeconds = 5f;
         public const string LobbyScene = "Lobby";
 
         public string currentSceneName
@@ -73,6 +76,8 @@ namespace Com.Numbrook.SceneManagement
             var view = viewObject.GetComponent<UISceneLoading>()!;
             view.Show();
 
+            // Under the view once it covers the screen: the new scene is built, the old one and its popups
+            // go, and the view lifts only once the new scene's first frame is drawn with every picture.
             yield return Wait.Seconds(1.0f);
 
             var load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
@@ -98,12 +103,19 @@ namespace Com.Numbrook.SceneManagement
                 yield break;
             }
 
-            view.Hide();
-            yield return Wait.Seconds(0.5f);
-
-            Destroy(viewObject);
             var unload = Runtime.Current.Scenes.UnloadSceneAsync(previous);
             while (!unload.IsDone) yield return null;
+
+            double built = Time.UnscaledTime;
+            int builtFrame = Time.FrameCount;
+            var ready = Wait.CompleteFrame(FirstFrameTimeoutSeconds);
+            yield return ready;
+            if (ready.TimedOut) Debug.LogError($"[SceneManager] {sceneName}: pictures still missing after {FirstFrameTimeoutSeconds} s; showing it anyway");
+            else Debug.Log($"[SceneManager] {sceneName}: first complete frame {(Time.UnscaledTime - built) * 1000:0} ms ({Time.FrameCount - builtFrame} frames) after it was built");
+
+            view.Hide();
+            yield return Wait.Seconds(0.5f);
+            Destroy(viewObject);
 
             _isLoading = false;
             currentSceneName = sceneName;

@@ -41,11 +41,13 @@ namespace Vequra.Util
                 return;
             }
 
-            sceneAsync = Runtime.Current.Scenes.LoadSceneAsync(nextSceneName, LoadSceneMode.Single);
+            // additive, so this scene (the clip's last frame) stays on top until the next one can be drawn whole
+            sceneAsync = Runtime.Current.Scenes.LoadSceneAsync(nextSceneName, LoadSceneMode.Additive);
             sceneAsync.AllowSceneActivation = false;
 
             videoPlayer = GetComponent<VideoPlayer>() ?? GameObject.AddComponent<VideoPlayer>();
             videoPlayer.Clip = introClip;
+            videoPlayer.HoldLastFrame = true;
             StartRoutine(PlayRoutine());
         }
 
@@ -76,9 +78,9 @@ namespace Vequra.Util
 
             while (player.IsPlaying) yield return null;
 
+            // the last frame stays on screen until the next scene can be drawn whole
             var cam = Camera.Main;
             if (cam != null) cam.BackgroundColor = SkyColor;
-            player.Stop();
 
             if (Prefs.GetInt(PolicyAgreeKey, 0) == 0)
             {
@@ -95,8 +97,7 @@ namespace Vequra.Util
             {
                 if (sceneAsync!.Progress >= 0.9f)
                 {
-                    sceneAsync.AllowSceneActivation = true;
-                    yield return null;
+                    yield return Com.Numbrook.Core.SceneHandover.Run(GameObject.Scene, sceneAsync, nextSceneName);
                     yield break;
                 }
                 yield return null;

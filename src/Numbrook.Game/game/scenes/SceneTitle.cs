@@ -52,7 +52,8 @@ namespace Com.Numbrook.Scenes
 
             MainSystem.instance.isLoading = false;
             SceneManager.instance.currentSceneName = LobbySceneName;
-            sceneAsync = Runtime.Current.Scenes.LoadSceneAsync(LobbySceneName, LoadSceneMode.Single);
+            // additive: the title stays on top until the lobby can be drawn whole (SceneHandover)
+            sceneAsync = Runtime.Current.Scenes.LoadSceneAsync(LobbySceneName, LoadSceneMode.Additive);
             sceneAsync.AllowSceneActivation = false;
             _titleAudio?.Play();
 
@@ -77,8 +78,7 @@ namespace Com.Numbrook.Scenes
             while (sceneAsync.Progress < 0.9f) yield return null;
             while (MainSystem.instance.isLoading) yield return null;
 
-            sceneAsync.AllowSceneActivation = true;
-            yield return null;
+            yield return SceneHandover.Run(GameObject.Scene, sceneAsync, LobbySceneName);
         }
     }
 }
