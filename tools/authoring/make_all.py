@@ -21,6 +21,7 @@ GENERATORS = [
     "make_chameleon_prefab",
     "make_writing_prefabs",
     "make_demo_scene",
+    "make_permission_notice",
 ]
 
 
