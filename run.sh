@@ -33,6 +33,7 @@ app=$out/Numbrook.dll
 stamp=$out/.built
 # Publish when there is no build yet or a source or asset changed since the last one.
 if [ ! -f "$app" ] || [ ! -f "$stamp" ] || [ -n "$(find src assets Directory.Build.props \( -name obj -o -name bin \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)" ]; then
+  rm -rf "$out" # a fresh folder: an asset deleted from the tree must not live on in the build
   dotnet publish src/Numbrook.App/Numbrook.App.csproj -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
     -o "$out" -nologo -v quiet "-clp:ErrorsOnly;NoSummary" >&2
   touch "$stamp"

@@ -14,6 +14,8 @@ GENERATORS = [
     "make_lobby_scenes",
     "make_popups",
     "make_egg_prefabs",
+    "make_woodpecker_prefabs",
+    "make_hideandseek_prefabs",
     "make_practice_prefab",
     "make_party_prefab",
     "make_chameleon_prefab",
