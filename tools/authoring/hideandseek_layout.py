@@ -1,7 +1,7 @@
 """Sizes and places of the hide-and-seek activity, in canvas units from the canvas centre (y up). The
 art, the skeletons and the prefab read these, so they always agree."""
 
-# the part of the canvas kept wholly on screen (the canvas scaler expands around it)
+# the play area: the part of the canvas the canvas scaler keeps wholly on screen, centred
 PLAY = (1300, 740)
 BACKGROUND = (1920, 1080)
 ANIMALS = ["donkey", "lion", "panda", "lumble"]   # skin names, in quiz order

@@ -23,6 +23,7 @@ GENERATORS = [
     "make_bear_prefabs",
     "make_juice_prefabs",
     "make_demo_scene",
+    "make_permission_notice",
 ]
 
 

@@ -2,7 +2,7 @@
 """The hide-and-seek activity: the park, four cards across the top, the board of thirty numbers and the
 result shown at a tapped number. Run from the repository root:
 python3 tools/authoring/make_hideandseek_prefabs.py (or make_all.py)."""
-from scenefile import PLUM, SKELETON, STRETCH, at, comp, img, node, ref, run, scene
+from scenefile import CANVAS_SIZE, PLUM, SKELETON, STRETCH, at, comp, img, node, ref, run, scene
 import hideandseek_layout as L
 
 ROOT = "ActivityHideAndSeek"
@@ -72,7 +72,7 @@ def activity_hideandseek():
             comp(f"{NS}.NoGroup", _noButtonOrigin=ref(f"{CANVAS}/Board/Numbers/ButtonOrigin"))], [button_template()])])
     canvas = node("Canvas", {}, [
         comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-        comp("CanvasScaler", referenceResolution=list(L.PLAY), screenMatchMode="Expand"),
+        comp("CanvasScaler", referenceResolution=CANVAS_SIZE, matchWidthOrHeight=1, playArea=[-L.PLAY[0] // 2, -L.PLAY[1] // 2, *L.PLAY]),
         comp("GraphicRaycaster")], [
         node("Background", at(0, 0, *L.BACKGROUND), [img(f"{ART}/background")]),
         cards,

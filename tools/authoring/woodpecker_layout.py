@@ -1,7 +1,7 @@
 """Where things stand in the woodpecker activity, in canvas units from the canvas centre (y up). The
 background art, the woodpecker's flights and the prefab all read these, so they always agree."""
 
-# the part of the canvas kept wholly on screen (the canvas scaler expands around it)
+# the play area: the part of the canvas the canvas scaler keeps wholly on screen, centred
 PLAY = (1300, 740)
 # the background picture: larger than any window shows at the play area's scale (4:3 to 21:9)
 BACKGROUND = (1920, 1080)

@@ -84,6 +84,8 @@ public class WoodpeckerTests
             using var stage = new WoodpeckerStage(seed);
             var a = stage.Activity;
             stage.WaitForChoice();
+            // two seconds of intro, then two seconds for each hole's show
+            Assert.InRange(stage.Game.Runtime.Time.TimeD, 9.95, 10.2);
             Assert.Equal([0, 1, 2, 3], a.ShowOrder.Order().ToArray());
             Assert.Equal(a.ShowOrder[^1], a._correctIndex);
             lasts.Add(a._correctIndex);
