@@ -60,6 +60,8 @@ def activity_bear():
             node("Back", panel, [img("Art/Bear/backdrop_1")])]),
         node("Bushes", STRETCH),
         node("Pots", STRETCH),
+        # on the ground under the bear, where it stays while the bear jumps
+        node("BearShadow", at(BEAR_AT[0], BEAR_AT[1], 192, 28), [img("Art/Bear/bear_shadow")]),
         bear(),
         # a press anywhere makes the bear jump
         node("JumpArea", STRETCH, [comp("Image", color="#FFFFFF00", raycastTarget=True), comp("Com.Numbrook.UI.UIPointer")]),

@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Builds the bear activity's skeletons from assets/Art/Bear/bear_parts.json: the bear's normal look
-(bear_idle) and its eating look (bear_eat), each with "idle" and "jump", and the jump hint.
+(bear_idle) and its eating look (bear_eat), each with "idle" and "jump", and the jump hint. The
+bear's shadow is not part of them: it stays on the ground while the bear jumps.
 Run from the repository root: python3 tools/authoring/make_bear_skeletons.py"""
 import json
 
@@ -8,8 +9,8 @@ ART = "assets/Art/Bear"
 OUT = "assets/Skeletons/Bear"
 
 LOOKS = {
-    "bear_idle": ["shadow", "leg_back", "arm_back", "body", "leg_front", "head", "arm_front"],
-    "bear_eat": ["shadow", "leg_back", "arm_back", "body", "leg_front", "head_eat", "arm_front_eat", "pot_hold"],
+    "bear_idle": ["leg_back", "arm_back", "body", "leg_front", "head", "arm_front"],
+    "bear_eat": ["leg_back", "arm_back", "body", "leg_front", "head_eat", "arm_front_eat", "pot_hold"],
 }
 
 
@@ -36,7 +37,6 @@ def jump(front_arm, head):
                                     {"time": 0.75, "angle": 20}, {"time": 0.9, "angle": 0, "curve": "InQuad"}]},
             "leg_front": {"rotate": [{"time": 0, "angle": 0}, {"time": 0.25, "angle": -24, "curve": "OutQuad"},
                                      {"time": 0.75, "angle": -16}, {"time": 0.9, "angle": 0, "curve": "InQuad"}]},
-            "shadow": {"scale": [{"time": 0, "scale": 1}, {"time": 0.5, "scale": 0.55, "curve": "OutQuad"}, {"time": 1.0, "scale": 1, "curve": "InQuad"}]},
         },
         "presets": [{"preset": "wiggle", "bone": head, "amount": 6, "duration": 0.8, "at": 0.1}],
     }

@@ -112,7 +112,7 @@ def bear_parts():
         "arm_front": "near arm, rotates at the shoulder", "head": "head: ears, muzzle, big eyes, smile",
         "head_eat": "eating head: happy closed eyes, licking tongue, honey on the muzzle",
         "arm_front_eat": "near arm raised to hold the pot (eating look)", "pot_hold": "small honey pot held to the mouth",
-        "shadow": "soft ground shadow",
+        "shadow": "soft ground shadow, laid under the bear on its own (it stays down while the bear jumps)",
     }
     order = ["shadow", "leg_back", "arm_back", "leg_front", "body", "head", "head_eat", "arm_front", "arm_front_eat", "pot_hold"]
     parents = {"shadow": "root", "leg_back": "bear", "leg_front": "bear", "body": "bear", "arm_back": "body",
