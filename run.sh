@@ -5,6 +5,9 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+# ./run.sh services [--port N]: the services host alone, in the foreground (tools/services/host.sh).
+[ "${1:-}" = services ] && { shift; exec tools/services/host.sh run "$@"; }
+
 # Libraries raylib's GLFW and miniaudio load at run time.
 libs=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxfixes3)
 missing=()
@@ -35,4 +38,5 @@ if [ ! -f "$app" ] || [ ! -f "$stamp" ] || [ -n "$(find src assets Directory.Bui
     -o "$out" -nologo -v quiet "-clp:ErrorsOnly;NoSummary" >&2
   touch "$stamp"
 fi
-exec dotnet "$app" "$@"
+# The game beside the services host (started here unless --offline, --services URL or one already runs).
+exec tools/services/host.sh game "$app" "$@"

@@ -27,6 +27,9 @@ public sealed class WindowedGame : IDisposable
         GameLaunch.Register();
         Host = new DesktopHost(options);
         Host.OpenWindow();
+        // as an earlier online run left it, and never the developer's own services host
+        Numbrook.Tests.Shared.EarlierRun.Seed(Host.Runtime.Paths.PersistentData);
+        Vequra.Util.VQSettingAppInfomation.UseServices(Numbrook.Tests.Shared.EarlierRun.NoServices);
         beforeStart?.Invoke(Host.Runtime);
         GameLaunch.Start(Host.Runtime, scene);
     }
