@@ -6,6 +6,7 @@ import json, os, sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "art", "animals"))
 from make_bus import BUS_W, BUS_H, window_centres
+from mascot_rig import mascot_bones, mascot_attachment
 
 OUT = "assets/Skeletons/Bus"
 KINDS = {"bear": "Art/Bus/bear", "lion": "Art/Animals/lion", "monkey": "Art/Animals/monkey"}
@@ -88,32 +89,16 @@ def seat():
 
 
 def mascot():
-    table = json.load(open("assets/Art/Shell/title/mascot_parts.json"))
-    parts = {p["name"]: p for p in table["parts"]}
-    bones = [{"name": "root", "scale": 0.6}, {"name": "otter", "parent": "root"}]
-    at = {"otter": (0, 0)}
-    for name in ["body", "arm_left", "head", "arm_right"]:
-        p = parts[name]
-        parent = p["parent"] or "otter"
-        px, py = p["pivot"][0], -p["pivot"][1]
-        ax, ay = at[parent]
-        bone = {"name": name, "parent": parent, "x": px - ax, "y": py - ay}
-        if name == "arm_right":
-            bone["rotation"] = 150      # the arm is up, holding the board
-        bones.append(bone)
-        at[name] = (px, py)
+    # the arm is up, holding the board
+    bones = mascot_bones(0.6, {"arm_right": 150})
     # the board sits in the raised hand, upright
     bones.append({"name": "sign", "parent": "arm_right", "y": -84, "rotation": -150, "scale": 1.4})
     bones.append({"name": "sign_animal", "parent": "sign", "y": 84, "scale": 0.36})
     slots, default = [], {}
-    order = ["body", "arm_left", "head", "sign", "sign_animal", "arm_right"]
-    for n in order:
+    for n in ["body", "arm_left", "head", "sign", "sign_animal", "arm_right"]:
         slots.append({"name": n, "bone": n, "attachment": n})
-        if n in parts:
-            p = parts[n]
-            w, h = p["size"]
-            px, py = p["pivot_in_part"]
-            default[n] = {n: {"sprite": "Art/Shell/title/" + os.path.splitext(p["file"])[0], "pivot": [round(px / w, 5), round(1 - py / h, 5)]}}
+        if n not in ("sign", "sign_animal"):
+            default[n] = mascot_attachment(n)
     default["sign"] = {"sign": {"sprite": "Art/Bus/sign", "pivot": [0.5, 0]}}
     skins = {"default": default}
     skins.update(kinds_skins("sign_animal", 1))

@@ -2,7 +2,10 @@
 """Builds the toy activity's skeletons: the toy box (a skin per animal), the toy, the tray marker, the
 big tens number and the mascot who carries the box over its head.
 Run from the repository root: python3 tools/authoring/make_toy_skeletons.py"""
-import json, os
+import json, os, sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from mascot_rig import mascot_bones, mascot_attachment
 
 OUT = "assets/Skeletons/Toy"
 ANIMALS = ["pig", "panda", "giraffe"]
@@ -94,31 +97,11 @@ def numberpack():
 
 
 def mascot():
-    table = json.load(open("assets/Art/Shell/title/mascot_parts.json"))
-    parts = {p["name"]: p for p in table["parts"]}
-    bones = [{"name": "root", "scale": 0.7}, {"name": "otter", "parent": "root"}]
-    at = {"otter": (0, 0)}
-    for name in ["body", "arm_left", "head", "arm_right"]:
-        p = parts[name]
-        parent = p["parent"] or "otter"
-        px, py = p["pivot"][0], -p["pivot"][1]
-        ax, ay = at[parent]
-        bone = {"name": name, "parent": parent, "x": px - ax, "y": py - ay}
-        # both arms up, holding the box over the head
-        if name == "arm_left":
-            bone["rotation"] = -160
-        if name == "arm_right":
-            bone["rotation"] = 160
-        bones.append(bone)
-        at[name] = (px, py)
+    # both arms up, holding the box over the head
+    bones = mascot_bones(0.7, {"arm_left": -160, "arm_right": 160})
     bones.append({"name": "toybox", "parent": "otter", "y": 455})
-    slots, default = [], {}
-    for n in ["body", "arm_left", "head", "arm_right"]:
-        p = parts[n]
-        w, h = p["size"]
-        px, py = p["pivot_in_part"]
-        slots.append({"name": n, "bone": n, "attachment": n})
-        default[n] = {n: {"sprite": "Art/Shell/title/" + os.path.splitext(p["file"])[0], "pivot": [round(px / w, 5), round(1 - py / h, 5)]}}
+    slots = [{"name": n, "bone": n, "attachment": n} for n in ["body", "arm_left", "head", "arm_right"]]
+    default = {n: mascot_attachment(n) for n in ["body", "arm_left", "head", "arm_right"]}
     anims = {"idle": {"duration": 1.0, "presets": [
         {"preset": "bob", "bone": "otter", "amount": 10, "duration": 0.5, "count": 2},
         {"preset": "wiggle", "bone": "head", "amount": 5, "duration": 1.0}]}}
