@@ -3,7 +3,7 @@
 # tree and starts it there under a private Xvfb, with the source tree and the machine's .NET hidden
 # from the game (a mount namespace lays empty folders over both), so a build that reached back into
 # either fails. Checks the exit code, the screenshot (a drawn title, not a blank window), the log's
-# complete first frame.
+# complete first frame, the window's title and icon, and the desktop entry the archive installs.
 #
 #   tests/package.sh        (./test.sh runs it)
 set -euo pipefail
@@ -29,7 +29,8 @@ archive="$work/dist/Numbrook-$version-linux-x64.tar.gz"
 mkdir "$work/unpacked"
 tar -C "$work/unpacked" -xzf "$archive"
 game="$work/unpacked/Numbrook-$version-linux-x64"
-for f in Numbrook libraylib.so libSkiaSharp.so libHarfBuzzSharp.so libcoreclr.so assets/Scenes START-HERE.txt licenses/raylib/LICENSE.txt \
+for f in Numbrook libraylib.so libSkiaSharp.so libHarfBuzzSharp.so libcoreclr.so assets/Scenes START-HERE.txt \
+         numbrook.desktop icons/hicolor/256x256/apps/numbrook.png licenses/raylib/LICENSE.txt \
          licenses/assets/Fonts/Comfortaa-OFL.txt licenses/Microsoft.NETCore.App.Runtime.linux-x64/LICENSE.TXT; do
   [ -e "$game/$f" ] || fail "the archive has no $f"
 done
@@ -56,11 +57,27 @@ for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.1; done
 [ -s "$work/display" ] || fail "Xvfb did not start: $(cat "$work/xvfb.log")"
 DISPLAY_FOR_GAME=":$(head -n1 "$work/display")"
 
-set +e
 (cd "$work/unpacked" && isolated "$game/Numbrook" --data-dir "$work/data" --window 1024x768 \
-  --screenshot-after 3 "$work/shot.png" --exit-after 4) >"$work/game.out" 2>&1
+  --screenshot-after 3 "$work/shot.png" --exit-after 4) >"$work/game.out" 2>&1 &
+gpid=$!
+# While it runs: its window is titled Numbrook and carries an icon (GLFW keeps the window unmapped
+# until it is ready, so look a few times).
+window_facts=""
+for _ in $(seq 1 40); do
+  id=$(DISPLAY=$DISPLAY_FOR_GAME xwininfo -root -children 2>/dev/null | sed -n 's/^ *\(0x[0-9a-f]*\) "Numbrook".*/\1/p' | head -n1)
+  if [ -n "$id" ]; then
+    window_facts=$(DISPLAY=$DISPLAY_FOR_GAME xprop -id "$id" WM_NAME _NET_WM_ICON 2>/dev/null | head -c 400)
+    grep -q '_NET_WM_ICON(CARDINAL)' <<<"$window_facts" && break
+  fi
+  sleep 0.1
+done
+set +e
+wait "$gpid"
 code=$?
 set -e
+grep -q 'WM_NAME.*"Numbrook"' <<<"$window_facts" || fail "no window titled Numbrook ($window_facts)"
+grep -qE '_NET_WM_ICON\(CARDINAL\) = .*Icon \([0-9]+ x [0-9]+\)' <<<"$window_facts" \
+  || fail "the window has no icon ($window_facts)"
 [ "$code" = 0 ] || { tail -20 "$work/game.out" >&2; fail "the unpacked game exited with $code"; }
 log="$work/data/logs/numbrook.log"
 grep -q "first complete frame" "$log" || { tail -20 "$log" >&2; fail "the log has no complete first frame"; }
@@ -107,4 +124,13 @@ top = max(counts.values()) / total
 print(f"screenshot: {len(counts)} colours, the commonest covers {top:.0%}")
 assert len(counts) >= 64 and top < 0.6, "blank or nearly blank"
 EOF
+# The desktop entry the archive installs for its user points at this folder's game, with its icons.
+XDG_DATA_HOME="$work/share" "$game/install-desktop-entry.sh" >/dev/null
+entry="$work/share/applications/numbrook.desktop"
+grep -qxF "Exec=\"$game/Numbrook\"" "$entry" || fail "the desktop entry does not start $game/Numbrook: $(grep Exec "$entry")"
+grep -qx "Icon=numbrook" "$entry" || fail "the desktop entry names no icon"
+for size in 16 24 32 48 64 128 256 512; do
+  [ -s "$work/share/icons/hicolor/${size}x${size}/apps/numbrook.png" ] || fail "no ${size}x${size} icon installed"
+done
+
 echo "package test: the unpacked Linux build ($(du -h "$archive" | cut -f1) archive) started and drew its title away from the source tree"

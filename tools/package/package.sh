@@ -25,6 +25,11 @@ version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | 
 
 say() { echo "package: $*" >&2; }
 
+# Icons at the usual sizes (PNG), a Windows .ico and a macOS .icns, drawn from the game's own art.
+icons=$work/icons
+say "icons"
+dotnet run --project tools/icons/Numbrook.IconMaker.csproj -c Release -v quiet -- "$icons" >&2
+
 # publish PROJECT RID DIR [msbuild properties...]: self-contained, ReadyToRun, without debug files.
 # Its own artifacts folder keeps these builds apart from ./run.sh's framework-dependent one.
 publish() {
@@ -68,16 +73,19 @@ for rid in "${rids[@]}"; do
   say "game for $rid"
   case "$rid" in
     win-*)
-      publish src/Numbrook.App/Numbrook.App.csproj "$rid" "$top"
+      # The executable carries the icon (and is a windowed program: see Numbrook.App.csproj).
+      publish src/Numbrook.App/Numbrook.App.csproj "$rid" "$top" "-p:NumbrookAppIcon=$icons/numbrook.ico"
       licences "$top/licenses" "$work/artifacts/obj/Numbrook.App/project.assets.json" "$rid" "$top/assets"
       start_text "$top/START-HERE.txt" windows
       sed -i 's/$/\r/' "$top/START-HERE.txt"
       archive "$stage" "$name" zip
       ;;
     osx-*)
-      # An application bundle: Finder starts Contents/MacOS/Numbrook.
+      # An application bundle: Finder starts Contents/MacOS/Numbrook and shows the bundle's icon.
       app=$top/Numbrook.app/Contents
       publish src/Numbrook.App/Numbrook.App.csproj "$rid" "$app/MacOS"
+      mkdir -p "$app/Resources"
+      cp "$icons/numbrook.icns" "$app/Resources/Numbrook.icns"
       sed "s/@VERSION@/$version/g" "$here/Info.plist" > "$app/Info.plist"
       licences "$top/licenses" "$work/artifacts/obj/Numbrook.App/project.assets.json" "$rid" "$app/MacOS/assets"
       start_text "$top/START-HERE.txt" macos
@@ -85,6 +93,13 @@ for rid in "${rids[@]}"; do
       ;;
     linux-*)
       publish src/Numbrook.App/Numbrook.App.csproj "$rid" "$top"
+      for png in "$icons"/hicolor/*/apps/numbrook.png; do
+        size=$(basename "$(dirname "$(dirname "$png")")")
+        mkdir -p "$top/icons/hicolor/$size/apps"
+        cp "$png" "$top/icons/hicolor/$size/apps/numbrook.png"
+      done
+      cp "$here/numbrook.desktop" "$top/numbrook.desktop"
+      install -m 755 "$here/install-desktop-entry.sh" "$top/install-desktop-entry.sh"
       licences "$top/licenses" "$work/artifacts/obj/Numbrook.App/project.assets.json" "$rid" "$top/assets"
       start_text "$top/START-HERE.txt" linux
       archive "$stage" "$name" tar
