@@ -3,7 +3,8 @@
 # tree and starts it there under a private Xvfb, with the source tree and the machine's .NET hidden
 # from the game (a mount namespace lays empty folders over both), so a build that reached back into
 # either fails. Checks the exit code, the screenshot (a drawn title, not a blank window), the log's
-# complete first frame, the window's title and icon, and the desktop entry the archive installs.
+# complete first frame, the window's title and icon, the desktop entry the archive installs and
+# --version.
 #
 #   tests/package.sh        (./test.sh runs it)
 set -euo pipefail
@@ -47,6 +48,9 @@ isolated() {
   ' isolate "$root" "$dotnet_home" \
     env -i HOME="$work/home" PATH=/nonexistent DISPLAY="${DISPLAY_FOR_GAME:-}" "$@"
 }
+
+out=$(cd "$work" && isolated "$game/Numbrook" --version) || fail "--version exited with $?"
+[ "$out" = "$version" ] || fail "--version printed '$out', not '$version'"
 
 command -v Xvfb >/dev/null || fail "Xvfb is missing (./test.sh installs it)"
 exec 3>"$work/display"
