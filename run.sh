@@ -7,6 +7,9 @@ set -euo pipefail
 [ "${1:-}" = package ] && { shift; exec "$(dirname "$0")/tools/package/package.sh" "$@"; }
 cd "$(dirname "$0")"
 
+# ./run.sh services [--port N]: the services host alone, in the foreground (tools/services/host.sh).
+[ "${1:-}" = services ] && { shift; exec tools/services/host.sh run "$@"; }
+
 # Libraries raylib's GLFW and miniaudio load at run time.
 libs=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxfixes3)
 missing=()
@@ -32,8 +35,10 @@ app=$out/Numbrook.dll
 stamp=$out/.built
 # Publish when there is no build yet or a source or asset changed since the last one.
 if [ ! -f "$app" ] || [ ! -f "$stamp" ] || [ -n "$(find src assets Directory.Build.props \( -name obj -o -name bin \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)" ]; then
+  rm -rf "$out" # a fresh folder: an asset deleted from the tree must not live on in the build
   dotnet publish src/Numbrook.App/Numbrook.App.csproj -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
     -o "$out" -nologo -v quiet "-clp:ErrorsOnly;NoSummary" >&2
   touch "$stamp"
 fi
-exec dotnet "$app" "$@"
+# The game beside the services host (started here unless --offline, --services URL or one already runs).
+exec tools/services/host.sh game "$app" "$@"

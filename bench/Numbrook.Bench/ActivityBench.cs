@@ -29,8 +29,10 @@ public static class ActivityBench
         GameLaunch.Start(host.Runtime, "Activity", slot);
         ActivityAutoplay.Install();
 
+        const double Settle = 2.0; // the scene's own build and first uploads (the scene-change mode's subject)
         var frames = new List<double>();
         var slow = new List<string>();
+        double settleWorst = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
         // until the bot has played it to its stamp card (the card's frame is the shell's popup, not play)
@@ -44,8 +46,8 @@ public static class ActivityBench
             last = now;
             stamped = GameObject.FindObjectOfType<StampPopup>() != null;
             if (stamped) break;
-            // the first second is the scene's own build (measured by the scene-change mode)
-            if (now > 1.0)
+            if (now <= Settle) settleWorst = Math.Max(settleWorst, (after - now) * 1000);
+            else
             {
                 double ms = (after - now) * 1000;
                 frames.Add(ms);
@@ -54,7 +56,7 @@ public static class ActivityBench
         }
         var sorted = frames.Order().ToArray();
         Console.WriteLine(FormattableString.Invariant(
-            $"activity slot {slot} at {size[0]}x{size[1]}, {(stamped ? "played to its stamp card in" : "still playing after")} {clock.Elapsed.TotalSeconds:0.0} s, frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms, over 33 ms: {sorted.Count(f => f > 33)}"));
+            $"activity slot {slot} at {size[0]}x{size[1]}, {(stamped ? "played to its stamp card in" : "still playing after")} {clock.Elapsed.TotalSeconds:0.0} s, frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms, over 33 ms: {sorted.Count(f => f > 33)}; worst while the scene settled (first {Settle:0} s): {settleWorst:0.00} ms"));
         if (slow.Count > 0) Console.WriteLine("over 33 ms: " + string.Join(", ", slow));
         Stats.Target("worst frame", sorted[^1], SceneChangeBench.WorstFrameMs, "ms");
         return 0;

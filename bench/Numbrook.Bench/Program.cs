@@ -14,6 +14,8 @@ public static class Program
         ["ui"] = ("headless frame: 3 canvases, 1,500 images, 200 texts, 300 buttons, a scroll view, 500 tweens, moving pointer", UiBench.Run),
         ["memory"] = ("100 scene changes of the real game: heap, working set, live objects, tweens, routines, caches (--window, --autoplay, --from-intro, --minutes=M)", MemoryBench.Run),
         ["idle"] = ("window: CPU of the untouched lobby vs a bare raylib loop drawing the same layers at the same rate (needs a display)", IdleBench.Run),
+        ["download"] = ("a 200 MB content item from the real services host: the game's downloader against curl, and the frames meanwhile", DownloadBench.Run),
+        ["log"] = ("event sending against the real services host: 10,000 up, 10,000 queued while down then delivered; the host under 50 senders", LogBench.Run),
         ["activity"] = ("window: frame times while an activity's bot plays it (slot, seconds, WxH; needs a display)", ActivityBench.Run),
         ["startup"] = ("the ReadyToRun app's cold and warm start to its first complete frame, from the intro and the lobby (needs a display)", StartupBench.Run),
     };

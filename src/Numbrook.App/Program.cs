@@ -46,6 +46,7 @@ public static class Program
             return 2;
         }
         using var host = made;
+        if (options.Services != null) Vequra.Util.VQSettingAppInfomation.UseServices(options.Services);
         var scene = options.Scene ?? DefaultScene;
         if (!host.Runtime.Scenes.SceneExists(scene))
         {

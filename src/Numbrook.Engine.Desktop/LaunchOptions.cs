@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     public string? ScreenshotFile { get; set; }
     public float? ExitAfter { get; set; }
     public bool HeadlessAudio { get; set; }
+    /// <summary>Where the maker's services are (http[s]://host:port), instead of the settings record's address.</summary>
+    public string? Services { get; set; }
 
     public const string Usage = """
         Usage: numbrook [options]
@@ -40,6 +42,7 @@ public sealed class LaunchOptions
           --screenshot-after SECONDS FILE save a PNG of the frame after SECONDS
           --exit-after SECONDS            quit after SECONDS
           --headless-audio                do not open the audio device
+          --services URL                  talk to the services host at URL (default http://127.0.0.1:47615)
         """;
 
     /// <summary>Parses arguments; throws <see cref="UsageException"/> with a reason on anything unknown or malformed.</summary>
@@ -95,6 +98,11 @@ public sealed class LaunchOptions
                     break;
                 case "--exit-after": o.ExitAfter = Seconds(Next()); break;
                 case "--headless-audio": o.HeadlessAudio = true; break;
+                case "--services":
+                    var url = Next();
+                    o.Services = Uri.TryCreate(url, UriKind.Absolute, out var su) && (su.Scheme == "http" || su.Scheme == "https") && su.AbsolutePath == "/"
+                        ? url : throw new UsageException($"--services: '{url}' is not an address like http://127.0.0.1:47615");
+                    break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }

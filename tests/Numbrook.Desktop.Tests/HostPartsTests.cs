@@ -15,7 +15,9 @@ public sealed class HostPartsTests
         {
             "--data-dir", "/tmp/d", "--system-language", "ko", "--country", "kr", "--window", "800x600", "--fullscreen",
             "--scene", "Lobby", "--activity", "3", "--autoplay", "--screenshot-after", "2.5", "shot.png", "--exit-after", "4", "--headless-audio",
+            "--services", "http://127.0.0.1:5000",
         });
+        Assert.Equal("http://127.0.0.1:5000", o.Services);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal("ko", o.SystemLanguage);
         Assert.Equal("KR", o.Country);
@@ -37,6 +39,8 @@ public sealed class HostPartsTests
     [InlineData("--screenshot-after", "1")]
     [InlineData("--data-dir")]
     [InlineData("--scene", "--autoplay")]
+    [InlineData("--services", "ftp://127.0.0.1:21")]
+    [InlineData("--services", "http://127.0.0.1:5000/q.php")]
     public void Malformed_options_are_refused(params string[] args) =>
         Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));
 
@@ -80,6 +84,20 @@ public sealed class HostPartsTests
     [InlineData("not a url", false)]
     public void Only_web_mail_and_own_links_are_opened(string url, bool allowed) =>
         Assert.Equal(allowed, DesktopPlatform.IsAllowedUrl(url));
+
+    [Theory]
+    [InlineData("kakaotalk", true)]
+    [InlineData("fb-messenger", true)]
+    [InlineData("x-scheme.v2+a", true)]
+    [InlineData("9gag", false)]
+    [InlineData("a;rm -rf ~", false)]
+    [InlineData("../../etc", false)]
+    [InlineData("", false)]
+    public void Only_well_formed_scheme_names_reach_the_handler_registry(string scheme, bool wellFormed)
+    {
+        Assert.Equal(wellFormed, DesktopPlatform.IsSchemeName(scheme));
+        if (!wellFormed) Assert.False(DesktopPlatform.HasSchemeHandler(scheme, null));
+    }
 
     [Fact]
     public void Platform_facts_follow_the_command_line_and_keep_the_device_id()

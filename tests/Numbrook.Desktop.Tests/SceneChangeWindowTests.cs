@@ -20,7 +20,8 @@ public sealed class SceneChangeWindowTests
         // the first frames of the process, before the clip starts, are the window's start, not a change
         Until(() => GameObject.FindObjectOfType<VideoPlayer>() is { IsPlaying: true }, 10, "the intro clip", look: false);
 
-        Until(() => Active == "Lobby" && !SceneManager.instance.IsLoading, 30, "the lobby after the title");
+        // the first visit stays covered until its hello to the log service has gone out
+        Until(() => Active == "Lobby" && !SceneManager.instance.IsLoading && GameObject.FindObjectOfType<Vequra.Util.VQEventPopupModule>() != null, 30, "the lobby after the title");
         foreach (var (next, go) in new (string, Action)[]
         {
             ("Activity", () => GameObject.FindObjectOfType<SceneLobby>()!.GoActivityScene(0)),

@@ -18,13 +18,18 @@ public sealed class WindowedGame : IDisposable
     [DllImport("libc", EntryPoint = "setenv")] private static extern int SetEnv(string name, string value, int overwrite);
 
     /// <param name="beforeStart">runs on the new runtime before the first scene starts (stored settings)</param>
-    public WindowedGame(string scene = "Lobby", Action<Runtime>? beforeStart = null)
+    /// <param name="configure">sets launch options before the window opens (the host keeps the same object)</param>
+    public WindowedGame(string scene = "Lobby", Action<Runtime>? beforeStart = null, Action<LaunchOptions>? configure = null)
     {
         SetEnv("DISPLAY", _display.Display, 1);
         var options = new LaunchOptions { DataDirectory = _data, HeadlessAudio = true, WindowWidth = 1024, WindowHeight = 768 };
+        configure?.Invoke(options);
         GameLaunch.Register();
         Host = new DesktopHost(options);
         Host.OpenWindow();
+        // as an earlier online run left it, and never the developer's own services host
+        Numbrook.Tests.Shared.EarlierRun.Seed(Host.Runtime.Paths.PersistentData);
+        Vequra.Util.VQSettingAppInfomation.UseServices(Numbrook.Tests.Shared.EarlierRun.NoServices);
         beforeStart?.Invoke(Host.Runtime);
         GameLaunch.Start(Host.Runtime, scene);
     }

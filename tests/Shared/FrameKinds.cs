@@ -49,12 +49,18 @@ public static class FrameKinds
         return x0 <= 1 && y0 <= 1 && x1 >= screen.X - 1 && y1 >= screen.Y - 1;
     }
 
-    /// <summary>The run of what was shown, each stretch once ("Title", "Title", "Lobby" -> "Title", "Lobby").</summary>
+    /// <summary>
+    /// The run of what was shown, each stretch once ("Title", "Title", "Lobby" -> "Title", "Lobby"). The
+    /// lobby's first visit of a launch stays covered by the loading view while it says hello to the log
+    /// service (a real request, so some frames long): that stretch counts as the lobby's.
+    /// </summary>
     public static List<string> Collapse(IEnumerable<string> shown)
     {
         var list = new List<string>();
         foreach (var s in shown)
             if (list.Count == 0 || list[^1] != s) list.Add(s);
+        for (int i = 1; i + 1 < list.Count; i++)
+            if (list[i] == "loading" && list[i - 1] == "Title" && list[i + 1] == "Lobby") { list.RemoveAt(i); break; }
         return list;
     }
 

@@ -20,4 +20,6 @@ python3 voices.py
 python3 title.py
 python3 music.py
 python3 effects.py
+python3 woodpecker.py
+python3 hideandseek.py
 bash check.sh

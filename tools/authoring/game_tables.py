@@ -10,8 +10,8 @@ ACTIVITY_SLOTS = [
     PRACTICE,  # 2
     "Activities/Party/ActivityParty",  # 3
     PRACTICE,  # 4
-    PRACTICE,  # 5
-    PRACTICE,  # 6
+    "Activities/Woodpecker/ActivityWoodpecker",  # 5
+    "Activities/HideAndSeek/ActivityHideAndSeek",  # 6
     "Activities/Writing/ActivityWriting5",  # 7: writing 1-5
     "Activities/Writing/ActivityWriting10",  # 8: writing 6-10
     "Activities/Chameleon/ActivityChameleon",  # 9

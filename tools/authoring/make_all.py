@@ -14,11 +14,14 @@ GENERATORS = [
     "make_lobby_scenes",
     "make_popups",
     "make_egg_prefabs",
+    "make_woodpecker_prefabs",
+    "make_hideandseek_prefabs",
     "make_practice_prefab",
     "make_party_prefab",
     "make_chameleon_prefab",
     "make_writing_prefabs",
     "make_demo_scene",
+    "make_permission_notice",
 ]
 
 

@@ -3,11 +3,11 @@
 (the clearing, the two goals, the progress branch, the walking band) and Chameleon.prefab.json (the
 template copied for every chameleon).
 
-Canvas units from the centre; the canvas keeps the 1663 x 768 play area whole in every window and the
-clearing covers the rest. The goals and the branch stay clear of the corners, where the scene's back,
+Canvas units from the centre; the canvas keeps PLAY_AREA whole in every window from 4:3 to 21:9 and
+the clearing covers the rest. The goals and the branch stay clear of the corners, where the scene's back,
 previous and next buttons sit.
 Run from the repository root: python3 tools/authoring/make_chameleon_prefab.py (or make_all.py for every file)."""
-from scenefile import node, ref, run, scene
+from scenefile import STRETCH, canvas_components, node, ref, run, scene
 
 ROOT = "ActivityChameleon"
 CANVAS = f"{ROOT}/Canvas"
@@ -16,6 +16,8 @@ DIGITS = [f"Art/Shell/digits/number_{n}" for n in range(1, 10)]
 COLOURS = ["red", "yellow", "blue", "purple", "green", "orange"]
 NUMBER_1 = (95.9, 200)      # the native size of number_1, shown until a number is set
 
+# the goals and the branch; the chameleons walk the whole window and take presses only wholly inside it
+PLAY_AREA = [-640, -384, 1280, 768]
 BRANCH = (0, 326)
 MARKERS = [(-280 + 80 * k, 7) for k in range(8)]
 GOALS = {"LeftGoal": (-420, 130), "RightGoal": (420, 130)}
@@ -60,7 +62,7 @@ def goal(name, pos):
 
 def activity():
     children = [
-        obj("Background", at((0, 0), (1900, 1300)), [img(f"{ART}/background")]),
+        obj("Background", STRETCH, [img(f"{ART}/background", aspect="Cover")]),
         obj("Branch", at(BRANCH, (700, 110)), [
             img(f"{ART}/branch"),
             {"type": "Com.Numbrook.Activities.Chameleon.UICorrectCount",
@@ -79,11 +81,9 @@ def activity():
         "_uiCorrectCount": ref(f"{CANVAS}/Branch"),
         "_sfxLumble": ref(f"{ROOT}/Lumble"),
     }
-    canvas = obj("Canvas", {}, [
-        {"type": "Canvas", "renderMode": "ScreenSpaceCamera", "sortingOrder": 0},
-        {"type": "CanvasScaler", "referenceResolution": [1663, 768], "screenMatchMode": "Expand"},
-        {"type": "GraphicRaycaster"},
-    ], children)
+    scaler = canvas_components(play_area=PLAY_AREA)
+    scaler[0].update(renderMode="ScreenSpaceCamera", sortingOrder=0)
+    canvas = obj("Canvas", {}, scaler, children)
     lumble = obj("Lumble", None, [{"type": "AudioSource", "clip": "Sound/Effects/chameleon_lumble", "playOnAwake": False}])
     return scene(node(ROOT, components=[component], children=[canvas, lumble]))
 

@@ -1,11 +1,11 @@
 #!/usr/bin/env python3
 """Writes the party activity's prefab, assets/Activities/Party/ActivityParty.prefab.json.
 
-Layout in canvas units from the centre (the canvas keeps the 1663 x 768 play area whole in every
-window; the room picture covers what a wider or taller window shows around it). The corners stay free
+Layout in canvas units from the centre; the canvas keeps PLAY_AREA whole in every window from 4:3 to
+21:9, and the room picture covers whatever the window shows around it. The corners stay free
 for the scene's back, previous and next buttons.
 Run from the repository root: python3 tools/authoring/make_party_prefab.py (or make_all.py for every file)."""
-from scenefile import comp, node, ref, run, scene
+from scenefile import STRETCH, canvas_components, node, ref, run, scene
 
 ROOT = "ActivityParty"
 CANVAS = f"{ROOT}/Canvas"
@@ -14,6 +14,8 @@ SKEL = "Numbrook.Engine.Skeletons.SkeletonGraphic"
 TENS_COLOUR, ONES_COLOUR = "#FF7A6B", "#4A9DFF"
 DIGIT_0 = (87.1, 120)       # the native size of digit_0, shown before a count is made
 
+# everything the child touches or drops onto: the goods from the left, the basket to the right
+PLAY_AREA = [-790, -384, 1580, 768]
 CARD_BOARD = (-330, 230)
 CARD_SLIDE = round(2.9 * 76.8, 2)       # the card waits beside its window, as far as it slides
 COUNT_BOARD = (450, 190)
@@ -54,7 +56,7 @@ def prefab():
     basket = f"{CANVAS}/Basket"
 
     children = [
-        obj("Background", at((0, 0), (1900, 1300)), [img("background")]),
+        obj("Background", STRETCH, [img("background", aspect="Cover")]),
         obj("CardBoard", at(CARD_BOARD, (320, 250)), [img("card_board")], [
             # the card is clipped to the board's slot, so it slides out from behind the slot's edge
             obj("Slot", at((0, -8), (226, 146)), [{"type": "RectMask"}], [
@@ -106,11 +108,9 @@ def prefab():
         "_sfxFinalCorrect": "Sound/Effects/party_fanfare",
         "_sfxAnswerEnter": "Sound/Effects/card_slide",
     }
-    canvas = obj("Canvas", {}, [
-        {"type": "Canvas", "renderMode": "ScreenSpaceCamera", "sortingOrder": 0},
-        {"type": "CanvasScaler", "referenceResolution": [1663, 768], "screenMatchMode": "Expand"},
-        {"type": "GraphicRaycaster"},
-    ], children)
+    scaler = canvas_components(play_area=PLAY_AREA)
+    scaler[0].update(renderMode="ScreenSpaceCamera", sortingOrder=0)
+    canvas = obj("Canvas", {}, scaler, children)
     return scene(node(ROOT, components=[activity], children=[canvas]))
 
 

@@ -19,6 +19,9 @@ COUNTERS = 6                   # 0-2 belong to the meadow, 3-5 to the sea
 POINT_SCALE = 0.55             # a counter on the path is smaller than one being counted
 ARROW_SIZE = 60
 LINE_WIDTH = 40
+# the paper (numeral, brush, check points) and the counting mat, with their outlines; the backgrounds are a
+# fixed 1900 x 878 so the paper and the mat stay under the pivots, and cover every window from 4:3 to 21:9
+PLAY_AREA = [-490, -275, 980, 550]
 
 
 def rect(pos=(0, 0), size=(0, 0), **extra):
@@ -111,7 +114,7 @@ def activity(name, first):
         "_wrtingNumberOrigins": numerals,
         "_writingNumberPivot": ref(root + "/Canvas/NumeralPivot"),
     }
-    components = canvas_components()
+    components = canvas_components(play_area=PLAY_AREA)
     components[0] = comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0)
     canvas = {"name": "Canvas", "rect": {},
               "components": components,

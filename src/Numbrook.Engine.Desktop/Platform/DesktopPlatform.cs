@@ -22,7 +22,10 @@ public static class DesktopPlatform
         p.DeviceModel = DeviceModel();
         p.OperatingSystem = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
         p.AppVersion = AppVersion();
+        p.OsVersion = Environment.OSVersion.Version.ToString();
         p.OpenUrl = url => OpenUrl(url, log);
+        p.HasSchemeHandler = scheme => HasSchemeHandler(scheme, log);
+        p.ShowNotification = (title, text) => ShowNotification(title, text, log);
     }
 
     /// <summary>The user's UI culture; on Linux .NET may report the invariant culture when LANG is "C", so LANG-like variables are read too.</summary>
@@ -112,6 +115,52 @@ public static class DesktopPlatform
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             log?.Error($"cannot open '{url}' with {program}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A URL scheme as RFC 3986 allows it: a letter, then letters, digits, '+', '-' or '.'.</summary>
+    public static bool IsSchemeName(string scheme) =>
+        scheme.Length is > 0 and <= 64 && char.IsAsciiLetter(scheme[0]) && scheme.All(c => char.IsAsciiLetterOrDigit(c) || c is '+' or '-' or '.');
+
+    /// <summary>Asks the desktop's URL-scheme registry (xdg-mime on Linux) whether a program takes the scheme.</summary>
+    public static bool HasSchemeHandler(string scheme, DebugLog? log)
+    {
+        if (!IsSchemeName(scheme)) return false;
+        if (!OperatingSystem.IsLinux()) return false; // no registry we can ask without a shell on other desktops yet
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-mime") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "query", "default", "x-scheme-handler/" + scheme.ToLowerInvariant() }) psi.ArgumentList.Add(a);
+            using var proc = Process.Start(psi);
+            if (proc == null) return false;
+            var output = proc.StandardOutput.ReadToEndAsync();
+            if (!proc.WaitForExit(2000)) { proc.Kill(); log?.Error($"xdg-mime did not answer for '{scheme}'"); return false; }
+            return output.Result.Trim().Length > 0;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log?.Info($"cannot ask for a handler of '{scheme}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Hands a notification to the desktop's notification service (notify-send on Linux); false when there is none.</summary>
+    public static bool ShowNotification(string title, string text, DebugLog? log)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS") is not { Length: > 0 }) return false;
+        try
+        {
+            var psi = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "--app-name=" + DesktopHost.Title, "--", title, text }) psi.ArgumentList.Add(a);
+            using var proc = Process.Start(psi);
+            if (proc == null) return false;
+            if (!proc.WaitForExit(2000)) { proc.Kill(); return false; }
+            return proc.ExitCode == 0;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log?.Info($"no desktop notification service: {e.Message}");
             return false;
         }
     }

@@ -221,7 +221,7 @@ public sealed class DrawListRenderer : IDisposable
     // joins, which an opaque line hides; a translucent line (a fading trail) is drawn opaque into an
     // offscreen target first and laid on with its alpha, so it fades evenly instead of in beads.
 
-    private const float Feather = 1f; // screen pixels
+    private const float Feather = 1.25f; // screen pixels
     private RenderTexture2D _lineTarget;
     private bool _hasLineTarget;
 
@@ -259,7 +259,9 @@ public sealed class DrawListRenderer : IDisposable
 
     private void PolylineMesh(List<Vector2> screen, float half, (byte R, byte G, byte B, byte A) col)
     {
-        float outer = half + Feather;
+        // the feather straddles the edge, so the line keeps its width and the edge pixel is part-covered
+        float outer = half + Feather / 2;
+        half = MathF.Max(0.5f, half - Feather / 2);
         Rlgl.SetTexture(_white.Id);
         for (int i = 0; i + 1 < screen.Count; i++)
         {

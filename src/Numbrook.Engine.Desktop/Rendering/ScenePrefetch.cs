@@ -46,8 +46,15 @@ public sealed class ScenePrefetch : IScenePictures
     public bool AreReady(string scene)
     {
         if (!_byScene.TryGetValue(scene, out var pictures)) return true;
-        foreach (var p in pictures) if (!_textures.IsLoaded(p.Sprite)) return false;
-        return true;
+        bool ready = true;
+        foreach (var p in pictures)
+        {
+            if (_textures.IsLoaded(p.Sprite)) continue;
+            // Freed since (the byte cap): asked for again, or the answer would never turn true.
+            _textures.Prepare(p.Sprite, p.Scale, p.Mipmaps);
+            ready = false;
+        }
+        return ready;
     }
 
     private void Read(string name, SceneAsset asset)

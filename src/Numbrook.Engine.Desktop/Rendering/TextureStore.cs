@@ -35,6 +35,7 @@ public sealed class TextureStore : IDisposable
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _scratch = new();
+    private static readonly Comparison<Entry> ByLastUse = (a, b) => a.LastUse.CompareTo(b.LastUse);
     private readonly BlockingCollection<Job> _jobs = new();
     private readonly ConcurrentQueue<Done> _done = new();
     private readonly Dictionary<uint, Texture2D> _all = new(); // every texture made here, by GL id
@@ -119,12 +120,19 @@ public sealed class TextureStore : IDisposable
     private void Free(Entry e)
     {
         e.Dropped = true;
+        FreeTexture(e);
+    }
+
+    /// <summary>Gives the GPU memory back; the entry (and its pins) may stay, to be loaded again.</summary>
+    private void FreeTexture(Entry e)
+    {
         if (!e.HasTexture) return;
         Raylib.UnloadTexture(e.Texture);
         _all.Remove(e.Texture.Id);
         TotalBytes -= e.Bytes;
         e.HasTexture = false;
         e.Bytes = 0;
+        e.Bucket = e.PendingBucket = int.MinValue;
     }
 
     public bool HasTexture(Sprite sprite) => _entries.TryGetValue(sprite, out var e) && e.HasTexture;
@@ -162,24 +170,28 @@ public sealed class TextureStore : IDisposable
         if (_sweepDue)
         {
             _sweepDue = false;
-            ReleaseWhere(e => e.LastUse < _frame && e.Pins == 0, long.MinValue);
+            ReleaseUnused(sparePinned: true, long.MinValue);
         }
-        if (TotalBytes > ByteCap) ReleaseWhere(e => e.LastUse < _frame, ByteCap);
+        if (TotalBytes > ByteCap) ReleaseUnused(sparePinned: false, ByteCap);
         // Half a second with nothing to load: the burst is over, let the pooled buffers go.
         _idleFrames = Pending == 0 ? _idleFrames + 1 : 0;
         if (_idleFrames == 30) { PixelPool.Trim(); NativeHeap.TrimSoon(); }
         _frame++;
     }
 
-    /// <summary>Frees matching textures, least recently used first, until the total is at most <paramref name="downTo"/>.</summary>
-    private void ReleaseWhere(Func<Entry, bool> unused, long downTo)
+    /// <summary>Frees textures not drawn this frame (and not pinned, when sparing those), least recently used
+    /// first, until the total is at most <paramref name="downTo"/>.</summary>
+    private void ReleaseUnused(bool sparePinned, long downTo)
     {
         _scratch.Clear();
-        foreach (var e in _entries.Values) if (e.HasTexture && unused(e)) _scratch.Add(e);
-        _scratch.Sort((a, b) => a.LastUse.CompareTo(b.LastUse));
+        foreach (var e in _entries.Values)
+            if (e.HasTexture && e.LastUse < _frame && !(sparePinned && e.Pins > 0)) _scratch.Add(e);
+        _scratch.Sort(ByLastUse);
         foreach (var e in _scratch)
         {
             if (TotalBytes <= downTo) break;
+            if (e.PendingBucket > e.Bucket) continue; // a sharper one is on its way: it replaces this one
+            if (e.Pins > 0) { FreeTexture(e); continue; } // a loaded scene names it: keep its pins
             _entries.Remove(e.Sprite!);
             Free(e);
         }

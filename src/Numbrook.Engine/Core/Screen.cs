@@ -31,8 +31,16 @@ public sealed class PlatformInfo
     public string DeviceId { get; set; } = "";
     public string DeviceModel { get; set; } = "desktop";
     public string OperatingSystem { get; set; } = Environment.OSVersion.ToString();
+    /// <summary>The bare version of the operating system (e.g. "6.1.0" or "10").</summary>
+    public string OsVersion { get; set; } = Environment.OSVersion.Version.ToString();
     public string AppVersion { get; set; } = "1.0.0";
     public string AppIdentifier { get; set; } = "com.numbrook.game";
+    /// <summary>The app's name as people see it (notification titles).</summary>
+    public string ProductName { get; set; } = "Numbrook";
     /// <summary>Opens a URL with the system's handler (no shell); set by the host.</summary>
     public Func<string, bool> OpenUrl { get; set; } = _ => false;
+    /// <summary>Whether some installed program takes links of this URL scheme; set by the host.</summary>
+    public Func<string, bool> HasSchemeHandler { get; set; } = _ => false;
+    /// <summary>Shows (title, text) through the desktop's notification service; false when there is none. Set by the host.</summary>
+    public Func<string, string, bool> ShowNotification { get; set; } = (_, _) => false;
 }

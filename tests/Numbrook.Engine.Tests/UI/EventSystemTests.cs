@@ -147,3 +147,42 @@ public class EventSystemTests
         Assert.True(drag.Moved.X > 100, $"moved {drag.Moved.X}");
     }
 }
+
+public class PolylineTests
+{
+    [Fact]
+    public void A_polyline_target_is_hit_within_half_its_thickness_and_leaving_it_is_an_exit()
+    {
+        using var f = new UIFixture();
+        var go = new GameObject("path", rect: true, parent: f.Canvas.Transform);
+        var path = go.AddComponent<UIPolyline>();
+        path.Thickness = 100;
+        path.RaycastTarget = true;
+        path.AddPoint(new Vector2(-200, 0));
+        path.AddPoint(new Vector2(200, 0));
+        var log = go.AddComponent<EventLog>();
+        var es = EventSystem.Current!;
+        Vector2 At(float x, float y) => ScreenPoint.FromWorld(go.Transform.TransformPoint(new Vector3(x, y, 0)));
+
+        foreach (var (x, y, hit) in new[] { (0f, 0f, true), (-150f, 45f, true), (199f, -49f, true), (0f, 60f, false), (260f, 0f, false) })
+        {
+            f.Host.Pointer.MoveTo(At(x, y));
+            Assert.True(hit == (es.CurrentHit == path), $"({x}, {y}) should {(hit ? "" : "not ")}hit");
+        }
+        Assert.Contains("path:exit", log.Log);
+    }
+
+    [Fact]
+    public void Removing_a_point_takes_the_last_equal_one_so_an_undo_keeps_the_earlier_line()
+    {
+        using var f = new UIFixture();
+        var line = new GameObject("line", rect: true, parent: f.Canvas.Transform).AddComponent<UIPolyline>();
+        var a = new Vector2(1, 1);
+        foreach (var p in new[] { a, new Vector2(2, 2), a, new Vector2(3, 3) }) line.AddPoint(p);
+        Assert.True(line.RemovePoint(a));
+        Assert.Equal([a, new Vector2(2, 2), new Vector2(3, 3)], line.Points);
+        Assert.False(line.RemovePoint(new Vector2(9, 9)));
+        Assert.Equal(3, line.PointCount);
+        Assert.Equal(new Vector2(3, 3), line.GetPoint(2));
+    }
+}

@@ -20,27 +20,19 @@ public class ChameleonActivityTests
         ActivityChameleon.Random = new Random(3);
         using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        PlayerDB.SetCurrentActivityIndex(ChameleonSlot);
-        game.LoadScene("Activity");
-        var autoplay = ActivityAutoplay.Install();
-        game.RunUntil(() => GameObject.FindObjectOfType<ActivityChameleon>() != null, 5, "the chameleon activity");
-        var activity = game.FindComponent<ActivityChameleon>();
-        double? endedAt = null, completedAt = null;
-        var sceneEnd = activity.onEnd;
-        activity.onEnd = () => { endedAt ??= game.Runtime.Time.TimeD; sceneEnd?.Invoke(); };
-        game.RunUntil(() => activity.onCompleted != null, 5, "the scene arming the activity");
-        var sceneCompleted = activity.onCompleted;
-        activity.onCompleted = () => { completedAt ??= game.Runtime.Time.TimeD; sceneCompleted?.Invoke(); };
-        var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
-
+        var run = new ScenePlaythrough<ActivityChameleon>(game, ChameleonSlot);
+        var activity = run.Activity;
         game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 300, "the stamp card");
+        Assert.NotNull(run.EndedAt);
+        Assert.NotNull(run.CompletedAt);
+        double ending = run.CompletedAt!.Value - run.EndedAt!.Value;
 
-        var moves = autoplay.Hand.Moves;
+        var moves = run.Autoplay.Hand.Moves;
         Assert.Equal(1, moves.Count(m => m == "drag chameleon to the other goal"));
         Assert.Equal(8, moves.Count(m => m == "drag chameleon to its goal"));
 
         // every pick says its number low; every pairing says it high; the mistake only low
-        var voices = recorder.Paths.Where(p => p.StartsWith("Number/")).ToList();
+        var voices = run.Voices.ToList();
         var goals = new[] { activity._leftGoalNum, activity._rightGoalNum };
         Assert.Equal(1 + 2 * 8, voices.Count);
         Assert.Matches("^Number/res-en/low_0[1-9]$", voices[0]);
@@ -51,7 +43,7 @@ public class ChameleonActivityTests
             Assert.Equal(low.Replace("low_", "high_"), voices[2 + 2 * i]);
             Assert.Contains(int.Parse(low[^2..]), goals);
         }
-        var paths = recorder.Paths.ToList();
+        var paths = run.Recorder.Paths.ToList();
         Assert.Equal(1, paths.Count(p => p == "Sound/Effects/wrong"));
         Assert.Equal(8, paths.Count(p => p == "Sound/Effects/correct"));
         Assert.Equal(8, paths.Count(p => p == "Sound/Effects/chameleon_lumble"));
@@ -59,9 +51,7 @@ public class ChameleonActivityTests
         Assert.Equal("Sound/Effects/activity_complete", paths.Last(p => p.StartsWith("Sound/Effects/")));
 
         Assert.All(activity._uiCorrectCount!.items, m => Assert.True(m.ActiveSelf));
-        Assert.NotNull(endedAt);
-        Assert.NotNull(completedAt);
-        Assert.InRange(completedAt!.Value - endedAt!.Value, ActivityChameleon.EndSeconds - 0.05, ActivityChameleon.EndSeconds + 0.1);
+        Assert.InRange(ending, ActivityChameleon.EndSeconds - 0.05, ActivityChameleon.EndSeconds + 0.1);
         Assert.Equal(1, PlayerDB.GetStampCount());
     }
 
@@ -239,11 +229,7 @@ internal sealed class ChameleonStage : IDisposable
         ActivityChameleon.Random = new Random(seed);
         Game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().OrthographicSize = 5;
-        var template = Resources.Load<GameObject>("Activities/Chameleon/ActivityChameleon")!;
-        Activity = EngineObject.Instantiate(template).GetComponent<ActivityChameleon>()!;
-        Activity.onStart = () => { Activity.SetCameraToCanvas(cam.GetComponent<Camera>()); Activity.DoEnter(); };
+        Activity = ActivityStage.Create<ActivityChameleon>("Activities/Chameleon/ActivityChameleon", a => a.DoEnter());
         Activity.onEnd = () => EndedAt ??= Runtime.Time.TimeD;
         Activity.onCompleted = () => CompletedAt ??= Runtime.Time.TimeD;
         Game.Step(2);
@@ -257,9 +243,10 @@ internal sealed class ChameleonStage : IDisposable
     public double? CompletedAt { get; private set; }
     public IEnumerable<string> Sounds => Runtime.GetSystem<AudioSystem>().Recorder.Paths;
     public List<string> Voices => Sounds.Where(p => p.StartsWith("Number/")).ToList();
-    public List<ChameleonObject> Chameleons => Activity._spawnedChameleonList;
 
     public static Vector2 ScreenOf(GameObject go) => BotScreen.Of(go);
+
+    public List<ChameleonObject> Chameleons => Activity._spawnedChameleonList;
 
     public Com.Numbrook.Activities.Chameleon.Goal GoalWith(int number) =>
         new[] { Activity._leftGoal!, Activity._rightGoal! }.Single(g => g.number == number);

@@ -15,6 +15,8 @@ public class AutoplayTests
     [Theory]
     [InlineData(typeof(ActivityEgg), typeof(EggBot))]
     [InlineData(typeof(ActivityPractice), typeof(PracticeBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.Woodpecker.ActivityWoodpecker), typeof(Com.Numbrook.Activities.Woodpecker.WoodpeckerBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.HideAndSeek.ActivityHideAndSeek), typeof(Com.Numbrook.Activities.HideAndSeek.HideAndSeekBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Party.ActivityParty), typeof(Com.Numbrook.Activities.Party.PartyBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Chameleon.ActivityChameleon), typeof(Com.Numbrook.Activities.Chameleon.ChameleonBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Writing.ActivityWriting), typeof(Com.Numbrook.Activities.Writing.WritingBot))]

@@ -47,7 +47,8 @@ public class SceneChangeFrameTests
 
         game.Runtime.Scenes.LoadScene("Intro");
         game.RunUntil(() => GameObject.FindObjectOfType<VideoPlayer>() is { IsPlaying: true }, 5, "the intro clip");
-        Watch(() => ActiveScene == "Lobby" && !SceneManager.instance.IsLoading && SceneLobbyReady(), 20, "the lobby after the title");
+        // the first visit stays covered until its hello to the log service has gone out (real time)
+        Watch(() => ActiveScene == "Lobby" && !SceneManager.instance.IsLoading && SceneLobbyReady(), 20, "the lobby after the title", realTime: true);
         foreach (var (next, go) in new (string, Action)[]
         {
             ("Activity", () => GameObject.FindObjectOfType<SceneLobby>()!.GoActivityScene(0)),
@@ -63,13 +64,14 @@ public class SceneChangeFrameTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)) + "\n" + string.Join(" > ", FrameKinds.Collapse(seen)));
         Assert.Equal(FrameKinds.IntroToLobbyAndBack, FrameKinds.Collapse(seen));
 
-        void Watch(Func<bool> until, float seconds, string what)
+        void Watch(Func<bool> until, float seconds, string what, bool realTime = false)
         {
             double end = game.Runtime.Time.UnscaledTimeD + seconds;
             while (!until())
             {
                 Assert.True(game.Runtime.Time.UnscaledTimeD < end, $"waiting for {what}");
                 StepAndLook();
+                if (realTime) Thread.Sleep(1);
             }
             for (int i = 0; i < SlowRasters.Frames + 3; i++) StepAndLook();   // and the frames that follow the change
         }
@@ -84,5 +86,6 @@ public class SceneChangeFrameTests
     }
 
     private static string ActiveScene => Runtime.Current.Scenes.ActiveScene.Name;
-    private static bool SceneLobbyReady() => GameObject.FindObjectOfType<SceneLobby>() != null;
+    private static bool SceneLobbyReady() =>
+        GameObject.FindObjectOfType<SceneLobby>() != null && GameObject.FindObjectOfType<Vequra.Util.VQEventPopupModule>() != null;
 }

@@ -50,7 +50,8 @@ public class LobbyTests
             LoadLobby(game, firstVisit: true);
             Assert.True(GameObject.Find("SceneLoading")!.GetComponent<UISceneLoading>()!._backgroundImage!.Color.A > 0.9f);
             Assert.True(GameObject.Find("Canvas/CurtainLeft")!.ActiveInHierarchy);
-            game.RunFor(1.5f);
+            // the view lifts once "ubid" has been sent (or kept for later)
+            game.WaitFor(() => GameObject.Find("SceneLoading") == null && GameObject.Find("Canvas/CurtainLeft") == null, what: "the lifted curtain");
             Assert.Null(GameObject.Find("SceneLoading"));
             Assert.Null(GameObject.Find("Canvas/CurtainLeft"));
             Assert.Equal(new[] { "ubid" }, sent);
@@ -91,7 +92,7 @@ public class LobbyTests
         var sent = SentEvents(game);
 
         LoadLobby(game, firstVisit: true);
-        game.RunFor(1.5f);
+        game.WaitFor(() => GameObject.Find("Canvas/CurtainTop") == null, what: "the open stage");
 
         Assert.Equal(new[] { "ubid" }, sent);
         Assert.Null(GameObject.Find("Canvas/CurtainLeft"));

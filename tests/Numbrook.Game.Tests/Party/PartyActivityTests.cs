@@ -20,23 +20,15 @@ public class PartyActivityTests
         ActivityParty.Random = new PartyStage.Draws(4, 7);
         using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        PlayerDB.SetCurrentActivityIndex(PartySlot);
-        game.LoadScene("Activity");
-        var autoplay = ActivityAutoplay.Install();
-        game.RunUntil(() => GameObject.FindObjectOfType<ActivityParty>() != null, 5, "the party activity");
-        var activity = game.FindComponent<ActivityParty>();
-        double? endedAt = null, completedAt = null;
-        var sceneEnd = activity.onEnd;
-        activity.onEnd = () => { endedAt ??= game.Runtime.Time.TimeD; sceneEnd?.Invoke(); };
-        game.RunUntil(() => activity.onCompleted != null, 5, "the scene arming the activity");
-        var sceneCompleted = activity.onCompleted;
-        activity.onCompleted = () => { completedAt ??= game.Runtime.Time.TimeD; sceneCompleted?.Invoke(); };
-        var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
-
+        var run = new ScenePlaythrough<ActivityParty>(game, PartySlot);
+        var activity = run.Activity;
         game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 120, "the stamp card");
+        Assert.NotNull(run.EndedAt);
+        Assert.NotNull(run.CompletedAt);
+        double ending = run.CompletedAt!.Value - run.EndedAt!.Value;
 
         // one sweet dropped on the table, four tubes, one tube refused, seven sweets
-        var moves = autoplay.Hand.Moves;
+        var moves = run.Autoplay.Hand.Moves;
         Assert.Equal(1, moves.Count(m => m == "drag sweet to the table"));
         Assert.Equal(4, moves.Count(m => m == "drag tube to the basket"));
         Assert.Equal(1, moves.Count(m => m.StartsWith("tap Pack")));
@@ -44,7 +36,7 @@ public class PartyActivityTests
 
         // the card slides in and out, each good lands with a "correct", both mistakes answer "wrong",
         // and the number is said once, after the fanfare
-        var paths = recorder.Paths.ToList();
+        var paths = run.Recorder.Paths.ToList();
         Assert.Equal(["Number/res-en/high_47"], paths.Where(p => p.StartsWith("Number/")));
         Assert.Equal(2, paths.Count(p => p == "Sound/Effects/card_slide"));
         Assert.Equal(11, paths.Count(p => p == "Sound/Effects/correct"));
@@ -58,9 +50,7 @@ public class PartyActivityTests
         Assert.Equal("idle", activity._partyAnim!.AnimationState!.GetCurrent(0)!.Animation.Name);
         Assert.True(activity._partyAnim.Freeze);
         // the card away, the basket's hop, the party's appearance and dance sit between the end and the completion
-        Assert.NotNull(endedAt);
-        Assert.NotNull(completedAt);
-        Assert.InRange(completedAt!.Value - endedAt!.Value, 5.6 - 0.05, 5.6 + 0.1);
+        Assert.InRange(ending, 5.6 - 0.05, 5.6 + 0.1);
         Assert.Equal(1, PlayerDB.GetStampCount());
     }
 
@@ -177,12 +167,8 @@ internal sealed class PartyStage : IDisposable
         ActivityParty.Random = new Draws(target / 10, target % 10);
         Game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().OrthographicSize = 5;
-        var template = Resources.Load<GameObject>("Activities/Party/ActivityParty")!;
-        Activity = EngineObject.Instantiate(template).GetComponent<ActivityParty>()!;
-        Activity.onStart = () => { Activity.SetCameraToCanvas(cam.GetComponent<Camera>()); Activity.DoEnter(); };
-        Activity.onEnd = () => EndedAt ??= Runtime.Time.TimeD;
+        Activity = ActivityStage.Create<ActivityParty>("Activities/Party/ActivityParty", a => a.DoEnter());
+        Activity.onEnd = () => EndedAt ??= Game.Runtime.Time.TimeD;
         Game.Step();
         WaitForPick();
         Assert.Equal(target, Activity._answerNo);

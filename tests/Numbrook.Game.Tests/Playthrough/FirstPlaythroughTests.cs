@@ -62,6 +62,8 @@ public class FirstPlaythroughTests
         double titleAt = Time.TimeSinceStart;
         game.RunUntil(() => ActiveScene == "Lobby", 15, "the lobby");
         Assert.True(Time.TimeSinceStart - titleAt >= 4.0);
+        // the first visit opens once "ubid" has been sent (or kept for later); the event popups come last
+        game.WaitFor(() => GameObject.FindObjectOfType<Vequra.Util.VQEventPopupModule>() != null, what: "the opened lobby");
         game.RunFor(2f);
 
         // Activity slot 1 onwards: each completion stamps the card and moves to the next slot.

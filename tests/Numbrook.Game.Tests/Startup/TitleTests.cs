@@ -1,5 +1,6 @@
 using Com.Numbrook.Core;
 using Numbrook.Engine;
+using Vequra.Util;
 using Numbrook.Engine.UI;
 using static Numbrook.Game.Tests.Startup.StartupGame;
 using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
@@ -54,26 +55,47 @@ public class TitleTests
         Assert.Equal(index, Prefs.GetInt("language", -1));
     }
 
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(4.5)] // a patcher slower than the title's four seconds
+    public void A_hung_version_service_costs_the_title_its_time_out_and_no_more(double timeout)
+    {
+        using var fake = new Support.FakeServer(Support.FakeServer.Answer.Hang);
+        using var game = Create();
+        Support.SettingsOverlay.Use(game, fake.Url, r => r["RequestTimeoutSeconds"] = timeout);
+        double titleAt = ReachTitle(game);
+
+        game.RunUntil(() => ActiveScene == "Lobby", 20, "the lobby");
+        // the patcher gives up after its time-out (game time), then the title's four seconds
+        Assert.InRange(Time.TimeSinceStart - titleAt, timeout + 4.0, timeout + 4.2);
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message.StartsWith("[Exception] Network error while request version file - timed out"));
+    }
+
     [Fact]
     public void In_Korea_the_title_waits_for_the_permission_notice_once()
     {
         using var game = Create(country: "KR");
         double titleAt = ReachTitle(game);
-        game.RunUntil(() => NativeAlert.Open.Length > 0, 6, "the permission notice");
+        game.RunUntil(() => GameObject.FindObjectOfType<VQPermissionNotice>() != null, 6, "the permission notice");
         Assert.InRange(Time.TimeSinceStart - titleAt, 4.0, 4.1);
+        var notice = GameObject.FindObjectOfType<VQPermissionNotice>()!;
+        game.Step();
+        Assert.Equal(0f, Time.TimeScale);      // the game waits behind the page
+        Assert.Equal(2, notice.RequiredList!.Transform.ChildCount);
 
-        game.RunFor(5f);
+        game.Step(120);
         Assert.Equal("Title", ActiveScene);
         Assert.Equal(0, Prefs.GetInt("permissionNotice", 0));
 
-        NativeAlert.Open[0].Press(0);
+        game.Tap(notice.ConfirmButton!.GameObject);
         game.RunUntil(() => ActiveScene == "Lobby", 1, "the lobby");
         Assert.Equal(1, Prefs.GetInt("permissionNotice", 0));
+        Assert.Equal(1f, Time.TimeScale);
 
         game.Restart();
         ReachTitle(game);
         bool asked = false;
-        game.RunUntil(() => { asked |= NativeAlert.Open.Length > 0; return ActiveScene == "Lobby"; }, 10, "the lobby");
+        game.RunUntil(() => { asked |= GameObject.FindObjectOfType<VQPermissionNotice>() != null; return ActiveScene == "Lobby"; }, 10, "the lobby");
         Assert.False(asked);
     }
 

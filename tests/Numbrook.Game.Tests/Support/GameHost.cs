@@ -7,8 +7,11 @@ namespace Numbrook.Game.Tests.Support;
 public sealed class GameHost : IDisposable
 {
     public GameHost(SystemLanguage language = SystemLanguage.English, string country = "US",
-                    PlatformKind platform = PlatformKind.Desktop, string? dataDirectory = null, string? assetsRoot = null)
+                    PlatformKind platform = PlatformKind.Desktop, string? dataDirectory = null, string? assetsRoot = null,
+                    string? services = null, bool earlierRun = true)
     {
+        Services = services;
+        EarlierRun = earlierRun;
         ComponentTypes.Register(typeof(MainSystem).Assembly);
         Language = language;
         Country = country;
@@ -24,6 +27,14 @@ public sealed class GameHost : IDisposable
     public string Country { get; set; }
     public PlatformKind Platform { get; set; }
     public List<string> OpenedUrls { get; } = new();
+    /// <summary>
+    /// Whether the data folder starts as an earlier online run left it: the version file and content list
+    /// of the services host's sample set in the local data folder, so a start without a host falls back to
+    /// them instead of stopping at "cannot connect". Tests of the patcher's first start turn it off.
+    /// </summary>
+    public bool EarlierRun { get; }
+    /// <summary>The services host this game talks to (applied to every runtime it makes).</summary>
+    public string? Services { get; set; }
 
     private void Configure(Runtime rt)
     {
@@ -31,12 +42,27 @@ public sealed class GameHost : IDisposable
         rt.Platform.CountryCode = Country;
         rt.Platform.Kind = Platform;
         rt.Platform.OpenUrl = url => { OpenedUrls.Add(url); return true; };
+        if (EarlierRun) Numbrook.Tests.Shared.EarlierRun.Seed(rt.Paths.PersistentData);
+        // Never the developer's own services host: a port nothing listens on, unless a test says otherwise.
+        Vequra.Util.VQSettingAppInfomation.UseServices(Services ?? Numbrook.Tests.Shared.EarlierRun.NoServices);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void RunFor(float seconds) => Host.RunFor(seconds);
     public void RunUntil(Func<bool> condition, float timeoutSeconds = 30, string? what = null) => Host.RunUntil(condition, timeoutSeconds, what);
     public void Restart() => Host.Restart();
+
+    /// <summary>Steps frames until the condition holds, giving work off the frame thread (posts, file writes) real time.</summary>
+    public void WaitFor(Func<bool> condition, double realSeconds = 10, string? what = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException($"waited {realSeconds} s for {what ?? "a condition"}");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
 
     /// <summary>Loads a scene the way the start-up does (single mode), and lets it begin.</summary>
     public Scene LoadScene(string name)

@@ -14,7 +14,7 @@ import random
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "shell"))
-from svgkit import (PLUM, SKY, GRASS, SUN, CORAL, BERRY, OCEAN, SAND, CREAM, WHITE, f, svg, path, circ, ell, rect, g,
+from svgkit import (mix, PLUM, SKY, GRASS, SUN, CORAL, BERRY, OCEAN, SAND, CREAM, WHITE, f, svg, path, circ, ell, rect, g,
                     shadow, lin, rad, eye, cheek, smile, shine, star_d, sparkle_d)
 from glyphs import sticker, layout
 
@@ -28,12 +28,6 @@ def write(name, text):
     os.makedirs(OUT, exist_ok=True)
     with open(os.path.join(OUT, name + ".svg"), "w", encoding="utf-8", newline="\n") as fh:
         fh.write(text)
-
-
-def mix(a, b, t):
-    pa = [int(a[i:i + 2], 16) for i in (1, 3, 5)]
-    pb = [int(b[i:i + 2], 16) for i in (1, 3, 5)]
-    return "#%02X%02X%02X" % tuple(round(x * (1 - t) + y * t) for x, y in zip(pa, pb))
 
 
 # ---- pieces shared by several pictures ----

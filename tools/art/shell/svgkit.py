@@ -78,6 +78,13 @@ def g(body, t=None, op=None):
     return "<g%s>%s</g>" % (a, body)
 
 
+def mix(a, b, t):
+    """The colour t of the way from a to b ("#RRGGBB")."""
+    pa = [int(a[i:i + 2], 16) for i in (1, 3, 5)]
+    pb = [int(b[i:i + 2], 16) for i in (1, 3, 5)]
+    return "#%02X%02X%02X" % tuple(round(x * (1 - t) + y * t) for x, y in zip(pa, pb))
+
+
 def shadow(cx, cy, rx, ry, op=0.18):
     """Soft ground shadow: a translucent plum ellipse instead of a blur filter."""
     return ell(cx, cy, rx, ry, PLUM, 0, extra='opacity="%s"' % f(op))

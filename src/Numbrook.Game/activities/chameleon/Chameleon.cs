@@ -31,6 +31,9 @@ namespace Com.Numbrook.Activities.Chameleon
         public int number => _number;
         public SkeletonGraphic Body => _animation ?? throw new InvalidOperationException($"the chameleon '{GameObject.Path}' has no skeleton");
 
+        // made beyond the screen's edge: it takes presses once it has walked wholly into view
+        protected override void Awake() => Body.RaycastTarget = false;
+
         protected override void Start()
         {
             var follower = _numberPivot!.AddComponent<BoneFollower>();

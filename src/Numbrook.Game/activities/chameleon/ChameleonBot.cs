@@ -2,6 +2,7 @@
 // sign and carries it onto the goal with the same number. The first one it carries goes to the other
 // goal by mistake (it glides back and walks on); then it pairs chameleons until the branch is full.
 using System.Collections;
+using System.Numerics;
 using Com.Numbrook.Core;
 using Numbrook.Engine;
 
@@ -40,23 +41,32 @@ namespace Com.Numbrook.Activities.Chameleon
                     yield return Until(() => !pick.IsAliveHere() || (pick.HitTesting && pick.IsPlaying(Chameleon.Animation.Idle)));
                     continue;
                 }
-                // it changes colour, flies to the branch and a marker lights
-                yield return Until(() => markers.Count(m => m.ActiveSelf) > paired);
+                // it changes colour, flies to the branch and a marker lights; had the press caught another
+                // chameleon, everyone is soon walking again and the bot tries anew
+                yield return Until(() => markers.Count(m => m.ActiveSelf) > paired || AllWalking(game));
             }
         }
 
-        /// <summary>A walking chameleon well inside the window, the nearest to the left edge.</summary>
+        /// <summary>A walking chameleon well inside the window and not behind another, the nearest to the left edge.</summary>
         private static Chameleon? InReach(ActivityChameleon game)
         {
             float w = Screen.Width;
-            return game._spawnedChameleonList
-                .Where(c => c.IsAliveHere() && c._moveable && c.Body.RaycastTarget)
-                .Select(c => (c, x: BotScreen.Of(c.GameObject).X))
-                .Where(p => p.x > w * 0.2f && p.x < w * 0.85f)
-                .OrderBy(p => p.x)
+            var walking = game._spawnedChameleonList.Where(c => c.IsAliveHere() && c._moveable && c.Body.RaycastTarget).ToList();
+            return walking
+                .Select(c => (c, at: BotScreen.Of(c.GameObject)))
+                .Where(p => p.at.X > w * 0.2f && p.at.X < w * 0.85f && !Covered(p.c, p.at, walking))
+                .OrderBy(p => p.at.X)
                 .Select(p => p.c)
                 .FirstOrDefault();
         }
+
+        /// <summary>Whether a chameleon drawn above this one would take a press at the point.</summary>
+        private static bool Covered(Chameleon c, Vector2 at, List<Chameleon> others) =>
+            others.Any(o => o != c && o.Transform.GetSiblingIndex() > c.Transform.GetSiblingIndex()
+                            && Vector2.Distance(BotScreen.Of(o.GameObject), at) < Screen.Height * 0.25f);
+
+        private static bool AllWalking(ActivityChameleon game) =>
+            game._spawnedChameleonList.All(c => !c.IsAliveHere() || (c.Enabled && c.HitTesting && c.IsPlaying(Chameleon.Animation.Idle)));
 
         private static IEnumerator Until(Func<bool> condition)
         {

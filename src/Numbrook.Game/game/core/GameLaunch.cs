@@ -24,6 +24,7 @@ namespace Com.Numbrook.Core
         public static void Start(Runtime runtime, string? scene = null, int? activity = null)
         {
             Register();
+            AppLoad.RunHooks(typeof(GameLaunch).Assembly);
             scene ??= FirstScene;
             if (scene == FirstScene)
             {

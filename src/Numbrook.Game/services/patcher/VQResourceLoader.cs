@@ -20,6 +20,20 @@ namespace Vequra.Util
             return null;
         }
 
+        public const string BundlePrefix = "assets/resources/";
+
+        /// <summary>The same lookup inside an asset bundle (paths prefixed "assets/resources/"); which copy to try is still decided by the built-in resources.</summary>
+        public static T? LoadFormAssetBundle<T>(AssetBundle sourceBundle, string path, SystemLanguage? language = null) where T : class
+        {
+            var lang = language ?? Runtime.Current.Platform.SystemLanguage;
+            var found = sourceBundle.Load<T>(BundlePrefix + CombineResourcePath(path, lang));
+            if (found != null) return found;
+            found = sourceBundle.Load<T>(BundlePrefix + path);
+            if (found != null) return found;
+            Debug.LogError(string.Format("{0} 이(가) 존재하지 않습니다.", BundlePrefix + path));
+            return null;
+        }
+
         public static string CombineResourcePath(string fullPath, SystemLanguage? language)
         {
             int slash = fullPath.LastIndexOf('/');

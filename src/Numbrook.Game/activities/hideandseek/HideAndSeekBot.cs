@@ -1,0 +1,51 @@
+// Plays hide-and-seek like a child: reads the number on the lit card and taps it on the board. On the
+// first card it first taps the number next to it (a wrong move: a cross, and the card lights again).
+using System.Collections;
+using Com.Numbrook.Core;
+
+namespace Com.Numbrook.Activities.HideAndSeek
+{
+    public sealed class HideAndSeekBot : IActivityBot
+    {
+        public Type ActivityType => typeof(ActivityHideAndSeek);
+
+        public IEnumerator Play(ActivityBase activity, BotHand hand)
+        {
+            var game = (ActivityHideAndSeek)activity;
+            var cards = game._exampleGroup!._exampleList;
+            var board = game._noGroup!;
+            bool missed = false;
+            for (int quiz = 0; quiz < cards.Count; quiz++)
+            {
+                var card = cards[quiz];
+                while (true)
+                {
+                    // the card lights up and the board glows when a number may be chosen
+                    yield return Until(() => card.IsAsked && BoardLit(game));
+                    yield return hand.Hold(0.5f);
+                    int asked = int.Parse(card.Number);
+                    int tap = asked;
+                    if (!missed)
+                    {
+                        missed = true;
+                        tap = asked > board._min ? asked - 1 : asked + 1;
+                    }
+                    int k = Enumerable.Range(0, board._list.Count).First(i => board.Label(i).Value == tap.ToString());
+                    yield return hand.Tap(board._list[k].GameObject);
+                    // the board goes dark once the tap is taken (the card may still glow for a frame)
+                    yield return Until(() => !BoardLit(game));
+                    if (tap == asked) break;
+                }
+                yield return Until(() => card.IsFound);
+            }
+        }
+
+        private static bool BoardLit(ActivityHideAndSeek game) =>
+            game._noGroupHighlight?.AnimationState?.GetCurrent(0) is { Loop: true } t && t.Animation.Name == "on";
+
+        private static IEnumerator Until(Func<bool> condition)
+        {
+            while (!condition()) yield return null;
+        }
+    }
+}

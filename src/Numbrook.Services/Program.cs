@@ -1,0 +1,51 @@
+// The services host: the maker's web services for this desktop build, on loopback. One SQLite
+// database holds every record, one folder holds the operator's files, and each service is one file
+// that maps its endpoints (LogService.cs: log collection; VersionService.cs: version files, the
+// content-delivery list and content items). GET /health answers once it is ready.
+using System.Net;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Numbrook.Services;
+
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        HostOptions options;
+        try { options = HostOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"numbrook-services: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.Help) { Console.WriteLine(HostOptions.Usage); return 0; }
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(options.Address, options.Port);
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+        });
+
+        var db = new Database(options.DatabaseFile);
+        var operatorFiles = new OperatorFiles(options.OperatorFolder, Console.WriteLine);
+        await using var logs = new SqliteLogStore(db);
+
+        var app = builder.Build();
+        app.MapGet("/health", () => Results.Json(new { ok = true, database = db.File, operatorFolder = operatorFiles.Root }));
+        LogService.Map(app, logs, options);
+        VersionService.Map(app, operatorFiles);
+
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+            ?? $"http://{options.Address}:{options.Port}";
+        Console.WriteLine($"numbrook-services listening on {address.Replace("[::1]", "127.0.0.1")}");
+        Console.WriteLine($"database {db.File}; operator files {operatorFiles.Root}");
+        await app.WaitForShutdownAsync();
+        return 0;
+    }
+}

@@ -1,0 +1,153 @@
+using Numbrook.Engine;
+using Numbrook.Game.Tests.Support;
+using Vequra.Util;
+
+namespace Numbrook.Game.Tests.Services;
+
+public class DownloaderTests
+{
+    private static GameHost Online(ServicesHost host)
+    {
+        var game = new GameHost(services: host.Url, earlierRun: false);
+        VQApplication.InitApplication();
+        var patch = RoutineRunner.Make().StartRoutine(VQPatcherModule.VQPatchInit());
+        game.WaitFor(() => !patch.IsRunning, 10, "the patcher");
+        return game;
+    }
+
+    private static void Download(GameHost game, System.Collections.IEnumerator routine)
+    {
+        var r = RoutineRunner.Make().StartRoutine(routine);
+        game.WaitFor(() => !r.IsRunning, 10, "the download");
+    }
+
+    private static string Dlc(string name) => Path.Combine(VQContentsDownloader.downloadPath, name);
+
+    private static byte[] Served(ServicesHost host, string file) =>
+        File.ReadAllBytes(Path.Combine(host.DataDirectory, "operator", "content", "items", file));
+
+    [Fact]
+    public void A_language_downloads_with_markers_and_a_stale_copy_is_noticed()
+    {
+        using var host = new ServicesHost();
+        using var game = Online(host);
+        var dl = VQContentsDownloader.Instance;
+        var progress = new List<float>();
+        dl.onChangeProgressValue = progress.Add;
+
+        Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.English));
+        foreach (var (id, n) in new[] { (1001, 1), (1002, 2), (1003, 3) })
+        {
+            Assert.Equal(Served(host, $"count_en_{n:00}.ogg"), File.ReadAllBytes(Dlc($"{id}_EN.ogg")));
+            var info = VQPatchDataContainer.lstDLCInfo!.Single(i => i.nID == id);
+            Assert.True(File.Exists(Dlc($"{id}_EN_{info.checksum}_.bin")));
+        }
+        Assert.Empty(Directory.GetFiles(VQContentsDownloader.downloadPath, "*.part"));
+        Assert.Empty(Directory.GetFiles(VQContentsDownloader.downloadPath, "*_KO*"));
+        Assert.Equal(1f, progress[^1]);
+
+        dl.SettingDownloadInfo(VQPatchDataContainer.lstDLCInfo, VQLocalData.Folder);
+        Assert.False(dl.IsDownloadRequestFile(1001, SystemLanguage.English));
+        // a marker of another checksum: both files go and the item is asked for again
+        var current = VQPatchDataContainer.lstDLCInfo!.Single(i => i.nID == 1002).checksum;
+        File.Move(Dlc($"1002_EN_{current}_.bin"), Dlc("1002_EN_0123abcd_.bin"));
+        dl.SettingDownloadInfo(VQPatchDataContainer.lstDLCInfo, VQLocalData.Folder);
+        Assert.True(dl.IsDownloadRequestFile(1002, SystemLanguage.English));
+        Assert.False(File.Exists(Dlc("1002_EN.ogg")));
+        Assert.False(File.Exists(Dlc("1002_EN_0123abcd_.bin")));
+        // a marker whose file is gone is not a stored copy
+        File.Delete(Dlc("1003_EN.ogg"));
+        Assert.True(dl.IsDownloadRequestFile(1003, SystemLanguage.English));
+    }
+
+    [Fact]
+    public void A_download_cut_off_half_way_resumes_with_a_range_request()
+    {
+        using var host = new ServicesHost();
+        using var game = Online(host);
+        var dl = VQContentsDownloader.Instance;
+        var whole = Served(host, "count_ko_02.ogg");
+        Directory.CreateDirectory(VQContentsDownloader.downloadPath);
+        File.WriteAllBytes(Dlc("1102_KO.ogg" + VQContentsDownloader.PartSuffix), whole[..(whole.Length / 2)]);
+
+        Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.Korean, 1102));
+        Assert.Equal(whole.Length / 2, dl.lastDownload!.ResumedFrom);
+        Assert.Equal(whole.Length - whole.Length / 2, dl.lastDownload.BytesReceived);
+        Assert.Equal(whole, File.ReadAllBytes(Dlc("1102_KO.ogg")));
+        Assert.False(File.Exists(Dlc("1102_KO.ogg.part")));
+    }
+
+    [Fact]
+    public void A_cut_answer_or_a_wrong_checksum_never_stands_as_a_finished_file()
+    {
+        using var host = new ServicesHost();
+        using var game = Online(host);
+        var dl = VQContentsDownloader.Instance;
+        var item = VQPatchDataContainer.lstDLCInfo!.Single(i => i.nID == 1001);
+
+        // a server that stops half-way: the part stays for later, no content file, no marker
+        using var fake = new FakeServer(FakeServer.Answer.CutShort);
+        VQPatchDataContainer.lstDLCInfo = new[] { item with { downloadURL = fake.Url + "/content/items/count_en_01.ogg" } };
+        Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.English, 1001));
+        Assert.Null(dl.lastStoredFile);
+        Assert.False(File.Exists(Dlc("1001_EN.ogg")));
+        Assert.Empty(Directory.GetFiles(VQContentsDownloader.downloadPath, "*.bin"));
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message.StartsWith("[Error]Download error :"));
+
+        // the whole file, but not the one the list describes
+        File.Delete(Dlc("1001_EN.ogg.part"));
+        VQPatchDataContainer.lstDLCInfo = new[] { item with { checksum = new string('0', 32) } };
+        Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.English, 1001));
+        Assert.False(File.Exists(Dlc("1001_EN.ogg")));
+        Assert.False(File.Exists(Dlc("1001_EN.ogg.part")));
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message.Contains("does not match its checksum"));
+    }
+
+    [Fact]
+    public void No_room_or_no_connection_skips_the_item_with_the_reason()
+    {
+        using var host = new ServicesHost();
+        using var game = Online(host);
+        var dl = VQContentsDownloader.Instance;
+        var item = VQPatchDataContainer.lstDLCInfo!.Single(i => i.nID == 1001);
+
+        VQPatchDataContainer.lstDLCInfo = new[] { item with { fileSize = 1UL << 60 } };
+        Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.English));
+        Assert.StartsWith("Not enough storage space", dl.GetDownloadFaildReason());
+        Assert.False(File.Exists(Dlc("1001_EN.ogg")));
+
+        host.Stop();
+        VQPatchDataContainer.lstDLCInfo = new[] { item };
+        Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.English));
+        Assert.StartsWith("No internet connection.", dl.GetDownloadFaildReason());
+    }
+
+    [Theory]
+    [InlineData("http://h/items/a.mp4", ".mp4")]
+    [InlineData("http://h/items/a.tar.gz", ".gz")]
+    [InlineData("http://h/items/a.OGG?x=1", ".OGG")]
+    [InlineData("http://h/items/noextension", ".mp4")]
+    [InlineData("http://h/items/a.sh%3Brm", ".mp4")]
+    [InlineData("http://h/items/a.%2e%2e%2fetc", ".mp4")]
+    [InlineData("http://h/items/a.averylongone", ".mp4")]
+    [InlineData("not an address", ".mp4")]
+    public void Only_a_short_plain_extension_is_taken_from_the_address(string url, string extension)
+    {
+        using var game = new GameHost();
+        Assert.Equal(extension, VQContentsDownloader.Instance.ExtensionOf(url));
+    }
+
+    [Fact]
+    public void A_checksum_that_would_leave_the_folder_is_refused()
+    {
+        using var host = new ServicesHost();
+        using var game = Online(host);
+        var item = VQPatchDataContainer.lstDLCInfo!.Single(i => i.nID == 1001);
+        VQPatchDataContainer.lstDLCInfo = new[] { item with { checksum = "../../../escape" } };
+        Download(game, VQContentsDownloader.Instance.RunDownloadContetnsAsync(SystemLanguage.English));
+        var root = Path.GetDirectoryName(VQContentsDownloader.downloadPath)!;
+        Assert.Empty(Directory.GetFiles(root, "*escape*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(VQContentsDownloader.downloadPath));
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message.Contains("cannot name a file"));
+    }
+}

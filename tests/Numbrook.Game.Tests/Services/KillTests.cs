@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Numbrook.Game.Tests.Support;
+using Vequra.Util;
+
+namespace Numbrook.Game.Tests.Services;
+
+/// <summary>
+/// The game killed (kill -9) at random moments while it sends events and saves its settings. Every
+/// round starts from what the last one left. NUMBROOK_KILL_ROUNDS sets the number of rounds (the
+/// long form: 50); the default keeps ./test.sh quick.
+/// </summary>
+public class KillTests
+{
+    private static int Rounds => int.TryParse(Environment.GetEnvironmentVariable("NUMBROOK_KILL_ROUNDS"), out var n) && n > 0 ? n : 6;
+
+    private static string DriverDll => Path.Combine(ServicesHost.RepoRoot(), "tests", "Numbrook.LogDriver", "bin", "Release", "net10.0", "Numbrook.LogDriver.dll");
+
+    [Fact]
+    public void After_a_kill_at_any_moment_the_files_parse_and_every_ended_send_is_delivered_or_kept()
+    {
+        using var host = new ServicesHost();
+        var data = Path.Combine(Path.GetTempPath(), "numbrook-kill-" + Guid.NewGuid().ToString("N"));
+        var local = Path.Combine(data, VQLocalData.FolderName);
+        var failedFile = Path.Combine(local, VQLogSender.failedEventLogListFile);
+        var ended = new HashSet<int>();
+        var random = new Random(20261224);
+        try
+        {
+            for (int round = 0; round < Rounds; round++)
+            {
+                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { DriverDll, data, host.Url, (round * 1_000_000).ToString() }) psi.ArgumentList.Add(a);
+                using var driver = Process.Start(psi)!;
+                var lines = new List<string>();
+                var ready = new ManualResetEventSlim();
+                driver.OutputDataReceived += (_, e) => { if (e.Data == null) return; lock (lines) lines.Add(e.Data); if (e.Data == "ready") ready.Set(); };
+                driver.BeginOutputReadLine();
+                _ = driver.StandardError.ReadToEndAsync();
+                Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "the driver did not start");
+                Thread.Sleep(random.Next(80, 700));
+                driver.Kill(); // SIGKILL: no quit notices, no finally blocks
+                driver.WaitForExit();
+                lock (lines)
+                    foreach (var l in lines.Where(l => l.StartsWith("done ", StringComparison.Ordinal)))
+                        ended.Add(int.Parse(l[5..]));
+
+                // Whole files only: the stored settings and the failed-event list both parse, nothing was set aside.
+                JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+                var kept = new HashSet<int>();
+                if (File.Exists(failedFile))
+                    foreach (var e in JsonNode.Parse(File.ReadAllText(failedFile))!["failed_event"]!.AsArray())
+                        kept.Add((int)e!["data"]!["seq"]!);
+                Assert.Empty(Directory.GetFiles(local, "*.bad"));
+
+                var delivered = host.Events("kill_test").Select(e => (int)e["seq"]!).ToHashSet();
+                var lost = ended.Where(s => !delivered.Contains(s) && !kept.Contains(s)).ToList();
+                Assert.True(lost.Count == 0, $"round {round}: {lost.Count} ended sends neither delivered nor kept, e.g. {string.Join(",", lost.Take(5))}");
+            }
+            Assert.NotEmpty(ended);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } // a file still held: the temp folder keeps it
+        }
+    }
+
+    [Fact]
+    public void After_a_kill_during_a_download_no_partial_file_stands_as_finished()
+    {
+        using var host = new ServicesHost();
+        var item = Path.Combine(host.DataDirectory, "operator", "content", "items", "big.bin");
+        var bytes = new byte[24 * 1024 * 1024];
+        new Random(3).NextBytes(bytes);
+        File.WriteAllBytes(item, bytes);
+        var md5 = Convert.ToHexString(System.Security.Cryptography.MD5.HashData(bytes)).ToLowerInvariant();
+        var data = Path.Combine(Path.GetTempPath(), "numbrook-kill-dl-" + Guid.NewGuid().ToString("N"));
+        var dlc = Path.Combine(data, VQLocalData.FolderName, VQContentsDownloader.downloadFolderName);
+        var random = new Random(77);
+        try
+        {
+            for (int round = 0; round < Math.Max(4, Rounds / 2); round++)
+            {
+                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { DriverDll, "download", data, host.Url + "/content/items/big.bin", bytes.Length.ToString(), md5 }) psi.ArgumentList.Add(a);
+                using var driver = Process.Start(psi)!;
+                var ready = new ManualResetEventSlim();
+                driver.OutputDataReceived += (_, e) => { if (e.Data == "ready") ready.Set(); };
+                driver.BeginOutputReadLine();
+                _ = driver.StandardError.ReadToEndAsync();
+                Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "the driver did not start");
+                Thread.Sleep(random.Next(20, 400));
+                driver.Kill();
+                driver.WaitForExit();
+
+                var content = Path.Combine(dlc, "1_EN.bin");
+                var marker = Path.Combine(dlc, $"1_EN_{md5}_.bin");
+                if (File.Exists(content)) Assert.Equal(md5, Convert.ToHexString(System.Security.Cryptography.MD5.HashData(File.ReadAllBytes(content))).ToLowerInvariant());
+                if (File.Exists(marker)) Assert.True(File.Exists(content), $"round {round}: a marker without its file");
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } // a file still held: the temp folder keeps it
+        }
+    }
+}
