@@ -4,7 +4,8 @@
 # from the game (a mount namespace lays empty folders over both), so a build that reached back into
 # either fails. Checks the exit code, the screenshot (a drawn title, not a blank window), the log's
 # complete first frame, the window's title and icon, the desktop entry the archive installs and
-# --version.
+# --version. The services host's archive, when the tree has the host, is started the same way and
+# must answer its health check.
 #
 #   tests/package.sh        (./test.sh runs it)
 set -euo pipefail
@@ -12,16 +13,17 @@ cd "$(dirname "$0")/.."
 root=$PWD
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/numbrook-package.XXXXXX")
-xpid=""
+xpid=""; hpid=""
 cleanup() {
   if [ -n "$xpid" ]; then kill -TERM "$xpid" 2>/dev/null || true; wait "$xpid" 2>/dev/null || true; fi
+  if [ -n "$hpid" ]; then kill -TERM "$hpid" 2>/dev/null || true; wait "$hpid" 2>/dev/null || true; fi
   rm -rf "$work"
 }
 trap cleanup EXIT
 fail() { echo "package test: FAILED: $*" >&2; exit 1; }
 case "$work/" in "$root"/*) fail "the scratch folder $work is inside the source tree" ;; esac
 
-PACKAGE_OUT="$work/dist" PACKAGE_HOST_RIDS="" tools/package/package.sh linux-x64 2>"$work/package.log" \
+PACKAGE_OUT="$work/dist" PACKAGE_HOST_RIDS=linux-x64 tools/package/package.sh linux-x64 2>"$work/package.log" \
   || { cat "$work/package.log" >&2; fail "packaging"; }
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n1)
 archive="$work/dist/Numbrook-$version-linux-x64.tar.gz"
@@ -41,9 +43,10 @@ if leak=$(grep -rlF -- "$root" "$game"); then fail "these files name the source 
 
 # In a mount namespace of its own the game sees empty folders where the source tree and the installed
 # .NET are, and a bare environment: no PATH to dotnet, no DOTNET_ROOT, no NUMBROOK_ASSETS.
+# Always called in a subshell: it becomes the program, so a background call's $! is the program's id.
 dotnet_home=$(dirname "$(readlink -f "$(command -v dotnet)")")
 isolated() {
-  unshare --mount --propagation private -- sh -c '
+  exec unshare --mount --propagation private -- sh -c '
     mount -t tmpfs -o ro,size=1m none "$1" && mount -t tmpfs -o ro,size=1m none "$2" && shift 2 && exec "$@"
   ' isolate "$root" "$dotnet_home" \
     env -i HOME="$work/home" PATH=/nonexistent DISPLAY="${DISPLAY_FOR_GAME:-}" "$@"
@@ -137,4 +140,30 @@ for size in 16 24 32 48 64 128 256 512; do
   [ -s "$work/share/icons/hicolor/${size}x${size}/apps/numbrook.png" ] || fail "no ${size}x${size} icon installed"
 done
 
-echo "package test: the unpacked Linux build ($(du -h "$archive" | cut -f1) archive) started and drew its title away from the source tree"
+# The services host's archive for operators: started from its own folder, it answers on loopback.
+host_note=""
+if [ -f src/Numbrook.Services/Numbrook.Services.csproj ]; then
+  host_archive="$work/dist/Numbrook-Services-$version-linux-x64.tar.gz"
+  [ -f "$host_archive" ] || fail "no $host_archive"
+  mkdir "$work/host"
+  tar -C "$work/host" -xzf "$host_archive"
+  host="$work/host/Numbrook-Services-$version-linux-x64"
+  [ -d "$host/operator-sample/version" ] || fail "the host archive has no operator sample"
+  (cd "$work/host" && isolated "$host/Numbrook.Services" --port 0 --data-dir "$work/host-data") >"$work/host.out" 2>&1 &
+  hpid=$!
+  port=""
+  for _ in $(seq 1 100); do
+    port=$(sed -n 's|.*listening on http://127\.0\.0\.1:\([0-9]*\).*|\1|p' "$work/host.out")
+    [ -n "$port" ] && break
+    kill -0 "$hpid" 2>/dev/null || break
+    sleep 0.1
+  done
+  [ -n "$port" ] || { cat "$work/host.out" >&2; fail "the unpacked services host did not start"; }
+  reply=$(timeout 5 bash -c "exec 3<>/dev/tcp/127.0.0.1/$port && printf 'GET /health HTTP/1.0\r\nHost: 127.0.0.1\r\n\r\n' >&3 && cat <&3") \
+    || fail "no answer from the unpacked services host"
+  [[ "$reply" == *" 200 "* && "$reply" == *'"ok":true'* ]] || fail "the services host's health check said: $reply"
+  kill -TERM "$hpid"; wait "$hpid" 2>/dev/null || true; hpid=""
+  host_note="; the services host's archive answered on 127.0.0.1:$port"
+fi
+
+echo "package test: the unpacked Linux build ($(du -h "$archive" | cut -f1) archive) started and drew its title away from the source tree$host_note"

@@ -13,7 +13,7 @@ from pathlib import Path
 HERE = Path(__file__).resolve().parent
 NUGET = Path.home() / ".nuget" / "packages"
 # The licence expressions our packages declare, with their standard texts beside this script.
-TEXTS = {"MIT": "MIT.txt", "Zlib": "Zlib.txt", "MS-PL": "MS-PL.txt"}
+TEXTS = {"MIT": "MIT.txt", "Zlib": "Zlib.txt", "MS-PL": "MS-PL.txt", "Apache-2.0": "Apache-2.0.txt"}
 # Notice files a package may carry.
 NOTICE = re.compile(r"^(licen[cs]e|third-party-notices|copying|notice)(\.(txt|md))?$", re.I)
 
@@ -107,6 +107,15 @@ def main() -> None:
                 + (HERE / "licence-texts" / "Zlib.txt").read_text(encoding="utf-8"),
                 encoding="utf-8")
             shipped.append("raylib 5.5 (native)")
+        if name == "SQLitePCLRaw.lib.e_sqlite3":
+            sqlite = out / "sqlite"
+            sqlite.mkdir()
+            (sqlite / "LICENSE.txt").write_text(
+                "SQLite (the native e_sqlite3 library shipped beside the services host)\n"
+                "The SQLite source code is in the public domain: its authors have dedicated it to the\n"
+                "public domain and disclaim all copyright (https://sqlite.org/copyright.html).\n",
+                encoding="utf-8")
+            shipped.append("SQLite (native)")
 
     if a.asset_root:
         root: Path = a.asset_root
