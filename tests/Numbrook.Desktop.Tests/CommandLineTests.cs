@@ -26,7 +26,7 @@ public sealed class CommandLineTests : IDisposable
         // sender and the version check read carry the same.
         var props = File.ReadAllText(Path.Combine(Repo.Root, "Directory.Build.props"));
         var written = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
-        Assert.Matches(@"^\d+\.\d+", written);
+        Assert.Matches(@"^\d+\.\d+$", written);   // major.minor: the version check reads it as a decimal number
         var facts = new PlatformInfo();
         DesktopPlatform.Apply(facts, new DataPaths(_dir), new LaunchOptions());
         Assert.Equal(written, facts.AppVersion);
