@@ -164,6 +164,13 @@ def get_point():
     return S.room(buf, mix=0.15, circular=False), -5.0
 
 
+def jump():
+    # a springy "boing" up: a quick rising slide with a soft wobble
+    buf = sweep(0.34, lambda t: 260 + 620 * (t / 0.34) ** 0.7 + 18 * math.sin(t * 90), ar(0.006, 0.12),
+                ((1, 1.0), (2, 0.25), (3, 0.08)))
+    return S.room(buf, mix=0.1, circular=False), -7.0
+
+
 def card_slide():
     # the number card slides along its board: a soft swish that ends on a light ding
     buf = blank(0.7)
@@ -204,7 +211,7 @@ def chameleon_lumble():
 
 
 EFFECTS = [button, correct, wrong, activity_complete, spawn_egg, baby_bird_cry,
-           stamp, gift_open, whoosh, pop_in, get_point, card_slide, party_fanfare, chameleon_lumble]
+           stamp, gift_open, whoosh, pop_in, get_point, card_slide, party_fanfare, chameleon_lumble, jump]
 
 
 def main():

@@ -15,8 +15,8 @@ ACTIVITY_SLOTS = [
     "Activities/Writing/ActivityWriting5",  # 7: writing 1-5
     "Activities/Writing/ActivityWriting10",  # 8: writing 6-10
     "Activities/Chameleon/ActivityChameleon",  # 9
-    PRACTICE,  # 10
-    PRACTICE,  # 11
+    "Activities/Bear/ActivityBear",  # 10
+    "Activities/Juice/ActivityJuice",  # 11
 ]
 
 # The reward animals, in the order of the animal table and of the collection book's places.

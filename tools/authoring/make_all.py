@@ -20,6 +20,8 @@ GENERATORS = [
     "make_party_prefab",
     "make_chameleon_prefab",
     "make_writing_prefabs",
+    "make_bear_prefabs",
+    "make_juice_prefabs",
     "make_demo_scene",
     "make_permission_notice",
 ]
