@@ -14,6 +14,17 @@ HERE = Path(__file__).resolve().parent
 NUGET = Path.home() / ".nuget" / "packages"
 # The licence expressions our packages declare, with their standard texts beside this script.
 TEXTS = {"MIT": "MIT.txt", "Zlib": "Zlib.txt", "MS-PL": "MS-PL.txt", "Apache-2.0": "Apache-2.0.txt"}
+# Packages that carry a native library under its own licence: folder, what, the licence text.
+NATIVE = {
+    "Raylib-cs": ("raylib", "raylib 5.5 (native)", lambda: (
+        "raylib 5.5 (the native library shipped beside the game)\n"
+        "Copyright (c) 2013-2024 Ramon Santamaria (@raysan5)\n\n"
+        + (HERE / "licence-texts" / "Zlib.txt").read_text(encoding="utf-8"))),
+    "SQLitePCLRaw.lib.e_sqlite3": ("sqlite", "SQLite (native)", lambda: (
+        "SQLite (the native e_sqlite3 library shipped beside the services host)\n"
+        "The SQLite source code is in the public domain: its authors have dedicated it to the\n"
+        "public domain and disclaim all copyright (https://sqlite.org/copyright.html).\n")),
+}
 # Notice files a package may carry.
 NOTICE = re.compile(r"^(licen[cs]e|third-party-notices|copying|notice)(\.(txt|md))?$", re.I)
 
@@ -97,25 +108,12 @@ def main() -> None:
         name, version = key.split("/", 1)
         package_notice(name, version, NUGET / lib["path"], out / name)
         shipped.append(f"{name} {version}")
-        if name == "Raylib-cs":
-            # The package carries the native raylib library itself, under raylib's own zlib licence.
-            raylib = out / "raylib"
-            raylib.mkdir()
-            (raylib / "LICENSE.txt").write_text(
-                "raylib 5.5 (the native library shipped beside the game)\n"
-                "Copyright (c) 2013-2024 Ramon Santamaria (@raysan5)\n\n"
-                + (HERE / "licence-texts" / "Zlib.txt").read_text(encoding="utf-8"),
-                encoding="utf-8")
-            shipped.append("raylib 5.5 (native)")
-        if name == "SQLitePCLRaw.lib.e_sqlite3":
-            sqlite = out / "sqlite"
-            sqlite.mkdir()
-            (sqlite / "LICENSE.txt").write_text(
-                "SQLite (the native e_sqlite3 library shipped beside the services host)\n"
-                "The SQLite source code is in the public domain: its authors have dedicated it to the\n"
-                "public domain and disclaim all copyright (https://sqlite.org/copyright.html).\n",
-                encoding="utf-8")
-            shipped.append("SQLite (native)")
+        if name in NATIVE:
+            # The package carries a native library that has a licence of its own.
+            folder, what, text = NATIVE[name]
+            (out / folder).mkdir()
+            (out / folder / "LICENSE.txt").write_text(text(), encoding="utf-8")
+            shipped.append(what)
 
     if a.asset_root:
         root: Path = a.asset_root
