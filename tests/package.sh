@@ -45,8 +45,10 @@ if leak=$(grep -rlF -- "$root" "$game"); then fail "these files name the source 
 # .NET are, and a bare environment: no PATH to dotnet, no DOTNET_ROOT, no NUMBROOK_ASSETS.
 # Always called in a subshell: it becomes the program, so a background call's $! is the program's id.
 dotnet_home=$(dirname "$(readlink -f "$(command -v dotnet)")")
+# Without root, a user namespace of its own lets it lay the folders (where the kernel allows that).
+userns=(); [ "$(id -u)" -eq 0 ] || userns=(--user --map-root-user)
 isolated() {
-  exec unshare --mount --propagation private -- sh -c '
+  exec unshare ${userns[@]+"${userns[@]}"} --mount --propagation private -- sh -c '
     mount -t tmpfs -o ro,size=1m none "$1" && mount -t tmpfs -o ro,size=1m none "$2" && shift 2 && exec "$@"
   ' isolate "$root" "$dotnet_home" \
     env -i HOME="$work/home" PATH=/nonexistent DISPLAY="${DISPLAY_FOR_GAME:-}" "$@"
