@@ -41,7 +41,8 @@ public class HideAndSeekTests
         Assert.Equal(1, Math.Abs(int.Parse(first.Number) - asked));
         var board = activity._noGroup!;
         var at = board.GetButtonPosition(board.selectedIndex);
-        Assert.Equal(at, new Vector2(first.Transform.Position.X, first.Transform.Position.Y));
+        Assert.True(Vector2.Distance(at, new Vector2(first.Transform.Position.X, first.Transform.Position.Y)) < 1e-3f,
+            $"the cross at {first.Transform.Position}, the button at {at}");
         Assert.Equal(first.Number, board.Label(board.selectedIndex).Value);
 
         game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 120, "the stamp card");
