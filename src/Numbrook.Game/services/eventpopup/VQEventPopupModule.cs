@@ -30,6 +30,7 @@ namespace Vequra.Util
         public void ShowPopup()
         {
             isShown = true;
+            HandleReceivedLink();
             eventPopupUserData = new VQEventPopupUserData();
             joOrignEventList = VQPatchDataContainer.joEventListData;
             if (joOrignEventList == null) { Debug.Log("[EventPopup] no promotional events this run"); return; }
@@ -49,6 +50,24 @@ namespace Vequra.Util
             }
             DrawPopup();
         }
+
+        /// <summary>A link the game was opened with: read and checked, then handed to the app's own handler; anything else is refused.</summary>
+        public void HandleReceivedLink()
+        {
+            if (!VQDynamicLinkReciver.IsRecivedDynamicLink()) return;
+            var link = VQDynamicLinkReciver.GetDynamicURLString() ?? "";
+            var parser = new VQDeepLinkParser(link);
+            if (!parser.IsVaildAction()) { Debug.LogError($"[DeepLink] '{Shorten(link)}' refused: {parser.Problem}"); return; }
+            if (selfURLScheme.Length == 0 || !string.Equals(parser.deepLinkURI!.Scheme, selfURLScheme, StringComparison.OrdinalIgnoreCase))
+            {
+                Debug.LogError($"[DeepLink] '{Shorten(link)}' refused: not a {selfURLScheme}: link");
+                return;
+            }
+            Debug.Log($"[DeepLink] {link} handed to the app");
+            VQEventPopupAction.selfURLSchemeAction?.Invoke(link);
+        }
+
+        private static string Shorten(string s) => s.Length <= 120 ? s : s[..120] + "…";
 
         public void DrawPopup()
         {
