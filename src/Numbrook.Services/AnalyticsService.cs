@@ -1,7 +1,6 @@
 // The analytics endpoint: the game's analytics client posts batches of named events with text
 // parameters ({"instance": id, "app": app id, "events": [{"name", "time", "params": {...}}]}) to
 // "/analytics/events"; each event is a row. Read view: /admin/analytics?event=NAME&limit=N.
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Numbrook.Services;
@@ -68,15 +67,11 @@ public sealed class SqliteAnalyticsStore : IAnalyticsStore
 
 public static class AnalyticsService
 {
-    public const int MaxText = 256;
-
     public static void Map(WebApplication app, IAnalyticsStore store)
     {
         app.MapPost("/analytics/events", async (HttpRequest request) =>
         {
-            JsonObject? body;
-            try { body = await JsonNode.ParseAsync(request.Body) as JsonObject; }
-            catch (JsonException) { body = null; }
+            var body = await JsonBody.ReadObject(request);
             if (body == null || body["events"] is not JsonArray list) return Results.BadRequest(new { ok = false, error = "the body needs an \"events\" list" });
             var events = new List<(string, string, string)>();
             foreach (var item in list)
@@ -86,7 +81,7 @@ public static class AnalyticsService
                 var ps = new JsonObject();
                 if (e["params"] is JsonObject given)
                     foreach (var (k, v) in given)
-                        if (k.Length <= MaxText && Text(v) is { } s) ps[k] = s;
+                        if (k.Length <= JsonBody.MaxText && Text(v) is { } s) ps[k] = s;
                 events.Add((name, Text(e["time"]) ?? "", ps.ToJsonString()));
             }
             store.Add(Text(body["app"]) ?? "", Text(body["instance"]) ?? "", events, DateTimeOffset.UtcNow);
@@ -97,6 +92,5 @@ public static class AnalyticsService
             Results.Json(new { events = store.Events(string.IsNullOrEmpty(@event) ? null : @event, Admin.Limit(limit)) }, Admin.Json));
     }
 
-    private static string? Text(JsonNode? node) =>
-        node is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is { Length: <= MaxText } s ? s : null;
+    private static string? Text(JsonNode? node) => JsonBody.Text(node);
 }

@@ -2,7 +2,6 @@
 // version, device, token, language, time zone, country), and the push-messaging client subscribes
 // and unsubscribes a device's token to topics at "/push/topics/subscribe" and "/push/topics/unsubscribe"
 // ({"token", "topic"}). Read view: /admin/push/devices and /admin/push/topics?token=T.
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Numbrook.Services;
@@ -100,14 +99,12 @@ public sealed class SqlitePushStore : IPushStore
 
 public static class PushService
 {
-    public const int MaxText = 256;
-
     public static void Map(WebApplication app, IPushStore store)
     {
         app.MapPost("/push/{appId}/subscribe/", async (HttpRequest request, string appId) =>
         {
             if (!VersionService.IsPlainName(appId)) return Results.NotFound();
-            var record = await ReadObject(request);
+            var record = await JsonBody.ReadObject(request);
             if (record == null) return Results.BadRequest(new { ok = false, error = "the body is not a JSON object" });
             var uid = Text(record, "deviceuid");
             if (uid == null) return Results.BadRequest(new { ok = false, error = "\"deviceuid\" is missing, not text or too long" });
@@ -118,7 +115,7 @@ public static class PushService
         app.MapPost("/push/topics/{action}", async (HttpRequest request, string action) =>
         {
             if (action is not ("subscribe" or "unsubscribe")) return Results.NotFound();
-            var body = await ReadObject(request);
+            var body = await JsonBody.ReadObject(request);
             var token = body == null ? null : Text(body, "token");
             var topic = body == null ? null : Text(body, "topic");
             if (token is not { Length: > 0 } || topic is not { Length: > 0 } || !IsTopicName(topic))
@@ -134,14 +131,7 @@ public static class PushService
     }
 
     /// <summary>The topic names a push server takes: letters, digits and -_.~%.</summary>
-    public static bool IsTopicName(string topic) => topic.Length <= MaxText && topic.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or '~' or '%');
+    public static bool IsTopicName(string topic) => topic.Length <= JsonBody.MaxText && topic.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or '~' or '%');
 
-    private static string? Text(JsonObject o, string name) =>
-        o[name] is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is { Length: <= MaxText } s ? s : null;
-
-    private static async Task<JsonObject?> ReadObject(HttpRequest request)
-    {
-        try { return await JsonNode.ParseAsync(request.Body) as JsonObject; }
-        catch (JsonException) { return null; }
-    }
+    private static string? Text(JsonObject o, string name) => JsonBody.Text(o[name]);
 }

@@ -2,8 +2,6 @@
 // to the services host's analytics endpoint off the frame thread. Events that do not arrive stay in
 // "analytics_pending.json" (replaced whole through a temporary file) and go with the next batch.
 // It also stands for the push-messaging client and the link client the analytics start-up wires.
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
@@ -30,7 +28,7 @@ namespace Vequra.Util
             _app = app;
             _timeout = timeoutSeconds;
             _log = log;
-            Instance = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes("numbrook-analytics/" + deviceId)))[..32].ToLowerInvariant();
+            Instance = VQPushClient.DeviceDigest("numbrook-analytics/", deviceId, 32);
         }
 
         /// <summary>The app instance id: a digest of the device id, never the id itself.</summary>

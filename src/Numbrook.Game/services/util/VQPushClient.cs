@@ -23,8 +23,11 @@ namespace Vequra.Util
         public event EventHandler<string>? MessageReceived;
 
         /// <summary>The token of a device: a digest of its id, never the id itself.</summary>
-        public static string TokenFor(string deviceId) =>
-            "nb1-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes("numbrook-push/" + deviceId)))[..40].ToLowerInvariant();
+        public static string TokenFor(string deviceId) => "nb1-" + DeviceDigest("numbrook-push/", deviceId, 40);
+
+        /// <summary>A stable id for one purpose made from the device id, which it does not give away.</summary>
+        public static string DeviceDigest(string purpose, string deviceId, int hexDigits) =>
+            Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(purpose + deviceId)))[..hexDigits].ToLowerInvariant();
 
         /// <summary>Hands the device's token to whoever listens.</summary>
         public void Start(string deviceId) => TokenReceived?.Invoke(this, TokenFor(deviceId));
