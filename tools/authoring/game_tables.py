@@ -1,9 +1,6 @@
 """Facts several generated files share, stated once."""
 
-PRACTICE = "Activities/Practice/ActivityPractice"
-
-# The activity table in play order: one lobby badge per slot. An activity takes its slot by putting its
-# prefab here; the others play the practice activity.
+# The activity table in play order: one lobby badge per slot, each with an activity of its own.
 ACTIVITY_SLOTS = [
     "Activities/Egg/ActivityEgg",  # 0
     "Activities/Toy/ActivityToy",  # 1

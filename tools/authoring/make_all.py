@@ -19,7 +19,6 @@ GENERATORS = [
     "make_toy_prefabs",
     "make_woodpecker_prefabs",
     "make_hideandseek_prefabs",
-    "make_practice_prefab",
     "make_party_prefab",
     "make_chameleon_prefab",
     "make_writing_prefabs",

@@ -1,6 +1,5 @@
 using Com.Numbrook.Activities;
 using Com.Numbrook.Activities.CardinalNumber;
-using Com.Numbrook.Activities.Practice;
 using Com.Numbrook.Core;
 using Com.Numbrook.DB;
 using Com.Numbrook.Popups;
@@ -14,7 +13,6 @@ public class AutoplayTests
 {
     [Theory]
     [InlineData(typeof(ActivityEgg), typeof(EggBot))]
-    [InlineData(typeof(ActivityPractice), typeof(PracticeBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Woodpecker.ActivityWoodpecker), typeof(Com.Numbrook.Activities.Woodpecker.WoodpeckerBot))]
     [InlineData(typeof(Com.Numbrook.Activities.HideAndSeek.ActivityHideAndSeek), typeof(Com.Numbrook.Activities.HideAndSeek.HideAndSeekBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Party.ActivityParty), typeof(Com.Numbrook.Activities.Party.PartyBot))]
@@ -23,9 +21,24 @@ public class AutoplayTests
     [InlineData(typeof(Com.Numbrook.Activities.Penquin.ActivityPenguin), typeof(Com.Numbrook.Activities.Penquin.PenguinBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Bus.ActivityBus), typeof(Com.Numbrook.Activities.Bus.BusBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Toy.ActivityToy), typeof(Com.Numbrook.Activities.Toy.ToyBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.Bear.ActivityBear), typeof(Com.Numbrook.Activities.Bear.BearBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.Fastfood.ActivityJuice), typeof(Com.Numbrook.Activities.Fastfood.JuiceBot))]
     public void Every_activity_in_the_table_has_its_bot(Type activity, Type bot)
     {
         Assert.IsType(bot, ActivityBots.For(activity));
+    }
+
+    [Fact]
+    public void Every_slot_of_the_shipped_table_is_its_own_activity_with_a_bot()
+    {
+        using var game = new GameHost();
+        var table = ActivityData.Load();
+        var kinds = Enumerable.Range(0, table.Count).Select(i => table.GetActivity(i).GetType()).ToList();
+        Assert.Equal(12, kinds.Count);
+        Assert.All(kinds, k => Assert.NotNull(ActivityBots.For(k)));
+        // one activity type per slot, but the writing one, which plays numerals 1-5 and 6-10
+        Assert.Equal(11, kinds.Distinct().Count());
+        Assert.Equal(2, kinds.Count(k => k == typeof(Com.Numbrook.Activities.Writing.ActivityWriting)));
     }
 
     [Fact]
