@@ -247,7 +247,7 @@ public static class MemoryBench
     }
 
     /// <summary>The process's working set four times a second, on its own thread.</summary>
-    private sealed class WorkingSetSampler : IDisposable
+    internal sealed class WorkingSetSampler : IDisposable
     {
         private readonly List<long> _samples = new();
         private readonly Timer _timer;

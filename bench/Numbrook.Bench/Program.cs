@@ -18,6 +18,7 @@ public static class Program
         ["log"] = ("event sending against the real services host: 10,000 up, 10,000 queued while down then delivered; the host under 50 senders", LogBench.Run),
         ["activity"] = ("window: frame times while an activity's bot plays it (slot, seconds, WxH; needs a display)", ActivityBench.Run),
         ["package"] = ("the shipped Linux archive: its size, and the unpacked build's cold and warm start to its first complete frame (needs a display; --drop-caches)", PackageBench.Run),
+        ["game"] = ("window: the whole game from a fresh data folder through every activity, two rewards and back to the lobby; worst frames, peak memory, errors ([WxH] [--shots DIR]; needs a display)", WholeGameBench.Run),
         ["startup"] = ("the ReadyToRun app's cold and warm start to its first complete frame, from the intro and the lobby (needs a display)", StartupBench.Run),
     };
 
