@@ -20,7 +20,7 @@ namespace Com.Numbrook.Activities.Practice
             {
                 yield return hand.Tap(stars[i].GameObject);
                 yield return hand.Hold(0.7f);
-                if (i == 0)
+                if (i == 0 && hand.MakesMistakes)
                 {
                     yield return hand.Tap(stars[0].GameObject);
                     yield return hand.Hold(0.5f);

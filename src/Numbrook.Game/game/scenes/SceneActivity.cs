@@ -6,6 +6,7 @@ using Com.Numbrook.Core;
 using Com.Numbrook.DB;
 using Com.Numbrook.Popups;
 using Com.Numbrook.Sound;
+using Com.Numbrook.UI;
 using Numbrook.Engine;
 using Numbrook.Engine.UI;
 using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
@@ -26,6 +27,7 @@ namespace Com.Numbrook.Scenes
         public StampPopup? _uiStampPopup;
         public RewardPopup? _uiRewardPopup;
         [RuntimeOnly] public ActivityBase? _activity;
+        [RuntimeOnly] public IdleHint? _idleHint;
 
         /// <summary>Random draws of the reward choice (tests may seed it).</summary>
         public static Random Random { get; set; } = new();
@@ -45,7 +47,11 @@ namespace Com.Numbrook.Scenes
             if (_sceneManager.IsAlive()) _sceneManager!.LoadStarting -= PauseActivity;
         }
 
-        private void PauseActivity() => _activity?.Pause();
+        private void PauseActivity()
+        {
+            _idleHint?.Stop();
+            _activity?.Pause();
+        }
 
         protected override IEnumerator Begin()
         {
@@ -66,14 +72,14 @@ namespace Com.Numbrook.Scenes
 
         public void GoActivity(int index)
         {
-            _activity?.Pause();
+            PauseActivity();
             PlayerDB.SetCurrentActivityIndex(_activityData!.Wrap(index));
             SceneManager.instance.LoadScene("Activity");
         }
 
         public void GoLobbyScene()
         {
-            _activity?.Pause();
+            PauseActivity();
             SceneManager.instance.LoadScene("Lobby");
         }
 
@@ -84,6 +90,7 @@ namespace Com.Numbrook.Scenes
             var main = _activity.StartRoutine(_activity.MainProcess());
             if (main.Error != null) ActivityFailed(main, main.Error);
             else main.Failed += ActivityFailed;
+            if (_uiCanvas != null) _idleHint = IdleHint.Attach(_activity, _uiCanvas);
         }
 
         // An activity that fails half way (a broken part, a missing picture) would leave the child in a
@@ -91,18 +98,23 @@ namespace Com.Numbrook.Scenes
         private void ActivityFailed(Routine routine, Exception e)
         {
             Debug.LogError($"[Exception] activity {PlayerDB.GetCurrentActivityIndex()} ({_activity?.GetType().Name}) failed ({e.Message}); going back to the lobby");
-            _activity?.Pause();
+            PauseActivity();
             SceneManager.instance.LoadSceneWhenIdle(SceneManager.LobbyScene);
         }
 
         public void Activity_OnEnd()
         {
+            _idleHint?.Stop();
             _uiBackButton?.GameObject.SetActive(false);
             _uiLeftButton?.GameObject.SetActive(false);
             _uiRightButton?.GameObject.SetActive(false);
         }
 
-        public void Activity_OnCompleted() => ShowRewardPopup();
+        public void Activity_OnCompleted()
+        {
+            _idleHint?.Stop();
+            ShowRewardPopup();
+        }
 
         public void ShowRewardPopup()
         {
