@@ -34,15 +34,15 @@ def ear_icon(cx, cy):
         f(cx + 20), f(cy - 28), f(cx + 16), f(cy - 8)), sw=5)
     b += path("M%s,%s Q%s,%s %s,%s" % (f(cx + 4), f(cy - 14), f(cx + 12), f(cy + 2), f(cx - 2), f(cy + 10)), sw=5)
     # sound waves coming in
-    for i, r in enumerate((14, 28)):
-        b += path("M%s,%s A%s,%s 0 0 0 %s,%s" % (f(cx - 36 - r * .3), f(cy - 10 - r), f(r + 6), f(r + 6),
-                                                 f(cx - 36 - r * .3), f(cy + 10 + r)), sw=6, stroke=WHITE)
+    for i, r in enumerate((10, 22)):
+        b += path("M%s,%s A%s,%s 0 0 0 %s,%s" % (f(cx - 34 - r * .4), f(cy - 6 - r), f(r + 8), f(r + 8),
+                                                 f(cx - 34 - r * .4), f(cy + 6 + r)), sw=6, stroke=WHITE)
     return b
 
 
 def main():
     write("ui/hint_hand.svg", hand())
-    write("ui/repeat_voice.svg", round_button(GRASS, ear_icon(90, 74)))
+    write("ui/repeat_voice.svg", round_button(GRASS, ear_icon(94, 72)))
 
 
 if __name__ == "__main__":

@@ -24,6 +24,7 @@ namespace Com.Numbrook.Scenes
         public Button? _uiBackButton;
         public Button? _uiLeftButton;
         public Button? _uiRightButton;
+        public Button? _uiRepeatButton;
         public StampPopup? _uiStampPopup;
         public RewardPopup? _uiRewardPopup;
         [RuntimeOnly] public ActivityBase? _activity;
@@ -61,6 +62,7 @@ namespace Com.Numbrook.Scenes
             _uiBackButton?.onClick.AddListener(() => { GoLobbyScene(); PlayButton(); });
             _uiLeftButton?.onClick.AddListener(() => { GoActivity(index - 1); PlayButton(); });
             _uiRightButton?.onClick.AddListener(() => { GoActivity(index + 1); PlayButton(); });
+            _uiRepeatButton?.onClick.AddListener(() => SpokenVoice.Repeat());
 
             _activity = Instantiate(_activityData!.GetActivity(index), Transform, worldPositionStays: true);
             _activity.onStart = Activity_OnStart;
@@ -87,6 +89,8 @@ namespace Com.Numbrook.Scenes
         {
             _activity!.onCompleted = Activity_OnCompleted;
             _activity.SetCameraToCanvas(_cam);
+            // the goal, said once, on a source of its own beside the activity's voices
+            SpokenVoice.SayLine(SpokenVoice.InstructionTerm(_activity));
             var main = _activity.StartRoutine(_activity.MainProcess());
             if (main.Error != null) ActivityFailed(main, main.Error);
             else main.Failed += ActivityFailed;
@@ -108,6 +112,7 @@ namespace Com.Numbrook.Scenes
             _uiBackButton?.GameObject.SetActive(false);
             _uiLeftButton?.GameObject.SetActive(false);
             _uiRightButton?.GameObject.SetActive(false);
+            _uiRepeatButton?.GameObject.SetActive(false);
         }
 
         public void Activity_OnCompleted()
