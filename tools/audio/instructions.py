@@ -25,6 +25,9 @@ PINYIN = {
     "instruction_bear": "dian3 yi2 xia4 tiao4 qi3 lai2, jie1 zhu4 feng1 mi4 guan4!",
     "instruction_juice": "ba3 shi2 wu4 fang4 dao4 tuo1 pan2 shang4, zai4 wei4 gei3 xiao3 dong4 wu4!",
     "instruction_practice": "dian3 yi4 dian3 xing1 xing, shu3 yi4 shu3!",
+    "instruction_toy": "da3 kai1 wan2 ju4 xiang1, shu3 yi4 shu3 wan2 ju4!",
+    "instruction_bus": "rang4 dui4 de xiao3 dong4 wu4 zuo4 shang4 gong1 jiao1 che1!",
+    "instruction_penguin": "ba3 mei3 zhi1 xiao3 dong4 wu4 song4 dao4 ta1 de shu4 zi4 shang4!",
     "help_collection": "wan2 cheng2 you2 xi4 jiu4 neng2 zai4 yin4 zhang1 ka3 shang4 gai4 zhang1. "
                        "ji2 man3 yi4 zhang1 ka3, jiu4 neng2 da3 kai1 li3 wu4, ren4 shi xin1 de dong4 wu4 peng2 you!",
 }

@@ -160,11 +160,11 @@ namespace Com.Numbrook.Activities
             yield return Release();
         }
 
-        public IEnumerator Tap(GameObject target)
+        public IEnumerator Tap(GameObject target, string? what = null)
         {
             _fromObject = target;
             _toObject = null;
-            return Tap(BotScreen.Of(target), target.Name);
+            return Tap(BotScreen.Of(target), what ?? target.Name);
         }
 
         /// <summary>Press at <paramref name="from"/>, travel to <paramref name="to"/>, and let go unless told to hold on.</summary>

@@ -71,7 +71,29 @@ namespace Com.Numbrook.UI
         private static IEnumerator Shadow(IEnumerator play)
         {
             yield return Wait.Seconds(0.5f);
-            yield return play;
+            yield return Guarded(play);
+        }
+
+        // The bot reads a game the child plays, not its own: where it loses its way (a list it expected
+        // is empty) it stops giving hints, logged, instead of failing the child's frame. Steps the bot's
+        // nested routines itself, so a fault anywhere in them is caught here.
+        private static IEnumerator Guarded(IEnumerator play)
+        {
+            var stack = new Stack<IEnumerator>();
+            stack.Push(play);
+            while (stack.Count > 0)
+            {
+                bool more;
+                try { more = stack.Peek().MoveNext(); }
+                catch (Exception e)
+                {
+                    Debug.Log($"[IdleHint] the bot lost its way ({e.GetType().Name}: {e.Message}); no more hints in this activity");
+                    yield break;
+                }
+                if (!more) { stack.Pop(); continue; }
+                if (stack.Peek().Current is IEnumerator nested) { stack.Push(nested); continue; }
+                yield return stack.Peek().Current;
+            }
         }
 
         /// <summary>The activity is over or leaving: no more hints.</summary>
