@@ -42,6 +42,9 @@ namespace Vequra.Util
         public string VersionServiceTestUrl { get; init; } = "";
         /// <summary>The log collection endpoint (path "/q.php").</summary>
         public string LogServiceUrl { get; init; } = "";
+        /// <summary>The push server's base address, ending in "/": devices register at base + app id + "/subscribe/".</summary>
+        public string PushServiceUrl { get; init; } = "";
+        public string AnalyticsServiceUrl { get; init; } = "";
         /// <summary>Where the patcher's connectivity probe knocks (a TCP connection to its host and port).</summary>
         public string ConnectivityProbeUrl { get; init; } = "";
         /// <summary>Longest wait for any answer of the maker's services.</summary>
@@ -90,7 +93,7 @@ namespace Vequra.Util
                 storeId_amazon = storeId_amazon, storeId_googlemarket = storeId_googlemarket, bundleId_appstore = bundleId_appstore,
                 storeId_appstore = storeId_appstore, AndroidPlatform = AndroidPlatform,
                 VersionServiceUrl = Move(VersionServiceUrl), VersionServiceTestUrl = Move(VersionServiceTestUrl), LogServiceUrl = Move(LogServiceUrl),
-                ConnectivityProbeUrl = Move(ConnectivityProbeUrl),
+                ConnectivityProbeUrl = Move(ConnectivityProbeUrl), PushServiceUrl = Move(PushServiceUrl), AnalyticsServiceUrl = Move(AnalyticsServiceUrl),
                 RequestTimeoutSeconds = RequestTimeoutSeconds, TestBuild = TestBuild,
             };
         }
