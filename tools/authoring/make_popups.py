@@ -110,6 +110,43 @@ def setting_popup():
         [node("dim", STRETCH, [comp("Image", color=DIM)]), panel]))
 
 
+# ---- parental gate: a multiplication in words, answered on a big number pad ----
+
+GATE_KEYS = ["1", "2", "3", "4", "5", "del", "6", "7", "8", "9", "0", "ok"]
+
+
+def gate_key(root, key, k):
+    x, y = -340 + (k % 6) * 136, -118 - (k // 6) * 126
+    name = f"key_{key}"
+    sprite = {"del": "key_del", "ok": "key_ok"}.get(key, "key")
+    children = [] if key in ("del", "ok") else [
+        node("txt", at(0, 2, 90, 70), [comp("Text", text=key, fontSize=60, color=PLUM)])]
+    return node(name, at(x, y, 124, 110), [comp("Image", sprite=f"{SHELL}/gate/{sprite}"),
+                                           comp("Button", targetGraphic=ref(f"{root}/panel/pad/{name}"))], children)
+
+
+def kids_lock_popup():
+    root = "KidsLockPopup"
+    panel = node("panel", at(0, 0, 900, 660), [img(f"{SHELL}/gate/panel")], [
+        node("lock", {"anchor": [0.5, 1], "pos": [-300, -62], "size": [96, 96]}, [img(f"{SHELL}/gate/lock")]),
+        node("txt_title", {"anchor": [0.5, 1], "pos": [0, -66], "size": [480, 64]}, label(44, PLUM, "gate_title")),
+        node("txt_question", at(0, 186, 800, 70), label(42, "#2F7EE0")),
+        node("txt_hint", at(0, 128, 800, 44), label(26, "#7A5C8F")),
+        node("answer", at(0, 36, 360, 124), [img(f"{SHELL}/gate/answer")], [
+            node("txt_answer", at(0, 2, 300, 90), [comp("Text", text="", fontSize=72, color=PLUM)])]),
+        node("pad", at(0, 0, 900, 660), children=[gate_key(root, key, k) for k, key in enumerate(GATE_KEYS)]),
+        node("close_btn", {"anchor": [1, 1], "pos": [-18, -18], "size": [104, 104]},
+             [comp("Image", sprite=f"{SHELL}/ui/close"), comp("Button")])])
+    return scene(node(root, STRETCH, [
+        *canvas_components(order=700, play_area=[-450, -330, 900, 660]),
+        comp("Vequra.Lid.Platforms.KidsLockPage",
+             _question=ref(f"{root}/panel/txt_question"), _hint=ref(f"{root}/panel/txt_hint"),
+             _answer=ref(f"{root}/panel/answer/txt_answer"), _closeButton=ref(f"{root}/panel/close_btn"),
+             _digitKeys=[ref(f"{root}/panel/pad/key_{d}") for d in "0123456789"],
+             _deleteKey=ref(f"{root}/panel/pad/key_del"), _okKey=ref(f"{root}/panel/pad/key_ok"))],
+        [node("dim", STRETCH, [comp("Image", color="#3D2B4F8C", raycastTarget=True)]), panel]))
+
+
 # ---- consent: three rows to tick, each with a link to read more ----
 
 CONSENT_ROWS = [("privacy", 128), ("terms", 0), ("terms_app", -128)]
@@ -151,6 +188,7 @@ FILES = {
     "Prefabs/StampPopup.prefab.json": stamp_popup,
     "Prefabs/RewardPopup.prefab.json": reward_popup,
     "Prefabs/SettingPopup.prefab.json": setting_popup,
+    "Prefabs/KidsLockPopup.prefab.json": kids_lock_popup,
     "PolicyScene/Prefabs/PolicyCanvas.prefab.json": policy_canvas,
 }
 
