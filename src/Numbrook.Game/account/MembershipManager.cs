@@ -1,49 +1,48 @@
-// The account plug-in facade. The desktop build answers through its own plug-in pages (the parental
-// gate today); the dummy backend, kept for runs that ask for it, never opens its gate.
+// The account plug-in facade: every call goes to one implementation, made at the first use.
 using Assets.VQMembership.Data;
 using Numbrook.Engine;
-
-namespace Assets.VQMembership.Data
-{
-    public sealed class BooleanResultData
-    {
-        public bool result;
-        public string identifier = "identifier";
-    }
-}
 
 namespace Vequra.Lid
 {
     public static class MembershipManager
     {
-        private static readonly RunLocal<bool> _announced = new(() => false);
         private static readonly RunLocal<bool> _dummy = new(() => false);
 
-        /// <summary>Runs this process on the dummy backend (set before the first call).</summary>
+        /// <summary>Runs this process on the dummy backend, whose gate never opens (set before the first call).</summary>
         public static bool UseDummyBackend { get => _dummy.Value; set => _dummy.Value = value; }
 
-        private static void EnsureBackend()
+        public static IMembership Implementation
         {
-            if (_announced.Value) return;
-            _announced.Value = true;
-            Debug.Log("MembershipManager cons");
-            Debug.Log(_dummy.Value ? "LumbleID 1.0 Dummy backend" : "LumbleID desktop plug-in");
+            get
+            {
+                if (MembershipSDKFactory.Implementation is { } made) return made;
+                Debug.Log("MembershipManager cons");
+                var impl = MembershipSDKFactory.GetMembershipSDK();
+                Debug.Log(impl.GetType().Name);
+                return impl;
+            }
         }
 
-        public static bool IsAuthorized { get { EnsureBackend(); return false; } }
-
-        public static void SetupSDK() => EnsureBackend();
+        public static bool IsAuthorized => Implementation.IsAuthorized;
+        public static string? RefreshToken => Implementation.RefreshToken;
+        public static string? UserEmail => Implementation.UserEmail;
+        public static long UserId => Implementation.UserId;
+        public static void Login(Action<LIDCallbackResult> callback) => Implementation.Login(callback);
+        public static void Signup(Action<LIDCallbackResult> callback) => Implementation.Signup(callback);
+        public static void Logout(Action<LIDCallbackResult> callback) => Implementation.Logout(callback);
+        public static void ShowProfilePage(Action<LIDCallbackResult> callback) => Implementation.ShowProfilePage(callback);
+        public static void FetchUserInfo(Action<LIDCallbackResult> callback) => Implementation.FetchUserInfo(callback);
+        public static void PerformActionWithFreshTokens(Action<LIDCallbackResult> callback) => Implementation.PerformActionWithFreshTokens(callback);
+        public static void CheckGeoIP(Action<LIDCheckGeoIPCallbackResult> callback) => Implementation.CheckGeoIP(callback);
+        public static void SetupSDK(MemebershipSDKConfig config) => Implementation.SetupSDK(config);
+        public static string SDKVersion => Implementation.SDKVersion() + WrapperSDKVersion.GetVersion();
 
         /// <summary>The parental gate: callback gets result true once a grown-up passed it, false when it was
         /// closed. The dummy backend never answers, so nothing behind it opens.</summary>
-        public static void ShowKidsLock(Action<BooleanResultData> callback)
-        {
-            EnsureBackend();
-            if (_dummy.Value) return;
-            Platforms.KidsLockPage.Open(passed => callback(new BooleanResultData { result = passed }));
-        }
+        public static void ShowKidsLock(Action<BooleanResultData> callback) => Implementation.ShowKidsLock(callback);
 
-        public static void MoveMoreApps() => EnsureBackend();
+        public static void ShowLogoutConfirmPopupIfNeed(Action<StatusResultData> callback) => Implementation.ShowLogoutConfirmPopupIfNeed(callback);
+        public static void MoveMoreApps() => Implementation.MoveMoreApps();
     }
 
     public static class VQLIDWrapper

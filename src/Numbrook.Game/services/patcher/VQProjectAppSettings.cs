@@ -42,6 +42,11 @@ namespace Vequra.Util
         public string VersionServiceTestUrl { get; init; } = "";
         /// <summary>The log collection endpoint (path "/q.php").</summary>
         public string LogServiceUrl { get; init; } = "";
+        /// <summary>The account service (production and test base addresses, paths "/account/...").</summary>
+        public string AccountServiceUrl { get; init; } = "";
+        public string AccountServiceTestUrl { get; init; } = "";
+        /// <summary>Handed to the account plug-in at set-up unchanged.</summary>
+        public string AccountPublicKey { get; init; } = "";
         /// <summary>Where the patcher's connectivity probe knocks (a TCP connection to its host and port).</summary>
         public string ConnectivityProbeUrl { get; init; } = "";
         /// <summary>Longest wait for any answer of the maker's services.</summary>
@@ -91,6 +96,7 @@ namespace Vequra.Util
                 storeId_appstore = storeId_appstore, AndroidPlatform = AndroidPlatform,
                 VersionServiceUrl = Move(VersionServiceUrl), VersionServiceTestUrl = Move(VersionServiceTestUrl), LogServiceUrl = Move(LogServiceUrl),
                 ConnectivityProbeUrl = Move(ConnectivityProbeUrl),
+                AccountServiceUrl = Move(AccountServiceUrl), AccountServiceTestUrl = Move(AccountServiceTestUrl), AccountPublicKey = AccountPublicKey,
                 RequestTimeoutSeconds = RequestTimeoutSeconds, TestBuild = TestBuild,
             };
         }

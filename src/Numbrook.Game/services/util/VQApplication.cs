@@ -48,7 +48,7 @@ namespace Vequra.Util
         {
             try
             {
-                MembershipManager.SetupSDK();
+                MembershipManager.SetupSDK(Assets.VQMembership.Platforms.SDKConfigFactory.GetMembershipSDKConfiguration());
                 isSDKInitialized = true;
             }
             catch (Exception e)
