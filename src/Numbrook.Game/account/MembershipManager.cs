@@ -45,6 +45,16 @@ namespace Vequra.Lid
         public static void MoveMoreApps() => Implementation.MoveMoreApps();
     }
 
+    public static class VQLIDEventPopupAction
+    {
+        /// <summary>An app link of a promotional popup: sign-in or sign-up; any other link is not ours.</summary>
+        public static void LIDAction(string bindURL)
+        {
+            if (bindURL.Contains("action=loginpopup", StringComparison.Ordinal)) VQLIDWrapper.OnLoginPage();
+            else if (bindURL.Contains("action=signuppopup", StringComparison.Ordinal)) VQLIDWrapper.OnSignupPage();
+        }
+    }
+
     public static class VQLIDWrapper
     {
         // The wrapper's page settings: short links on the maker's link server, and the licence notices.
@@ -60,6 +70,28 @@ namespace Vequra.Lid
         public static void OpenTerms() => Open(TermsUrl);
         public static void OpenTermsApp() => Open(TermsAppUrl);
         public static void OpenOLS() => Open(olsLinkAOS);
+
+        public static void OnLoginPage() { if (VQMembershipUtils.IsAvailable()) MembershipManager.Login(_ => RefreshOpenPopup()); }
+        public static void OnSignupPage() { if (VQMembershipUtils.IsAvailable()) MembershipManager.Signup(_ => RefreshOpenPopup()); }
+        public static void OnShowProfilePage() { if (VQMembershipUtils.IsAvailable()) MembershipManager.ShowProfilePage(_ => { }); }
+        public static void OnLogout() => MembershipManager.ShowLogoutConfirmPopupIfNeed(_ => RefreshOpenPopup());
+
+        /// <summary>Once the account popup exists, answers refresh it; until then there is nothing to refresh.</summary>
+        public static Action? onAccountChanged;
+
+        private static void RefreshOpenPopup() => onAccountChanged?.Invoke();
+
+        // Start-up checks, in the order the facade calls them: refresh, status line, country.
+        public static void OnGetRefreshToken() => MembershipManager.PerformActionWithFreshTokens(r =>
+        {
+            Debug.Log("OnGetRefreshToken !!");
+            Debug.Log("success = " + (r.Success ? "True" : "False"));
+        });
+
+        public static void OnStatus() =>
+            Debug.Log($"isAuthorized {MembershipManager.IsAuthorized}, email {MembershipManager.UserEmail}, id {MembershipManager.UserId}");
+
+        public static void OnCheckGeoIP() => MembershipManager.CheckGeoIP(r => VQMembershipUtils.SetGeoIP(r.Available));
 
         // Pages open only behind the parental gate.
         private static void Open(string url) => MembershipManager.ShowKidsLock(result =>

@@ -49,6 +49,9 @@ namespace Vequra.Util
             try
             {
                 MembershipManager.SetupSDK(Assets.VQMembership.Platforms.SDKConfigFactory.GetMembershipSDKConfiguration());
+                VQLIDWrapper.OnGetRefreshToken();
+                VQLIDWrapper.OnStatus();
+                VQLIDWrapper.OnCheckGeoIP();
                 isSDKInitialized = true;
             }
             catch (Exception e)
