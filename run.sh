@@ -3,6 +3,8 @@
 # window needs (OpenGL, X11), publishes a ReadyToRun Release build when the sources changed, then runs the
 # game with the arguments given here (try --help).
 set -euo pipefail
+# ./run.sh package [RID...]: the self-contained archives a parent downloads, into dist/.
+[ "${1:-}" = package ] && { shift; exec "$(dirname "$0")/tools/package/package.sh" "$@"; }
 cd "$(dirname "$0")"
 
 # ./run.sh services [--port N]: the services host alone, in the foreground (tools/services/host.sh).

@@ -22,3 +22,5 @@ dotnet test Numbrook.sln -c Release --no-build -nologo -v quiet "$@"
 # SIGKILL at random moments and right after a fifth stamp: settings always parse, no progress goes back
 # (the long form: tests/kill9.sh --points 100).
 tests/kill9.sh
+# The Linux archive, unpacked away from the source tree, starts and draws under Xvfb.
+tests/package.sh

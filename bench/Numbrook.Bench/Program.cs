@@ -17,6 +17,7 @@ public static class Program
         ["download"] = ("a 200 MB content item from the real services host: the game's downloader against curl, and the frames meanwhile", DownloadBench.Run),
         ["log"] = ("event sending against the real services host: 10,000 up, 10,000 queued while down then delivered; the host under 50 senders", LogBench.Run),
         ["activity"] = ("window: frame times while an activity's bot plays it (slot, seconds, WxH; needs a display)", ActivityBench.Run),
+        ["package"] = ("the shipped Linux archive: its size, and the unpacked build's cold and warm start to its first complete frame (needs a display; --drop-caches)", PackageBench.Run),
         ["startup"] = ("the ReadyToRun app's cold and warm start to its first complete frame, from the intro and the lobby (needs a display)", StartupBench.Run),
     };
 

@@ -13,9 +13,9 @@ public static class StartupBench
 {
     public const double ColdTargetMs = 500, WarmTargetMs = 300;
 
-    private sealed record Start(string Name, string[] Args);
+    internal sealed record Start(string Name, string[] Args);
 
-    private static readonly Start[] Starts =
+    internal static readonly Start[] Starts =
     {
         new("intro", Array.Empty<string>()),
         new("lobby", new[] { "--scene", "Lobby" }),
@@ -77,17 +77,19 @@ public static class StartupBench
         return null;
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Numbrook.sln"))) return d.FullName;
         throw new InvalidOperationException("cannot find the repository above " + AppContext.BaseDirectory);
     }
 
-    private static (double, double) Once(string app, string dataDir, Start start)
+    /// <summary>One start of <paramref name="app"/> (a .dll run by dotnet, or a self-contained executable).</summary>
+    internal static (double, double) Once(string app, string dataDir, Start start)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--data-dir", dataDir, "--headless-audio", "--exit-after", "2" }.Concat(start.Args)) psi.ArgumentList.Add(a);
+        bool dll = app.EndsWith(".dll", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(dll ? "dotnet" : app) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (dll ? new[] { app } : Array.Empty<string>()).Concat(new[] { "--data-dir", dataDir, "--headless-audio", "--exit-after", "2" }.Concat(start.Args))) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();

@@ -14,6 +14,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The Windows build is a windowed program: what it prints goes to the console it was started from.
+        if (OperatingSystem.IsWindows()) ParentConsole.Attach();
         LaunchOptions options;
         try
         {
@@ -27,6 +29,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+        if (options.Version) { Console.WriteLine(DesktopPlatform.AppVersion()); return 0; }
         if (options.SystemLanguage != null && SystemLanguages.Parse(options.SystemLanguage) == SystemLanguage.Unknown)
         {
             Console.Error.WriteLine($"numbrook: --system-language: '{options.SystemLanguage}' is not a language name or code");

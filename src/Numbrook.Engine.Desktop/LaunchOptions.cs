@@ -10,6 +10,7 @@ public sealed class LaunchOptions
     public static LaunchOptions Current { get; set; } = new();
 
     public bool Help { get; set; }
+    public bool Version { get; set; }
     public string? DataDirectory { get; set; }
     public string? SystemLanguage { get; set; }
     public string? Country { get; set; }
@@ -29,6 +30,7 @@ public sealed class LaunchOptions
     public const string Usage = """
         Usage: numbrook [options]
           --help                          show this help and exit
+          --version                       print the app version and exit
           --data-dir DIR                  keep settings, logs and caches in DIR
           --system-language NAME|CODE     pretend the system language is NAME (English, Korean...) or CODE (en, ko...)
           --country CC                    pretend the system country is CC (two letters, e.g. KR)
@@ -62,6 +64,7 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--data-dir": o.DataDirectory = FullPath(a, Next()); break;
                 case "--system-language": o.SystemLanguage = Next(); break;
                 case "--country":

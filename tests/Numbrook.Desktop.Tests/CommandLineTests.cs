@@ -19,6 +19,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", err);
     }
 
+    [Fact]
+    public void Version_prints_the_one_app_version_the_services_are_told()
+    {
+        // Directory.Build.props is the one place the version is written; the platform facts the log
+        // sender and the version check read carry the same.
+        var props = File.ReadAllText(Path.Combine(Repo.Root, "Directory.Build.props"));
+        var written = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.Matches(@"^\d+\.\d+$", written);   // major.minor: the version check reads it as a decimal number
+        var facts = new PlatformInfo();
+        DesktopPlatform.Apply(facts, new DataPaths(_dir), new LaunchOptions());
+        Assert.Equal(written, facts.AppVersion);
+
+        var (code, stdout, err) = Repo.RunApp(new[] { "--version" });
+        Assert.True(code == 0, err);
+        Assert.Equal(written, stdout.Trim());
+    }
+
     [Theory]
     [InlineData("--scene", "../Scenes/Lobby", "is not a scene name")]
     [InlineData("--scene", "/etc/passwd", "is not a scene name")]

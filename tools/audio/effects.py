@@ -164,6 +164,13 @@ def get_point():
     return S.room(buf, mix=0.15, circular=False), -5.0
 
 
+def jump():
+    # a springy "boing" up: a quick rising slide with a soft wobble
+    buf = sweep(0.34, lambda t: 260 + 620 * (t / 0.34) ** 0.7 + 18 * math.sin(t * 90), ar(0.006, 0.12),
+                ((1, 1.0), (2, 0.25), (3, 0.08)))
+    return S.room(buf, mix=0.1, circular=False), -7.0
+
+
 def card_slide():
     # the number card slides along its board: a soft swish that ends on a light ding
     buf = blank(0.7)
@@ -203,8 +210,73 @@ def chameleon_lumble():
     return S.room(buf, mix=0.2, circular=False), -5.0
 
 
+def penguin_intro():
+    # the floe bobs up: a marimba run up and a bright chime, with a splash of water
+    buf = blank(1.5)
+    for j, note in enumerate(["C5", "E5", "G5", "C6", "E6"]):
+        S.add(buf, S.mallet(S.freq(note), 0.3), int(0.09 * j * R), 0.5, wrap=False)
+    S.add(buf, S.bell(S.freq("G6"), 0.5), int(0.5 * R), 0.35, wrap=False)
+    S.add(buf, S.noise_hit(0.25, 900, 0.4, 0.5, 0.3, seed=17), int(0.02 * R), 0.25, wrap=False)
+    return S.room(buf, mix=0.18, circular=False), -5.0
+
+
+def penguin_jump():
+    # a springy hop: a quick rising boing
+    buf = sweep(0.35, lambda t: 300 + 700 * (1 - math.exp(-t * 14)), ar(0.004, 0.09),
+                ((1, 1.0), (2, 0.2), (3, 0.05)))
+    return S.lowpass(buf, 0.5), -5.0
+
+
+def ice_slide():
+    # off over the sea: a long swish of ice with a glittering tail
+    n = int(1.4 * R)
+    rnd = S.Noise(23)
+    out = [0.0] * n
+    lp1 = lp2 = 0.0
+    for i in range(n):
+        t = i / n
+        coef = 0.02 + 0.12 * math.sin(math.pi * min(1.0, t * 1.3))
+        lp1 += coef * (rnd() - lp1)
+        lp2 += coef * (lp1 - lp2)
+        out[i] = (lp1 - lp2 * 0.5) * math.sin(math.pi * t) ** 1.5 * 1.6
+    for j, note in enumerate(["E7", "C7", "G6", "E6", "C6"]):
+        S.add(out, S.bell(S.freq(note), 0.15), int((0.5 + 0.12 * j) * R), 0.12, wrap=False)
+    S._tail(out)
+    return out, -6.0
+
+
+def bus_appear():
+    # a group pops up: three quick bubbly pops climbing
+    buf = blank(0.6)
+    for j, base in enumerate([300, 380, 470]):
+        pop = sweep(0.12, lambda t, b=base: b + 700 * (1 - math.exp(-t * 40)), ar(0.003, 0.03), ((1, 1.0), (2, 0.12)))
+        S.add(buf, pop, int(0.11 * j * R), 0.8, wrap=False)
+    return buf, -5.0
+
+
+def box_open():
+    # the lid pops up: a wooden knock and a rising squeak
+    buf = blank(0.5)
+    S.add(buf, S.noise_hit(0.06, 120, 0.2, 0.8, 0.6, seed=51), 0, 0.8, wrap=False)
+    S.add(buf, sweep(0.25, lambda t: 500 + 900 * t / 0.25, ar(0.01, 0.08), ((1, 1.0), (2, 0.15))), int(0.05 * R), 0.6, wrap=False)
+    return buf, -5.0
+
+
+def toys_pour():
+    # toys tumbling out: a clatter of little wooden and bell knocks
+    buf = blank(1.6)
+    rnd = S.Noise(77)
+    notes = ["C6", "E6", "G6", "A6", "C7", "D6", "F6"]
+    for j in range(18):
+        at = 0.07 * j + 0.02 * (rnd() + 1)
+        S.add(buf, S.mallet(S.freq(notes[j % len(notes)]), 0.12), int(at * R), 0.35, wrap=False)
+        S.add(buf, S.noise_hit(0.03, 300, 0.3, 0.7, 0.2, seed=60 + j), int(at * R), 0.3, wrap=False)
+    return S.room(buf, mix=0.15, circular=False), -5.0
+
+
 EFFECTS = [button, correct, wrong, activity_complete, spawn_egg, baby_bird_cry,
-           stamp, gift_open, whoosh, pop_in, get_point, card_slide, party_fanfare, chameleon_lumble]
+           stamp, gift_open, whoosh, pop_in, get_point, card_slide, party_fanfare, chameleon_lumble, jump,
+           penguin_intro, penguin_jump, ice_slide, bus_appear, box_open, toys_pour]
 
 
 def main():

@@ -6,17 +6,17 @@ PRACTICE = "Activities/Practice/ActivityPractice"
 # prefab here; the others play the practice activity.
 ACTIVITY_SLOTS = [
     "Activities/Egg/ActivityEgg",  # 0
-    PRACTICE,  # 1
-    PRACTICE,  # 2
+    "Activities/Toy/ActivityToy",  # 1
+    "Activities/Bus/ActivityBus",  # 2
     "Activities/Party/ActivityParty",  # 3
-    PRACTICE,  # 4
+    "Activities/Penguin/ActivityPenguin",  # 4
     "Activities/Woodpecker/ActivityWoodpecker",  # 5
     "Activities/HideAndSeek/ActivityHideAndSeek",  # 6
     "Activities/Writing/ActivityWriting5",  # 7: writing 1-5
     "Activities/Writing/ActivityWriting10",  # 8: writing 6-10
     "Activities/Chameleon/ActivityChameleon",  # 9
-    PRACTICE,  # 10
-    PRACTICE,  # 11
+    "Activities/Bear/ActivityBear",  # 10
+    "Activities/Juice/ActivityJuice",  # 11
 ]
 
 # The reward animals, in the order of the animal table and of the collection book's places.

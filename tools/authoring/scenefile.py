@@ -147,6 +147,13 @@ def canvas(children, name="Canvas", order=None, expand=False, play_area=None):
     return node(name, {}, canvas_components(order, expand, play_area), children)
 
 
+def activity_canvas(children, play_area):
+    """An activity's canvas: drawn through the activity scene's camera, fitted to its play area."""
+    return node("Canvas", {}, [comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
+                               comp("CanvasScaler", referenceResolution=CANVAS_SIZE, matchWidthOrHeight=1, playArea=play_area),
+                               comp("GraphicRaycaster")], children)
+
+
 def camera(background="#7ADEFF", size=5):
     return node("Main Camera", tag="MainCamera",
                 components=[comp("Camera", OrthographicSize=size, BackgroundColor=background)])

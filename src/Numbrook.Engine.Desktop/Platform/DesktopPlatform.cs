@@ -84,9 +84,11 @@ public static class DesktopPlatform
         return $"{Environment.MachineName} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture})";
     }
 
+    /// <summary>The app version (Version in Directory.Build.props, which every assembly of ours carries):
+    /// what --version prints, the log sender sends and the version check compares.</summary>
     public static string AppVersion()
     {
-        var asm = Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly;
+        var asm = typeof(DesktopPlatform).Assembly;
         var v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrEmpty(v)) return asm.GetName().Version?.ToString(3) ?? "1.0.0";
         int plus = v.IndexOf('+'); // drop the source revision the SDK appends

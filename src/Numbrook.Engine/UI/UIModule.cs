@@ -19,5 +19,6 @@ public static class EngineModules
         if (rt.FindSystem<AudioSystem>() == null) rt.AddSystem(new AudioSystem());
         VideoClip.Register(rt.Resources);
         AnimationModule.Install(rt);
+        Physics2D.Install(rt);
     }
 }

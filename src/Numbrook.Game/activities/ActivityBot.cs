@@ -123,6 +123,16 @@ namespace Com.Numbrook.Activities
         }
     }
 
+    /// <summary>What a bot waits on.</summary>
+    public static class BotWait
+    {
+        /// <summary>Checks <paramref name="condition"/> now and then once a frame until it holds.</summary>
+        public static IEnumerator Until(Func<bool> condition)
+        {
+            while (!condition()) yield return null;
+        }
+    }
+
     /// <summary>Where a bot aims on screen.</summary>
     public static class BotScreen
     {

@@ -20,6 +20,9 @@ public class AutoplayTests
     [InlineData(typeof(Com.Numbrook.Activities.Party.ActivityParty), typeof(Com.Numbrook.Activities.Party.PartyBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Chameleon.ActivityChameleon), typeof(Com.Numbrook.Activities.Chameleon.ChameleonBot))]
     [InlineData(typeof(Com.Numbrook.Activities.Writing.ActivityWriting), typeof(Com.Numbrook.Activities.Writing.WritingBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.Penquin.ActivityPenguin), typeof(Com.Numbrook.Activities.Penquin.PenguinBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.Bus.ActivityBus), typeof(Com.Numbrook.Activities.Bus.BusBot))]
+    [InlineData(typeof(Com.Numbrook.Activities.Toy.ActivityToy), typeof(Com.Numbrook.Activities.Toy.ToyBot))]
     public void Every_activity_in_the_table_has_its_bot(Type activity, Type bot)
     {
         Assert.IsType(bot, ActivityBots.For(activity));
@@ -48,23 +51,24 @@ public class AutoplayTests
     {
         using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        PlayerDB.SetCurrentActivityIndex(1);
+        // the penguins (slot 4), then the woodpecker after them
+        PlayerDB.SetCurrentActivityIndex(4);
         PlayerDB.SetStampCount(4);
         game.LoadScene("Activity");
         var autoplay = ActivityAutoplay.Install();
         var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
 
-        game.RunUntil(() => GameObject.FindObjectOfType<RewardPopup>() != null, 60, "the reward choice");
-        // the practice bot tapped the first star twice: the second tap counted nothing
-        Assert.Equal(6, autoplay.Hand.Moves.Count(m => m.StartsWith("tap Star")));
+        game.RunUntil(() => GameObject.FindObjectOfType<RewardPopup>() != null, 90, "the reward choice");
+        // the penguin bot's one wrong place; the count-off ended on five
+        Assert.Equal(1, autoplay.Hand.Moves.Count(m => m == "drag animal to a wrong place"));
         Assert.Equal(["Number/res-en/low_01", "Number/res-en/low_02", "Number/res-en/low_03", "Number/res-en/low_04", "Number/res-en/high_05"],
-            recorder.Paths.Where(p => p.StartsWith("Number/")).ToArray());
+            recorder.Paths.Where(p => p.StartsWith("Number/")).TakeLast(5).ToArray());
 
-        game.RunUntil(() => PlayerDB.GetCurrentActivityIndex() == 2, 30, "the next activity");
+        game.RunUntil(() => PlayerDB.GetCurrentActivityIndex() == 5, 30, "the next activity");
         Assert.Equal(1, PlayerDB.GetGiftCount());
         Assert.Equal(5, PlayerDB.GetStampCount());
 
         // and the next activity is played as well
-        game.RunUntil(() => autoplay.Finished == 2, 60, "the second activity played");
+        game.RunUntil(() => autoplay.Finished == 2, 180, "the second activity played");
     }
 }

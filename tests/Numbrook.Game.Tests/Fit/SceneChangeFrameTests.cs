@@ -47,8 +47,9 @@ public class SceneChangeFrameTests
 
         game.Runtime.Scenes.LoadScene("Intro");
         game.RunUntil(() => GameObject.FindObjectOfType<VideoPlayer>() is { IsPlaying: true }, 5, "the intro clip");
-        // the first visit stays covered until its hello to the log service has gone out (real time)
-        Watch(() => ActiveScene == "Lobby" && !SceneManager.instance.IsLoading && SceneLobbyReady(), 20, "the lobby after the title", realTime: true);
+        // the first visit stays covered until its hello to the log service has gone out (real time; a
+        // loaded machine can take seconds, so the game-time budget is generous)
+        Watch(() => ActiveScene == "Lobby" && !SceneManager.instance.IsLoading && SceneLobbyReady(), 60, "the lobby after the title", realTime: true);
         foreach (var (next, go) in new (string, Action)[]
         {
             ("Activity", () => GameObject.FindObjectOfType<SceneLobby>()!.GoActivityScene(0)),

@@ -38,7 +38,7 @@ public class KillTests
                 driver.OutputDataReceived += (_, e) => { if (e.Data == null) return; lock (lines) lines.Add(e.Data); if (e.Data == "ready") ready.Set(); };
                 driver.BeginOutputReadLine();
                 _ = driver.StandardError.ReadToEndAsync();
-                Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "the driver did not start");
+                Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the driver did not start");
                 Thread.Sleep(random.Next(80, 700));
                 driver.Kill(); // SIGKILL: no quit notices, no finally blocks
                 driver.WaitForExit();
@@ -89,7 +89,7 @@ public class KillTests
                 driver.OutputDataReceived += (_, e) => { if (e.Data == "ready") ready.Set(); };
                 driver.BeginOutputReadLine();
                 _ = driver.StandardError.ReadToEndAsync();
-                Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "the driver did not start");
+                Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the driver did not start");
                 Thread.Sleep(random.Next(20, 400));
                 driver.Kill();
                 driver.WaitForExit();

@@ -1,0 +1,171 @@
+#!/usr/bin/env bash
+# Builds the Linux archive a parent downloads, unpacks it into an empty folder outside the source
+# tree and starts it there under a private Xvfb, with the source tree and the machine's .NET hidden
+# from the game (a mount namespace lays empty folders over both), so a build that reached back into
+# either fails. Checks the exit code, the screenshot (a drawn title, not a blank window), the log's
+# complete first frame, the window's title and icon, the desktop entry the archive installs and
+# --version. The services host's archive, when the tree has the host, is started the same way and
+# must answer its health check.
+#
+#   tests/package.sh        (./test.sh runs it)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$PWD
+
+work=$(mktemp -d "${TMPDIR:-/tmp}/numbrook-package.XXXXXX")
+xpid=""; hpid=""
+cleanup() {
+  if [ -n "$xpid" ]; then kill -TERM "$xpid" 2>/dev/null || true; wait "$xpid" 2>/dev/null || true; fi
+  if [ -n "$hpid" ]; then kill -TERM "$hpid" 2>/dev/null || true; wait "$hpid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+fail() { echo "package test: FAILED: $*" >&2; exit 1; }
+case "$work/" in "$root"/*) fail "the scratch folder $work is inside the source tree" ;; esac
+
+PACKAGE_OUT="$work/dist" PACKAGE_HOST_RIDS=linux-x64 tools/package/package.sh linux-x64 2>"$work/package.log" \
+  || { cat "$work/package.log" >&2; fail "packaging"; }
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n1)
+archive="$work/dist/Numbrook-$version-linux-x64.tar.gz"
+[ -f "$archive" ] || fail "no $archive"
+
+mkdir "$work/unpacked"
+tar -C "$work/unpacked" -xzf "$archive"
+game="$work/unpacked/Numbrook-$version-linux-x64"
+for f in Numbrook libraylib.so libSkiaSharp.so libHarfBuzzSharp.so libcoreclr.so assets/Scenes START-HERE.txt \
+         numbrook.desktop icons/hicolor/256x256/apps/numbrook.png licenses/raylib/LICENSE.txt \
+         licenses/assets/Fonts/Comfortaa-OFL.txt licenses/Microsoft.NETCore.App.Runtime.linux-x64/LICENSE.TXT; do
+  [ -e "$game/$f" ] || fail "the archive has no $f"
+done
+[ -x "$game/Numbrook" ] || fail "Numbrook is not executable in the archive"
+# No file of the build names the folder it was built in.
+if leak=$(grep -rlF -- "$root" "$game"); then fail "these files name the source tree: $leak"; fi
+
+# In a mount namespace of its own the game sees empty folders where the source tree and the installed
+# .NET are, and a bare environment: no PATH to dotnet, no DOTNET_ROOT, no NUMBROOK_ASSETS.
+# Always called in a subshell: it becomes the program, so a background call's $! is the program's id.
+dotnet_home=$(dirname "$(readlink -f "$(command -v dotnet)")")
+# Without root, a user namespace of its own lets it lay the folders (where the kernel allows that).
+userns=(); [ "$(id -u)" -eq 0 ] || userns=(--user --map-root-user)
+isolated() {
+  exec unshare ${userns[@]+"${userns[@]}"} --mount --propagation private -- sh -c '
+    mount -t tmpfs -o ro,size=1m none "$1" && mount -t tmpfs -o ro,size=1m none "$2" && shift 2 && exec "$@"
+  ' isolate "$root" "$dotnet_home" \
+    env -i HOME="$work/home" PATH=/nonexistent DISPLAY="${DISPLAY_FOR_GAME:-}" "$@"
+}
+
+out=$(cd "$work" && isolated "$game/Numbrook" --version) || fail "--version exited with $?"
+[ "$out" = "$version" ] || fail "--version printed '$out', not '$version'"
+
+command -v Xvfb >/dev/null || fail "Xvfb is missing (./test.sh installs it)"
+exec 3>"$work/display"
+Xvfb -displayfd 3 -screen 0 1280x800x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+xpid=$!
+exec 3>&-
+for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+[ -s "$work/display" ] || fail "Xvfb did not start: $(cat "$work/xvfb.log")"
+DISPLAY_FOR_GAME=":$(head -n1 "$work/display")"
+
+(cd "$work/unpacked" && isolated "$game/Numbrook" --data-dir "$work/data" --window 1024x768 \
+  --screenshot-after 3 "$work/shot.png" --exit-after 4) >"$work/game.out" 2>&1 &
+gpid=$!
+# While it runs: its window is titled Numbrook and carries an icon (GLFW keeps the window unmapped
+# until it is ready, so look a few times).
+window_facts=""
+for _ in $(seq 1 40); do
+  id=$(DISPLAY=$DISPLAY_FOR_GAME xwininfo -root -children 2>/dev/null | sed -n 's/^ *\(0x[0-9a-f]*\) "Numbrook".*/\1/p' | head -n1)
+  if [ -n "$id" ]; then
+    window_facts=$(DISPLAY=$DISPLAY_FOR_GAME xprop -id "$id" WM_NAME _NET_WM_ICON 2>/dev/null | head -c 400)
+    grep -q '_NET_WM_ICON(CARDINAL)' <<<"$window_facts" && break
+  fi
+  sleep 0.1
+done
+set +e
+wait "$gpid"
+code=$?
+set -e
+grep -q 'WM_NAME.*"Numbrook"' <<<"$window_facts" || fail "no window titled Numbrook ($window_facts)"
+grep -qE '_NET_WM_ICON\(CARDINAL\) = .*Icon \([0-9]+ x [0-9]+\)' <<<"$window_facts" \
+  || fail "the window has no icon ($window_facts)"
+[ "$code" = 0 ] || { tail -20 "$work/game.out" >&2; fail "the unpacked game exited with $code"; }
+log="$work/data/logs/numbrook.log"
+grep -q "first complete frame" "$log" || { tail -20 "$log" >&2; fail "the log has no complete first frame"; }
+
+# The screenshot: the window's size, and a drawn scene (many colours, none covering nearly all of it).
+python3 - "$work/shot.png" <<'EOF' || fail "the screenshot is not a drawn scene"
+import struct, sys, zlib
+data = open(sys.argv[1], "rb").read()
+assert data[:8] == b"\x89PNG\r\n\x1a\n", "not a PNG"
+pos, idat, w = 8, b"", 0
+while pos < len(data):
+    n, kind = struct.unpack(">I4s", data[pos:pos + 8])
+    body = data[pos + 8:pos + 8 + n]
+    if kind == b"IHDR":
+        w, h, depth, color = struct.unpack(">IIBB", body[:10])
+        assert depth == 8 and color in (2, 6), f"unexpected PNG format {depth}/{color}"
+        bpp = 3 if color == 2 else 4
+    elif kind == b"IDAT":
+        idat += body
+    pos += 12 + n
+assert (w, h) == (1024, 768), f"the screenshot is {w}x{h}, not the window's 1024x768"
+raw, stride = zlib.decompress(idat), w * bpp
+rows, prev = [], bytearray(stride)
+for y in range(h):
+    f, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+    for i in range(stride):
+        a = line[i - bpp] if i >= bpp else 0
+        b, c = prev[i], (prev[i - bpp] if i >= bpp else 0)
+        if f == 1: line[i] = (line[i] + a) & 255
+        elif f == 2: line[i] = (line[i] + b) & 255
+        elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
+        elif f == 4:
+            p = a + b - c
+            pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+            line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+    rows.append(bytes(line)); prev = line
+counts = {}
+for line in rows[::4]:
+    for x in range(0, stride, bpp * 4):
+        px = line[x:x + 3]
+        counts[px] = counts.get(px, 0) + 1
+total = sum(counts.values())
+top = max(counts.values()) / total
+print(f"screenshot: {len(counts)} colours, the commonest covers {top:.0%}")
+assert len(counts) >= 64 and top < 0.6, "blank or nearly blank"
+EOF
+# The desktop entry the archive installs for its user points at this folder's game, with its icons.
+XDG_DATA_HOME="$work/share" "$game/install-desktop-entry.sh" >/dev/null
+entry="$work/share/applications/numbrook.desktop"
+grep -qxF "Exec=\"$game/Numbrook\"" "$entry" || fail "the desktop entry does not start $game/Numbrook: $(grep Exec "$entry")"
+grep -qx "Icon=numbrook" "$entry" || fail "the desktop entry names no icon"
+for size in 16 24 32 48 64 128 256 512; do
+  [ -s "$work/share/icons/hicolor/${size}x${size}/apps/numbrook.png" ] || fail "no ${size}x${size} icon installed"
+done
+
+# The services host's archive for operators: started from its own folder, it answers on loopback.
+host_note=""
+if [ -f src/Numbrook.Services/Numbrook.Services.csproj ]; then
+  host_archive="$work/dist/Numbrook-Services-$version-linux-x64.tar.gz"
+  [ -f "$host_archive" ] || fail "no $host_archive"
+  mkdir "$work/host"
+  tar -C "$work/host" -xzf "$host_archive"
+  host="$work/host/Numbrook-Services-$version-linux-x64"
+  [ -d "$host/operator-sample/version" ] || fail "the host archive has no operator sample"
+  (cd "$work/host" && isolated "$host/Numbrook.Services" --port 0 --data-dir "$work/host-data") >"$work/host.out" 2>&1 &
+  hpid=$!
+  port=""
+  for _ in $(seq 1 100); do
+    port=$(sed -n 's|.*listening on http://127\.0\.0\.1:\([0-9]*\).*|\1|p' "$work/host.out")
+    [ -n "$port" ] && break
+    kill -0 "$hpid" 2>/dev/null || break
+    sleep 0.1
+  done
+  [ -n "$port" ] || { cat "$work/host.out" >&2; fail "the unpacked services host did not start"; }
+  reply=$(timeout 5 bash -c "exec 3<>/dev/tcp/127.0.0.1/$port && printf 'GET /health HTTP/1.0\r\nHost: 127.0.0.1\r\n\r\n' >&3 && cat <&3") \
+    || fail "no answer from the unpacked services host"
+  [[ "$reply" == *" 200 "* && "$reply" == *'"ok":true'* ]] || fail "the services host's health check said: $reply"
+  kill -TERM "$hpid"; wait "$hpid" 2>/dev/null || true; hpid=""
+  host_note="; the services host's archive answered on 127.0.0.1:$port"
+fi
+
+echo "package test: the unpacked Linux build ($(du -h "$archive" | cut -f1) archive) started and drew its title away from the source tree$host_note"

@@ -1,0 +1,94 @@
+// Draws the app's icon from the mascot's head: the head on a rounded sun-yellow tile with the plum
+// outline, rasterized by the game's own SVG rasterizer at the usual sizes. Writes
+//   DIR/hicolor/<N>x<N>/apps/numbrook.png   (Linux icon theme layout, 16 to 512)
+//   DIR/numbrook.ico                        (Windows: PNG entries 16 to 256)
+//   DIR/numbrook.icns                       (macOS: PNG entries 16 to 1024)
+//   DIR/numbrook.svg                        (the composed picture, for scalable icon themes)
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+using System.Text.RegularExpressions;
+using Numbrook.Engine.Desktop;
+
+if (args.Length != 1) { Console.Error.WriteLine("usage: Numbrook.IconMaker OUTPUT-DIR"); return 2; }
+var outDir = Path.GetFullPath(args[0]);
+var root = Numbrook.Engine.AssetsLocator.Find();
+var headFile = Path.Combine(root, "Art", "Shell", "title", "mascot_head.svg");
+var svg = Encoding.UTF8.GetBytes(IconArt.Compose(File.ReadAllText(headFile)));
+Directory.CreateDirectory(outDir);
+File.WriteAllBytes(Path.Combine(outDir, "numbrook.svg"), svg);
+
+var png = new Dictionary<int, byte[]>();
+foreach (int size in new[] { 16, 24, 32, 48, 64, 128, 256, 512, 1024 })
+{
+    var px = Rasterizer.RasterizeSvg(svg, new Vector2(IconArt.Side), size / IconArt.Side);
+    png[size] = Rasterizer.EncodePng(px, zlibLevel: 9);
+    if (size > 512) continue;
+    var dir = Path.Combine(outDir, "hicolor", $"{size}x{size}", "apps");
+    Directory.CreateDirectory(dir);
+    File.WriteAllBytes(Path.Combine(dir, "numbrook.png"), png[size]);
+}
+File.WriteAllBytes(Path.Combine(outDir, "numbrook.ico"), IconArt.Ico(new[] { 16, 24, 32, 48, 64, 128, 256 }.Select(s => (s, png[s]))));
+File.WriteAllBytes(Path.Combine(outDir, "numbrook.icns"), IconArt.Icns(new[]
+{
+    ("icp4", png[16]), ("icp5", png[32]), ("icp6", png[64]), ("ic07", png[128]),
+    ("ic08", png[256]), ("ic09", png[512]), ("ic10", png[1024]),
+}));
+Console.WriteLine($"icons in {outDir}");
+return 0;
+
+static class IconArt
+{
+    public const float Side = 256;
+
+    /// <summary>The head (its own SVG, kept whole) centred on a rounded tile.</summary>
+    public static string Compose(string head)
+    {
+        var m = Regex.Match(head, "<svg([^>]*)>(.*)</svg>", RegexOptions.Singleline);
+        if (!m.Success) throw new InvalidDataException("the mascot's head is not an SVG document");
+        var viewBox = Regex.Match(m.Groups[1].Value, "viewBox=\"([^\"]+)\"");
+        if (!viewBox.Success) throw new InvalidDataException("the mascot's head has no viewBox");
+        return "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"256\" height=\"256\" viewBox=\"0 0 256 256\">"
+            + "<rect x=\"8\" y=\"8\" width=\"240\" height=\"240\" rx=\"56\" fill=\"#FFD23F\" stroke=\"#3D2B4F\" stroke-width=\"8\"/>"
+            + "<rect x=\"20\" y=\"150\" width=\"216\" height=\"86\" rx=\"44\" fill=\"#FFB62E\" opacity=\"0.55\"/>"
+            + $"<svg x=\"30\" y=\"34\" width=\"196\" height=\"196\" viewBox=\"{viewBox.Groups[1].Value}\" preserveAspectRatio=\"xMidYMid meet\">"
+            + m.Groups[2].Value + "</svg></svg>";
+    }
+
+    public static byte[] Ico(IEnumerable<(int Size, byte[] Png)> images)
+    {
+        var list = images.ToList();
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write((ushort)0); w.Write((ushort)1); w.Write((ushort)list.Count);
+        int offset = 6 + 16 * list.Count;
+        foreach (var (size, data) in list)
+        {
+            w.Write((byte)(size >= 256 ? 0 : size)); w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)0); w.Write((byte)0);
+            w.Write((ushort)1); w.Write((ushort)32);
+            w.Write(data.Length); w.Write(offset);
+            offset += data.Length;
+        }
+        foreach (var (_, data) in list) w.Write(data);
+        return ms.ToArray();
+    }
+
+    public static byte[] Icns(IEnumerable<(string Type, byte[] Png)> images)
+    {
+        var body = new MemoryStream();
+        Span<byte> len = stackalloc byte[4];
+        foreach (var (type, data) in images)
+        {
+            body.Write(Encoding.ASCII.GetBytes(type));
+            BinaryPrimitives.WriteInt32BigEndian(len, data.Length + 8);
+            body.Write(len);
+            body.Write(data);
+        }
+        var result = new byte[body.Length + 8];
+        Encoding.ASCII.GetBytes("icns").CopyTo(result, 0);
+        BinaryPrimitives.WriteInt32BigEndian(result.AsSpan(4), result.Length);
+        body.ToArray().CopyTo(result, 8);
+        return result;
+    }
+}
