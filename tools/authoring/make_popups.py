@@ -147,6 +147,45 @@ def kids_lock_popup():
         [node("dim", STRETCH, [comp("Image", color="#3D2B4F8C", raycastTarget=True)]), panel]))
 
 
+# ---- account and settings: sign-in or the account, the content language, the links ----
+
+def account_button(name, x, y, w, h, sprite, text_name, color=WHITE, size=30):
+    return node(name, at(x, y, w, h), [comp("Image", sprite=f"{SHELL}/{sprite}"), comp("Button")], [
+        node(text_name, at(0, 2, w - 50, h - 36), label(size, color))])
+
+
+def account_popup():
+    root = "PopupLoginInfo_landscape"
+    dd = f"{root}/panel/language_dropdown"
+    panel = node("panel", at(0, 0, 900, 660), [img(f"{SHELL}/gate/panel")], [
+        node("popup_title", {"anchor": [0.5, 1], "pos": [0, -66], "size": [600, 64]}, label(44, PLUM)),
+        node("group_label", at(0, 0, 900, 660), children=[
+            node("label_login", at(0, 185, 760, 44), label(28, "#7A5C8F")),
+            node("label_language", at(0, 10, 760, 44), label(28, "#7A5C8F"))]),
+        node("group_login", at(0, 0, 900, 660), children=[
+            account_button("btn_myinfo", 0, 110, 460, 110, "ui/button_wide", "txt_id")]),
+        node("group_logout", at(0, 0, 900, 660), children=[
+            account_button("btn_login", -170, 110, 320, 110, "ui/button_wide", "txt_login"),
+            account_button("btn_signup", 170, 110, 320, 110, "ui/button_wide_orange", "txt_signup")]),
+        node("language_dropdown", at(0, -70, 360, 96), [
+            comp("Image", sprite=f"{SHELL}/consent/link_button"),
+            comp("Dropdown", targetGraphic=ref(dd), captionText=ref(f"{dd}/Caption"), itemHeight=60, itemFontSize=32),
+            comp("Vequra.Util.DropdownContentsLanguage", languageDropDown=ref(dd))], [
+            node("Caption", at(-20, 4, 250, 60), [comp("Text", text="", fontSize=34, color=PLUM, alignment="MiddleCenter", wrap=False)]),
+            node("Arrow", at(140, 2, 44, 44), [img(f"{SHELL}/gate/arrow")])]),
+        node("group_weblink", at(0, 0, 900, 660), children=[
+            account_button("btn_policy", -270, -215, 250, 84, "consent/link_button", "txt_policy", PLUM, 24),
+            account_button("btn_license", 0, -215, 250, 84, "consent/link_button", "txt_license", PLUM, 24),
+            account_button("btn_terms", 270, -215, 250, 84, "consent/link_button", "txt_terms", PLUM, 24),
+            account_button("btn_logout", 270, -215, 250, 84, "consent/link_button", "txt_logout", PLUM, 24)]),
+        node("close_btn", {"anchor": [1, 1], "pos": [-18, -18], "size": [104, 104]},
+             [comp("Image", sprite=f"{SHELL}/ui/close"), comp("Button")])])
+    return scene(node(root, STRETCH, [
+        *canvas_components(order=600, play_area=[-450, -330, 900, 660]),
+        comp("Vequra.Lid.VQLIDInfoPopup", _panel=ref(f"{root}/panel"), _closeButton=ref(f"{root}/panel/close_btn"))],
+        [node("dim", STRETCH, [comp("Image", color=DIM)]), panel]))
+
+
 # ---- consent: three rows to tick, each with a link to read more ----
 
 CONSENT_ROWS = [("privacy", 128), ("terms", 0), ("terms_app", -128)]
@@ -189,6 +228,7 @@ FILES = {
     "Prefabs/RewardPopup.prefab.json": reward_popup,
     "Prefabs/SettingPopup.prefab.json": setting_popup,
     "Prefabs/KidsLockPopup.prefab.json": kids_lock_popup,
+    "Prefabs/PopupLoginInfo_landscape.prefab.json": account_popup,
     "PolicyScene/Prefabs/PolicyCanvas.prefab.json": policy_canvas,
 }
 

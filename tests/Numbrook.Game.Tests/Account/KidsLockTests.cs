@@ -98,7 +98,7 @@ public class KidsLockTests
         Answer(game, gate, gate.A * gate.B);
         game.Step(2);
         Assert.Null(Gate);
-        var popup = Assert.Single(lobby._popupLayout!.Children).GameObject.GetComponent<SettingPopup>();
+        var popup = Assert.Single(lobby._popupLayout!.Children).GameObject.GetComponent<VQLIDInfoPopup>();
         Assert.NotNull(popup);
     }
 
@@ -128,7 +128,7 @@ public class KidsLockTests
     }
 
     [Fact]
-    public void The_settings_popup_behind_the_gate_changes_the_language_and_stores_it()
+    public void The_account_popup_shows_the_signed_out_state_and_its_drop_down_switches_the_language()
     {
         using var game = NewGame();
         SceneLobby.isFirstRunForToday = false;
@@ -137,11 +137,31 @@ public class KidsLockTests
         game.Step();
         lobby.ShowSettingPopup();
         game.RunFor(0.6f);
-        var popup = lobby._popupLayout!.GetComponentInChildren<SettingPopup>()!;
+        var popup = lobby._popupLayout!.GetComponentInChildren<VQLIDInfoPopup>()!;
+        GameObject Child(string path) => popup.Transform.Find("panel/" + path)!.GameObject;
+        string TextOf(string path) => Child(path).GetComponent<Numbrook.Engine.UI.Text>()!.Value;
 
-        game.Tap(popup._languaseToggles[4].GameObject);
-        Assert.Equal(4, Prefs.GetInt("language", -1));
-        Assert.Equal("ja", LocalizationManager.CurrentLanguage);
+        Assert.Equal("Settings", TextOf("popup_title"));
+        Assert.Equal(LocalizationManager.GetTranslation("desc_sign_in"), TextOf("group_label/label_login"));
+        Assert.False(Child("group_login").ActiveSelf);
+        Assert.True(Child("group_logout").ActiveSelf);
+        Assert.True(Child("group_weblink/btn_terms").ActiveSelf);
+        Assert.False(Child("group_weblink/btn_logout").ActiveSelf);
+
+        var dropdown = Child("language_dropdown").GetComponent<Numbrook.Engine.UI.Dropdown>()!;
+        Assert.Equal(new[] { "한국어", "English", "中文", "日本語", "Español", "" }, dropdown.Options.Select(o => o.text));
+        Assert.Equal(1, dropdown.Value);
+        popup.ChangeDropdownArrowStatus(true);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, Child("language_dropdown/Arrow").Transform.LocalRotation);
+        popup.ChangeDropdownArrowStatus(false);
+        Assert.Equal(System.Numerics.Quaternion.Identity, Child("language_dropdown/Arrow").Transform.LocalRotation);
+
+        dropdown.Value = 4;   // Español
+        Assert.Equal(3, Prefs.GetInt("language", -1));
+        Assert.Equal(SystemLanguage.Spanish, Vequra.Util.VQLanguageManager.ContentsLanguage);
+        Assert.Contains("res-es/high_", Com.Numbrook.Sound.SFXResPaths.highSoundPath);   // the number voices follow at once
+        dropdown.Value = 5;   // the empty row changes nothing
+        Assert.Equal(3, Prefs.GetInt("language", -1));
 
         game.Tap(popup._closeButton!.GameObject);
         game.Step(2);

@@ -161,6 +161,7 @@ def gate():
     lock = path("M44,62 V44 A26,26 0 0 1 96,44 V62", sw=14) + path("M44,62 V44 A26,26 0 0 1 96,44 V62", sw=6, stroke=SUN)
     lock += rect(28, 60, 84, 70, 18, SUN) + circ(70, 90, 10, PLUM, 0) + rect(66, 92, 8, 20, 4, PLUM, 0)
     write("gate/lock.svg", svg(140, 140, lock))
+    write("gate/arrow.svg", svg(60, 60, path("M14,22 L30,40 L46,22", sw=10)))   # the drop-down arrow
 
 
 def settings():
