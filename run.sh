@@ -10,6 +10,9 @@ cd "$(dirname "$0")"
 # ./run.sh services [--port N]: the services host alone, in the foreground (tools/services/host.sh).
 [ "${1:-}" = services ] && { shift; exec tools/services/host.sh run "$@"; }
 
+# ./run.sh --register-url-scheme: numbrook: links open the game (tools/desktop/register-url-scheme.sh).
+[ "${1:-}" = --register-url-scheme ] && { shift; exec tools/desktop/register-url-scheme.sh "$@"; }
+
 # Libraries raylib's GLFW and miniaudio load at run time.
 libs=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxfixes3)
 missing=()

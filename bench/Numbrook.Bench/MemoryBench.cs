@@ -81,12 +81,20 @@ public static class MemoryBench
         long startWorkingSet = Process.GetCurrentProcess().WorkingSet64;
         if (fromIntro)
         {
-            // A returning child: consent given and the permission notice seen, so nothing waits for a tap.
+            // A returning child: consent given and the permission notice seen, so nothing waits for a tap;
+            // an earlier online run's version file, so no services host is needed to get past the title.
+            Numbrook.Tests.Shared.EarlierRun.Seed(rt.Paths.PersistentData);
+            Vequra.Util.VQSettingAppInfomation.UseServices(Numbrook.Tests.Shared.EarlierRun.NoServices);
             rt.Prefs.SetInt("policy_agree", 1);
             rt.Prefs.SetInt("permissionNotice", 1);
             GameLaunch.Start(rt);
             for (int f = 0; f < 60 * 60 && !(rt.Scenes.ActiveScene.Name == "Lobby" && GameObject.FindObjectOfType<SceneManager>() is { IsLoading: false }); f++) frame(step);
-            if (rt.Scenes.ActiveScene.Name != "Lobby") { Console.Error.WriteLine($"the intro and title did not lead to the lobby in a minute (at {rt.Scenes.ActiveScene.Name})"); return 1; }
+            if (rt.Scenes.ActiveScene.Name != "Lobby")
+            {
+                Console.Error.WriteLine($"the intro and title did not lead to the lobby in a minute (at {rt.Scenes.ActiveScene.Name}); the last log lines:");
+                foreach (var e in rt.Log.Recent.TakeLast(8)) Console.Error.WriteLine($"  {e.Message}");
+                return 1;
+            }
         }
         else GameLaunch.Start(rt, "Lobby");
         if (autoplay) Com.Numbrook.Activities.ActivityAutoplay.Install();

@@ -47,6 +47,7 @@ public static class Program
         }
         using var host = made;
         if (options.Services != null) Vequra.Util.VQSettingAppInfomation.UseServices(options.Services);
+        if (options.Url != null) Vequra.Util.VQAnalyticsManager.LaunchLink = options.Url;
         var scene = options.Scene ?? DefaultScene;
         if (!host.Runtime.Scenes.SceneExists(scene))
         {

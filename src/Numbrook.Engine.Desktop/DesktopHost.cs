@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         LaunchOptions.Current = options;
+        NativeHeap.Configure();
         var eo = engineOptions ?? new EngineOptions();
         if (options.DataDirectory != null) eo.DataDirectory = options.DataDirectory;
         Runtime = new Runtime(eo);

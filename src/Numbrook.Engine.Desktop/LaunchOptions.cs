@@ -26,6 +26,9 @@ public sealed class LaunchOptions
     public bool HeadlessAudio { get; set; }
     /// <summary>Where the maker's services are (http[s]://host:port), instead of the settings record's address.</summary>
     public string? Services { get; set; }
+    /// <summary>The link the app was opened with (--url LINK, or a bare "scheme:..." argument): whole, short and plain; what it asks is for the game to judge.</summary>
+    public string? Url { get; set; }
+    public const int MaxUrlLength = 2048;
 
     public const string Usage = """
         Usage: numbrook [options]
@@ -43,6 +46,7 @@ public sealed class LaunchOptions
           --exit-after SECONDS            quit after SECONDS
           --headless-audio                do not open the audio device
           --services URL                  talk to the services host at URL (default http://127.0.0.1:47615)
+          --url LINK                      open the app's own link LINK (numbrook://...); a bare LINK works too
         """;
 
     /// <summary>Parses arguments; throws <see cref="UsageException"/> with a reason on anything unknown or malformed.</summary>
@@ -103,10 +107,21 @@ public sealed class LaunchOptions
                     o.Services = Uri.TryCreate(url, UriKind.Absolute, out var su) && (su.Scheme == "http" || su.Scheme == "https") && su.AbsolutePath == "/"
                         ? url : throw new UsageException($"--services: '{url}' is not an address like http://127.0.0.1:47615");
                     break;
-                default: throw new UsageException($"unknown option '{a}'");
+                case "--url": o.Url = Link(Next()); break;
+                default:
+                    if (!a.StartsWith('-') && a.Contains(':')) { o.Url = Link(a); break; }
+                    throw new UsageException($"unknown option '{a}'");
             }
         }
         return o;
+    }
+
+    private static string Link(string link)
+    {
+        if (link.Length > MaxUrlLength) throw new UsageException($"--url: the link is longer than {MaxUrlLength} characters");
+        if (link.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))) throw new UsageException("--url: the link holds a space or a control character");
+        if (!Uri.TryCreate(link, UriKind.Absolute, out _)) throw new UsageException($"--url: '{link}' is not a whole link (scheme:...)");
+        return link;
     }
 
     private static string FullPath(string option, string path)

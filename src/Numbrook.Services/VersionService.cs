@@ -3,6 +3,7 @@
 //   GET /app/version/{app id}_{phone|tablet}   operator/version/production/<name>.json, else default.json
 //   GET /version/{app id}_{phone|tablet}       operator/version/test/<name>.json, else default.json
 //   GET /content/{file}                        operator/content/<file> (the content-delivery list, items)
+//   GET /events/{file}                         operator/events/<file> (the pictures of promotional events)
 // JSON documents may say "{services}" for the host's own address. Files go out with ETag and
 // Last-Modified, answer If-None-Match / If-Modified-Since, and content items honour range requests.
 using System.Text;
@@ -19,6 +20,7 @@ public static class VersionService
         app.MapGet("/app/version/{name}", (HttpContext http, string name) => Version(http, files, "production", name));
         app.MapGet("/version/{name}", (HttpContext http, string name) => Version(http, files, "test", name));
         app.MapGet("/content/{**file}", (HttpContext http, string file) => Serve(http, files, "content/" + file));
+        app.MapGet("/events/{**file}", (HttpContext http, string file) => Serve(http, files, "events/" + file));
     }
 
     private static IResult Version(HttpContext http, OperatorFiles files, string channel, string name)
@@ -42,7 +44,8 @@ public static class VersionService
         if (!json)
         {
             var tag = new EntityTagHeaderValue($"\"{info.Length:x}-{info.LastWriteTimeUtc.Ticks:x}\"");
-            return Results.File(path, "application/octet-stream", lastModified: modified, entityTag: tag, enableRangeProcessing: true);
+            var type = Path.GetExtension(path).ToLowerInvariant() switch { ".png" => "image/png", ".jpg" or ".jpeg" => "image/jpeg", _ => "application/octet-stream" };
+            return Results.File(path, type, lastModified: modified, entityTag: tag, enableRangeProcessing: true);
         }
         // Documents name the host as the request reached it, so a host on any port serves working links.
         var origin = $"{http.Request.Scheme}://{http.Request.Host}";

@@ -27,6 +27,9 @@ public sealed class HostPartsTests
         Assert.Equal(3, o.Activity);
         Assert.Equal((2.5f, Path.GetFullPath("shot.png")), (o.ScreenshotAfter, o.ScreenshotFile));   // resolved once, at start
         Assert.Equal(4f, o.ExitAfter);
+        Assert.Equal("numbrook://open?action=collection", LaunchOptions.Parse(new[] { "--url", "numbrook://open?action=collection" }).Url);
+        Assert.Equal("numbrook://open?action=collection", LaunchOptions.Parse(new[] { "--scene", "Lobby", "numbrook://open?action=collection" }).Url);
+        Assert.Throws<UsageException>(() => LaunchOptions.Parse(new[] { "--url", "numbrook://" + new string('a', LaunchOptions.MaxUrlLength) }));
     }
 
     [Theory]
@@ -41,6 +44,10 @@ public sealed class HostPartsTests
     [InlineData("--scene", "--autoplay")]
     [InlineData("--services", "ftp://127.0.0.1:21")]
     [InlineData("--services", "http://127.0.0.1:5000/q.php")]
+    [InlineData("--url", "numbrook://open?action=a b")]
+    [InlineData("--url", "numbrook://open?x=1\n--data-dir")]
+    [InlineData("--url", "open?action=collection")]
+    [InlineData("numbrook://open?action=\u0007")]
     public void Malformed_options_are_refused(params string[] args) =>
         Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));
 

@@ -1,5 +1,7 @@
 // Sound over raylib's audio device. Short clips are decoded once and played through sound aliases, so
-// the same effect can overlap itself; music-length clips are streamed. When the device cannot be opened
+// the same effect can overlap itself; music-length clips are streamed. Decoded clips are kept up to a
+// byte cap (a game's worth of voices decoded whole is hundreds of megabytes): past it, the clips played
+// longest ago with nothing playing them are let go, and decoded again if asked for. When the device cannot be opened
 // (CI, a display with no sound card) every call is a no-op and the engine's clock keeps timing playback.
 using Raylib_cs;
 
@@ -18,9 +20,24 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         public bool Streamed, Loop, Paused;
         public float Volume = 1;
         public bool Muted;
+        public Decoded? Source;                 // the decoded clip an alias plays from
     }
 
-    private readonly Dictionary<string, Sound> _decoded = new();
+    /// <summary>Most bytes of decoded clips kept for replay.</summary>
+    public long DecodedCapBytes { get; set; } = 24L << 20;
+    public long DecodedBytes { get; private set; }
+    public int DecodedCount => _decoded.Count;
+
+    private sealed class Decoded
+    {
+        public Sound Sound;
+        public long Bytes;
+        public long LastPlay;
+        public int Voices;
+    }
+
+    private readonly Dictionary<string, Decoded> _decoded = new();
+    private long _plays;
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly DebugLog _log;
     private int _nextId = 1;
@@ -66,11 +83,17 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             {
                 if (!_decoded.TryGetValue(clip.FilePath, out var source))
                 {
-                    source = Raylib.LoadSound(clip.FilePath);
-                    if (!Raylib.IsSoundValid(source)) throw new InvalidDataException("the sound did not decode");
+                    var sound = Raylib.LoadSound(clip.FilePath);
+                    if (!Raylib.IsSoundValid(sound)) throw new InvalidDataException("the sound did not decode");
+                    source = new Decoded { Sound = sound, Bytes = (long)sound.FrameCount * sound.Stream.Channels * Math.Max(1u, sound.Stream.SampleSize / 8) };
                     _decoded[clip.FilePath] = source;
+                    DecodedBytes += source.Bytes;
+                    TrimDecoded(keep: source);
                 }
-                v.Sound = Raylib.LoadSoundAlias(source);
+                source.LastPlay = ++_plays;
+                source.Voices++;
+                v.Source = source;
+                v.Sound = Raylib.LoadSoundAlias(source.Sound);
                 Raylib.PlaySound(v.Sound);
             }
         }
@@ -180,6 +203,22 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (v.Streamed) { Raylib.StopMusicStream(v.Music); Raylib.UnloadMusicStream(v.Music); }
         else { Raylib.StopSound(v.Sound); Raylib.UnloadSoundAlias(v.Sound); }
+        if (v.Source != null) v.Source.Voices--;
+    }
+
+    /// <summary>Lets decoded clips go, played longest ago first, until under the cap; never one a voice
+    /// still plays from (an alias shares its samples), nor <paramref name="keep"/>.</summary>
+    private void TrimDecoded(Decoded keep)
+    {
+        if (DecodedBytes <= DecodedCapBytes) return;
+        foreach (var (file, d) in _decoded.OrderBy(kv => kv.Value.LastPlay).ToList())
+        {
+            if (DecodedBytes <= DecodedCapBytes) break;
+            if (d == keep || d.Voices > 0) continue;
+            Raylib.UnloadSound(d.Sound);
+            _decoded.Remove(file);
+            DecodedBytes -= d.Bytes;
+        }
     }
 
     public void Dispose()
@@ -188,8 +227,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         foreach (var v in _voices.Values) Release(v);
         _voices.Clear();
         _bySource.Clear();
-        foreach (var s in _decoded.Values) Raylib.UnloadSound(s);
+        foreach (var d in _decoded.Values) Raylib.UnloadSound(d.Sound);
         _decoded.Clear();
+        DecodedBytes = 0;
         Raylib.CloseAudioDevice();
         DeviceReady = false;
     }

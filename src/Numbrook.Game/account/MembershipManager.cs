@@ -47,6 +47,10 @@ namespace Vequra.Lid
 
     public static class VQLIDEventPopupAction
     {
+        /// <summary>Makes the account the handler of the app's own links in event popups.</summary>
+        [AppLoad]
+        public static void RegistAction() => Vequra.Util.VQEventPopupAction.selfURLSchemeAction = LIDAction;
+
         /// <summary>An app link of a promotional popup: sign-in or sign-up; any other link is not ours.</summary>
         public static void LIDAction(string bindURL)
         {

@@ -53,9 +53,11 @@ public class AccountWrapperTests : IDisposable
         NativeAlert.Open[0].Press(0);
 
         VQMembershipUtils.SetGeoIP(true);
-        VQLIDEventPopupAction.LIDAction("numbrook://event?action=signuppopup");
-        VQLIDEventPopupAction.LIDAction("numbrook://event?action=somethingelse");
-        VQLIDEventPopupAction.LIDAction("numbrook://event?action=loginpopup");
+        VQLIDEventPopupAction.RegistAction();
+        var link = VQEventPopupAction.selfURLSchemeAction!;
+        link("numbrook://event?action=signuppopup");
+        link("numbrook://event?action=somethingelse");
+        link("numbrook://event?action=loginpopup");
         Assert.Equal(new[] { "signup", "login" }, WrapperCalls);
         Assert.Empty(NativeAlert.Open);
     }

@@ -47,6 +47,9 @@ namespace Vequra.Util
         public string AccountServiceTestUrl { get; init; } = "";
         /// <summary>Handed to the account plug-in at set-up unchanged.</summary>
         public string AccountPublicKey { get; init; } = "";
+        /// <summary>The push server's base address, ending in "/": devices register at base + app id + "/subscribe/".</summary>
+        public string PushServiceUrl { get; init; } = "";
+        public string AnalyticsServiceUrl { get; init; } = "";
         /// <summary>Where the patcher's connectivity probe knocks (a TCP connection to its host and port).</summary>
         public string ConnectivityProbeUrl { get; init; } = "";
         /// <summary>Longest wait for any answer of the maker's services.</summary>
@@ -95,8 +98,8 @@ namespace Vequra.Util
                 storeId_amazon = storeId_amazon, storeId_googlemarket = storeId_googlemarket, bundleId_appstore = bundleId_appstore,
                 storeId_appstore = storeId_appstore, AndroidPlatform = AndroidPlatform,
                 VersionServiceUrl = Move(VersionServiceUrl), VersionServiceTestUrl = Move(VersionServiceTestUrl), LogServiceUrl = Move(LogServiceUrl),
-                ConnectivityProbeUrl = Move(ConnectivityProbeUrl),
                 AccountServiceUrl = Move(AccountServiceUrl), AccountServiceTestUrl = Move(AccountServiceTestUrl), AccountPublicKey = AccountPublicKey,
+                ConnectivityProbeUrl = Move(ConnectivityProbeUrl), PushServiceUrl = Move(PushServiceUrl), AnalyticsServiceUrl = Move(AnalyticsServiceUrl),
                 RequestTimeoutSeconds = RequestTimeoutSeconds, TestBuild = TestBuild,
             };
         }
