@@ -73,9 +73,11 @@ gpid=$!
 # until it is ready, so look a few times).
 window_facts=""
 for _ in $(seq 1 40); do
-  id=$(DISPLAY=$DISPLAY_FOR_GAME xwininfo -root -children 2>/dev/null | sed -n 's/^ *\(0x[0-9a-f]*\) "Numbrook".*/\1/p' | head -n1)
+  # No "| head" here: under pipefail the writer's SIGPIPE would end the script without a word.
+  id=$(DISPLAY=$DISPLAY_FOR_GAME xwininfo -root -children 2>/dev/null | sed -n '0,/^ *\(0x[0-9a-f]*\) "Numbrook".*/s//\1/p' || true)
   if [ -n "$id" ]; then
-    window_facts=$(DISPLAY=$DISPLAY_FOR_GAME xprop -id "$id" WM_NAME _NET_WM_ICON 2>/dev/null | head -c 400)
+    window_facts=$(DISPLAY=$DISPLAY_FOR_GAME xprop -id "$id" WM_NAME _NET_WM_ICON 2>/dev/null || true)
+    window_facts=${window_facts:0:400}
     grep -q '_NET_WM_ICON(CARDINAL)' <<<"$window_facts" && break
   fi
   sleep 0.1

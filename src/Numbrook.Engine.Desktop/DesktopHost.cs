@@ -88,7 +88,8 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         _appliedVsync = Runtime.Time.VSyncCount > 0 ? 1 : 0;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (!_options.WindowSizeGiven) RestorePlacement();
         _monitorRate = MonitorRate();
         var textures = Textures!;
         Renderer = new DrawListRenderer(textures, Fonts);
@@ -145,6 +146,35 @@ public sealed class DesktopHost : IDisposable
         var straight = Rasterizer.Unpremultiply(px);
         fixed (byte* p = straight)
             Raylib.SetWindowIcon(new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    private string PlacementFile => Path.Combine(Runtime.Paths.Root, WindowPlacement.FileName);
+    private WindowPlacement? _placement;
+
+    private void RestorePlacement()
+    {
+        var stored = WindowPlacement.Load(PlacementFile, Runtime.Log);
+        var monitors = Enumerable.Range(0, Raylib.GetMonitorCount()).Select(i =>
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            return new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }).ToList();
+        var fit = WindowPlacement.Fit(stored, monitors);
+        if (stored != null && fit == null) Runtime.Log.Info($"window: kept size {stored.Width}x{stored.Height} fits no monitor; default size");
+        if (fit is not { } f) return;
+        Raylib.SetWindowSize(f.Width, f.Height);
+        if (f.Place is { } p) Raylib.SetWindowPosition(p.X, p.Y);
+        else Runtime.Log.Info($"window: kept place {stored!.X},{stored.Y} is on no monitor; centred");
+    }
+
+    // the windowed size and place, noted each frame (not while full screen or minimized) and kept at the end
+    private void NotePlacement()
+    {
+        if (Runtime.Screen.FullScreen || _minimized || _options.WindowSizeGiven) return;
+        var at = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (_placement is { } p && p.X == (int)at.X && p.Y == (int)at.Y && p.Width == w && p.Height == h) return;
+        _placement = new WindowPlacement((int)at.X, (int)at.Y, w, h);
     }
 
     public void ToggleFullScreen()
@@ -229,6 +259,7 @@ public sealed class DesktopHost : IDisposable
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        NotePlacement();
 
         var s = Runtime.Screen;
         s.Width = Raylib.GetScreenWidth();
@@ -302,6 +333,7 @@ public sealed class DesktopHost : IDisposable
         Audio?.Dispose();
         Renderer?.Dispose();
         Textures?.Dispose();
+        if (_placement != null && !Runtime.Paths.IsTemporary) _placement.Save(PlacementFile, Runtime.Log);
         if (_windowOpen) { Raylib.CloseWindow(); _windowOpen = false; }
         Runtime.Prefs.SaveIfChanged();   // a save that failed during play gets one more try
         Runtime.Abandon();

@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public int WindowWidth { get; set; } = 1560;
     public int WindowHeight { get; set; } = 720;
     public bool FullScreen { get; set; }
+    /// <summary>Set by --window: that size is used, and the remembered size and place are neither read nor kept.</summary>
+    public bool WindowSizeGiven { get; set; }
     public string? Scene { get; set; }
     public int? Activity { get; set; }
     public bool Autoplay { get; set; }
@@ -81,7 +83,7 @@ public sealed class LaunchOptions
                     if (size.Length != 2 || !int.TryParse(size[0], CultureInfo.InvariantCulture, out var w) || !int.TryParse(size[1], CultureInfo.InvariantCulture, out var h)
                         || w < 160 || h < 120 || w > 16384 || h > 16384)
                         throw new UsageException("--window wants WIDTHxHEIGHT, e.g. 1560x720");
-                    o.WindowWidth = w; o.WindowHeight = h;
+                    o.WindowWidth = w; o.WindowHeight = h; o.WindowSizeGiven = true;
                     break;
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--scene":

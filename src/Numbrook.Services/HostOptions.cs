@@ -18,6 +18,8 @@ public sealed class HostOptions
     /// <summary>Largest request body accepted (log posts carry whole backlogs of failed events).</summary>
     public long MaxBodyBytes { get; set; } = 16L * 1024 * 1024;
 
+    public AccountOptions Account { get; } = new();
+
     public string OperatorFolder => OperatorDirectory ?? Path.Combine(DataDirectory, "operator");
     public string DatabaseFile => Path.Combine(DataDirectory, "services.db");
 
@@ -28,7 +30,10 @@ public sealed class HostOptions
           --data-dir DIR        keep the database (services.db) in DIR
           --operator-dir DIR    serve operator files from DIR (default DIR/operator under the data folder,
                                 filled from the sample set on first start)
+          --account-countries CC,CC  the countries where accounts are offered (two-letter codes)
           --help                show this help and exit
+        Test-only: --test-pbkdf2-iterations N (fewer password hash rounds, at least 1000),
+                   --test-access-seconds N (access tokens expire after N seconds)
         """;
 
     public static string DefaultDataDirectory()
@@ -37,6 +42,10 @@ public sealed class HostOptions
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "numbrook-services");
     }
+
+    private static int Count(string option, string text, int least) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= least
+            ? n : throw new ArgumentException($"{option}: '{text}' is not a whole number of at least {least}");
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -61,6 +70,13 @@ public sealed class HostOptions
                     break;
                 case "--data-dir": o.DataDirectory = Path.GetFullPath(Next()); break;
                 case "--operator-dir": o.OperatorDirectory = Path.GetFullPath(Next()); break;
+                case "--account-countries":
+                    var list = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (list.Any(c => c.Length != 2 || !c.All(char.IsAsciiLetter))) throw new ArgumentException("--account-countries wants two-letter codes, e.g. KR,US");
+                    o.Account.Countries = new HashSet<string>(list.Select(c => c.ToUpperInvariant()), StringComparer.Ordinal);
+                    break;
+                case "--test-pbkdf2-iterations": o.Account.Pbkdf2Iterations = Count(a, Next(), 1000); break;
+                case "--test-access-seconds": o.Account.AccessLifetime = TimeSpan.FromSeconds(Count(a, Next(), 1)); break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }

@@ -1,7 +1,8 @@
 // The services host: the maker's web services for this desktop build, on loopback. One SQLite
 // database holds every record, one folder holds the operator's files, and each service is one file
 // that maps its endpoints (LogService.cs: log collection; VersionService.cs: version files, the
-// content-delivery list and content items; PushService.cs: the push server; AnalyticsService.cs: analytics events). GET /health answers once it is ready.
+// content-delivery list and content items; PushService.cs: the push server; AnalyticsService.cs: analytics
+// events; AccountService.cs: accounts). GET /health answers once it is ready.
 using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -39,6 +40,7 @@ public static class Program
         app.MapGet("/health", () => Results.Json(new { ok = true, database = db.File, operatorFolder = operatorFiles.Root }));
         LogService.Map(app, logs, options);
         VersionService.Map(app, operatorFiles);
+        AccountService.Map(app, new SqliteAccountStore(db), options.Account, () => DateTimeOffset.UtcNow);
         PushService.Map(app, new SqlitePushStore(db));
         AnalyticsService.Map(app, new SqliteAnalyticsStore(db));
 

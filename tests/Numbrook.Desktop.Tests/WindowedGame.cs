@@ -35,6 +35,8 @@ public sealed class WindowedGame : IDisposable
     }
 
     public DesktopHost Host { get; }
+    /// <summary>Leave the data folder when the game ends (to read what it kept); the test deletes it.</summary>
+    public bool KeepData { get; set; }
     public TextureStore Textures => Host.Textures!;
 
     public void Frames(int n)
@@ -76,6 +78,7 @@ public sealed class WindowedGame : IDisposable
     {
         Host.Dispose();
         _display.Dispose();
+        if (KeepData) return;
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { /* a temporary folder left behind is harmless */ }
     }
 }

@@ -49,10 +49,15 @@ section effects assets/Sound/Effects/{button,correct,wrong,activity_complete,spa
 section woodpecker assets/Sound/Woodpecker/{intro,open_hole,close_hole,hit_hole,outro}.ogg
 section hide-and-seek assets/Sound/HideAndSeek/get_animal.ogg
 section titles assets/Sound/Title/title_{en,ko,zh,es,ja}.ogg
+# every spoken line of the term table, in every language
+lines=$(awk -F'\t' 'NR > 1 && ($1 ~ /^instruction_/ || $1 == "help_collection") {print $1}' assets/Localization/terms.tsv)
+for lang in en ko zh es ja; do
+  section "instructions $lang" $(for t in $lines; do echo "assets/Sound/Instruction/res-$lang/$t.ogg"; done)
+done
 section music assets/Sound/Music/{lobby,activity_0,activity_1,activity_2,activity_3}.ogg
 
 # sounds made with the English HTS voice carry its licence beside them
-for d in assets/Number/res-en assets/Sound/Title; do
+for d in assets/Number/res-en assets/Sound/Title assets/Sound/Instruction/res-en; do
   [ -s "$d/cmu_us_slt_arctic_hts-copyright.txt" ] || bad "$d lacks cmu_us_slt_arctic_hts-copyright.txt"
 done
 

@@ -12,12 +12,14 @@ export AUDIO_TMP="$(mktemp -d)"
 trap 'rm -rf "$AUDIO_TMP"' EXIT
 
 # the English voice's licence travels with the sounds made from it
-for d in ../../assets/Number/res-en ../../assets/Sound/Title; do
+mkdir -p ../../assets/Sound/Instruction/res-en
+for d in ../../assets/Number/res-en ../../assets/Sound/Title ../../assets/Sound/Instruction/res-en; do
   cp /usr/share/doc/festvox-us-slt-hts/copyright "$d/cmu_us_slt_arctic_hts-copyright.txt"
 done
 
 python3 voices.py
 python3 title.py
+python3 instructions.py
 python3 music.py
 python3 effects.py
 python3 woodpecker.py

@@ -110,6 +110,82 @@ def setting_popup():
         [node("dim", STRETCH, [comp("Image", color=DIM)]), panel]))
 
 
+# ---- parental gate: a multiplication in words, answered on a big number pad ----
+
+GATE_KEYS = ["1", "2", "3", "4", "5", "del", "6", "7", "8", "9", "0", "ok"]
+
+
+def gate_key(root, key, k):
+    x, y = -340 + (k % 6) * 136, -118 - (k // 6) * 126
+    name = f"key_{key}"
+    sprite = {"del": "key_del", "ok": "key_ok"}.get(key, "key")
+    children = [] if key in ("del", "ok") else [
+        node("txt", at(0, 2, 90, 70), [comp("Text", text=key, fontSize=60, color=PLUM)])]
+    return node(name, at(x, y, 124, 110), [comp("Image", sprite=f"{SHELL}/gate/{sprite}"),
+                                           comp("Button", targetGraphic=ref(f"{root}/panel/pad/{name}"))], children)
+
+
+def kids_lock_popup():
+    root = "KidsLockPopup"
+    panel = node("panel", at(0, 0, 900, 660), [img(f"{SHELL}/gate/panel")], [
+        node("lock", {"anchor": [0.5, 1], "pos": [-300, -62], "size": [96, 96]}, [img(f"{SHELL}/gate/lock")]),
+        node("txt_title", {"anchor": [0.5, 1], "pos": [0, -66], "size": [480, 64]}, label(44, PLUM, "gate_title")),
+        node("txt_question", at(0, 186, 800, 70), label(42, "#2F7EE0")),
+        node("txt_hint", at(0, 128, 800, 44), label(26, "#7A5C8F")),
+        node("answer", at(0, 36, 360, 124), [img(f"{SHELL}/gate/answer")], [
+            node("txt_answer", at(0, 2, 300, 90), [comp("Text", text="", fontSize=72, color=PLUM)])]),
+        node("pad", at(0, 0, 900, 660), children=[gate_key(root, key, k) for k, key in enumerate(GATE_KEYS)]),
+        node("close_btn", {"anchor": [1, 1], "pos": [-18, -18], "size": [104, 104]},
+             [comp("Image", sprite=f"{SHELL}/ui/close"), comp("Button")])])
+    return scene(node(root, STRETCH, [
+        *canvas_components(order=700, play_area=[-450, -330, 900, 660]),
+        comp("Vequra.Lid.Platforms.KidsLockPage",
+             _question=ref(f"{root}/panel/txt_question"), _hint=ref(f"{root}/panel/txt_hint"),
+             _answer=ref(f"{root}/panel/answer/txt_answer"), _closeButton=ref(f"{root}/panel/close_btn"),
+             _digitKeys=[ref(f"{root}/panel/pad/key_{d}") for d in "0123456789"],
+             _deleteKey=ref(f"{root}/panel/pad/key_del"), _okKey=ref(f"{root}/panel/pad/key_ok"))],
+        [node("dim", STRETCH, [comp("Image", color="#3D2B4F8C", raycastTarget=True)]), panel]))
+
+
+# ---- account and settings: sign-in or the account, the content language, the links ----
+
+def account_button(name, x, y, w, h, sprite, text_name, color=WHITE, size=30):
+    return node(name, at(x, y, w, h), [comp("Image", sprite=f"{SHELL}/{sprite}"), comp("Button")], [
+        node(text_name, at(0, 2, w - 50, h - 36), label(size, color))])
+
+
+def account_popup():
+    root = "PopupLoginInfo_landscape"
+    dd = f"{root}/panel/language_dropdown"
+    panel = node("panel", at(0, 0, 900, 660), [img(f"{SHELL}/gate/panel")], [
+        node("popup_title", {"anchor": [0.5, 1], "pos": [0, -66], "size": [600, 64]}, label(44, PLUM)),
+        node("group_label", at(0, 0, 900, 660), children=[
+            node("label_login", at(0, 185, 760, 44), label(28, "#7A5C8F")),
+            node("label_language", at(0, 10, 760, 44), label(28, "#7A5C8F"))]),
+        node("group_login", at(0, 0, 900, 660), children=[
+            account_button("btn_myinfo", 0, 110, 460, 110, "ui/button_wide", "txt_id")]),
+        node("group_logout", at(0, 0, 900, 660), children=[
+            account_button("btn_login", -170, 110, 320, 110, "ui/button_wide", "txt_login"),
+            account_button("btn_signup", 170, 110, 320, 110, "ui/button_wide_orange", "txt_signup")]),
+        node("language_dropdown", at(0, -70, 360, 96), [
+            comp("Image", sprite=f"{SHELL}/consent/link_button"),
+            comp("Dropdown", targetGraphic=ref(dd), captionText=ref(f"{dd}/Caption"), itemHeight=60, itemFontSize=32),
+            comp("Vequra.Util.DropdownContentsLanguage", languageDropDown=ref(dd))], [
+            node("Caption", at(-20, 4, 250, 60), [comp("Text", text="", fontSize=34, color=PLUM, alignment="MiddleCenter", wrap=False)]),
+            node("Arrow", at(140, 2, 44, 44), [img(f"{SHELL}/gate/arrow")])]),
+        node("group_weblink", at(0, 0, 900, 660), children=[
+            account_button("btn_policy", -270, -215, 250, 84, "consent/link_button", "txt_policy", PLUM, 24),
+            account_button("btn_license", 0, -215, 250, 84, "consent/link_button", "txt_license", PLUM, 24),
+            account_button("btn_terms", 270, -215, 250, 84, "consent/link_button", "txt_terms", PLUM, 24),
+            account_button("btn_logout", 270, -215, 250, 84, "consent/link_button", "txt_logout", PLUM, 24)]),
+        node("close_btn", {"anchor": [1, 1], "pos": [-18, -18], "size": [104, 104]},
+             [comp("Image", sprite=f"{SHELL}/ui/close"), comp("Button")])])
+    return scene(node(root, STRETCH, [
+        *canvas_components(order=600, play_area=[-450, -330, 900, 660]),
+        comp("Vequra.Lid.VQLIDInfoPopup", _panel=ref(f"{root}/panel"), _closeButton=ref(f"{root}/panel/close_btn"))],
+        [node("dim", STRETCH, [comp("Image", color=DIM)]), panel]))
+
+
 # ---- consent: three rows to tick, each with a link to read more ----
 
 CONSENT_ROWS = [("privacy", 128), ("terms", 0), ("terms_app", -128)]
@@ -151,6 +227,8 @@ FILES = {
     "Prefabs/StampPopup.prefab.json": stamp_popup,
     "Prefabs/RewardPopup.prefab.json": reward_popup,
     "Prefabs/SettingPopup.prefab.json": setting_popup,
+    "Prefabs/KidsLockPopup.prefab.json": kids_lock_popup,
+    "Prefabs/PopupLoginInfo_landscape.prefab.json": account_popup,
     "PolicyScene/Prefabs/PolicyCanvas.prefab.json": policy_canvas,
 }
 

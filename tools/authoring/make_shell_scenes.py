@@ -65,11 +65,13 @@ def activity():
         canvas([
             corner_button("BackButton", "back", [0, 1], [80, -80]),
             corner_button("PreviousButton", "previous", [0, 0], [80, 80]),
-            corner_button("NextButton", "next", [1, 0], [-80, 80])], name="UICanvas", order=10, play_area=ACTIVITY_UI_PLAY_AREA),
+            corner_button("NextButton", "next", [1, 0], [-80, 80]),
+            corner_button("RepeatButton", "repeat_voice", [1, 1], [-80, -80])], name="UICanvas", order=10, play_area=ACTIVITY_UI_PLAY_AREA),
         node("SceneActivity", components=[comp(
             "Com.Numbrook.Scenes.SceneActivity", _activityData="Data/ActivityData", _animalData="Data/AnimalData",
             _cam=ref("Main Camera"), _uiCanvas=ref("UICanvas"), _uiBackButton=ref("UICanvas/BackButton"),
             _uiLeftButton=ref("UICanvas/PreviousButton"), _uiRightButton=ref("UICanvas/NextButton"),
+            _uiRepeatButton=ref("UICanvas/RepeatButton"),
             _uiStampPopup="Prefabs/StampPopup", _uiRewardPopup="Prefabs/RewardPopup")]))
 
 

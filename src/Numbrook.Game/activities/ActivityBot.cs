@@ -35,13 +35,45 @@ namespace Com.Numbrook.Activities
             ByActivity.Value.TryGetValue(activityType, out var bot) ? (IActivityBot)Activator.CreateInstance(bot)! : null;
     }
 
+    /// <summary>One gesture of a hand: where it pressed, the way it travelled, where it let go.</summary>
+    /// <summary>A move made on objects names them, so a hint can follow them while they move.</summary>
+    public sealed record BotMove(IReadOnlyList<Vector2> Path, string What, GameObject? FromObject = null, GameObject? ToObject = null)
+    {
+        public Vector2 From => Path[0];
+        public Vector2 To => Path[^1];
+        /// <summary>A press let go about where it began.</summary>
+        public bool IsTap => Path.All(p => Vector2.Distance(p, From) < 12f);
+    }
+
     /// <summary>
     /// The bot's finger. Every step is a routine: it writes the pointer and waits a frame, so the next
     /// frame's input sees it, as it would see a mouse.
+    /// A show-only hand writes nothing: it keeps the gesture it would have made as <see cref="Intended"/>,
+    /// makes no deliberate mistakes, and after each gesture waits for the child's own press and release,
+    /// so the bot's next step follows what the child really did.
     /// </summary>
     public sealed class BotHand
     {
+        public BotHand(bool showOnly = false, bool? makesMistakes = null)
+        {
+            ShowOnly = showOnly;
+            MakesMistakes = makesMistakes ?? !showOnly;
+        }
+
         private InputState Input => Runtime.Current.Input;
+
+        public bool ShowOnly { get; }
+        /// <summary>Whether the bot plays its planned wrong moves (a show-only hand shows only the right ones).</summary>
+        public bool MakesMistakes { get; }
+        /// <summary>Show-only: the latest gesture the bot wanted, and when (game time) it was wanted.</summary>
+        public BotMove? Intended { get; private set; }
+        public float IntendedAt { get; private set; }
+        /// <summary>The latest gesture this hand made or wanted (a real hand as well: tests compare the two).</summary>
+        public BotMove? LastMove { get; private set; }
+
+        private List<Vector2>? _gesture;
+        private string _what = "";
+        private GameObject? _fromObject, _toObject;
 
         public Vector2 Position { get; private set; }
         public bool IsDown { get; private set; }
@@ -53,6 +85,7 @@ namespace Com.Numbrook.Activities
 
         private void Record(string move)
         {
+            _what = move;
             if (Moves.Count >= MovesKept) Moves.RemoveRange(0, MovesKept / 2);
             Moves.Add(move);
         }
@@ -74,17 +107,48 @@ namespace Com.Numbrook.Activities
         public IEnumerator Press()
         {
             IsDown = true;
-            Input.SetPointer(Position);
-            Input.SetPointerButton(true);
+            _gesture = new List<Vector2> { Position };
+            if (!ShowOnly)
+            {
+                Input.SetPointer(Position);
+                Input.SetPointerButton(true);
+            }
             yield return null;
         }
 
         public IEnumerator Release()
         {
             IsDown = false;
-            Input.SetPointer(Position);
-            Input.SetPointerButton(false);
+            LastMove = new BotMove((IReadOnlyList<Vector2>?)_gesture ?? new[] { Position }, _what, _fromObject, _toObject);
+            _gesture = null;
+            _fromObject = _toObject = null;
+            if (!ShowOnly)
+            {
+                Input.SetPointer(Position);
+                Input.SetPointerButton(false);
+                yield return null;
+                yield break;
+            }
+            Intended = LastMove;
+            IntendedAt = Time.TimeSinceStart;
+            // the child's turn: a press of their own, then its release; or the moment has passed (what
+            // the bot wanted walked out of view), and the bot looks again
+            var wanted = LastMove.FromObject;
+            while (!Input.PressedThisFrame)
+            {
+                if (wanted != null && !InView(wanted)) { Intended = null; yield break; }
+                yield return null;
+            }
+            while (Input.PointerHeld) yield return null;
             yield return null;
+        }
+
+        /// <summary>Whether an object shows with its middle inside the window.</summary>
+        public static bool InView(GameObject go)
+        {
+            if (!go.IsAlive() || !go.ActiveInHierarchy) return false;
+            var at = BotScreen.Of(go);
+            return at.X >= 0 && at.Y >= 0 && at.X <= Screen.Width && at.Y <= Screen.Height;
         }
 
         public IEnumerator Tap(Vector2 screen, string what = "")
@@ -96,7 +160,12 @@ namespace Com.Numbrook.Activities
             yield return Release();
         }
 
-        public IEnumerator Tap(GameObject target) => Tap(BotScreen.Of(target), target.Name);
+        public IEnumerator Tap(GameObject target, string? what = null)
+        {
+            _fromObject = target;
+            _toObject = null;
+            return Tap(BotScreen.Of(target), what ?? target.Name);
+        }
 
         /// <summary>Press at <paramref name="from"/>, travel to <paramref name="to"/>, and let go unless told to hold on.</summary>
         public IEnumerator Drag(Vector2 from, Vector2 to, float seconds, bool release = true, string what = "")
@@ -109,6 +178,14 @@ namespace Com.Numbrook.Activities
             if (release) yield return Release();
         }
 
+        /// <summary>A drag from one object onto another.</summary>
+        public IEnumerator Drag(GameObject from, GameObject to, float seconds, bool release = true, string what = "")
+        {
+            _fromObject = from;
+            _toObject = to;
+            return Drag(BotScreen.Of(from), BotScreen.Of(to), seconds, release, what);
+        }
+
         public IEnumerator Hold(float seconds)
         {
             float end = Time.TimeSinceStart + seconds;
@@ -118,6 +195,8 @@ namespace Com.Numbrook.Activities
         private void Set(Vector2 screen)
         {
             Position = screen;
+            if (IsDown && _gesture != null && _gesture[^1] != screen) _gesture.Add(screen);
+            if (ShowOnly) return;
             Input.SetPointer(screen);
             Input.SetPointerButton(IsDown);
         }

@@ -85,9 +85,10 @@ public class LeavingEggTests
         a.Game.RunUntil(() => !egg.IsAlive(), 10, "the old activity going away");
         if (way != Way.NextButton) a.Game.RunFor(4f);
 
-        // the music is the scene's: the next activity's tune may start
+        // the music and the spoken goal are the scene's: the next activity's tune and goal may start
         var expected = way == Way.BackKey ? new List<string>() : new List<string> { "Sound/Effects/button" };
-        var later = a.Recorder.Plays.Skip(before).Select(p => p.ClipPath).Where(p => !p.StartsWith("Sound/Music/")).ToList();
+        var later = a.Recorder.Plays.Skip(before).Select(p => p.ClipPath)
+            .Where(p => !p.StartsWith("Sound/Music/") && !p.StartsWith(Com.Numbrook.Sound.SpokenVoice.InstructionFolder)).ToList();
         Assert.Equal(expected, later);
         Assert.Equal(0, PlayerDB.GetStampCount());
     }

@@ -233,9 +233,7 @@ public class LobbyTests
 
         game.Tap("SettingButton");
         game.RunFor(1f);
-        Assert.Empty(lobby._popupLayout!.Children);
-        // opening it directly (as a passed gate would) finds no account popup yet and leaves the lobby as it is
-        lobby.ShowSettingPopup();
+        Assert.NotNull(GameObject.FindObjectOfType<Vequra.Lid.Platforms.KidsLockPage>());
         Assert.Empty(lobby._popupLayout!.Children);
     }
 

@@ -61,7 +61,7 @@ public class ConsentTests
     [InlineData("privacy")]
     [InlineData("terms")]
     [InlineData("terms_app")]
-    public void A_read_more_link_opens_nothing_without_the_parental_gate(string item)
+    public void A_read_more_link_opens_nothing_while_the_parental_gate_is_open(string item)
     {
         using var game = Create();
         game.LoadScene("Intro");
@@ -71,7 +71,8 @@ public class ConsentTests
         game.Tap(Item(item, "link_btn"));
         game.RunFor(1f);
 
-        // The gate of the desktop build never opens, so no page may open behind the child's back.
+        // The gate waits for a grown-up: no page may open behind the child's back.
+        Assert.NotNull(GameObject.FindObjectOfType<Vequra.Lid.Platforms.KidsLockPage>());
         Assert.Empty(game.OpenedUrls);
         Assert.True(ConsentShown);
     }

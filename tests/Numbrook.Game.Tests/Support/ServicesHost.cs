@@ -14,14 +14,16 @@ public sealed class ServicesHost : IDisposable
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
     private Process? _process;
 
-    public ServicesHost(int port = 0, string? dataDirectory = null)
+    public ServicesHost(int port = 0, string? dataDirectory = null, params string[] extraArgs)
     {
+        _extraArgs = extraArgs;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "numbrook-services-" + Guid.NewGuid().ToString("N"));
         _ownsData = dataDirectory == null;
         Start(port);
     }
 
     private readonly bool _ownsData;
+    private readonly string[] _extraArgs;
     public string DataDirectory { get; }
     public string Url { get; private set; } = "";
     public int Port => new Uri(Url).Port;
@@ -35,7 +37,7 @@ public sealed class ServicesHost : IDisposable
     public void Start(int? port = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { HostDll, "--port", (port ?? (Url == "" ? 0 : Port)).ToString(), "--data-dir", DataDirectory }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { HostDll, "--port", (port ?? (Url == "" ? 0 : Port)).ToString(), "--data-dir", DataDirectory }.Concat(_extraArgs)) psi.ArgumentList.Add(a);
         _process = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the services host");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20))

@@ -66,6 +66,7 @@ def main():
     write("ui/prize_hint.svg", prize_hint())
     consent()
     settings()
+    gate()
     stamp_card()
     reward()
     collection()
@@ -145,6 +146,22 @@ def note(x, y):
 
 def slash():
     return path("M46,46 L114,114", sw=22) + path("M46,46 L114,114", sw=10, stroke=CORAL)
+
+
+def gate():
+    # the grown-ups' question: a tall panel, a white answer window and a big number pad
+    write("gate/panel.svg", panel(900, 660, CREAM, SKY))
+    b = rect(8, 12, 344, 110, 30, PLUM, 0, extra='opacity="0.2"') + rect(6, 6, 344, 108, 30, "#FFFFFF")
+    b += path("M30,22 H150", sw=5, stroke=SKY, extra='opacity="0.6"')
+    write("gate/answer.svg", svg(360, 124, b))
+    write("gate/key.svg", wide_button(124, 110, SUN))
+    write("gate/key_ok.svg", wide_button(124, 110, GRASS)[:-7] + two_stroke(tick_d(62, 56, 0.62), 14) + "</svg>\n")
+    write("gate/key_del.svg", wide_button(124, 110, CORAL)[:-7] + two_stroke("M86,56 H42 M58,40 L40,56 L58,72", 14) + "</svg>\n")
+    # a small padlock for the title
+    lock = path("M44,62 V44 A26,26 0 0 1 96,44 V62", sw=14) + path("M44,62 V44 A26,26 0 0 1 96,44 V62", sw=6, stroke=SUN)
+    lock += rect(28, 60, 84, 70, 18, SUN) + circ(70, 90, 10, PLUM, 0) + rect(66, 92, 8, 20, 4, PLUM, 0)
+    write("gate/lock.svg", svg(140, 140, lock))
+    write("gate/arrow.svg", svg(60, 60, path("M14,22 L30,40 L46,22", sw=10)))   # the drop-down arrow
 
 
 def settings():

@@ -44,13 +44,13 @@ namespace Com.Numbrook.Activities.Bear
                                                          && h.Transform.Position.X - bx <= lead);
                 if (next == null) { yield return null; continue; }
                 seen.Add(next);
-                if (MissedPots == 0)
+                if (hand.MakesMistakes && MissedPots == 0)
                 {
                     MissedPots++;
                     continue;
                 }
                 yield return hand.Tap(Spot(), "jump");
-                if (PressesInTheAir == 0)
+                if (hand.MakesMistakes && PressesInTheAir == 0)
                 {
                     yield return hand.Hold(0.2f);
                     yield return hand.Tap(Spot(), "jump again in the air");

@@ -24,10 +24,10 @@ namespace Com.Numbrook.Activities.Bus
                 yield return hand.Hold(0.5f);
                 var waiting = bus._animals.Where(a => !a.isCorrected).ToList();
                 var other = waiting.FirstOrDefault(a => a.ID != bus.WantedKind);
-                var pick = WrongTaps == 0 && other != null ? other : waiting.First(a => a.ID == bus.WantedKind);
+                var pick = hand.MakesMistakes && WrongTaps == 0 && other != null ? other : waiting.First(a => a.ID == bus.WantedKind);
                 int aboard = bus._correctAnimalList.Count;
                 bool wrong = pick.ID != bus.WantedKind;
-                yield return hand.Tap(BotScreen.Of(pick.GameObject), wrong ? "animal of another kind" : "wanted animal");
+                yield return hand.Tap(pick.GameObject, wrong ? "animal of another kind" : "wanted animal");
                 if (wrong)
                 {
                     WrongTaps++;

@@ -17,7 +17,7 @@ namespace Com.Numbrook.Activities.Chameleon
             var game = (ActivityChameleon)activity;
             var markers = game._uiCorrectCount!.items;
             var goals = new[] { game._leftGoal!, game._rightGoal! };
-            bool mistaken = false;
+            bool mistaken = !hand.MakesMistakes;
 
             // the branch is empty once the first chameleon is on its way
             yield return Until(() => game._spawnedChameleonList.Count > 0);
@@ -30,7 +30,7 @@ namespace Com.Numbrook.Activities.Chameleon
                 var right = goals.First(g => g.number == pick.number);
                 var target = mistaken ? right : goals.First(g => g != right);
                 int paired = markers.Count(m => m.ActiveSelf);
-                yield return hand.Drag(BotScreen.Of(pick.GameObject), BotScreen.Of(target.GameObject), 0.8f, release: false,
+                yield return hand.Drag(pick.GameObject, target.GameObject, 0.8f, release: false,
                     what: mistaken ? "chameleon to its goal" : "chameleon to the other goal");
                 yield return hand.Hold(0.1f);
                 yield return hand.Release();

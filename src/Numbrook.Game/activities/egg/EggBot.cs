@@ -44,7 +44,7 @@ namespace Com.Numbrook.Activities.CardinalNumber
                 yield return hand.Hold(0.4f);
                 var pick = waiting[0];
                 var from = BotScreen.Of(pick.GameObject);
-                if (WrongDrops == 0)
+                if (hand.MakesMistakes && WrongDrops == 0)
                 {
                     // off to the sky, far from the incubator, and let go
                     var canvas = pick.GameObject.GetComponentInParent<Canvas>()!;

@@ -14,7 +14,7 @@ namespace Com.Numbrook.Activities.HideAndSeek
             var game = (ActivityHideAndSeek)activity;
             var cards = game._exampleGroup!._exampleList;
             var board = game._noGroup!;
-            bool missed = false;
+            bool missed = !hand.MakesMistakes;
             for (int quiz = 0; quiz < cards.Count; quiz++)
             {
                 var card = cards[quiz];

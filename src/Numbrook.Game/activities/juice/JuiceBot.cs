@@ -36,12 +36,12 @@ namespace Com.Numbrook.Activities.Fastfood
                 var bad = good == left ? right : left;
                 int before = counter.CorrectCount;
                 var tray = BotScreen.Of(counter.Tray.GameObject);
-                if (WrongFoods == 0)
+                if (hand.MakesMistakes && WrongFoods == 0)
                 {
                     WrongFoods++;
                     yield return Carry(hand, bad, tray, "the wrong food to the tray");
                 }
-                else if (DropsOutsideTheTray == 0)
+                else if (hand.MakesMistakes && DropsOutsideTheTray == 0)
                 {
                     DropsOutsideTheTray++;
                     var short_ = BotScreen.OfCanvasPoint(canvas, new Vector2(0, -120));
@@ -64,7 +64,7 @@ namespace Com.Numbrook.Activities.Fastfood
                 var eater = table.AnimalList.First(a => a.no == food.no);
                 var other = table.AnimalList.First(a => a != eater);
                 int before = table.CorrectCount;
-                if (WrongAnimals == 0)
+                if (hand.MakesMistakes && WrongAnimals == 0)
                 {
                     WrongAnimals++;
                     yield return Carry(hand, food, BotScreen.Of(other.GameObject), "food to the other animal");

@@ -25,18 +25,24 @@ namespace Com.Numbrook.Activities.Party
             yield return hand.Hold(0.6f);
             int targetTens = Digit(party, party._answerTenImage!), targetOnes = Digit(party, party._answerOneImage!);
 
-            // a sweet let go on the table, short of the basket: it flies back
-            var first = OnTable(ones)[0];
-            var from = BotScreen.Of(first.GameObject);
-            yield return hand.Drag(from, from + new Vector2(0, -Screen.Height * 0.08f) + new Vector2(Screen.Width * 0.1f, 0), 0.5f, release: true, what: "sweet to the table");
-            yield return Until(() => Inviting(ones));
+            if (hand.MakesMistakes)
+            {
+                // a sweet let go on the table, short of the basket: it flies back
+                var first = OnTable(ones)[0];
+                var from = BotScreen.Of(first.GameObject);
+                yield return hand.Drag(from, from + new Vector2(0, -Screen.Height * 0.08f) + new Vector2(Screen.Width * 0.1f, 0), 0.5f, release: true, what: "sweet to the table");
+                yield return Until(() => Inviting(ones));
+            }
 
             while (Digit(party, party._tenCountImage!) != targetTens)
                 yield return Carry(hand, OnTable(tens)[0], basket, "tube to the basket", party);
-            // one tube too many: the basket refuses it
-            yield return hand.Hold(0.4f);
-            yield return hand.Tap(OnTable(tens)[0].GameObject);
-            yield return Until(() => Inviting(tens));
+            if (hand.MakesMistakes && OnTable(tens).Count > 0)
+            {
+                // one tube too many: the basket refuses it
+                yield return hand.Hold(0.4f);
+                yield return hand.Tap(OnTable(tens)[0].GameObject);
+                yield return Until(() => Inviting(tens));
+            }
 
             while (Digit(party, party._oneCountImage!) != targetOnes)
                 yield return Carry(hand, OnTable(ones)[0], basket, "sweet to the basket", party);
@@ -45,7 +51,7 @@ namespace Com.Numbrook.Activities.Party
         private static IEnumerator Carry(BotHand hand, SkeletonGraphic item, GameObject basket, string what, ActivityParty party)
         {
             yield return hand.Hold(0.35f);
-            yield return hand.Drag(BotScreen.Of(item.GameObject), BotScreen.Of(basket), 0.7f, release: false, what: what);
+            yield return hand.Drag(item.GameObject, basket, 0.7f, release: false, what: what);
             yield return hand.Hold(0.1f);
             yield return hand.Release();
             yield return Until(() => !item.GameObject.ActiveSelf);

@@ -30,7 +30,7 @@ namespace Com.Numbrook.Activities.Penquin
                 var pick = waiting.OrderBy(a => a.no).First();
                 int before = penguin.CorrectCount;
                 var from = BotScreen.Of(pick.GameObject);
-                if (WrongPlaces == 0 && waiting.Count > 1)
+                if (hand.MakesMistakes && WrongPlaces == 0 && waiting.Count > 1)
                 {
                     var wrong = penguin.Goals[pick.no % ActivityPenguin.AnimalCount];
                     yield return Carry(hand, from, wrong.GameObject, "animal to a wrong place");
@@ -38,7 +38,7 @@ namespace Com.Numbrook.Activities.Penquin
                     yield return BotWait.Until(() => pick.State == "idle_btn");
                     continue;
                 }
-                if (DropsOnSnow == 0)
+                if (hand.MakesMistakes && DropsOnSnow == 0)
                 {
                     // dropped halfway, on the snow
                     var canvas = pick.GameObject.GetComponentInParent<global::Numbrook.Engine.UI.Canvas>()!;

@@ -30,7 +30,7 @@ namespace Com.Numbrook.Activities.Toy
                 yield return hand.Hold(0.7f);
                 int before = toy._selectedItemCount;
                 var counted = toy._itemList.FirstOrDefault(t => t.Transform.LocalScale.X < 0.01f);
-                if (EmptyTaps == 0 && counted != null)
+                if (hand.MakesMistakes && EmptyTaps == 0 && counted != null)
                 {
                     // where a counted toy lay: nothing is there to tap
                     yield return hand.Tap(global::Numbrook.Engine.ScreenPoint.Of(counted.GameObject), "counted toy");

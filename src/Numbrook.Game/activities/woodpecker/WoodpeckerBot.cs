@@ -20,6 +20,11 @@ namespace Com.Numbrook.Activities.Woodpecker
             int wrong = Enumerable.Range(0, holes.Count).First(h => h != found);
             int stray = Enumerable.Range(0, holes.Count).First(h => h != found && h != wrong);
 
+            if (!hand.MakesMistakes)
+            {
+                yield return Peck(hand, holes[found], Hole.BreakingPeck, $"hole {found}");
+                yield break;
+            }
             yield return Peck(hand, holes[wrong], Hole.BreakingPeck, $"wrong hole {wrong}");
             // the woodpecker shakes its head, then the holes left glow again
             yield return Until(() => holes[found].IsHighlighted);

@@ -47,7 +47,7 @@ namespace Com.Numbrook.Activities.Writing
                     yield return Until(() => !numeral.IsAlive() || numeral.PointObjList.Count == 0 || numeral.BrushArmed && BrushStill(numeral));
                     if (!numeral.IsAlive() || numeral.PointObjList.Count == 0) break;
                     yield return hand.Hold(0.3f);
-                    bool liftEarly = EarlyLifts == 0;
+                    bool liftEarly = hand.MakesMistakes && EarlyLifts == 0;
                     yield return TraceStroke(numeral, hand, liftEarly ? 0.4f : 1f);
                     if (liftEarly) EarlyLifts++;
                 }

@@ -6,6 +6,7 @@ using Com.Numbrook.Core;
 using Com.Numbrook.DB;
 using Com.Numbrook.Popups;
 using Com.Numbrook.Sound;
+using Com.Numbrook.UI;
 using Numbrook.Engine;
 using Numbrook.Engine.UI;
 using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
@@ -23,9 +24,11 @@ namespace Com.Numbrook.Scenes
         public Button? _uiBackButton;
         public Button? _uiLeftButton;
         public Button? _uiRightButton;
+        public Button? _uiRepeatButton;
         public StampPopup? _uiStampPopup;
         public RewardPopup? _uiRewardPopup;
         [RuntimeOnly] public ActivityBase? _activity;
+        [RuntimeOnly] public IdleHint? _idleHint;
 
         /// <summary>Random draws of the reward choice (tests may seed it).</summary>
         public static Random Random { get; set; } = new();
@@ -45,7 +48,11 @@ namespace Com.Numbrook.Scenes
             if (_sceneManager.IsAlive()) _sceneManager!.LoadStarting -= PauseActivity;
         }
 
-        private void PauseActivity() => _activity?.Pause();
+        private void PauseActivity()
+        {
+            _idleHint?.Stop();
+            _activity?.Pause();
+        }
 
         protected override IEnumerator Begin()
         {
@@ -55,6 +62,7 @@ namespace Com.Numbrook.Scenes
             _uiBackButton?.onClick.AddListener(() => { GoLobbyScene(); PlayButton(); });
             _uiLeftButton?.onClick.AddListener(() => { GoActivity(index - 1); PlayButton(); });
             _uiRightButton?.onClick.AddListener(() => { GoActivity(index + 1); PlayButton(); });
+            _uiRepeatButton?.onClick.AddListener(() => SpokenVoice.Repeat());
 
             _activity = Instantiate(_activityData!.GetActivity(index), Transform, worldPositionStays: true);
             _activity.onStart = Activity_OnStart;
@@ -66,14 +74,14 @@ namespace Com.Numbrook.Scenes
 
         public void GoActivity(int index)
         {
-            _activity?.Pause();
+            PauseActivity();
             PlayerDB.SetCurrentActivityIndex(_activityData!.Wrap(index));
             SceneManager.instance.LoadScene("Activity");
         }
 
         public void GoLobbyScene()
         {
-            _activity?.Pause();
+            PauseActivity();
             SceneManager.instance.LoadScene("Lobby");
         }
 
@@ -81,9 +89,12 @@ namespace Com.Numbrook.Scenes
         {
             _activity!.onCompleted = Activity_OnCompleted;
             _activity.SetCameraToCanvas(_cam);
+            // the goal, said once, on a source of its own beside the activity's voices
+            SpokenVoice.SayLine(SpokenVoice.InstructionTerm(_activity));
             var main = _activity.StartRoutine(_activity.MainProcess());
             if (main.Error != null) ActivityFailed(main, main.Error);
             else main.Failed += ActivityFailed;
+            if (_uiCanvas != null) _idleHint = IdleHint.Attach(_activity, _uiCanvas);
         }
 
         // An activity that fails half way (a broken part, a missing picture) would leave the child in a
@@ -91,18 +102,24 @@ namespace Com.Numbrook.Scenes
         private void ActivityFailed(Routine routine, Exception e)
         {
             Debug.LogError($"[Exception] activity {PlayerDB.GetCurrentActivityIndex()} ({_activity?.GetType().Name}) failed ({e.Message}); going back to the lobby");
-            _activity?.Pause();
+            PauseActivity();
             SceneManager.instance.LoadSceneWhenIdle(SceneManager.LobbyScene);
         }
 
         public void Activity_OnEnd()
         {
+            _idleHint?.Stop();
             _uiBackButton?.GameObject.SetActive(false);
             _uiLeftButton?.GameObject.SetActive(false);
             _uiRightButton?.GameObject.SetActive(false);
+            _uiRepeatButton?.GameObject.SetActive(false);
         }
 
-        public void Activity_OnCompleted() => ShowRewardPopup();
+        public void Activity_OnCompleted()
+        {
+            _idleHint?.Stop();
+            ShowRewardPopup();
+        }
 
         public void ShowRewardPopup()
         {

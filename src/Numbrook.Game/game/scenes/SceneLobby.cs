@@ -22,6 +22,7 @@ namespace Com.Numbrook.Scenes
     {
         public const string PrizeHintSpritePath = "Lobby/main_popup_prize";
         public const string SettingPopupPath = "Prefabs/PopupLoginInfo_landscape";
+        public const string SimpleSettingPopupPath = "Prefabs/SettingPopup";
         public const float PrizeHintSeconds = 3f;
         public const string RewardPopupPath = "Prefabs/RewardPopup";
         public const string AnimalDataPath = "Data/AnimalData";
@@ -235,12 +236,22 @@ namespace Com.Numbrook.Scenes
         public void ShowSettingPopup()
         {
             var template = VQResourceLoader.Load<GameObject>(SettingPopupPath);
-            if (template == null)
+            if (template != null) { Instantiate(template, _popupLayout, false); return; }
+            // Without the account popup the simple settings popup still lets a parent change the language.
+            var simple = VQResourceLoader.Load<GameObject>(SimpleSettingPopupPath);
+            if (simple == null)
             {
                 Debug.Log($"[SceneLobby] {SettingPopupPath} is not available");
                 return;
             }
-            Instantiate(template, _popupLayout, false);
+            var popup = Instantiate(simple, _popupLayout, false).GetComponent<SettingPopup>()!;
+            if (MainSystem.instance != null && MainSystem.instance.GetLanguage() >= 0) popup.SelectLanguage(MainSystem.instance.GetLanguage());
+            popup.onClose = popup.Hide;
+            popup.onSelectLanguage = index =>
+            {
+                MainSystem.instance?.SetLanguage(index);
+                ChangeLanguage();
+            };
         }
 
         public void ChangeLanguage()

@@ -42,6 +42,11 @@ namespace Vequra.Util
         public string VersionServiceTestUrl { get; init; } = "";
         /// <summary>The log collection endpoint (path "/q.php").</summary>
         public string LogServiceUrl { get; init; } = "";
+        /// <summary>The account service (production and test base addresses, paths "/account/...").</summary>
+        public string AccountServiceUrl { get; init; } = "";
+        public string AccountServiceTestUrl { get; init; } = "";
+        /// <summary>Handed to the account plug-in at set-up unchanged.</summary>
+        public string AccountPublicKey { get; init; } = "";
         /// <summary>The push server's base address, ending in "/": devices register at base + app id + "/subscribe/".</summary>
         public string PushServiceUrl { get; init; } = "";
         public string AnalyticsServiceUrl { get; init; } = "";
@@ -93,6 +98,7 @@ namespace Vequra.Util
                 storeId_amazon = storeId_amazon, storeId_googlemarket = storeId_googlemarket, bundleId_appstore = bundleId_appstore,
                 storeId_appstore = storeId_appstore, AndroidPlatform = AndroidPlatform,
                 VersionServiceUrl = Move(VersionServiceUrl), VersionServiceTestUrl = Move(VersionServiceTestUrl), LogServiceUrl = Move(LogServiceUrl),
+                AccountServiceUrl = Move(AccountServiceUrl), AccountServiceTestUrl = Move(AccountServiceTestUrl), AccountPublicKey = AccountPublicKey,
                 ConnectivityProbeUrl = Move(ConnectivityProbeUrl), PushServiceUrl = Move(PushServiceUrl), AnalyticsServiceUrl = Move(AnalyticsServiceUrl),
                 RequestTimeoutSeconds = RequestTimeoutSeconds, TestBuild = TestBuild,
             };

@@ -48,7 +48,10 @@ namespace Vequra.Util
         {
             try
             {
-                MembershipManager.SetupSDK();
+                MembershipManager.SetupSDK(Assets.VQMembership.Platforms.SDKConfigFactory.GetMembershipSDKConfiguration());
+                VQLIDWrapper.OnGetRefreshToken();
+                VQLIDWrapper.OnStatus();
+                VQLIDWrapper.OnCheckGeoIP();
                 isSDKInitialized = true;
             }
             catch (Exception e)

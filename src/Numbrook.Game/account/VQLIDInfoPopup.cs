@@ -1,0 +1,121 @@
+// The account and settings popup of the lobby (behind the parental gate): sign-in or the account's
+// e-mail, the content language, and the policy, licence, terms and sign-out links.
+using Com.Numbrook.Core;
+using Com.Numbrook.Sound;
+using Numbrook.Engine;
+using Numbrook.Engine.Localization;
+using Numbrook.Engine.UI;
+
+namespace Vequra.Lid
+{
+    public static class VQLIDPopupTextKey
+    {
+        public const string settingPopupKey = "setting_popup", loginKey = "sign_in", signupKey = "create_account", logoutKey = "sign_out",
+            myaccountKey = "my_account", accountDetailsKey = "account_details", descLoginKey = "desc_sign_in",
+            descContentLangKey = "desc_content_language", policyKey = "policy", termsKey = "terms_service", oslKey = "open_source_license",
+            loginFreeVedioKey = "sign_in_free_video", loginFreeVedioCheckKey = "sign_in_free_video_check", freeVideoCheckKey = "free_video_check",
+            temrsPolicyKey = "terms_and_policy", termsPolicyAppKey = "terms_and_policy_app", agreeTermsAppKey = "agree_terms_app",
+            agreeTermsKey = "agree_terms", agreePolicy = "agree_policy", readMoreKey = "read_more", checkKey = "check";
+    }
+
+    public sealed class VQLIDInfoPopup : PopupBase
+    {
+        public Button? _closeButton;
+
+        private GameObject? _login, _logout, _label, _weblink;
+
+        private GameObject? Find(string path) => GameObject.Transform.Find(path)?.GameObject;
+        private static void SetText(GameObject? parent, string child, string term)
+        {
+            var t = parent?.Transform.Find(child)?.GameObject.GetComponent<Text>();
+            if (t != null) t.Value = LocalizationManager.GetTranslation(term) ?? "";
+        }
+
+        private void Wire(GameObject? group, string button, Action action)
+        {
+            var b = group?.Transform.Find(button)?.GameObject.GetComponent<Button>();
+            if (b == null) return;
+            b.onClick.RemoveAllListeners();
+            b.onClick.AddListener(() => { SFXManager.instance.PlayNormal("button"); action(); });
+        }
+
+        protected override void Awake()
+        {
+            try
+            {
+                _login = Find("panel/group_login");
+                _logout = Find("panel/group_logout");
+                _label = Find("panel/group_label");
+                _weblink = Find("panel/group_weblink");
+                Labels();
+                MyInfo();
+                Wire(_logout, "btn_login", VQLIDWrapper.OnLoginPage);
+                SetText(_logout, "btn_login/txt_login", VQLIDPopupTextKey.loginKey);
+                Wire(_logout, "btn_signup", VQLIDWrapper.OnSignupPage);
+                SetText(_logout, "btn_signup/txt_signup", VQLIDPopupTextKey.signupKey);
+                Wire(_weblink, "btn_policy", VQLIDWrapper.OpenPrivacyPolicy);
+                SetText(_weblink, "btn_policy/txt_policy", VQLIDPopupTextKey.policyKey);
+                Wire(_weblink, "btn_license", VQLIDWrapper.OpenOLS);
+                SetText(_weblink, "btn_license/txt_license", VQLIDPopupTextKey.oslKey);
+                Wire(_weblink, "btn_terms", VQLIDWrapper.OpenTerms);
+                SetText(_weblink, "btn_terms/txt_terms", VQLIDPopupTextKey.termsKey);
+                Wire(_weblink, "btn_logout", VQLIDWrapper.OnLogout);
+                SetText(_weblink, "btn_logout/txt_logout", VQLIDPopupTextKey.logoutKey);
+                _closeButton?.onClick.AddListener(ClosePopup);
+                VQLIDWrapper.onAccountChanged = ChangeStatusLogin;
+                ChangeStatusLogin();
+            }
+            catch (Exception e) when (e is NullReferenceException or InvalidOperationException)
+            {
+                Debug.LogError("[Exception]" + e.Message);
+            }
+        }
+
+        private void Labels()
+        {
+            SetText(GameObject, "panel/popup_title", VQLIDPopupTextKey.settingPopupKey);
+            SetText(_label, "label_login", VQMembershipUtils.IsAuthorized() ? VQLIDPopupTextKey.myaccountKey : VQLIDPopupTextKey.descLoginKey);
+            SetText(_label, "label_language", VQLIDPopupTextKey.descContentLangKey);
+        }
+
+        private void MyInfo()
+        {
+            Wire(_login, "btn_myinfo", VQLIDWrapper.OnShowProfilePage);
+            var id = _login?.Transform.Find("btn_myinfo/txt_id")?.GameObject.GetComponent<Text>();
+            if (id != null) id.Value = MembershipManager.UserEmail ?? "";
+        }
+
+        public void ChangeStatusLogin()
+        {
+            bool s = VQMembershipUtils.IsAuthorized();
+            Debug.Log("isAuthorized : " + (s ? "True" : "False"));
+            _login?.SetActive(s);
+            _weblink?.Transform.Find("btn_logout")?.GameObject.SetActive(s);
+            _logout?.SetActive(!s);
+            _weblink?.Transform.Find("btn_terms")?.GameObject.SetActive(!s);
+            if (s) MyInfo();
+            Labels();
+        }
+
+        public void ChangeDropdownArrowStatus(bool state)
+        {
+            var arrow = GameObject.Transform.Find("panel/language_dropdown/Arrow");
+            if (arrow == null) return;
+            arrow.LocalRotation = state ? System.Numerics.Quaternion.Normalize(new System.Numerics.Quaternion(180, 0, 0, 1)) : System.Numerics.Quaternion.Identity;
+        }
+
+        public override void Hide() => ClosePopup();
+
+        public void ClosePopup()
+        {
+            SFXManager.instance.PlayNormal("button");
+            GameObject.SetActive(false);
+            Destroy(GameObject);
+        }
+
+        protected override void OnDestroy()
+        {
+            if (VQLIDWrapper.onAccountChanged == ChangeStatusLogin) VQLIDWrapper.onAccountChanged = null;
+        }
+    }
+}
