@@ -98,6 +98,9 @@ namespace Com.Numbrook.Scenes
                         yield return VQLogSender.SendEventLog("ubid", null);
                         PlayerDB.SetIsFirstRun();
                     }
+                    // The title hands over to this scene from on top of it: lifting the view before the
+                    // title has gone would show the title again for a moment.
+                    while (AnotherSceneLoaded()) yield return null;
                     view?.Hide();
                     OpenCurtain();
                     yield return Wait.Seconds(0.5f);
@@ -166,6 +169,13 @@ namespace Com.Numbrook.Scenes
             popup = SceneActivity.OpenRewardChoice(template, _popupLayout, animals,
                 onClose: () => Destroy(popup!.GameObject),
                 onSubmit: () => SceneManager.instance.LoadScene("Collection"));
+        }
+
+        private bool AnotherSceneLoaded()
+        {
+            foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
+                if (scene != GameObject.Scene) return true;
+            return false;
         }
 
         private static void CompleteTweens(UISceneLoading view)
