@@ -18,20 +18,16 @@ public interface IFrameSystem
 
 public sealed class Runtime
 {
-    // The runtime of this flow of control (a test, or the game's main thread and the tasks it starts), so
-    // that several runtimes side by side (tests running in parallel) never read each other's. A thread
-    // outside any flow that set one falls back to the runtime set last.
-    private static readonly AsyncLocal<Runtime?> _flowCurrent = new();
-    private static Runtime? _lastCurrent;
+    private static Runtime? _current;
 
     /// <summary>The runtime everything static (Time, Input, Prefs...) talks to.</summary>
     public static Runtime Current
     {
-        get => _flowCurrent.Value ?? _lastCurrent ?? throw new InvalidOperationException("no engine runtime is running");
-        set { if (_flowCurrent.Value != value) _flowCurrent.Value = value; _lastCurrent = value; }
+        get => _current ?? throw new InvalidOperationException("no engine runtime is running");
+        set => _current = value;
     }
 
-    public static bool HasCurrent => (_flowCurrent.Value ?? _lastCurrent) != null;
+    public static bool HasCurrent => _current != null;
 
     private readonly List<Behaviour> _updaters = new();
     private readonly List<Behaviour> _lateUpdaters = new();
