@@ -26,6 +26,7 @@ public class KillTests
         var failedFile = Path.Combine(local, VQLogSender.failedEventLogListFile);
         var ended = new HashSet<int>();
         var random = new Random(20261224);
+        bool settingsSaved = false;
         try
         {
             for (int round = 0; round < Rounds; round++)
@@ -47,7 +48,10 @@ public class KillTests
                         ended.Add(int.Parse(l[5..]));
 
                 // Whole files only: the stored settings and the failed-event list both parse, nothing was set aside.
-                JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+                // A kill before the first save leaves no settings file; once one stood, it always stands.
+                var settings = Path.Combine(data, "settings.json");
+                if (File.Exists(settings)) { JsonNode.Parse(File.ReadAllText(settings)); settingsSaved = true; }
+                else Assert.False(settingsSaved, $"round {round}: the settings file is gone");
                 var kept = new HashSet<int>();
                 if (File.Exists(failedFile))
                     foreach (var e in JsonNode.Parse(File.ReadAllText(failedFile))!["failed_event"]!.AsArray())
