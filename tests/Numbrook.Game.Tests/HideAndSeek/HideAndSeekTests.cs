@@ -19,18 +19,8 @@ public class HideAndSeekTests
     {
         using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        PlayerDB.SetCurrentActivityIndex(Slot);
-        game.LoadScene("Activity");
-        var autoplay = ActivityAutoplay.Install();
-        game.RunUntil(() => GameObject.FindObjectOfType<ActivityHideAndSeek>() != null, 5, "the hide-and-seek activity");
-        var activity = game.FindComponent<ActivityHideAndSeek>();
-        double? endedAt = null, completedAt = null;
-        var sceneEnd = activity.onEnd;
-        activity.onEnd = () => { endedAt ??= game.Runtime.Time.TimeD; sceneEnd?.Invoke(); };
-        game.RunUntil(() => activity.onCompleted != null, 5, "the scene arming the activity");
-        var sceneCompleted = activity.onCompleted;
-        activity.onCompleted = () => { completedAt ??= game.Runtime.Time.TimeD; sceneCompleted?.Invoke(); };
-        var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
+        var play = new ScenePlaythrough<ActivityHideAndSeek>(game, Slot);
+        var (activity, autoplay, recorder) = (play.Activity, play.Autoplay, play.Recorder);
 
         // the first tap is the number beside the asked one: a cross with that number, at that button
         game.RunUntil(() => activity.CurrentResultNo != null, 20, "the first result");
@@ -61,9 +51,9 @@ public class HideAndSeekTests
 
         // every card shows its found animal; the cards danced between the end and the completion
         Assert.All(activity._exampleGroup!._exampleList, c => Assert.True(c.IsFound));
-        Assert.NotNull(endedAt);
-        Assert.NotNull(completedAt);
-        Assert.InRange(completedAt!.Value - endedAt!.Value, ActivityHideAndSeek.OutroSeconds - 0.05, ActivityHideAndSeek.OutroSeconds + 0.1);
+        Assert.NotNull(play.EndedAt);
+        Assert.NotNull(play.CompletedAt);
+        Assert.InRange(play.CompletedAt!.Value - play.EndedAt!.Value, ActivityHideAndSeek.OutroSeconds - 0.05, ActivityHideAndSeek.OutroSeconds + 0.1);
         Assert.Contains("Sound/Effects/activity_complete", paths);
         Assert.Equal(1, PlayerDB.GetStampCount());
     }

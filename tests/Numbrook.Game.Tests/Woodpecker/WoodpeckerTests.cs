@@ -22,18 +22,8 @@ public class WoodpeckerTests
     {
         using var game = new GameHost();
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
-        PlayerDB.SetCurrentActivityIndex(Slot);
-        game.LoadScene("Activity");
-        var autoplay = ActivityAutoplay.Install();
-        game.RunUntil(() => GameObject.FindObjectOfType<ActivityWoodpecker>() != null, 5, "the woodpecker activity");
-        var activity = game.FindComponent<ActivityWoodpecker>();
-        double? endedAt = null, completedAt = null;
-        var sceneEnd = activity.onEnd;
-        activity.onEnd = () => { endedAt ??= game.Runtime.Time.TimeD; sceneEnd?.Invoke(); };
-        game.RunUntil(() => activity.onCompleted != null, 5, "the scene arming the activity");
-        var sceneCompleted = activity.onCompleted;
-        activity.onCompleted = () => { completedAt ??= game.Runtime.Time.TimeD; sceneCompleted?.Invoke(); };
-        var recorder = game.Runtime.GetSystem<AudioSystem>().Recorder;
+        var play = new ScenePlaythrough<ActivityWoodpecker>(game, Slot);
+        var (activity, autoplay, recorder) = (play.Activity, play.Autoplay, play.Recorder);
 
         game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 120, "the stamp card");
 
@@ -59,9 +49,9 @@ public class WoodpeckerTests
         var outros = recorder.Plays.Where(p => p.ClipPath == Sound("outro")).Select(p => (double)p.Time).ToArray();
         Assert.Equal(2, outros.Length);
         Assert.InRange(outros[1] - outros[0], 1.45, 1.55);
-        Assert.NotNull(endedAt);
-        Assert.NotNull(completedAt);
-        Assert.InRange(completedAt!.Value - endedAt!.Value, 4.95, 5.1);
+        Assert.NotNull(play.EndedAt);
+        Assert.NotNull(play.CompletedAt);
+        Assert.InRange(play.CompletedAt!.Value - play.EndedAt!.Value, 4.95, 5.1);
         Assert.Contains("Sound/Effects/activity_complete", paths);
         Assert.Equal(1, PlayerDB.GetStampCount());
 
