@@ -21,3 +21,13 @@ class ArtFolder:
         text = intro + "\n## Files\n\n| File | Size | Purpose |\n|---|---|---|\n" + rows + "\n" + extra_rows
         with open(os.path.join(self.out, "README.md"), "w", encoding="utf-8", newline="\n") as fh:
             fh.write(text)
+
+
+def write_readme(out, intro_lines, files):
+    """A README of intro lines and a table of files, `files` mapping each name to (size, purpose)."""
+    lines = intro_lines + ["", "| File | Size | Purpose |", "|---|---|---|"]
+    for name in sorted(files):
+        size, what = files[name]
+        lines.append("| `%s` | %s | %s |" % (name, size, what))
+    with open(os.path.join(out, "README.md"), "w", encoding="utf-8", newline="\n") as fh:
+        fh.write("\n".join(lines) + "\n")

@@ -17,6 +17,7 @@ sys.path.insert(0, os.path.join(HERE, "..", "..", "authoring"))
 import make_animals as A  # noqa: E402
 import make_shapes  # noqa: E402
 import mascot  # noqa: E402
+from artfolder import write_readme  # noqa: E402
 from svgkit import (BERRY, CORAL, CREAM, GRASS, OCEAN, PLUM, SUN, WHITE, circ, ell, f, g, lin, path, rad, rect,  # noqa: E402
                     shadow, shine, sparkle_d, star_d, svg)
 import hideandseek_layout as L  # noqa: E402
@@ -154,12 +155,8 @@ def readme():
              "`python3 tools/art/animals/make_hideandseek.py` from the repository root (it writes this README too).",
              "Sizes come from `tools/authoring/hideandseek_layout.py`, shared with the skeletons and the prefab.",
              "The lion and the panda (and their silhouettes) are the reward animals of `assets/Art/Animals`.",
-             "", "| File | Size | Purpose |", "|---|---|---|"]
-    for name in sorted(FILES):
-        size, what = FILES[name]
-        lines.append("| `%s` | %s | %s |" % (name, size, what))
-    with open(os.path.join(OUT, "README.md"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write("\n".join(lines) + "\n")
+             ]
+    write_readme(OUT, lines, FILES)
 
 
 def main():

@@ -19,6 +19,7 @@ sys.path.insert(0, os.path.join(HERE, "..", "..", "authoring"))
 from svgkit import (CORAL, CREAM, GRASS, OCEAN, PLUM, SUN, WHITE, cheek, circ, ell, eye, f, g, lin, part_svg,  # noqa: E402
                     path, rad, shadow, shine, smile, svg, sparkle_d)
 import mascot  # noqa: E402
+from artfolder import write_readme  # noqa: E402
 import woodpecker_layout as L  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "Woodpecker")
@@ -282,12 +283,8 @@ def readme():
              "The layout (trunks, holes, the perch) comes from `tools/authoring/woodpecker_layout.py`, shared with",
              "the skeletons and the prefab. `parts.json` gives each part's box and pivot in its owner's",
              "coordinates (y down): the bird's body centre, the hole's opening centre, an animal's head centre.",
-             "", "| File | Size | Purpose |", "|---|---|---|"]
-    for name in sorted(FILES):
-        size, what = FILES[name]
-        lines.append("| `%s` | %s | %s |" % (name, size, what))
-    with open(os.path.join(OUT, "README.md"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write("\n".join(lines) + "\n")
+             ]
+    write_readme(OUT, lines, FILES)
 
 
 def main():
