@@ -46,6 +46,7 @@ public static class SceneChangeBench
         int slots = ActivityData.Load().Count;
         var frames = new List<double>();  // start-to-start, during changes
         var durations = new List<double>(); // request to the new scene shown with the loading view gone
+        var slow = new List<string>();       // the frames over the limit, with where they fell
         int done = 0, activity = 0;
         for (int i = 0; i < changes; i++)
         {
@@ -54,10 +55,14 @@ public static class SceneChangeBench
             double asked = Frame();
             SceneManager.instance.LoadScene(target);
             double previous = asked, limit = asked + 30;
+            int n = 0;
             while (true)
             {
+                // What this frame will do, read before it runs: the frame that builds the new scene sees it missing.
+                string where = $"change {i + 1} to {target}, frame {++n}: {Stage(host.Runtime, target)}";
                 double start = Frame();
                 frames.Add((start - previous) * 1000);
+                if ((start - previous) * 1000 > WorstFrameMs) slow.Add(FormattableString.Invariant($"{(start - previous) * 1000:0} ms, {where}"));
                 previous = start;
                 bool arrived = !SceneManager.instance.IsLoading && host.Runtime.Scenes.ActiveScene.Name == target;
                 if (arrived) { done++; durations.Add((start - asked) * 1000); break; }
@@ -68,6 +73,7 @@ public static class SceneChangeBench
             {
                 double start = Frame();
                 frames.Add((start - previous) * 1000);
+                if ((start - previous) * 1000 > WorstFrameMs) slow.Add(FormattableString.Invariant($"{(start - previous) * 1000:0} ms, change {i + 1} to {target}: after it, in the new scene"));
                 previous = start;
             }
         }
@@ -80,8 +86,18 @@ public static class SceneChangeBench
             $"  frame median {Stats.Median(frames):0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms; over {WorstFrameMs:0} ms: {sorted.Count(f => f > WorstFrameMs)}"));
         Console.WriteLine(FormattableString.Invariant(
             $"  change (asked to shown) median {Stats.Median(durations):0} ms, worst {durations.DefaultIfEmpty(double.NaN).Max():0} ms"));
+        foreach (var line in slow.Take(20)) Console.WriteLine($"    {line}");
         Stats.Target("changes completed", done, changes, "", atLeast: true);
         Stats.Target("worst frame during a scene change", sorted[^1], WorstFrameMs, "ms");
         return 0;
+    }
+
+    // The cycle never changes to the scene it is in, so a scene of the target's name is the new one.
+    private static string Stage(Runtime rt, string target)
+    {
+        var scenes = rt.Scenes.LoadedScenes;
+        if (scenes.Count > 1) return scenes.Any(s => s.Hidden) ? "new scene built, old one hidden" : "both scenes shown";
+        if (scenes[0].Name == target) return "new scene, the view still up or lifting";
+        return scenes[0].Hidden ? "old scene hidden, new one not built yet" : "old scene under the view";
     }
 }

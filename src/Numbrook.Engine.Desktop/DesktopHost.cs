@@ -144,6 +144,7 @@ public sealed class DesktopHost : IDisposable
         _icon = null;
         if (task.IsFaulted || task.Result is not { } px) return;
         var straight = Rasterizer.Unpremultiply(px);
+        px.Recycle();
         fixed (byte* p = straight)
             Raylib.SetWindowIcon(new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }

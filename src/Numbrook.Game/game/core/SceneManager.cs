@@ -80,6 +80,12 @@ namespace Com.Numbrook.SceneManagement
             // go, and the view lifts only once the new scene's first frame is drawn with every picture.
             yield return Wait.Seconds(1.0f);
 
+            // Nothing of the old scene shows through the view now: it stops being drawn and its pictures
+            // leave the GPU before the new scene's arrive, so the two scenes' textures are never held at once.
+            previous.Hidden = true;
+            Runtime.Current.Pictures.ReleaseOffScreen();
+            yield return null;
+
             var load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
             while (!load.IsDone) yield return null;
             // A scene that cannot be loaded (a missing or broken file) must not strand the child: the
@@ -94,6 +100,8 @@ namespace Com.Numbrook.SceneManagement
             if (load.Error != null)
             {
                 Debug.LogError($"[Exception] the scene '{sceneName}' could not be loaded ({load.Error.Message}); staying in '{previous.Name}'");
+                previous.Hidden = false;
+                yield return Wait.CompleteFrame(FirstFrameTimeoutSeconds);
                 view.Hide();
                 yield return Wait.Seconds(0.5f);
                 Destroy(viewObject);
@@ -112,6 +120,8 @@ namespace Com.Numbrook.SceneManagement
             yield return ready;
             if (ready.TimedOut) Debug.LogError($"[SceneManager] {sceneName}: pictures still missing after {FirstFrameTimeoutSeconds} s; showing it anyway");
             else Debug.Log($"[SceneManager] {sceneName}: first complete frame {(Time.UnscaledTime - built) * 1000:0} ms ({Time.FrameCount - builtFrame} frames) after it was built");
+            // Still covered, and the loading done: the moment to give back what it left behind.
+            Runtime.Current.Pictures.Compact();
 
             view.Hide();
             yield return Wait.Seconds(0.5f);
