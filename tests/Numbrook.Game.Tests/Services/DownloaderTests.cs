@@ -104,6 +104,40 @@ public class DownloaderTests
     }
 
     [Fact]
+    public void The_checksum_is_checked_in_the_hash_its_length_names_over_the_kept_part_too()
+    {
+        using var host = new ServicesHost();
+        using var game = Online(host);
+        var dl = VQContentsDownloader.Instance;
+        var item = VQPatchDataContainer.lstDLCInfo!.Single(i => i.nID == 1001);
+        var whole = Served(host, "count_en_01.ogg");
+        string md5 = Convert.ToHexString(System.Security.Cryptography.MD5.HashData(whole)).ToLowerInvariant();
+        string sha256 = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(whole)).ToLowerInvariant();
+        var cases = new (string Checksum, int Kept, bool Stands)[]
+        {
+            (md5, 0, true),
+            (sha256, 0, true),
+            (sha256, whole.Length / 3, true),      // resumed: the kept third is hashed from disk
+            (md5, whole.Length, true),             // kept whole: the server has nothing more to send
+            (sha256[..^1] + (sha256[^1] == '0' ? '1' : '0'), whole.Length / 2, false),
+            (md5.ToUpperInvariant(), 0, true),
+        };
+        foreach (var (checksum, kept, stands) in cases)
+        {
+            var what = $"{checksum.Length} digits, {kept} bytes kept";
+            foreach (var f in Directory.GetFiles(VQContentsDownloader.downloadPath)) File.Delete(f);
+            if (kept > 0) File.WriteAllBytes(Dlc("1001_EN.ogg" + VQContentsDownloader.PartSuffix), whole[..kept]);
+            VQPatchDataContainer.lstDLCInfo = new[] { item with { checksum = checksum } };
+            Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.English, 1001));
+            Assert.True(kept == dl.lastDownload!.ResumedFrom, what);
+            Assert.True(stands == File.Exists(Dlc("1001_EN.ogg")), what);
+            Assert.True(stands == File.Exists(Dlc($"1001_EN_{checksum}_.bin")), what);
+            if (stands) Assert.Equal(whole, File.ReadAllBytes(Dlc("1001_EN.ogg")));
+            Assert.False(File.Exists(Dlc("1001_EN.ogg.part")), what);
+        }
+    }
+
+    [Fact]
     public void No_room_or_no_connection_skips_the_item_with_the_reason()
     {
         using var host = new ServicesHost();
