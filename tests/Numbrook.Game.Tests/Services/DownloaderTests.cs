@@ -156,6 +156,49 @@ public class DownloaderTests
         Assert.StartsWith("No internet connection.", dl.GetDownloadFaildReason());
     }
 
+    [Fact]
+    public void On_android_the_room_is_asked_of_the_data_partition_through_the_bridge()
+    {
+        // free bytes the data partition answers (null: the bridge fails), and whether the item is stored
+        var cases = new (long? Free, bool Stored)[] { (1L << 40, true), (2 * 5218, false), (2 * 5218 + 1, true), (null, false) };
+        var bridge = new ScriptedJavaBridge { UseRealThread = false };
+        long? free = null;
+        bridge.Answer($"{JavaBridge.PlayerClass}.currentActivity", new JavaObject("android.app.Activity", "act"))
+            .Answer("android.os.Environment.getDataDirectory", new JavaObject("java.io.File", "data"))
+            .Answer("java.io.File.getAbsolutePath", "/data")
+            .Answer("android.os.StatFs.getBlockSizeLong", _ => free.HasValue ? 1L : throw new JavaException("java.lang.IllegalArgumentException: Invalid path: /data"))
+            .Answer("android.os.StatFs.getAvailableBlocksLong", _ => free);
+        JavaBridge.Current = bridge;
+        try
+        {
+            using var host = new ServicesHost();
+            using var game = new GameHost(platform: PlatformKind.Android, services: host.Url, earlierRun: false);
+            VQApplication.InitApplication();
+            var patch = RoutineRunner.Make().StartRoutine(VQPatcherModule.VQPatchInit());
+            game.WaitFor(() => !patch.IsRunning, 10, "the patcher");
+            Assert.IsType<VQAndroidApplication>(VQApplication.Instance.application);
+            var dl = VQContentsDownloader.Instance;
+            Assert.StartsWith(Path.Combine(game.Runtime.Paths.PersistentData, VQLocalData.FolderName), VQContentsDownloader.downloadPath);
+            var item = VQPatchDataContainer.lstDLCInfo!.Single(i => i.nID == 1001);
+            Assert.Equal(5218UL, item.fileSize);
+            foreach (var (answer, stored) in cases)
+            {
+                free = answer;
+                foreach (var f in Directory.GetFiles(VQContentsDownloader.downloadPath)) File.Delete(f);
+                bridge.Calls.Clear();
+                var what = $"{answer?.ToString() ?? "a failing bridge"} bytes free";
+                dl.RunDownloadContents(SystemLanguage.English, 1001); // the form that does not wait: it is tracked until it ends
+                game.WaitFor(() => dl.corTotallyDownload == null, 10, "the download, " + what);
+                Assert.True(stored == File.Exists(Dlc("1001_EN.ogg")), what);
+                Assert.True(stored == (dl.GetDownloadFaildReason() == ""), what);
+                if (!stored) Assert.True(dl.GetDownloadFaildReason().StartsWith("Not enough storage space"), what);
+                Assert.Contains(bridge.Calls, c => c is { Kind: "new", Target: "android.os.StatFs" } && (string?)c.Args[0] == "/data");
+            }
+            Assert.Contains(game.Runtime.Log.Recent, e => e.Message == "[Exception] java.lang.IllegalArgumentException: Invalid path: /data");
+        }
+        finally { JavaBridge.Current = null; }
+    }
+
     [Theory]
     [InlineData("http://h/items/a.mp4", ".mp4")]
     [InlineData("http://h/items/a.tar.gz", ".gz")]

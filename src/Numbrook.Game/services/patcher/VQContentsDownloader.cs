@@ -57,11 +57,14 @@ namespace Vequra.Util
         public void RunDownloadContents(SystemLanguage contentsLanguage)
         {
             if (lstContents.Length == 0 && (VQPatchDataContainer.lstDLCInfo?.Length ?? 0) == 0) { Debug.Log("Empty download list"); return; }
-            corTotallyDownload = StartRoutine(RunDownloadContetnsAsync(contentsLanguage));
+            Track(StartRoutine(RunDownloadContetnsAsync(contentsLanguage)));
         }
 
         public void RunDownloadContents(SystemLanguage contentsLanguage, int nContentsID) =>
-            corTotallyDownload = StartRoutine(RunDownloadContetnsAsync(contentsLanguage, nContentsID));
+            Track(StartRoutine(RunDownloadContetnsAsync(contentsLanguage, nContentsID)));
+
+        // A routine that ended within its first step (a failed check, no such item) has cleared the handle already.
+        private void Track(Routine routine) => corTotallyDownload = routine.IsRunning ? routine : corTotallyDownload;
 
         public IEnumerator RunDownloadContetnsAsync(SystemLanguage contentsLanguage)
         {
