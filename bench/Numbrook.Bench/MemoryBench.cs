@@ -9,7 +9,7 @@
 // textures; --autoplay lets the activities' bots play (taps, voices, effects); --play=S plays S seconds
 // after each change instead of one; --from-intro starts the whole game from the intro (a returning child:
 // consent given) and waits for the lobby; --minutes=M changes scene until M minutes have passed. The
-// working set is sampled four times a second throughout: its peak and its steady level (median of the
+// working set is sampled twenty times a second throughout: its peak and its steady level (median of the
 // second half) are printed with the targets.
 //   dotnet run -c Release --project bench/Numbrook.Bench -- memory [changes] [--window] [--autoplay] [--play=S] [--from-intro] [--minutes=M]
 //   a whole run: memory --window --autoplay --from-intro --minutes=10 --play=20
@@ -256,7 +256,7 @@ public static class MemoryBench
         }
     }
 
-    /// <summary>The process's working set four times a second, on its own thread; at each new peak (by a
+    /// <summary>The process's working set twenty times a second, on its own thread; at each new peak (by a
     /// megabyte or more) the memory map, and what the game was doing (<see cref="Where"/>, set by the caller).</summary>
     internal sealed class WorkingSetSampler : IDisposable
     {
@@ -264,7 +264,7 @@ public static class MemoryBench
         private readonly Timer _timer;
         private long _peak;
 
-        public WorkingSetSampler() => _timer = new Timer(_ => Sample(), null, 0, 250);
+        public WorkingSetSampler() => _timer = new Timer(_ => Sample(), null, 0, 50);
 
         /// <summary>What the game is doing now (scene, loading), noted with a new peak.</summary>
         public string Where { get => _where; set => Volatile.Write(ref _where, value); }

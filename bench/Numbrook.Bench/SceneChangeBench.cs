@@ -55,15 +55,23 @@ public static class SceneChangeBench
             double asked = Frame();
             SceneManager.instance.LoadScene(target);
             double previous = asked, limit = asked + 30;
+            // A frame's time is known when the next one starts (start to start): each is noted with what
+            // it did, read before it ran (the frame that builds the new scene sees it missing), and its split.
+            string note = $"change {i + 1} to {target}, the frame that asked";
+            void Timed(double start)
+            {
+                double ms = (start - previous) * 1000;
+                frames.Add(ms);
+                if (ms > WorstFrameMs) slow.Add(FormattableString.Invariant($"{ms:0} ms, {note}"));
+                previous = start;
+            }
             int n = 0;
             while (true)
             {
-                // What this frame will do, read before it runs: the frame that builds the new scene sees it missing.
-                string where = $"change {i + 1} to {target}, frame {++n}: {Stage(host.Runtime, target)}";
+                string stage = $"change {i + 1} to {target}, frame {++n}: {Stage(host.Runtime, target)}";
                 double start = Frame();
-                frames.Add((start - previous) * 1000);
-                if ((start - previous) * 1000 > WorstFrameMs) slow.Add(FormattableString.Invariant($"{(start - previous) * 1000:0} ms, {where}"));
-                previous = start;
+                Timed(start);
+                note = $"{stage} ({Split(host)})";
                 bool arrived = !SceneManager.instance.IsLoading && host.Runtime.Scenes.ActiveScene.Name == target;
                 if (arrived) { done++; durations.Add((start - asked) * 1000); break; }
                 if (start > limit) { Console.Error.WriteLine($"change {i + 1} to {target} did not finish in 30 s"); break; }
@@ -72,9 +80,8 @@ public static class SceneChangeBench
             for (double until = previous + 0.5; previous < until;)
             {
                 double start = Frame();
-                frames.Add((start - previous) * 1000);
-                if ((start - previous) * 1000 > WorstFrameMs) slow.Add(FormattableString.Invariant($"{(start - previous) * 1000:0} ms, change {i + 1} to {target}: after it, in the new scene"));
-                previous = start;
+                Timed(start);
+                note = $"change {i + 1} to {target}: after it, in the new scene ({Split(host)})";
             }
         }
         if (host.Runtime.Errors.Count > 0) { Console.Error.WriteLine($"errors during frames: {host.Runtime.Errors[0]}"); return 1; }
@@ -90,6 +97,12 @@ public static class SceneChangeBench
         Stats.Target("changes completed", done, changes, "", atLeast: true);
         Stats.Target("worst frame during a scene change", sorted[^1], WorstFrameMs, "ms");
         return 0;
+    }
+
+    private static string Split(DesktopHost host)
+    {
+        var (update, upload, draw, present) = host.LastFrameMs;
+        return FormattableString.Invariant($"update {update:0}, uploads {upload:0}, draw {draw:0}, swap and wait {present:0} ms");
     }
 
     // The cycle never changes to the scene it is in, so a scene of the target's name is the new one.

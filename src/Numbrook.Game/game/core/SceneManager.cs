@@ -78,13 +78,17 @@ namespace Com.Numbrook.SceneManagement
 
             // Under the view once it covers the screen: the new scene is built, the old one and its popups
             // go, and the view lifts only once the new scene's first frame is drawn with every picture.
-            yield return Wait.Seconds(1.0f);
-
-            // Nothing of the old scene shows through the view now: it stops being drawn and its pictures
-            // leave the GPU before the new scene's arrive, so the two scenes' textures are never held at once.
-            previous.Hidden = true;
-            Runtime.Current.Pictures.ReleaseOffScreen();
-            yield return null;
+            float shownAt = Time.TimeSinceStart;
+            yield return Wait.Until(() => view.Covers || Time.TimeSinceStart - shownAt >= 1.0f);
+            // Once nothing of the old scene shows through the view it stops being drawn, and its pictures
+            // leave the GPU before the new scene's arrive: the two scenes' textures are never held at once.
+            if (view.Covers)
+            {
+                previous.Hidden = true;
+                Runtime.Current.Pictures.ReleaseOffScreen();
+            }
+            float left = 1.0f - (Time.TimeSinceStart - shownAt);
+            if (left > 0) yield return Wait.Seconds(left);
 
             var load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
             while (!load.IsDone) yield return null;
