@@ -279,7 +279,7 @@ public sealed class TextureStore : IDisposable
     /// <summary>Uploads finished rasters; call once per frame on the thread that owns the GL context.</summary>
     public void Pump()
     {
-        var sw = Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp(); // a timestamp, not a Stopwatch: nothing allocated per frame
         while (_done.TryDequeue(out var d))
         {
             Interlocked.Decrement(ref _inFlight);
@@ -311,7 +311,7 @@ public sealed class TextureStore : IDisposable
             }
             d.Pixels?.Recycle();
             Unreserve(d.Reserved);
-            if (sw.Elapsed.TotalMilliseconds > (StartupDone ? UploadBudgetMs : StartupUploadBudgetMs)) break;
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds > (StartupDone ? UploadBudgetMs : StartupUploadBudgetMs)) break;
         }
     }
 
