@@ -242,6 +242,11 @@ public sealed class DesktopHost : IDisposable
             _screenshotTaken = true;
             SaveScreenshot(file);
         }
+        if (_shotNextFrame is { } next)
+        {
+            _shotNextFrame = null;
+            SaveScreenshot(next);
+        }
         Textures.EndFrame();
         Renderer.EndFrame();
         Raylib.EndDrawing(); // swaps, waits for the frame rate, polls events
@@ -318,6 +323,11 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The frame rate the loop is capped at now.</summary>
     public int FrameCap => _appliedFps;
+
+    private string? _shotNextFrame;
+
+    /// <summary>Saves the next frame, once drawn whole, as a PNG (for tools and tests that drive frames themselves).</summary>
+    public void ScreenshotNextFrame(string file) => _shotNextFrame = file;
 
     /// <summary>Writes what has been drawn so far this frame as a PNG.</summary>
     public void SaveScreenshot(string file)

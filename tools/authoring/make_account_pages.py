@@ -72,7 +72,7 @@ def sign_in_page():
         status(-50),
         wide("btn_submit", 0, -140, 360, 110, "ui/button_wide", "sign_in"),
         busy(230, -140),
-        wide("btn_sign_up", 0, -250, 520, 76, "consent/link_button", "account_to_sign_up", 26, PLUM),
+        wide("btn_sign_up", 0, -250, 520, 80, "gate/link_wide", "account_to_sign_up", 26, PLUM),
         close()],
         _submitButton=ref(f"{root}/panel/btn_submit"), _signUpButton=ref(f"{root}/panel/btn_sign_up"),
         _fields=[ref(f"{root}/panel/field_email"), ref(f"{root}/panel/field_password")])
@@ -88,7 +88,7 @@ def sign_up_page():
         status(-112),
         wide("btn_submit", 0, -186, 360, 110, "ui/button_wide_orange", "create_account"),
         busy(230, -186),
-        wide("btn_sign_in", 0, -282, 520, 76, "consent/link_button", "account_to_sign_in", 26, PLUM),
+        wide("btn_sign_in", 0, -282, 520, 80, "gate/link_wide", "account_to_sign_in", 26, PLUM),
         close()],
         _submitButton=ref(f"{root}/panel/btn_submit"), _signInButton=ref(f"{root}/panel/btn_sign_in"),
         _fields=[ref(f"{root}/panel/field_email"), ref(f"{root}/panel/field_password"),
