@@ -39,6 +39,18 @@ public sealed class AccountWindowTests
         Assert.True(File.Exists(file), "no screenshot " + file);
     }
 
+    // The pointer is the test's (the window's own mouse is not read with autoplay on).
+    private static void Tap(WindowedGame game, GameObject target)
+    {
+        var input = game.Host.Runtime.Input;
+        input.SetPointer(ScreenPoint.Of(target));
+        game.Frames(1);
+        input.SetPointerButton(true);
+        game.Frames(1);
+        input.SetPointerButton(false);
+        game.Frames(1);
+    }
+
     private static List<string> DrawnTexts(WindowedGame game)
     {
         var texts = new List<string>();
@@ -53,7 +65,7 @@ public sealed class AccountWindowTests
     public void The_account_screens_are_drawn_whole(string language, int index)
     {
         using var services = new ServicesHost(0, null, "--test-pbkdf2-iterations", "1000", "--account-countries", "US");
-        using var game = new WindowedGame("Lobby", rt => rt.Platform.CountryCode = "US");
+        using var game = new WindowedGame("Lobby", rt => rt.Platform.CountryCode = "US", o => o.Autoplay = true);
         VQSettingAppInfomation.UseServices(services.Url);
         game.Settle();
         MainSystem.instance!.SetLanguage(index);
@@ -72,22 +84,24 @@ public sealed class AccountWindowTests
         Assert.Contains(T("desc_sign_in"), DrawnTexts(game));
 
         var dropdown = GameObject.Find("language_dropdown")!.GetComponent<Dropdown>()!;
-        dropdown.Show();
+        Tap(game, dropdown.GameObject);
         Shot(game, language, "dropdown-open");
+        Assert.True(dropdown.IsExpanded);
         Assert.Contains("日本語", DrawnTexts(game));
         dropdown.Hide();
 
         VQLIDWrapper.OnLoginPage();
         game.Frames(2);
         var signIn = GameObject.FindObjectOfType<SignInPage>()!;
+        game.Settle();
+        Tap(game, signIn._fields[0].GameObject);
         game.Host.Runtime.Input.AddText("nobody@example.com");
-        game.Frames(1);
-        signIn._fields[1].Focus();
+        Tap(game, signIn._fields[1].GameObject);
         game.Host.Runtime.Input.AddText("not my password");
-        game.Frames(1);
-        signIn.Submit();
+        Tap(game, signIn._submitButton!.GameObject);
         WaitFor(game, () => !signIn.IsBusy, "sign-in answer");
-        signIn._fields[1].Focus();
+        Assert.Equal("nobody@example.com", signIn._fields[0].Value);
+        Tap(game, signIn._fields[1].GameObject);
         game.Host.Runtime.Input.AddText("secret");
         Shot(game, language, "sign-in-error");
         Assert.Contains(T(AccountTerms.Wrong), DrawnTexts(game));

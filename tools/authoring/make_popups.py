@@ -159,12 +159,13 @@ def language_list(dd):
     row = f"{dd}/Template/Viewport/Content/Item"
     states = [{"name": "Normal", "scale": 1, "color": "#FFFFFF00"}, {"name": "Highlighted", "scale": 1.04, "color": "#FFD23F"},
               {"name": "Pressed", "scale": 0.96, "color": "#FFB84D"}]
-    return node("Template", {"anchorMin": [0, 0], "anchorMax": [1, 0], "pivot": [0.5, 1], "pos": [0, -8], "size": [0, 300]}, [
+    # it opens upwards: below the drop-down there is no room for five languages in a 4:3 window
+    return node("Template", {"anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 0], "pos": [0, 8], "size": [0, 352]}, [
         comp("Image", sprite=f"{SHELL}/gate/list", _type="Sliced", border=[40, 40, 40, 40], raycastTarget=True),
         comp("ScrollRect", horizontal=False, movementType="Clamped", viewport=ref(f"{dd}/Template/Viewport"),
              content=ref(f"{dd}/Template/Viewport/Content")),
         comp("Vequra.Util.DropdownTriggerActive")], [
-        node("Viewport", {"stretch": True, "size": [-20, -20]}, [comp("RectMask")], [
+        node("Viewport", {"stretch": True, "size": [-36, -20]}, [comp("RectMask")], [
             node("Content", {"anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "size": [0, 360]}, children=[
                 node("Item", {"anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "size": [0, 58]}, [
                     comp("Image", sprite=f"{SHELL}/gate/row", _type="Sliced", border=[32, 32, 32, 32], color="#FFFFFF00"),

@@ -35,10 +35,19 @@ namespace Vequra.Util
 
         protected override void OnEnable() => Show(offImage);
 
+        [NonSerialized] private bool _open;
+
         private void Show(Sprite? picture)
         {
+            _open = picture != null && picture == onImage;
             image ??= GetComponent<Image>();
             if (image != null && picture != null) image.Sprite = picture;
+        }
+
+        // The list also closes without a click on the drop-down (a touch beside it): the "off" picture then.
+        protected override void LateUpdate()
+        {
+            if (_open && languageDropDown?.IsExpanded != true) Show(offImage);
         }
 
         protected override void Start()

@@ -176,6 +176,7 @@ public class KidsLockTests
         game.Step(2);
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(System.Numerics.Quaternion.Identity, arrow.LocalRotation);
+        Assert.Same(language.offImage, picture.Sprite);
         Assert.DoesNotContain(language.lstItem, r => r.IsAlive());
         language.SendMessageChangeValue("Highlighted");   // nothing to light: no failure
 
