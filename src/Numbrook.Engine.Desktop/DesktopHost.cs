@@ -11,7 +11,7 @@ namespace Numbrook.Engine.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Numbrook";
-    public const string IconSprite = "Art/Shell/title/mascot_head";
+    public const string IconSprite = "Art/Shell/title/app_icon";
 
     private readonly LaunchOptions _options;
     private bool _windowOpen, _quit, _focused = true, _minimized, _closeHandled;
