@@ -60,12 +60,13 @@ public sealed class AccountWindowTests
     }
 
     [Theory]
-    [InlineData("en", 0)]
-    [InlineData("ja", 4)]
-    public void The_account_screens_are_drawn_whole(string language, int index)
+    [InlineData("en", 0, 1024, 768)]
+    [InlineData("ja", 4, 1024, 768)]
+    [InlineData("es", 3, 1560, 720)]
+    public void The_account_screens_are_drawn_whole(string language, int index, int width, int height)
     {
         using var services = new ServicesHost(0, null, "--test-pbkdf2-iterations", "1000", "--account-countries", "US");
-        using var game = new WindowedGame("Lobby", rt => rt.Platform.CountryCode = "US", o => o.Autoplay = true);
+        using var game = new WindowedGame("Lobby", rt => rt.Platform.CountryCode = "US", o => { o.Autoplay = true; o.WindowWidth = width; o.WindowHeight = height; });
         VQSettingAppInfomation.UseServices(services.Url);
         game.Settle();
         MainSystem.instance!.SetLanguage(index);
