@@ -263,13 +263,16 @@ public sealed class DesktopHost : IDisposable
         }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
+        // Presses come from raylib's queue, so a key let go again before the frame still counts once.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var pressed)) input.AddKeyPress(pressed);
+        _held.Clear();
         foreach (var (key, rl) in Keys)
         {
-            input.SetKey(key, Raylib.IsKeyDown(rl));
+            if (Raylib.IsKeyDown(rl)) _held.Add(key);   // either Ctrl, either Shift
             if (Raylib.IsKeyPressedRepeat(rl)) input.AddKeyRepeat(key);
         }
-        input.SetKey(Key.Control, Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
-        input.SetKey(Key.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        foreach (var key in KeyOf.Values.Distinct()) input.SetKeyHeld(key, _held.Contains(key));
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
@@ -292,7 +295,12 @@ public sealed class DesktopHost : IDisposable
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
         (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.V, KeyboardKey.V),
+        (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
+        (Key.Shift, KeyboardKey.LeftShift), (Key.Shift, KeyboardKey.RightShift),
     };
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Item2, k => k.Item1);
+    private readonly HashSet<Key> _held = new();
 
     private static float Dpi()
     {

@@ -70,6 +70,14 @@ public sealed class AccountWindowTests
         VQSettingAppInfomation.UseServices(services.Url);
         game.Settle();
         MainSystem.instance!.SetLanguage(index);
+
+        // before the country has answered, sign-in says it is not offered (an alert drawn whole, text inside)
+        VQLIDWrapper.OnLoginPage();
+        Shot(game, language, "country-alert");
+        var alert = Assert.Single(NativeAlert.Open);
+        Assert.Contains(VQMembershipUtils.NotAvailableMessage, DrawnTexts(game));
+        alert.Press(0);
+
         VQLIDWrapper.OnCheckGeoIP();
         WaitFor(game, () => VQMembershipUtils.isAvailableCountry, "country answer");
         string T(string term) => LocalizationManager.GetTranslation(term)!;
