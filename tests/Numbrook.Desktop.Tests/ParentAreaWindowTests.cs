@@ -47,7 +47,8 @@ public sealed class ParentAreaWindowTests
         game.Settle();
         var lobby = GameObject.FindObjectOfType<SceneLobby>()!;
         lobby.ShowSettingPopup();
-        game.Frames(10);
+        game.Settle();
+        game.Host.SaveScreenshot(Path.Combine(shots, $"account-popup-{language}-{w}x{h}.png"));
         var popup = ParentAreaPopup.Open()!;
         game.Settle();
         var file = Path.Combine(shots, $"parent-area-{language}-{w}x{h}.png");
@@ -69,6 +70,13 @@ public sealed class ParentAreaWindowTests
             var c = bmp.GetPixel(w / 2, h / 2 - h / 3);
             Assert.True(c.Red > 200 && c.Green > 200, $"the panel is not drawn ({c})");
         }
+
+        // the reset's question over it
+        popup._confirm!.GameObject.SetActive(true);
+        game.Frames(40);
+        game.Host.SaveScreenshot(Path.Combine(shots, $"parent-area-reset-{language}-{w}x{h}.png"));
+        Click(game, popup._confirm._noButton!.GameObject);
+        Assert.False(popup._confirm.GameObject.ActiveInHierarchy);
 
         // the full-screen switch, pressed as a mouse would, puts the window in full screen, and back
         Click(game, popup._fullScreenSwitch!.GameObject);

@@ -119,7 +119,7 @@ def confirm():
         comp("Com.Numbrook.Popups.ParentResetConfirm", _panel=ref(f"{path}/panel"),
              _yesButton=ref(f"{path}/panel/yes_btn"), _noButton=ref(f"{path}/panel/no_btn"))], [
         node("dim", STRETCH, [comp("Image", color=DIM, raycastTarget=True)]),
-        node("panel", at(0, 0, 760, 440), [img(f"{SHELL}/gate/panel")], [
+        node("panel", at(0, 0, 760, 440), [comp("Image", sprite=f"{SHELL}/gate/panel", _type="Sliced", border=[60, 60, 60, 60])], [
             node("txt_question", at(0, 136, 660, 60), label(36, PLUM, "parent_reset_question")),
             node("txt_detail", at(0, 34, 640, 120), label(24, SOFT, "parent_reset_detail")),
             node("yes_btn", at(-165, -128, 300, 100), [

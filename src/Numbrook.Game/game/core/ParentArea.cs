@@ -194,9 +194,11 @@ namespace Com.Numbrook.DB
             if (_unsaved >= SaveEverySeconds) Flush();
         }
 
+        private static readonly Key[] Keys = Enum.GetValues<Key>();
+
         private static bool AnyKey(InputState input)
         {
-            foreach (var k in Enum.GetValues<Key>()) if (input.KeyHeld(k)) return true;
+            foreach (var k in Keys) if (input.KeyHeld(k)) return true;
             return false;
         }
 
