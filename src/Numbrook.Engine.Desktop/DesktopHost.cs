@@ -11,7 +11,7 @@ namespace Numbrook.Engine.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Numbrook";
-    public const string IconSprite = "Art/Shell/title/mascot_head";
+    public const string IconSprite = "Art/Shell/title/app_icon";
 
     private readonly LaunchOptions _options;
     private bool _windowOpen, _quit, _focused = true, _minimized, _closeHandled;
@@ -94,6 +94,7 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         _appliedVsync = Runtime.Time.VSyncCount > 0 ? 1 : 0;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Runtime.Input.Clipboard = () => Raylib.GetClipboardText_();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (!_options.WindowSizeGiven) RestorePlacement();
         _monitorRate = MonitorRate();
@@ -263,7 +264,15 @@ public sealed class DesktopHost : IDisposable
         }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
-        foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        foreach (var (key, rl) in Keys)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(rl));
+            if (Raylib.IsKeyPressedRepeat(rl)) input.AddKeyRepeat(key);
+        }
+        input.SetKey(Key.Control, Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
+        input.SetKey(Key.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         NotePlacement();
 
@@ -282,7 +291,8 @@ public sealed class DesktopHost : IDisposable
     {
         (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-        (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
+        (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.V, KeyboardKey.V),
     };
 
     private static float Dpi()

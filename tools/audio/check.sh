@@ -48,6 +48,7 @@ section() {  # name, files...
 section effects assets/Sound/Effects/{button,correct,wrong,activity_complete,spawn_egg,baby_bird_cry,stamp,gift_open,whoosh,pop_in,get_point,card_slide,party_fanfare,chameleon_lumble,jump,penguin_intro,penguin_jump,ice_slide,bus_appear,box_open,toys_pour}.ogg
 section woodpecker assets/Sound/Woodpecker/{intro,open_hole,close_hole,hit_hole,outro}.ogg
 section hide-and-seek assets/Sound/HideAndSeek/get_animal.ogg
+section juice assets/Sound/Juice/{lumble,outro}.ogg
 section titles assets/Sound/Title/title_{en,ko,zh,es,ja}.ogg
 # every spoken line of the term table, in every language
 lines=$(awk -F'\t' 'NR > 1 && ($1 ~ /^instruction_/ || $1 == "help_collection") {print $1}' assets/Localization/terms.tsv)

@@ -24,4 +24,5 @@ python3 music.py
 python3 effects.py
 python3 woodpecker.py
 python3 hideandseek.py
+python3 juice.py
 bash check.sh

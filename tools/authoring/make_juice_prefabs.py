@@ -52,7 +52,7 @@ def frame00():
              _leftExamples=[ref(f"{F0}/LeftExamples/Left{k}") for k in range(3)],
              _rightExamples=[ref(f"{F0}/RightExamples/Right{k}") for k in range(3)],
              _selectedFoodPivot=ref(f"{F0}/SelectedFoods"), _uiNumber=ref(f"{F0}/Number"),
-             _sfxPlayer=ref(f"{F0}"), _sfxLumble="Sound/Effects/pop_in"),
+             _sfxPlayer=ref(f"{F0}"), _sfxLumble="Sound/Juice/lumble"),
         comp("AudioSource")], [
         node("Background", STRETCH, [img("Art/Juice/counter_backdrop", aspect="Cover")]),
         node("OrderBoard", at(0, 270, 680, 160), [img("Art/Juice/order_board")], slots),
@@ -75,7 +75,7 @@ def frame01():
              _foodOrigins=[f"Activities/Juice/Food_{k}" for k in range(3)],
              _foodPivots=[ref(f"{F1}/Places/Place{i}") for i in range(ORDER)],
              _foodParent=ref(f"{F1}/Foods"), _uiNumber=ref(f"{F1}/Number"),
-             _sfxPlayer=ref(f"{F1}"), _sfxOutro="Sound/Effects/party_fanfare"),
+             _sfxPlayer=ref(f"{F1}"), _sfxOutro="Sound/Juice/outro"),
         comp("AudioSource")], [
         node("Background", {"anchor": [0.5, 0.5], "size": [1900, 878]}, [img("Art/Juice/picnic_backdrop")]),
         node("AnimalLeft", at(-330, -40, 0, 0)),

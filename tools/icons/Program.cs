@@ -1,20 +1,19 @@
-// Draws the app's icon from the mascot's head: the head on a rounded sun-yellow tile with the plum
-// outline, rasterized by the game's own SVG rasterizer at the usual sizes. Writes
+// Rasterizes the app's icon (the mascot's head on a rounded sun-yellow tile, drawn by the art scripts as
+// assets/Art/Shell/title/app_icon.svg, the same picture the window shows) with the game's own SVG
+// rasterizer at the usual sizes. Writes
 //   DIR/hicolor/<N>x<N>/apps/numbrook.png   (Linux icon theme layout, 16 to 512)
 //   DIR/numbrook.ico                        (Windows: PNG entries 16 to 256)
 //   DIR/numbrook.icns                       (macOS: PNG entries 16 to 1024)
-//   DIR/numbrook.svg                        (the composed picture, for scalable icon themes)
+//   DIR/numbrook.svg                        (the picture itself, for scalable icon themes)
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
-using System.Text.RegularExpressions;
 using Numbrook.Engine.Desktop;
 
 if (args.Length != 1) { Console.Error.WriteLine("usage: Numbrook.IconMaker OUTPUT-DIR"); return 2; }
 var outDir = Path.GetFullPath(args[0]);
 var root = Numbrook.Engine.AssetsLocator.Find();
-var headFile = Path.Combine(root, "Art", "Shell", "title", "mascot_head.svg");
-var svg = Encoding.UTF8.GetBytes(IconArt.Compose(File.ReadAllText(headFile)));
+var svg = File.ReadAllBytes(Path.Combine(root, "Art", "Shell", "title", "app_icon.svg"));
 Directory.CreateDirectory(outDir);
 File.WriteAllBytes(Path.Combine(outDir, "numbrook.svg"), svg);
 
@@ -40,20 +39,6 @@ return 0;
 static class IconArt
 {
     public const float Side = 256;
-
-    /// <summary>The head (its own SVG, kept whole) centred on a rounded tile.</summary>
-    public static string Compose(string head)
-    {
-        var m = Regex.Match(head, "<svg([^>]*)>(.*)</svg>", RegexOptions.Singleline);
-        if (!m.Success) throw new InvalidDataException("the mascot's head is not an SVG document");
-        var viewBox = Regex.Match(m.Groups[1].Value, "viewBox=\"([^\"]+)\"");
-        if (!viewBox.Success) throw new InvalidDataException("the mascot's head has no viewBox");
-        return "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"256\" height=\"256\" viewBox=\"0 0 256 256\">"
-            + "<rect x=\"8\" y=\"8\" width=\"240\" height=\"240\" rx=\"56\" fill=\"#FFD23F\" stroke=\"#3D2B4F\" stroke-width=\"8\"/>"
-            + "<rect x=\"20\" y=\"150\" width=\"216\" height=\"86\" rx=\"44\" fill=\"#FFB62E\" opacity=\"0.55\"/>"
-            + $"<svg x=\"30\" y=\"34\" width=\"196\" height=\"196\" viewBox=\"{viewBox.Groups[1].Value}\" preserveAspectRatio=\"xMidYMid meet\">"
-            + m.Groups[2].Value + "</svg></svg>";
-    }
 
     public static byte[] Ico(IEnumerable<(int Size, byte[] Png)> images)
     {

@@ -100,6 +100,21 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>Types text as the keyboard would (each character as it comes, control characters too), then one frame.</summary>
+    public void Type(string text)
+    {
+        Runtime.Input.AddText(text);
+        Step();
+    }
+
+    /// <summary>Presses a key while a modifier is held (Ctrl+V).</summary>
+    public void PressKey(Key modifier, Key key)
+    {
+        Runtime.Input.SetKey(modifier, true);
+        PressKey(key);
+        Runtime.Input.SetKey(modifier, false);
+    }
+
     public void PressKey(Key key)
     {
         Runtime.Input.SetKey(key, true);

@@ -1,10 +1,12 @@
 // Pointer and keys. Hosts write the raw state (the window's mouse, or a script in tests); each frame
 // turns it into "went down this frame" / "is held" / "went up this frame". Screen pixels, origin top-left.
+// Typing arrives as text and key strokes (a held key repeats its stroke) for the focused text field.
 using System.Numerics;
+using System.Text;
 
 namespace Numbrook.Engine;
 
-public enum Key { Escape, F11, Enter, Space, Left, Right, Up, Down, Backspace }
+public enum Key { Escape, F11, Enter, Space, Left, Right, Up, Down, Backspace, Delete, Tab, Home, End, Control, Shift, V }
 
 public sealed class InputState
 {
@@ -23,10 +25,25 @@ public sealed class InputState
     public void SetPointerButton(bool down) => _rawDown = down;
     public void SetKey(Key key, bool down)
     {
-        if (down) { if (_rawKeys.Add(key)) _keysPressedSinceLast.Add(key); }
+        if (down) { if (_rawKeys.Add(key)) { _keysPressedSinceLast.Add(key); _rawStrokes.Add(key); } }
         else _rawKeys.Remove(key);
     }
     public void AddScroll(Vector2 delta) => _rawScroll += delta;
+
+    /// <summary>Characters the keyboard produced (in order, as typed); the focused text field takes them.</summary>
+    public void AddText(string text) => _rawText.Append(text);
+    /// <summary>One more stroke of a key that is held (the system's key repeat).</summary>
+    public void AddKeyRepeat(Key key) => _rawStrokes.Add(key);
+    /// <summary>Reads the system clipboard's text (null when there is none or the host cannot); set by the host.</summary>
+    public Func<string?> Clipboard { get; set; } = () => null;
+
+    private readonly StringBuilder _rawText = new();
+    private readonly List<Key> _rawStrokes = new(), _strokes = new();
+
+    /// <summary>Text typed since the last frame.</summary>
+    public string TextThisFrame { get; private set; } = "";
+    /// <summary>Key strokes since the last frame: presses and repeats, in order.</summary>
+    public IReadOnlyList<Key> StrokesThisFrame => _strokes;
 
     internal void BeginFrame()
     {
@@ -42,6 +59,10 @@ public sealed class InputState
         _keysPressedSinceLast.Clear();
         ScrollDelta = _rawScroll;
         _rawScroll = Vector2.Zero;
+        TextThisFrame = _rawText.Length == 0 ? "" : _rawText.ToString();
+        _rawText.Clear();
+        _strokes.Clear(); _strokes.AddRange(_rawStrokes);
+        _rawStrokes.Clear();
     }
 
     private readonly HashSet<Key> _keysDownThisFrame = new();
@@ -64,4 +85,5 @@ public static class Input
     public static bool GetKeyDown(Key key) => S.KeyDownThisFrame(key);
     public static bool GetKey(Key key) => S.KeyHeld(key);
     public static Vector2 ScrollDelta => S.ScrollDelta;
+    public static string InputString => S.TextThisFrame;
 }

@@ -77,7 +77,8 @@ namespace Vequra.Lid
 
         public static void OnLoginPage() { if (VQMembershipUtils.IsAvailable()) MembershipManager.Login(_ => RefreshOpenPopup()); }
         public static void OnSignupPage() { if (VQMembershipUtils.IsAvailable()) MembershipManager.Signup(_ => RefreshOpenPopup()); }
-        public static void OnShowProfilePage() { if (VQMembershipUtils.IsAvailable()) MembershipManager.ShowProfilePage(_ => { }); }
+        // The profile can sign out, so its answer refreshes the popup too.
+        public static void OnShowProfilePage() { if (VQMembershipUtils.IsAvailable()) MembershipManager.ShowProfilePage(_ => RefreshOpenPopup()); }
         public static void OnLogout() => MembershipManager.ShowLogoutConfirmPopupIfNeed(_ => RefreshOpenPopup());
 
         /// <summary>Once the account popup exists, answers refresh it; until then there is nothing to refresh.</summary>

@@ -72,6 +72,8 @@ public class DesktopAccountTests : IDisposable
 
         Assets.VQMembership.Data.StatusResultData? status = null;
         MembershipManager.ShowLogoutConfirmPopupIfNeed(r => status = r);
+        game.RunFor(0.6f);
+        game.Tap(GameObject.FindObjectOfType<SignOutPage>()!._submitButton!.GameObject);   // yes, sign out
         Until(game, () => status != null, "the sign-out answer");
         Assert.False(MembershipManager.IsAuthorized);
         Assert.False(File.Exists(AccountSession.TokenPath));

@@ -55,6 +55,13 @@ public static class Screens
         // the consent popup as the game opens it, over the title (which moves on to the lobby after 4 s)
         new("PolicyCanvas", g => { g.LoadScene("Title"); g.RunFor(1); PolicyPopup.Open(_ => { }); g.RunFor(2); }),
         new("SceneLoading", g => { Scene(g, "Lobby"); Popup(g, "SceneLoading", null); }),
+        // the account: the gate, the popup behind it and the desktop plug-in's pages, over the lobby
+        new("KidsLockPopup", g => { Scene(g, "Lobby"); Popup(g, "Prefabs/KidsLockPopup", null); }),
+        new("PopupLoginInfo", g => { Scene(g, "Lobby"); Popup(g, "Prefabs/PopupLoginInfo_landscape", null); }),
+        new("AccountSignInPage", g => { Scene(g, "Lobby"); Popup(g, "Prefabs/AccountSignInPage", null); }),
+        new("AccountSignUpPage", g => { Scene(g, "Lobby"); Popup(g, "Prefabs/AccountSignUpPage", null); }),
+        new("AccountProfilePage", g => { Scene(g, "Lobby"); Popup(g, "Prefabs/AccountProfilePage", null); }),
+        new("AccountSignOutPage", g => { Scene(g, "Lobby"); Popup(g, "Prefabs/AccountSignOutPage", null); }),
     };
 
     public static IEnumerable<object[]> Names => All.Select(s => new object[] { s.Name });

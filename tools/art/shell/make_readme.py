@@ -30,7 +30,7 @@ USES = {
     "ui/button_wide_orange.svg": "wide text button (orange)", "ui/prize_hint.svg": "prize hint bubble; tail at bottom-left points at the collection button",
     "title/background.svg": "title screen background (brook valley)", "title/logo.svg": "title wordmark with number blocks 1 2 3",
     "title/mascot.svg": "mascot assembled (origin between the feet at 180,430)",
-    "title/mascot_body.svg": "mascot part", "title/mascot_head.svg": "mascot part", "title/mascot_arm_left.svg": "mascot part",
+    "title/mascot_body.svg": "mascot part", "title/mascot_head.svg": "mascot part", "title/app_icon.svg": "the app and window icon: the head on a rounded tile", "title/mascot_arm_left.svg": "mascot part",
     "title/mascot_arm_right.svg": "mascot part", "title/mascot_parts.json": "mascot skeleton parts: file, offset, pivot (canvas units)",
     "consent/panel.svg": "consent popup body; 9-slice borders 60", "consent/shield_heart.svg": "consent icon",
     "consent/link_button.svg": "\"read more\" link button background", "consent/item_row.svg": "background of one check-list row (check boxes: ui/checkbox_*)",

@@ -73,6 +73,16 @@ def loading_figure():
     return svg(300, 300, b)
 
 
+def app_icon(head_box):
+    """The head on a rounded sun-yellow tile: the window's icon and every shipped app icon."""
+    x, y, w, h = head_box
+    body = ('<rect x="8" y="8" width="240" height="240" rx="56" fill="%s" stroke="%s" stroke-width="8"/>'
+            '<rect x="20" y="150" width="216" height="86" rx="44" fill="#FFB62E" opacity="0.55"/>' % (SUN, PLUM))
+    body += ('<svg x="30" y="34" width="196" height="196" viewBox="%s %s %s %s" preserveAspectRatio="xMidYMid meet">%s</svg>'
+             % (f(x), f(y), f(w), f(h), M.part_body("head")))
+    return svg(256, 256, body)
+
+
 def main():
     write("title/background.svg", background())
     write("title/logo.svg", logo())
@@ -81,6 +91,8 @@ def main():
     parts = []
     for name, box, pv in M.PARTS:
         write("title/mascot_%s.svg" % name, part_svg(M.part_body(name), box))
+        if name == "head":
+            write("title/app_icon.svg", app_icon(box))
         parts.append({"name": name, "file": "mascot_%s.svg" % name, "offset": [box[0] - ox, box[1] - oy], "size": [box[2], box[3]],
                       "pivot": [pv[0] - ox, pv[1] - oy], "pivot_in_part": [pv[0] - box[0], pv[1] - box[1]],
                       "parent": "body" if name != "body" else None})

@@ -162,6 +162,25 @@ def gate():
     lock += rect(28, 60, 84, 70, 18, SUN) + circ(70, 90, 10, PLUM, 0) + rect(66, 92, 8, 20, 4, PLUM, 0)
     write("gate/lock.svg", svg(140, 140, lock))
     write("gate/arrow.svg", svg(60, 60, path("M14,22 L30,40 L46,22", sw=10)))   # the drop-down arrow
+    account_pages()
+
+
+def account_pages():
+    # a text field (nine-slice: 40-unit corners), the ring it wears while typed in, a busy wheel, the account badge
+    b = rect(8, 12, 584, 84, 36, PLUM, 0, extra='opacity="0.16"') + rect(6, 6, 584, 82, 36, "#FFFFFF")
+    b += path("M36,20 H140", sw=5, stroke=SKY, extra='opacity="0.45"')
+    write("gate/field.svg", svg(600, 100, b))
+    write("gate/field_focus.svg", svg(620, 120, rect(5, 5, 610, 106, 46, "none", 8, SUN)))
+    dots = ""
+    for i in range(8):
+        a = 2 * math.pi * i / 8 - math.pi / 2
+        dots += circ(60 + 38 * math.cos(a), 60 + 38 * math.sin(a), 8 + i * 0.9, [OCEAN, SKY][i % 2], 4,
+                     extra='opacity="%s"' % f(0.3 + 0.7 * i / 7))
+    write("gate/busy.svg", svg(120, 120, dots))
+    face = circ(80, 80, 66, OCEAN) + circ(80, 80, 56, SKY, 0)
+    face += path("M36,132 Q40,96 80,96 Q120,96 124,132", CREAM, 5) + circ(80, 62, 24, CREAM, 5)
+    face += path("M70,66 q10,8 20,0", sw=4)
+    write("gate/account.svg", svg(160, 160, face))
 
 
 def settings():

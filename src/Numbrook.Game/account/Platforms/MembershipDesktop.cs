@@ -25,13 +25,18 @@ namespace Vequra.Lid.Platforms
 
         private static void Answer(string method, string id, JsonObject value) => MembershipReceiver.SendMessage(method, Message(id, value));
 
-        // The sign-in, sign-up and profile pages are not on the desktop yet: they answer a plain failure.
-        private static void Unavailable(string id) => Failure(id, "not available on this build");
+        public const string Cancelled = "cancelled";
+
+        // A page's end as the native plug-in says it: success, or the user's cancel.
+        private static void Answered(string id, bool done) =>
+            Answer(nameof(MembershipReceiver.OnLIDCallback), id, done
+                ? new JsonObject { ["success"] = true, ["accessToken"] = AccountSession.AccessToken }
+                : new JsonObject { ["success"] = false, ["error"] = Cancelled });
 
         private static void Failure(string id, string error) =>
             Answer(nameof(MembershipReceiver.OnLIDCallback), id, new JsonObject { ["success"] = false, ["error"] = error });
 
-        private static string Service(string path)
+        internal static string Service(string path)
         {
             var s = VQSettingAppInfomation.Instance;
             var app = VQApplication.Instance.application;
@@ -39,30 +44,46 @@ namespace Vequra.Lid.Platforms
             return baseUrl.TrimEnd('/') + path;
         }
 
-        private static double Timeout => VQSettingAppInfomation.Instance.RequestTimeoutSeconds;
+        internal static double Timeout => VQSettingAppInfomation.Instance.RequestTimeoutSeconds;
 
-        private static JsonObject? Read(WebRequest request)
+        internal static JsonObject? Read(WebRequest request)
         {
             if (request.Error != null) { Debug.LogError("[MembershipDesktop] " + request.Error); return null; }
-            try { return JsonNode.Parse(request.Text) as JsonObject; }
+            try { return request.Bytes.Length == 0 ? null : JsonNode.Parse(request.Text) as JsonObject; }
             catch (System.Text.Json.JsonException) { Debug.LogError("[MembershipDesktop] the account service sent no JSON"); return null; }
         }
 
-        private static void Start(IEnumerator routine) => MembershipReceiver.Instance.StartRoutine(routine);
+        /// <summary>Runs a routine on the plug-in's own object, which outlives every page and scene.</summary>
+        internal static void Begin(IEnumerator routine) => MembershipReceiver.Instance.StartRoutine(routine);
 
         public bool IsAuthorized => AccountSession.IsAuthorized;
         public string? RefreshToken => AccountSession.ReadRefreshToken();
         public string? UserEmail => AccountSession.Email;
         public long UserId => AccountSession.UserId;
 
-        public void Login(Action<LIDCallbackResult> callback) => Unavailable(CallbackManager.Add(callback));
-        public void Signup(Action<LIDCallbackResult> callback) => Unavailable(CallbackManager.Add(callback));
+        public void Login(Action<LIDCallbackResult> callback)
+        {
+            var id = CallbackManager.Add(callback);
+            SignInPage.Open(done => Answered(id, done));
+        }
+
+        public void Signup(Action<LIDCallbackResult> callback)
+        {
+            var id = CallbackManager.Add(callback);
+            SignUpPage.Open(done => Answered(id, done));
+        }
+
         public void Logout(Action<LIDCallbackResult> callback)
         {
             var id = CallbackManager.Add(callback);
-            Start(SignOut(() => Answer(nameof(MembershipReceiver.OnLIDCallback), id, new JsonObject { ["success"] = true })));
+            Begin(SignOut(() => Answer(nameof(MembershipReceiver.OnLIDCallback), id, new JsonObject { ["success"] = true })));
         }
-        public void ShowProfilePage(Action<LIDCallbackResult> callback) => Unavailable(CallbackManager.Add(callback));
+        public void ShowProfilePage(Action<LIDCallbackResult> callback)
+        {
+            var id = CallbackManager.Add(callback);
+            if (!AccountSession.IsAuthorized) { Failure(id, "not signed in"); return; }
+            ProfilePage.Open(done => Answer(nameof(MembershipReceiver.OnLIDCallback), id, new JsonObject { ["success"] = true, ["signedOut"] = done }));
+        }
 
         public void FetchUserInfo(Action<LIDCallbackResult> callback)
         {
@@ -75,7 +96,7 @@ namespace Vequra.Lid.Platforms
         public void PerformActionWithFreshTokens(Action<LIDCallbackResult> callback)
         {
             var id = CallbackManager.Add(callback);
-            Start(Refresh(id));
+            Begin(Refresh(id));
         }
 
         private static IEnumerator Refresh(string id)
@@ -94,7 +115,7 @@ namespace Vequra.Lid.Platforms
             Answer(nameof(MembershipReceiver.OnLIDCallback), id, new JsonObject { ["success"] = true, ["accessToken"] = AccountSession.AccessToken });
         }
 
-        private static IEnumerator SignOut(Action done)
+        internal static IEnumerator SignOut(Action done)
         {
             var token = AccountSession.ReadRefreshToken();
             AccountSession.Forget();
@@ -110,7 +131,7 @@ namespace Vequra.Lid.Platforms
         public void CheckGeoIP(Action<LIDCheckGeoIPCallbackResult> callback)
         {
             var id = CallbackManager.Add(callback);
-            Start(GeoIP(id));
+            Begin(GeoIP(id));
         }
 
         private static IEnumerator GeoIP(string id)
@@ -131,12 +152,30 @@ namespace Vequra.Lid.Platforms
             KidsLockPage.Open(passed => Answer(nameof(MembershipReceiver.OnBooleanResultCallback), id, new JsonObject { [JsonConstant.RESULT] = passed }));
         }
 
+        /// <summary>Asks before signing out; signed out already, there is nothing to ask and the answer comes at once.</summary>
         public void ShowLogoutConfirmPopupIfNeed(Action<StatusResultData> callback)
         {
             var id = CallbackManager.Add(callback);
-            Start(SignOut(() => Answer(nameof(MembershipReceiver.OnStatusResult), id, new JsonObject { [JsonConstant.STATUS] = (int)RequestType.SIGN_OUT })));
+            void Status(RequestType status) => Answer(nameof(MembershipReceiver.OnStatusResult), id, new JsonObject { [JsonConstant.STATUS] = (int)status });
+            if (!AccountSession.IsAuthorized && AccountSession.ReadRefreshToken() == null) { Status(RequestType.SIGN_OUT); return; }
+            SignOutPage.Open(confirmed =>
+            {
+                if (confirmed) Begin(SignOut(() => Status(RequestType.SIGN_OUT)));
+                else Status(RequestType.USER_CANCLE);
+            });
         }
 
-        public void MoveMoreApps() => Debug.Log("[MembershipDesktop] the other-apps page is not on the desktop");
+        /// <summary>The maker's other apps, in the system browser, once a grown-up passed the gate.</summary>
+        public void MoveMoreApps() => KidsLockPage.Open(passed =>
+        {
+            if (!passed) return;
+            var url = VQSettingAppInfomation.Instance.MoreAppsUrl;
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp))
+            {
+                Debug.LogError("[MembershipDesktop] the other-apps address in the settings is not a web address");
+                return;
+            }
+            if (!Runtime.Current.Platform.OpenUrl(u.AbsoluteUri)) Debug.LogError($"[Exception] could not open {u.AbsoluteUri}");
+        });
     }
 }

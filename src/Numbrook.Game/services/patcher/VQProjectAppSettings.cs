@@ -52,6 +52,8 @@ namespace Vequra.Util
         public string AnalyticsServiceUrl { get; init; } = "";
         /// <summary>Where the patcher's connectivity probe knocks (a TCP connection to its host and port).</summary>
         public string ConnectivityProbeUrl { get; init; } = "";
+        /// <summary>The maker's page of its other apps, opened in the system browser behind the parental gate.</summary>
+        public string MoreAppsUrl { get; init; } = "";
         /// <summary>Longest wait for any answer of the maker's services.</summary>
         public double RequestTimeoutSeconds { get; init; } = 5;
         /// <summary>The desktop build's answer to "is this a test build?" (Android asks the maker's test-mode class).</summary>
@@ -100,7 +102,7 @@ namespace Vequra.Util
                 VersionServiceUrl = Move(VersionServiceUrl), VersionServiceTestUrl = Move(VersionServiceTestUrl), LogServiceUrl = Move(LogServiceUrl),
                 AccountServiceUrl = Move(AccountServiceUrl), AccountServiceTestUrl = Move(AccountServiceTestUrl), AccountPublicKey = AccountPublicKey,
                 ConnectivityProbeUrl = Move(ConnectivityProbeUrl), PushServiceUrl = Move(PushServiceUrl), AnalyticsServiceUrl = Move(AnalyticsServiceUrl),
-                RequestTimeoutSeconds = RequestTimeoutSeconds, TestBuild = TestBuild,
+                MoreAppsUrl = MoreAppsUrl, RequestTimeoutSeconds = RequestTimeoutSeconds, TestBuild = TestBuild,
             };
         }
     }
