@@ -61,6 +61,8 @@ namespace Com.Numbrook.Popups
                 _confirm?.GameObject.SetActive(true);
             });
             if (_confirm != null) _confirm.onConfirm = Reset;
+            // a phone or tablet has no window to make full screen
+            if (GameObject.Runtime.Platform.Kind != PlatformKind.Desktop) _fullScreenSwitch?.Transform.Parent?.GameObject.SetActive(false);
         }
 
         protected override void Start()
