@@ -81,7 +81,8 @@ namespace Com.Numbrook.DB
             return days;
         }
 
-        private static DateTime Truncate(DateTime t) => new(t.Year, t.Month, t.Day, t.Hour, t.Minute, t.Second, DateTimeKind.Unspecified);
+        // whole seconds, as the file keeps them, with no time-zone kind
+        private static DateTime Truncate(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond);
 
         // ---- the file ----
 
