@@ -1,9 +1,11 @@
 // A 200 MB content item from the real services host: the game's downloader (headless, 60 frames a
 // second, frame times side by side with the same loop downloading nothing) against curl fetching the
-// same item in the same run.
+// same item in the same run, over several interleaved rounds (medians). The item is checked once with
+// an MD5 checksum and once with a SHA-256 one; the time a single core needs to hash the item from
+// memory is printed beside them, as the floor a checked download cannot go below.
+// Options: --rounds=N (default 5).
 using System.Diagnostics;
 using System.Security.Cryptography;
-using System.Text.Json.Nodes;
 using Numbrook.Engine;
 using Vequra.Util;
 
@@ -15,69 +17,112 @@ public static class DownloadBench
 
     public static int Run(string[] args)
     {
+        int rounds = args.Select(a => a.StartsWith("--rounds=", StringComparison.Ordinal) ? int.Parse(a[9..]) : 0).FirstOrDefault(r => r > 0, 5);
         using var host = new LogBench.HostProcess();
         var items = Path.Combine(host.DataDirectory, "operator", "content", "items");
         Directory.CreateDirectory(items);
         var file = Path.Combine(items, "big.bin");
+        var block = new byte[1 << 20];
+        new Random(7).NextBytes(block);
         using (var fs = File.Create(file))
-        {
-            var block = new byte[1 << 20];
-            new Random(7).NextBytes(block);
             for (long w = 0; w < Size; w += block.Length) fs.Write(block);
-        }
-        string md5;
+        string md5, sha256;
         using (var s = File.OpenRead(file)) md5 = Convert.ToHexString(MD5.HashData(s)).ToLowerInvariant();
+        using (var s = File.OpenRead(file)) sha256 = Convert.ToHexString(SHA256.HashData(s)).ToLowerInvariant();
         var url = host.Url + "/content/items/big.bin";
-        Console.WriteLine($"services host at {host.Url}; item of {Size / (1024 * 1024)} MiB");
+        Console.WriteLine($"services host at {host.Url}; item of {Size / (1024 * 1024)} MiB; {rounds} rounds, medians below");
 
-        // curl first, into a scratch folder (the page cache is warm for both).
         var scratch = Path.Combine(Path.GetTempPath(), "numbrook-bench-dl-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(scratch);
-        double curlSeconds = double.NaN;
-        try
-        {
-            var clock = Stopwatch.StartNew();
-            var psi = new ProcessStartInfo("curl") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { "-s", "-o", Path.Combine(scratch, "big.bin"), url }) psi.ArgumentList.Add(a);
-            using var curl = Process.Start(psi)!;
-            curl.WaitForExit();
-            curlSeconds = clock.Elapsed.TotalSeconds;
-            Console.WriteLine($"curl: {curlSeconds:0.00} s, {Size / curlSeconds / 1e6:0} MB/s");
-        }
-        catch (System.ComponentModel.Win32Exception) { Console.WriteLine("curl: not installed, no side-by-side figure"); }
-
-        foreach (var hash in new System.Security.Cryptography.HashAlgorithmName?[] { null, System.Security.Cryptography.HashAlgorithmName.MD5 })
-        {
-            var part = Path.Combine(scratch, "raw.part");
-            File.Delete(part);
-            var raw = Stopwatch.StartNew();
-            var d = WebDownload.ToFile(url, part, 10, hash);
-            d.Completion.Wait();
-            Console.WriteLine($"the download alone ({(hash == null ? "no hash" : "MD5 as it goes")}): {raw.Elapsed.TotalSeconds:0.00} s, {Size / raw.Elapsed.TotalSeconds / 1e6:0} MB/s");
-        }
-
         var game = new HeadlessHost(Path.Combine(scratch, "game"));
         VQSettingAppInfomation.UseServices(host.Url);
         VQApplication.InitApplication();
         game.Step(3);
-        VQPatchDataContainer.lstDLCInfo = new[] { new VQDLCInfo(1, (ulong)Size, "EN", md5, url) };
+        VQPatchDataContainer.lstDLCInfo = new[]
+        {
+            new VQDLCInfo(1, (ulong)Size, "EN", md5, url),
+            new VQDLCInfo(2, (ulong)Size, "EN", sha256, url),
+        };
         var dl = VQContentsDownloader.Instance;
         var runner = new GameObject("Runner").AddComponent<Runner>();
-
         var idle = Frames(game, 600, () => false);
-        var watch = Stopwatch.StartNew();
-        var routine = runner.StartRoutine(dl.RunDownloadContetnsAsync(SystemLanguage.English));
-        var busy = Frames(game, int.MaxValue, () => !routine.IsRunning);
-        double ours = watch.Elapsed.TotalSeconds;
-        bool stored = dl.lastStoredFile != null && new FileInfo(dl.lastStoredFile).Length == Size;
-        Console.WriteLine($"game downloader: {ours:0.00} s, {Size / ours / 1e6:0} MB/s, stored and checked: {stored}");
+
+        var times = new Dictionary<string, List<double>>();
+        void Add(string what, double seconds) { if (!times.TryGetValue(what, out var l)) times[what] = l = new(); l.Add(seconds); }
+        var busy = new List<double>();
+        bool curlThere = true, allStored = true;
+        for (int round = 0; round < rounds; round++)
+        {
+            if (curlThere)
+            {
+                try { Add("curl", Curl(url, Path.Combine(scratch, "curl.bin"))); }
+                catch (System.ComponentModel.Win32Exception) { curlThere = false; Console.WriteLine("curl: not installed, no side-by-side figure"); }
+            }
+            foreach (var (name, hash) in new (string, HashAlgorithmName?)[] { ("no hash", null), ("MD5", HashAlgorithmName.MD5), ("SHA-256", HashAlgorithmName.SHA256) })
+            {
+                var part = Path.Combine(scratch, "raw.part");
+                File.Delete(part);
+                var clock = Stopwatch.StartNew();
+                var d = WebDownload.ToFile(url, part, 10, hash);
+                d.Completion.Wait();
+                Add($"transfer alone, {name}", clock.Elapsed.TotalSeconds);
+                allStored &= d.IsSuccess;
+            }
+            foreach (var (id, name) in new[] { (1, "MD5"), (2, "SHA-256") })
+            {
+                foreach (var f in Directory.GetFiles(VQContentsDownloader.downloadPath)) File.Delete(f);
+                var clock = Stopwatch.StartNew();
+                var routine = runner.StartRoutine(dl.RunDownloadContetnsAsync(SystemLanguage.English, id));
+                busy.AddRange(Frames(game, int.MaxValue, () => !routine.IsRunning));
+                Add($"game downloader, {name}", clock.Elapsed.TotalSeconds);
+                allStored &= dl.lastStoredFile != null && new FileInfo(dl.lastStoredFile).Length == Size;
+            }
+        }
+        foreach (var (name, algorithm) in new[] { ("MD5", HashAlgorithmName.MD5), ("SHA-256", HashAlgorithmName.SHA256) })
+        {
+            for (int round = 0; round < rounds; round++)
+            {
+                using var h = IncrementalHash.CreateHash(algorithm);
+                var clock = Stopwatch.StartNew();
+                for (long w = 0; w < Size; w += block.Length) h.AppendData(block);
+                h.GetHashAndReset();
+                Add($"{name} of the item from memory, one core", clock.Elapsed.TotalSeconds);
+            }
+        }
+
+        foreach (var (what, list) in times)
+        {
+            double m = Stats.Median(list);
+            Console.WriteLine($"{what,-42} median {m:0.000} s ({Size / m / 1e6:0} MB/s), all: {string.Join(" ", list.Select(x => x.ToString("0.000")))}");
+        }
+        Console.WriteLine($"every download stored and checked: {allStored}");
         Report("no download", idle);
         Report("downloading", busy);
-        if (!double.IsNaN(curlSeconds)) Stats.Target("throughput against curl", curlSeconds / ours, 0.9, "x", atLeast: true);
+        if (curlThere)
+        {
+            double curl = Stats.Median(times["curl"]);
+            Console.WriteLine($"ratios against curl: transfer alone {curl / Stats.Median(times["transfer alone, no hash"]):0.00} x, " +
+                              $"with MD5 {curl / Stats.Median(times["transfer alone, MD5"]):0.00} x, with SHA-256 {curl / Stats.Median(times["transfer alone, SHA-256"]):0.00} x; " +
+                              $"the most MD5 allows {curl / Stats.Median(times["MD5 of the item from memory, one core"]):0.00} x");
+            Stats.Target("game downloader against curl, MD5 item", curl / Stats.Median(times["game downloader, MD5"]), 0.9, "x", atLeast: true);
+            Stats.Target("game downloader against curl, SHA-256 item", curl / Stats.Median(times["game downloader, SHA-256"]), 0.9, "x", atLeast: true);
+        }
         Stats.Target("added to the worst frame by downloading", busy.Max() - idle.Max(), 1.0, "ms");
         game.Dispose();
         try { Directory.Delete(scratch, true); } catch (IOException) { } // still held: the temp folder keeps it
-        return stored ? 0 : 1;
+        return allStored ? 0 : 1;
+    }
+
+    private static double Curl(string url, string to)
+    {
+        File.Delete(to);
+        var clock = Stopwatch.StartNew();
+        var psi = new ProcessStartInfo("curl") { UseShellExecute = false };
+        foreach (var a in new[] { "-s", "-f", "-o", to, url }) psi.ArgumentList.Add(a);
+        using var curl = Process.Start(psi)!;
+        curl.WaitForExit();
+        if (curl.ExitCode != 0) throw new InvalidOperationException($"curl failed ({curl.ExitCode})");
+        return clock.Elapsed.TotalSeconds;
     }
 
     private static List<double> Frames(HeadlessHost game, int count, Func<bool> done)
@@ -89,6 +134,7 @@ public static class DownloadBench
             long start = Stopwatch.GetTimestamp();
             game.Step();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (done()) break; // the frame that ended it, not the next one
             var next = TimeSpan.FromSeconds((f + 1) / 60.0);
             if (pace.Elapsed < next) Thread.Sleep(next - pace.Elapsed);
             if (pace.Elapsed > TimeSpan.FromMinutes(5)) break;

@@ -40,6 +40,12 @@ public sealed class DesktopHost : IDisposable
         Runtime.Pictures = Prefetch;
         Runtime.QuitRequested += () => _quit = true;
         Runtime.KillRequested += () => _quit = true;
+        // The game's own switch (the parent area) is the one F11 uses; before the window opens it is an option.
+        Runtime.Screen.FullScreenSwitch = on =>
+        {
+            if (!_windowOpen) _options.FullScreen = on;
+            else if (on != Runtime.Screen.FullScreen) ToggleFullScreen();
+        };
         Numbrook.Engine.UI.EngineModules.InstallDefaults(Runtime);
         _icon = Task.Run(RasterizeIcon);
         MarkStartup("host made");
@@ -272,7 +278,7 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsKeyDown(rl)) _held.Add(key);   // either Ctrl, either Shift
             if (Raylib.IsKeyPressedRepeat(rl)) input.AddKeyRepeat(key);
         }
-        foreach (var key in KeyOf.Values.Distinct()) input.SetKeyHeld(key, _held.Contains(key));
+        foreach (var key in KnownKeys) input.SetKeyHeld(key, _held.Contains(key));
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
@@ -300,7 +306,8 @@ public sealed class DesktopHost : IDisposable
     };
 
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Item2, k => k.Item1);
-    private readonly HashSet<Key> _held = new();
+    private static readonly Key[] KnownKeys = Keys.Select(k => k.Item1).Distinct().ToArray();
+    private readonly HashSet<Key> _held = new();   // reused: a frame allocates nothing
 
     private static float Dpi()
     {

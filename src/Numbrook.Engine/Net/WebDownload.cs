@@ -1,10 +1,13 @@
 // A download straight to a file, off the frame thread: the bytes go to a ".part" file beside the
 // target, a partial file left by an earlier attempt is resumed with a range request, and the caller
 // decides (after checking it) whether the finished part becomes the file. Progress is readable every
-// frame; a server that stops sending for the time-out ends the download with an error.
+// frame; a server that stops sending for the time-out ends the download with an error. A hash asked
+// for covers the whole part (what was kept, then what arrives) and is computed beside the writes, so
+// nobody has to read the file again to check it.
 using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
+using System.Threading.Channels;
 
 namespace Numbrook.Engine;
 
@@ -33,7 +36,7 @@ public sealed class WebDownload : IWait
     }
 
     /// <summary>Downloads url into partFile, resuming what partFile already holds.</summary>
-    /// <param name="hash">when given, the whole part's hash is computed as it is written (see <see cref="Hash"/>)</param>
+    /// <param name="hash">when given, the whole part's hash is computed as the bytes arrive (see <see cref="Hash"/>)</param>
     public static WebDownload ToFile(string url, string partFile, double stallSeconds = WebRequest.DefaultTimeoutSeconds, HashAlgorithmName? hash = null) =>
         new(url, partFile, stallSeconds, hash);
 
@@ -64,11 +67,17 @@ public sealed class WebDownload : IWait
             using var message = new HttpRequestMessage(HttpMethod.Get, Url);
             if (have > 0) message.Headers.Range = new RangeHeaderValue(have, null);
             using var answer = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var hasher = _hashName is { } name ? IncrementalHash.CreateHash(name) : null;
             if (answer.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable && have > 0)
             {
                 // the part is already whole (or longer than the file): let the caller's check decide
                 Interlocked.Exchange(ref _resumedFrom, have);
                 Interlocked.Exchange(ref _total, have);
+                if (hasher != null)
+                {
+                    HashKept(hasher, have, cts.Token);
+                    Hash = Convert.ToHexString(hasher.GetHashAndReset()).ToLowerInvariant();
+                }
                 return;
             }
             if (answer.StatusCode is not (HttpStatusCode.OK or HttpStatusCode.PartialContent))
@@ -78,32 +87,12 @@ public sealed class WebDownload : IWait
             Interlocked.Exchange(ref _resumedFrom, have);
             if (answer.Content.Headers.ContentLength is { } length) Interlocked.Exchange(ref _total, have + length);
 
-            using var hasher = _hashName is { } name ? IncrementalHash.CreateHash(name) : null;
-            var buffer = new byte[1 << 20];
-            int n;
-            if (hasher != null && resumed)
-            {
-                await using var kept = new FileStream(PartFile, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, useAsync: true);
-                while ((n = await kept.ReadAsync(buffer, cts.Token).ConfigureAwait(false)) > 0) hasher.AppendData(buffer, 0, n);
-            }
             await using var source = await answer.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            await using var target = new FileStream(PartFile, resumed ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
-            // Two buffers: while one is written and hashed, the next one is read.
-            var next = new byte[buffer.Length];
-            var pending = Task.CompletedTask;
-            while ((n = await source.ReadAsync(buffer, cts.Token).ConfigureAwait(false)) > 0)
+            // Unbuffered: every write is a whole chunk. Others may read the part (the hasher reads what was kept).
+            await using (var target = new FileStream(PartFile, resumed ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, 0))
             {
-                await pending.ConfigureAwait(false);
-                var (chunk, count) = (buffer, n);
-                var write = target.WriteAsync(chunk.AsMemory(0, count), cts.Token).AsTask();
-                pending = hasher == null ? write : Task.WhenAll(write, Task.Run(() => hasher.AppendData(chunk, 0, count)));
-                (buffer, next) = (next, buffer);
-                Interlocked.Add(ref _received, n);
-                cts.CancelAfter(stall); // the time-out counts from the last bytes that arrived
+                await Pipe(source, target, hasher, have, stall, cts).ConfigureAwait(false);
             }
-            await pending.ConfigureAwait(false);
-            await target.FlushAsync(CancellationToken.None).ConfigureAwait(false);
-            target.Flush(flushToDisk: true);
             if (TotalBytes > 0 && have + BytesReceived < TotalBytes) throw new IOException($"the answer ended after {have + BytesReceived} of {TotalBytes} bytes");
             if (hasher != null) Hash = Convert.ToHexString(hasher.GetHashAndReset()).ToLowerInvariant();
         }
@@ -119,5 +108,99 @@ public sealed class WebDownload : IWait
         {
             _done = true;
         }
+    }
+
+    // The answer flows through a few large buffers: this task fills them from the socket, one worker
+    // writes them to the part and another hashes them (first hashing what an earlier attempt kept), so
+    // receiving, writing and hashing overlap and the slowest of them sets the pace. A buffer goes back
+    // to the free list once both have done with it.
+    private const int ChunkBytes = 1 << 20, Chunks = 8;
+
+    private sealed class Chunk
+    {
+        public readonly byte[] Buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(ChunkBytes);
+        public int Count, Users;
+    }
+
+    private async Task Pipe(Stream source, FileStream target, IncrementalHash? hasher, long kept, TimeSpan stall, CancellationTokenSource cts)
+    {
+        var chunks = Enumerable.Range(0, Chunks).Select(_ => new Chunk()).ToArray();
+        var free = Channel.CreateBounded<Chunk>(Chunks);
+        foreach (var c in chunks) free.Writer.TryWrite(c);
+        var toWrite = Channel.CreateBounded<Chunk>(Chunks);
+        var toHash = Channel.CreateBounded<Chunk>(Chunks);
+        using var failed = CancellationTokenSource.CreateLinkedTokenSource(cts.Token);
+        void Done(Chunk c) { if (Interlocked.Decrement(ref c.Users) == 0) free.Writer.TryWrite(c); }
+
+        // A worker that fails stops the others and the receiver; its error is the one reported.
+        async Task Work(Func<Task> body)
+        {
+            try { await body().ConfigureAwait(false); }
+            catch { failed.Cancel(); throw; }
+        }
+        async Task Drain(Channel<Chunk> from, Action<Chunk> use)
+        {
+            await foreach (var c in from.Reader.ReadAllAsync(failed.Token).ConfigureAwait(false)) { use(c); Done(c); }
+        }
+        var writer = Task.Run(() => Work(async () =>
+        {
+            await Drain(toWrite, c => target.Write(c.Buffer, 0, c.Count)).ConfigureAwait(false);
+            target.Flush(flushToDisk: true); // on disk before anyone renames it; meanwhile the hash may still be catching up
+        }));
+        var hashing = hasher == null ? Task.CompletedTask : Task.Run(() => Work(() =>
+        {
+            if (kept > 0) HashKept(hasher, kept, failed.Token);
+            return Drain(toHash, c => hasher.AppendData(c.Buffer, 0, c.Count));
+        }));
+        try
+        {
+            while (true)
+            {
+                var chunk = await free.Reader.ReadAsync(failed.Token).ConfigureAwait(false);
+                cts.CancelAfter(stall); // waiting on our own disk or hash is not the server's silence
+                int n = 0, r;
+                while (n < ChunkBytes && (r = await source.ReadAsync(chunk.Buffer.AsMemory(n, ChunkBytes - n), failed.Token).ConfigureAwait(false)) > 0)
+                {
+                    n += r;
+                    Interlocked.Add(ref _received, r);
+                    cts.CancelAfter(stall); // the time-out counts from the last bytes that arrived
+                }
+                if (n == 0) break;
+                chunk.Count = n;
+                chunk.Users = hasher == null ? 1 : 2;
+                await toWrite.Writer.WriteAsync(chunk, failed.Token).ConfigureAwait(false);
+                if (hasher != null) await toHash.Writer.WriteAsync(chunk, failed.Token).ConfigureAwait(false);
+                if (n < ChunkBytes) break;
+            }
+        }
+        catch (OperationCanceledException) when (failed.IsCancellationRequested && !cts.IsCancellationRequested)
+        {
+            // a worker failed: its own error is the one to report (below)
+        }
+        finally
+        {
+            toWrite.Writer.TryComplete();
+            toHash.Writer.TryComplete();
+            try { await Task.WhenAll(writer, hashing).ConfigureAwait(false); }
+            finally { foreach (var c in chunks) System.Buffers.ArrayPool<byte>.Shared.Return(c.Buffer); }
+        }
+    }
+
+    private void HashKept(IncrementalHash hasher, long kept, CancellationToken token)
+    {
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(ChunkBytes);
+        try
+        {
+            using var stream = new FileStream(PartFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 0, FileOptions.SequentialScan);
+            for (long left = kept; left > 0;)
+            {
+                token.ThrowIfCancellationRequested();
+                int n = stream.Read(buffer, 0, (int)Math.Min(ChunkBytes, left));
+                if (n == 0) throw new IOException($"the kept part ended before {kept} bytes");
+                hasher.AppendData(buffer, 0, n);
+                left -= n;
+            }
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
     }
 }

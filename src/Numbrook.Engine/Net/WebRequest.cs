@@ -51,6 +51,8 @@ public sealed class WebRequest : IWait
     /// <summary>Why the request failed (no answer, a cut answer, a time-out); null when an answer arrived whole.</summary>
     public string? Error { get; private set; }
     public bool IsSuccess => _done && Error == null && StatusCode == 200;
+    /// <summary>No server could be reached at all (name unknown, connection refused, no route): the usual failure offline.</summary>
+    public bool Unreachable { get; private set; }
     public byte[] Bytes { get; private set; } = Array.Empty<byte>();
     public string Text => Encoding.UTF8.GetString(Bytes);
     bool IWait.KeepWaiting => !_done;
@@ -102,6 +104,7 @@ public sealed class WebRequest : IWait
         catch (Exception e) when (IsTransferFailure(e))
         {
             Error = Describe(e);
+            Unreachable = e is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError };
         }
         finally
         {

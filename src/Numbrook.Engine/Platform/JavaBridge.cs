@@ -78,3 +78,9 @@ public sealed class ScriptedJavaBridge : IJavaBridge
         t.Join();
     }
 }
+
+/// <summary>What a bridge throws when the Java side throws; the message names the Java exception.</summary>
+public sealed class JavaException : Exception
+{
+    public JavaException(string message) : base(message) { }
+}

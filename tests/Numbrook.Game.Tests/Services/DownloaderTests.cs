@@ -104,6 +104,40 @@ public class DownloaderTests
     }
 
     [Fact]
+    public void The_checksum_is_checked_in_the_hash_its_length_names_over_the_kept_part_too()
+    {
+        using var host = new ServicesHost();
+        using var game = Online(host);
+        var dl = VQContentsDownloader.Instance;
+        var item = VQPatchDataContainer.lstDLCInfo!.Single(i => i.nID == 1001);
+        var whole = Served(host, "count_en_01.ogg");
+        string md5 = Convert.ToHexString(System.Security.Cryptography.MD5.HashData(whole)).ToLowerInvariant();
+        string sha256 = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(whole)).ToLowerInvariant();
+        var cases = new (string Checksum, int Kept, bool Stands)[]
+        {
+            (md5, 0, true),
+            (sha256, 0, true),
+            (sha256, whole.Length / 3, true),      // resumed: the kept third is hashed from disk
+            (md5, whole.Length, true),             // kept whole: the server has nothing more to send
+            (sha256[..^1] + (sha256[^1] == '0' ? '1' : '0'), whole.Length / 2, false),
+            (md5.ToUpperInvariant(), 0, true),
+        };
+        foreach (var (checksum, kept, stands) in cases)
+        {
+            var what = $"{checksum.Length} digits, {kept} bytes kept";
+            foreach (var f in Directory.GetFiles(VQContentsDownloader.downloadPath)) File.Delete(f);
+            if (kept > 0) File.WriteAllBytes(Dlc("1001_EN.ogg" + VQContentsDownloader.PartSuffix), whole[..kept]);
+            VQPatchDataContainer.lstDLCInfo = new[] { item with { checksum = checksum } };
+            Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.English, 1001));
+            Assert.True(kept == dl.lastDownload!.ResumedFrom, what);
+            Assert.True(stands == File.Exists(Dlc("1001_EN.ogg")), what);
+            Assert.True(stands == File.Exists(Dlc($"1001_EN_{checksum}_.bin")), what);
+            if (stands) Assert.Equal(whole, File.ReadAllBytes(Dlc("1001_EN.ogg")));
+            Assert.False(File.Exists(Dlc("1001_EN.ogg.part")), what);
+        }
+    }
+
+    [Fact]
     public void No_room_or_no_connection_skips_the_item_with_the_reason()
     {
         using var host = new ServicesHost();
@@ -120,6 +154,49 @@ public class DownloaderTests
         VQPatchDataContainer.lstDLCInfo = new[] { item };
         Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.English));
         Assert.StartsWith("No internet connection.", dl.GetDownloadFaildReason());
+    }
+
+    [Fact]
+    public void On_android_the_room_is_asked_of_the_data_partition_through_the_bridge()
+    {
+        // free bytes the data partition answers (null: the bridge fails), and whether the item is stored
+        var cases = new (long? Free, bool Stored)[] { (1L << 40, true), (2 * 5218, false), (2 * 5218 + 1, true), (null, false) };
+        var bridge = new ScriptedJavaBridge { UseRealThread = false };
+        long? free = null;
+        bridge.Answer($"{JavaBridge.PlayerClass}.currentActivity", new JavaObject("android.app.Activity", "act"))
+            .Answer("android.os.Environment.getDataDirectory", new JavaObject("java.io.File", "data"))
+            .Answer("java.io.File.getAbsolutePath", "/data")
+            .Answer("android.os.StatFs.getBlockSizeLong", _ => free.HasValue ? 1L : throw new JavaException("java.lang.IllegalArgumentException: Invalid path: /data"))
+            .Answer("android.os.StatFs.getAvailableBlocksLong", _ => free);
+        JavaBridge.Current = bridge;
+        try
+        {
+            using var host = new ServicesHost();
+            using var game = new GameHost(platform: PlatformKind.Android, services: host.Url, earlierRun: false);
+            VQApplication.InitApplication();
+            var patch = RoutineRunner.Make().StartRoutine(VQPatcherModule.VQPatchInit());
+            game.WaitFor(() => !patch.IsRunning, 10, "the patcher");
+            Assert.IsType<VQAndroidApplication>(VQApplication.Instance.application);
+            var dl = VQContentsDownloader.Instance;
+            Assert.StartsWith(Path.Combine(game.Runtime.Paths.PersistentData, VQLocalData.FolderName), VQContentsDownloader.downloadPath);
+            var item = VQPatchDataContainer.lstDLCInfo!.Single(i => i.nID == 1001);
+            Assert.Equal(5218UL, item.fileSize);
+            foreach (var (answer, stored) in cases)
+            {
+                free = answer;
+                foreach (var f in Directory.GetFiles(VQContentsDownloader.downloadPath)) File.Delete(f);
+                bridge.Calls.Clear();
+                var what = $"{answer?.ToString() ?? "a failing bridge"} bytes free";
+                dl.RunDownloadContents(SystemLanguage.English, 1001); // the form that does not wait: it is tracked until it ends
+                game.WaitFor(() => dl.corTotallyDownload == null, 10, "the download, " + what);
+                Assert.True(stored == File.Exists(Dlc("1001_EN.ogg")), what);
+                Assert.True(stored == (dl.GetDownloadFaildReason() == ""), what);
+                if (!stored) Assert.True(dl.GetDownloadFaildReason().StartsWith("Not enough storage space"), what);
+                Assert.Contains(bridge.Calls, c => c is { Kind: "new", Target: "android.os.StatFs" } && (string?)c.Args[0] == "/data");
+            }
+            Assert.Contains(game.Runtime.Log.Recent, e => e.Message == "[Exception] java.lang.IllegalArgumentException: Invalid path: /data");
+        }
+        finally { JavaBridge.Current = null; }
     }
 
     [Theory]

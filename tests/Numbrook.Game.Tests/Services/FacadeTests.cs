@@ -108,14 +108,35 @@ public class FacadeTests
     }
 
     [Fact]
-    public void The_desktop_answers_storage_from_the_data_folders_drive()
+    public void The_desktop_answers_storage_from_the_data_folders_own_file_system()
+    {
+        // A data folder on a file system of its own (a tmpfs where there is one), measured by df, not by us.
+        var shm = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        var data = Path.Combine(shm, "numbrook-space-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var game = new GameHost(dataDirectory: data);
+            var desktop = VQDesktopApplication.Instance;
+            var df = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("df")
+            {
+                ArgumentList = { "--output=avail", "-B1", game.Runtime.Paths.PersistentData }, RedirectStandardOutput = true,
+            })!;
+            long free = long.Parse(df.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim());
+            df.WaitForExit();
+            const long slack = 64L << 20; // others write meanwhile
+            Assert.True(desktop.CheckAvailableStorageSpace(0));
+            Assert.True(desktop.CheckAvailableStorageSpace((ulong)(free / 2 - slack)));
+            Assert.False(desktop.CheckAvailableStorageSpace((ulong)(free / 2 + slack)));
+            Assert.False(desktop.CheckAvailableStorageSpace(ulong.MaxValue));
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
+    public void The_desktop_grants_every_permission_and_never_answers_for_notifications()
     {
         using var game = new GameHost();
         var desktop = VQDesktopApplication.Instance;
-        long free = new DriveInfo(Path.GetPathRoot(game.Runtime.Paths.PersistentData)!).AvailableFreeSpace;
-        Assert.True(desktop.CheckAvailableStorageSpace(0));
-        Assert.False(desktop.CheckAvailableStorageSpace((ulong)free));
-        Assert.False(desktop.CheckAvailableStorageSpace(ulong.MaxValue));
         bool? called = null;
         desktop.PermissionCheck(VQPermissionDefine.Notification, r => called = r);
         Assert.Null(called);

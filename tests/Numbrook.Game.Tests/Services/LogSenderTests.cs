@@ -87,22 +87,34 @@ public class LogSenderTests
         Send(game, Event("a", 1));
         Send(game, Event("b", 2), Event("b", 3));
         Assert.Equal(new[] { "a:1", "b:2", "b:3" }, FileEvents());
+        // expected while offline: one notice, not an error per send
+        string[] Notices() => game.Runtime.Log.Recent.Where(e => e.Message.StartsWith("[VQLogSender] the log service")).Select(e => e.Message).ToArray();
+        Assert.Single(Notices(), n => n.Contains("cannot be reached"));
+        Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Level == LogLevel.Error);
 
         host.Start();
         Send(game, Event("c", 4));
         // this call's event first, then the kept ones in file order
         Assert.Equal(new[] { "c:4", "a:1", "b:2", "b:3" }, Delivered(host));
         Assert.False(File.Exists(FailedFile));
+        Assert.Contains("reached again after 2 failed sends", Notices()[^1]);
+
+        // the next outage is told again, once
+        host.Stop();
+        Send(game, Event("x", 9));
+        Send(game, Event("y", 9));
+        Assert.Equal(2, Notices().Count(n => n.Contains("cannot be reached")));
+        host.Start();
 
         Send(game, Event("d", 5));
-        Assert.Equal(new[] { "c:4", "a:1", "b:2", "b:3", "d:5" }, Delivered(host));
+        Assert.Equal(new[] { "c:4", "a:1", "b:2", "b:3", "d:5", "x:9", "y:9" }, Delivered(host));
 
         // the next run of the game finds nothing left to send
         game.Restart();
         VQSettingAppInfomation.UseServices(host.Url);
         Send(game, Event("e", 6));
-        Assert.Equal(6, Delivered(host).Distinct().Count());
-        Assert.Equal(6, Delivered(host).Count);
+        Assert.Equal(8, Delivered(host).Distinct().Count());
+        Assert.Equal(8, Delivered(host).Count);
     }
 
     [Theory]

@@ -83,6 +83,19 @@ public class PatcherTests
         Assert.Equal(before, File.ReadAllText(Local("version_data.json"))); // a failed fetch keeps the copy
     }
 
+    [Fact]
+    public void A_host_that_answers_late_but_within_the_time_out_is_heard()
+    {
+        // A second of real time is well inside the five-second time-out the game measures in game time.
+        using var fake = new FakeServer(FakeServer.Answer.LateOk) { Delay = TimeSpan.FromSeconds(1) };
+        using var game = new GameHost(services: fake.Url);
+        var manager = new VQPatcherLocalFileManager(fake.Url + "/app/version/x", Local("late.json"));
+        var fetch = RoutineRunner.Make().StartRoutine(manager.DownloadFileFromWeb());
+        game.WaitFor(() => !fetch.IsRunning, 10, "the late answer");
+        Assert.True(manager.requestSucceeded);
+        Assert.Equal("ok", manager.GetLocalFileText());
+    }
+
     [Theory]
     [InlineData("2.5", "3.0.0", 0, "New!", "optional")]
     [InlineData("3.0", "3.9.1", 0, "New!", "none")]    // same major number

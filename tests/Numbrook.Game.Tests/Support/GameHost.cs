@@ -52,15 +52,23 @@ public sealed class GameHost : IDisposable
     public void RunUntil(Func<bool> condition, float timeoutSeconds = 30, string? what = null) => Host.RunUntil(condition, timeoutSeconds, what);
     public void Restart() => Host.Restart();
 
-    /// <summary>Steps frames until the condition holds, giving work off the frame thread (posts, file writes) real time.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds, giving work off the frame thread (requests, posts, file writes)
+    /// real time. The game's clock is kept from running ahead of the wall clock, so a time-out the game
+    /// measures in game time lasts as long as it does in the game (stepping flat out, five seconds of game
+    /// time pass in a third of a real one, and a request to a loaded host misses them).
+    /// </summary>
     public void WaitFor(Func<bool> condition, double realSeconds = 10, string? what = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        double gameSeconds = 0;
         while (!condition())
         {
             if (clock.Elapsed.TotalSeconds > realSeconds) throw new TimeoutException($"waited {realSeconds} s for {what ?? "a condition"}");
             Host.Step();
-            Thread.Sleep(1);
+            gameSeconds += Host.FrameStep;
+            double ahead = gameSeconds - clock.Elapsed.TotalSeconds;
+            Thread.Sleep(ahead > 0.001 ? TimeSpan.FromSeconds(ahead) : TimeSpan.FromMilliseconds(1));
         }
     }
 

@@ -82,7 +82,10 @@ public sealed class ServicesHost : IDisposable
 /// <summary>A bare loopback server that answers every connection the same scripted way, and records what it was sent.</summary>
 public sealed class FakeServer : IDisposable
 {
-    public enum Answer { Ok, Error500, Hang, CutShort, Garbage }
+    public enum Answer { Ok, Error500, Hang, CutShort, Garbage, LateOk }
+
+    /// <summary>How long a LateOk answer keeps the client waiting.</summary>
+    public TimeSpan Delay { get; set; } = TimeSpan.FromSeconds(1);
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
@@ -122,13 +125,14 @@ public sealed class FakeServer : IDisposable
             lock (_requests) _requests.Add(request);
             byte[] reply = Mode switch
             {
-                Answer.Ok => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"),
+                Answer.Ok or Answer.LateOk => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"),
                 Answer.Error500 => Encoding.ASCII.GetBytes("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"),
                 Answer.CutShort => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\npartial"),
                 Answer.Garbage => Encoding.ASCII.GetBytes("\u0001\u0002 this is no HTTP at all \r\n\r\n"),
                 _ => Array.Empty<byte>(),
             };
             if (Mode == Answer.Hang) { await Task.Delay(Timeout.Infinite, _stop.Token); return; }
+            if (Mode == Answer.LateOk) await Task.Delay(Delay, _stop.Token);
             await stream.WriteAsync(reply);
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException) { } // the client gave up: nothing to answer

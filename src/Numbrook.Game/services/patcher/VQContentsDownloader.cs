@@ -57,11 +57,14 @@ namespace Vequra.Util
         public void RunDownloadContents(SystemLanguage contentsLanguage)
         {
             if (lstContents.Length == 0 && (VQPatchDataContainer.lstDLCInfo?.Length ?? 0) == 0) { Debug.Log("Empty download list"); return; }
-            corTotallyDownload = StartRoutine(RunDownloadContetnsAsync(contentsLanguage));
+            Track(StartRoutine(RunDownloadContetnsAsync(contentsLanguage)));
         }
 
         public void RunDownloadContents(SystemLanguage contentsLanguage, int nContentsID) =>
-            corTotallyDownload = StartRoutine(RunDownloadContetnsAsync(contentsLanguage, nContentsID));
+            Track(StartRoutine(RunDownloadContetnsAsync(contentsLanguage, nContentsID)));
+
+        // A routine that ended within its first step (a failed check, no such item) has cleared the handle already.
+        private void Track(Routine routine) => corTotallyDownload = routine.IsRunning ? routine : corTotallyDownload;
 
         public IEnumerator RunDownloadContetnsAsync(SystemLanguage contentsLanguage)
         {
@@ -130,15 +133,15 @@ namespace Vequra.Util
             if (content == null || marker == null) yield break;
 
             var timeout = VQSettingAppInfomation.Instance.RequestTimeoutSeconds;
-            var download = lastDownload = WebDownload.ToFile(item.downloadURL, content + PartSuffix, timeout,
-                IsMd5(item.checksum) ? HashAlgorithmName.MD5 : null);
-            while (!download.IsDone)
+            var download = lastDownload = WebDownload.ToFile(item.downloadURL, content + PartSuffix, timeout, HashFor(item.checksum));
+            // The check and rename follow the transfer at once, off the frame thread, not a frame later.
+            var finish = download.Completion.ContinueWith(_ => download.IsSuccess ? Finish(item, content, marker, origin, download.Hash) : download.Error,
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            while (!finish.IsCompleted)
             {
                 onChangeProgressValue?.Invoke(download.Progress);
                 yield return null;
             }
-            var finish = download.IsSuccess ? Task.Run(() => Finish(item, content, marker, origin, download.Hash)) : Task.FromResult(download.Error);
-            while (!finish.IsCompleted) yield return null;
             if (finish.Result is { } error)
             {
                 Debug.LogError("[Error]Download error :" + error);
@@ -159,7 +162,7 @@ namespace Vequra.Util
             {
                 var length = new FileInfo(part).Length;
                 string? wrong = item.fileSize > 0 && (ulong)length != item.fileSize ? $"item {item.nID} is {length} bytes, the list says {item.fileSize}"
-                    : IsMd5(item.checksum) && !(hash ?? Md5Of(part)).Equals(item.checksum, StringComparison.OrdinalIgnoreCase) ? $"item {item.nID} does not match its checksum"
+                    : HashFor(item.checksum) != null && !item.checksum.Equals(hash, StringComparison.OrdinalIgnoreCase) ? $"item {item.nID} does not match its checksum"
                     : null;
                 if (wrong != null)
                 {
@@ -174,13 +177,12 @@ namespace Vequra.Util
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
         }
 
-        private static bool IsMd5(string s) => s.Length == 32 && s.All(char.IsAsciiHexDigit);
-
-        private static string Md5Of(string file)
-        {
-            using var stream = File.OpenRead(file);
-            return Convert.ToHexString(MD5.HashData(stream)).ToLowerInvariant();
-        }
+        /// <summary>The hash a checksum is written in, told by its length: 32 hex digits MD5, 64 SHA-256; else none to check.</summary>
+        public static HashAlgorithmName? HashFor(string checksum) =>
+            !checksum.All(char.IsAsciiHexDigit) ? null
+            : checksum.Length == 32 ? HashAlgorithmName.MD5
+            : checksum.Length == 64 ? HashAlgorithmName.SHA256
+            : null;
 
         /// <summary>Whether the item must be downloaded: its stored copy is missing, empty or of another checksum (stale files are removed).</summary>
         public bool IsDownloadRequestFile(int nContentsID, SystemLanguage contentsLanguage)

@@ -130,14 +130,26 @@ namespace Vequra.Util
 
         public string GetDeeplinkURL() => deepLinkURL;
 
+        /// <summary>Room for twice checkSize on the data partition; a question the Java side cannot answer means no room.</summary>
         public bool CheckAvailableStorageSpace(ulong checkSize)
         {
-            var dir = Bridge.CallStatic("android.os.Environment", "getDataDirectory") as JavaObject
-                ?? throw new InvalidOperationException("getDataDirectory answered nothing");
-            var path = dir.Call("getAbsolutePath") as string ?? "";
-            var stat = Bridge.New("android.os.StatFs", path);
-            long free = Convert.ToInt64(stat.Call("getBlockSizeLong")) * Convert.ToInt64(stat.Call("getAvailableBlocksLong"));
-            return 2.0m * checkSize < free;
+            try
+            {
+                if (Bridge.CallStatic("android.os.Environment", "getDataDirectory") is not JavaObject dir
+                    || dir.Call("getAbsolutePath") is not string path)
+                {
+                    Debug.LogError("[Exception] the data directory is unknown");
+                    return false;
+                }
+                var stat = Bridge.New("android.os.StatFs", path);
+                decimal free = (decimal)Convert.ToInt64(stat.Call("getBlockSizeLong")) * Convert.ToInt64(stat.Call("getAvailableBlocksLong"));
+                return 2.0m * checkSize < free;
+            }
+            catch (JavaException e)
+            {
+                Debug.LogError("[Exception] " + e.Message);
+                return false;
+            }
         }
     }
 }

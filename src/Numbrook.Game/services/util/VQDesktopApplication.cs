@@ -52,11 +52,13 @@ namespace Vequra.Util
         public bool IsTestModeNonMessage() => VQSettingAppInfomation.Instance.TestBuild;
         public string GetDeeplinkURL() => "";
 
+        /// <summary>Room for twice checkSize where the data folder lies: its own file system (Windows: its drive).</summary>
         public bool CheckAvailableStorageSpace(ulong checkSize)
         {
-            var folder = Runtime.Current.Paths.PersistentData;
-            var free = new DriveInfo(Path.GetPathRoot(Path.GetFullPath(folder)) ?? folder).AvailableFreeSpace;
-            return 2.0m * checkSize < free;
+            var folder = Path.GetFullPath(Runtime.Current.Paths.PersistentData);
+            // On Unix a drive is any path (statfs of it); the root would measure "/" for a data folder on another mount.
+            var drive = OperatingSystem.IsWindows() ? Path.GetPathRoot(folder) ?? folder : folder;
+            return 2.0m * checkSize < new DriveInfo(drive).AvailableFreeSpace;
         }
 
         protected override void Start() => Load();

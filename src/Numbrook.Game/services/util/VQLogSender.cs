@@ -22,6 +22,7 @@ namespace Vequra.Util
             public string cms_id = "", lang = "", country = "", os = "", os_ver = "", id = "", device = "", variant = "", app_id = "", app_ver = "";
             public int timezone;
             public VQFailedEventFile? file;
+            public int failedWhileUnreachable; // sends lost to no connection since it was last reported (guarded by this)
         }
 
         private static readonly RunLocal<State> Run = new(() => new State());
@@ -93,7 +94,9 @@ namespace Vequra.Util
                     var request = WebRequest.Post(url, body, ContentType, timeout);
                     await request.Completion.ConfigureAwait(false);
                     delivered = request.IsSuccess;
-                    if (!delivered) LogFailure(log, request.Error ?? "HTTP " + request.StatusCode, file.Count);
+                    if (request.Unreachable) LogUnreachable(who, log, request.Error!, file.Count);
+                    else if (!delivered) LogFailure(log, request.Error ?? "HTTP " + request.StatusCode, file.Count);
+                    else LogReachedAgain(who, log);
                 }
                 finally
                 {
@@ -128,6 +131,20 @@ namespace Vequra.Util
                 _lastFailureAt = now;
             }
             log.Error($"[VQLogSender] send failed ({why}); {kept} events kept for the next send" + (quiet > 0 ? $" ({quiet} more failed sends since the last report)" : ""));
+        }
+
+        // Offline every send fails to connect, as expected: one notice per outage, and one when it is over.
+        private static void LogUnreachable(State who, DebugLog log, string why, int kept)
+        {
+            lock (who) if (who.failedWhileUnreachable++ > 0) return;
+            log.Info($"[VQLogSender] the log service cannot be reached ({why}); events are kept and go with the next send that gets through ({kept} kept now)");
+        }
+
+        private static void LogReachedAgain(State who, DebugLog log)
+        {
+            int failed;
+            lock (who) (failed, who.failedWhileUnreachable) = (who.failedWhileUnreachable, 0);
+            if (failed > 0) log.Info($"[VQLogSender] the log service is reached again after {failed} failed sends; the kept events went with this one");
         }
 
         /// <summary>The payload text: the identity members in their order, then "log" with one object per event.</summary>
