@@ -154,6 +154,7 @@ public class InputField : Selectable
             Blur();
             return;
         }
+        if (!IsInteractable()) return;   // switched off while focused (a request running): it keeps the focus, takes nothing
         if (_typingTaken.Value == Time.FrameCount) return;
         _typingTaken.Value = Time.FrameCount;
         if (input.TextThisFrame.Length > 0) Insert(input.TextThisFrame);
@@ -304,7 +305,7 @@ public class InputField : Selectable
         Layout();
         bool focused = IsFocused;
         if (focusGraphic.IsAlive() && focusGraphic!.Enabled != focused) focusGraphic.Enabled = focused;
-        bool on = focused && (caretBlinkRate <= 0 || (Time.UnscaledTime - _blinkFrom) * caretBlinkRate % 1 < 0.5);
+        bool on = focused && IsInteractable() && (caretBlinkRate <= 0 || (Time.UnscaledTime - _blinkFrom) * caretBlinkRate % 1 < 0.5);
         ShowCaret(on);
     }
 

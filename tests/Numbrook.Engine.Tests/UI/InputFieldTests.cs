@@ -60,6 +60,15 @@ public class InputFieldTests
         for (int i = 0; i < 90; i++) { f.Host.Step(); seen.Add(field.CaretVisible); }
         Assert.Equal(new[] { false, true }, seen.OrderBy(x => x));
 
+        // switched off while focused: no typing, no caret, until it is back on
+        field.Interactable = false;
+        f.Host.Type("zz");
+        f.Host.PressKey(Key.Backspace);
+        f.Host.Step(40);
+        Assert.Equal("bé한", field.Value);
+        Assert.False(field.CaretVisible);
+        field.Interactable = true;
+
         f.Host.Pointer.Tap(new Vector2(20, 700));
         Assert.False(field.IsFocused);
         Assert.False(field.CaretVisible);
