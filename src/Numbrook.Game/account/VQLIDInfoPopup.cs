@@ -1,5 +1,5 @@
 // The account and settings popup of the lobby (behind the parental gate): sign-in or the account's
-// e-mail, the content language, and the policy, licence, terms and sign-out links.
+// e-mail, the content language, the policy, licence, terms and sign-out links, and the parent area.
 using Com.Numbrook.Core;
 using Com.Numbrook.Sound;
 using Numbrook.Engine;
@@ -62,6 +62,7 @@ namespace Vequra.Lid
                 Wire(_weblink, "btn_logout", VQLIDWrapper.OnLogout);
                 SetText(_weblink, "btn_logout/txt_logout", VQLIDPopupTextKey.logoutKey);
                 _closeButton?.onClick.AddListener(ClosePopup);
+                Wire(GameObject, "panel/btn_parent", () => Com.Numbrook.Popups.ParentAreaPopup.Open(null));
                 VQLIDWrapper.onAccountChanged = ChangeStatusLogin;
                 ChangeStatusLogin();
             }
@@ -106,12 +107,25 @@ namespace Vequra.Lid
 
         public override void Hide() => ClosePopup();
 
+        public const float DestroyDelay = 0.5f;
+
         public void ClosePopup()
         {
             SFXManager.instance.PlayNormal("button");
             GameObject.SetActive(false);
-            Destroy(GameObject);
+            // a deactivated object runs no routines: the plug-in's own object waits out the half second
+            MembershipReceiver.Instance.StartRoutine(DestroyLater(GameObject));
         }
+
+        private static System.Collections.IEnumerator DestroyLater(GameObject popup)
+        {
+            yield return Wait.Seconds(DestroyDelay);
+            if (popup.IsAlive()) Destroy(popup);
+        }
+
+        // Back from another app (the browser, a mail program): the account may have changed meanwhile.
+        protected override void OnApplicationFocus(bool hasFocus) { if (hasFocus) ChangeStatusLogin(); }
+        protected override void OnApplicationPause(bool paused) { if (!paused) ChangeStatusLogin(); }
 
         protected override void OnDestroy()
         {
