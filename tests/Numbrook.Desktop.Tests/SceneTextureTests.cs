@@ -87,6 +87,11 @@ public sealed class SceneTextureTests
         // Never both scenes at once: at most the larger one and the loading view.
         long larger = Math.Max(game.Textures.TotalBytes, lobbyBytes);
         Assert.True(most <= larger + viewBytes + (1 << 20), $"{most >> 20} MB of textures held during the change; the larger scene needs {larger >> 20} MB, the view {viewBytes >> 20} MB");
+        // Every raster made for the change was freed once on the GPU (buffers dropped elsewhere in this
+        // process are freed by their finalizers first).
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.Equal(0, PixelMemory.LiveBytes);
     }
 
     private static Rect ScreenBounds(DrawCommand c)
