@@ -4,7 +4,7 @@
 // an MD5 checksum and once with a SHA-256 one; the time a single core needs to hash the item from
 // memory is printed beside them, as the floor a checked download cannot go below. The game downloader's
 // time runs from the start of its routine to its end (the frame it notices the end in, and the frame it
-// waits after, included); the transfer inside it is printed beneath. The idle frames come last, warm.
+// waits after, included); the transfer inside it is printed beneath. Idle frames are taken between the rounds.
 // Options: --rounds=N (default 5).
 using System.Diagnostics;
 using System.Security.Cryptography;
@@ -51,6 +51,7 @@ public static class DownloadBench
         var times = new Dictionary<string, List<double>>();
         void Add(string what, double seconds) { if (!times.TryGetValue(what, out var l)) times[what] = l = new(); l.Add(seconds); }
         var busy = new List<double>();
+        var idle = new List<double>();
         bool curlThere = true, allStored = true;
         for (int round = 0; round < rounds; round++)
         {
@@ -82,8 +83,9 @@ public static class DownloadBench
                 Add($"  of which its transfer, {name}", transfer);
                 allStored &= dl.lastStoredFile != null && new FileInfo(dl.lastStoredFile).Length == Size;
             }
+            // the same loop downloading nothing, in between, so both see the machine as it is then
+            idle.AddRange(Frames(game, 120, () => false));
         }
-        var idle = Frames(game, 600, () => false);
         foreach (var (name, algorithm) in new[] { ("MD5", HashAlgorithmName.MD5), ("SHA-256", HashAlgorithmName.SHA256) })
         {
             for (int round = 0; round < rounds; round++)
