@@ -40,6 +40,12 @@ public sealed class DesktopHost : IDisposable
         Runtime.Pictures = Prefetch;
         Runtime.QuitRequested += () => _quit = true;
         Runtime.KillRequested += () => _quit = true;
+        // The game's own switch (the parent area) is the one F11 uses; before the window opens it is an option.
+        Runtime.Screen.FullScreenSwitch = on =>
+        {
+            if (!_windowOpen) _options.FullScreen = on;
+            else if (on != Runtime.Screen.FullScreen) ToggleFullScreen();
+        };
         Numbrook.Engine.UI.EngineModules.InstallDefaults(Runtime);
         _icon = Task.Run(RasterizeIcon);
         MarkStartup("host made");

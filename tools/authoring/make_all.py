@@ -13,6 +13,7 @@ GENERATORS = [
     "make_shell_scenes",
     "make_lobby_scenes",
     "make_popups",
+    "make_parent_area",
     "make_account_pages",
     "make_egg_prefabs",
     "make_penguin_prefabs",

@@ -159,6 +159,10 @@ def account_popup():
     dd = f"{root}/panel/language_dropdown"
     panel = node("panel", at(0, 0, 900, 660), [img(f"{SHELL}/gate/panel")], [
         node("popup_title", {"anchor": [0.5, 1], "pos": [0, -66], "size": [600, 64]}, label(44, PLUM)),
+        # the parent area (make_parent_area.py), in the top corner opposite the close button
+        node("btn_parent", {"anchor": [0, 1], "pos": [150, -62], "size": [236, 76]},
+             [comp("Image", sprite=f"{SHELL}/consent/link_button"), comp("Button")], [
+            node("txt_parent", at(0, 2, 190, 44), label(24, PLUM, "parent_button"))]),
         node("group_label", at(0, 0, 900, 660), children=[
             node("label_login", at(0, 185, 760, 44), label(28, "#7A5C8F")),
             node("label_language", at(0, 10, 760, 44), label(28, "#7A5C8F"))]),

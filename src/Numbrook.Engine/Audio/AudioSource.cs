@@ -9,6 +9,7 @@ public sealed class AudioSource : Behaviour
     [SerializeField] private bool loop;
     [SerializeField] private bool mute;
     [SerializeField] private bool playOnAwake;
+    [SerializeField] private string group = "";
     public bool PlayOnAwake { get => playOnAwake; set => playOnAwake = value; }
 
     [NonSerialized] internal double Position;
@@ -35,7 +36,15 @@ public sealed class AudioSource : Behaviour
         set { loop = value; if (_playing) System?.Backend.SetLoop(this, value); }
     }
 
-    public float EffectiveVolume => mute ? 0 : Mathf.Clamp01(volume);
+    /// <summary>The mixing group whose level scales this source ("" = the default group).</summary>
+    public string Group
+    {
+        get => group;
+        set { group = value ?? ""; if (_playing) System?.Backend.SetVolume(this, EffectiveVolume); }
+    }
+
+    /// <summary>What the device plays: the volume times the group's level, 0 while muted.</summary>
+    public float EffectiveVolume => mute ? 0 : Mathf.Clamp01(volume) * (System?.GroupVolume(group) ?? 1f);
 
     /// <summary>True from Play until the clip ends (or Stop); false while paused.</summary>
     public bool IsPlaying => _playing && !_paused;

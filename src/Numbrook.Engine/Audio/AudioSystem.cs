@@ -64,6 +64,21 @@ public sealed class AudioSystem : IFrameSystem
     public AudioRecorder Recorder { get; } = new();
     public IReadOnlyList<AudioSource> Playing => _playing;
 
+    private readonly Dictionary<string, float> _groupVolumes = new(StringComparer.Ordinal);
+
+    /// <summary>The level of a mixing group, 0 to 1 (1 for a group never set).</summary>
+    public float GroupVolume(string group) => _groupVolumes.TryGetValue(group, out var v) ? v : 1f;
+
+    /// <summary>Sets a group's level: what plays in it changes at once, what starts later starts at it.</summary>
+    public void SetGroupVolume(string group, float volume)
+    {
+        volume = Mathf.Clamp01(float.IsFinite(volume) ? volume : 1f);
+        if (_groupVolumes.TryGetValue(group, out var old) && old == volume) return;
+        _groupVolumes[group] = volume;
+        foreach (var s in _playing.ToArray())
+            if (!s.IsDestroyed && s.Group == group) Backend.SetVolume(s, s.EffectiveVolume);
+    }
+
     internal void Start(AudioSource s)
     {
         if (!_playing.Contains(s)) _playing.Add(s);

@@ -6,7 +6,33 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1560;
     public int Height { get; set; } = 720;
     public float Dpi { get; set; } = 96;
-    public bool FullScreen { get; set; }
+    private bool _fullScreen;
+
+    /// <summary>Whether the window fills the screen. Hosts set it when the window changes; raises FullScreenChanged.</summary>
+    public bool FullScreen
+    {
+        get => _fullScreen;
+        set
+        {
+            if (_fullScreen == value) return;
+            _fullScreen = value;
+            FullScreenChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised with the new state whenever the window enters or leaves full screen (F11 too).</summary>
+    public event Action<bool>? FullScreenChanged;
+
+    /// <summary>The host's switch (the desktop's is the one F11 uses); without one, the state is only recorded.</summary>
+    public Action<bool>? FullScreenSwitch { get; set; }
+
+    /// <summary>Asks the host for full screen on or off.</summary>
+    public void SetFullScreen(bool on)
+    {
+        if (on == _fullScreen) return;
+        if (FullScreenSwitch is { } change) change(on);
+        else FullScreen = on;
+    }
     /// <summary>The part of the screen free of notches and bars (the whole screen on the desktop).</summary>
     public Rect SafeArea => new(0, 0, Width, Height);
 }

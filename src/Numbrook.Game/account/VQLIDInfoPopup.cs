@@ -1,5 +1,5 @@
 // The account and settings popup of the lobby (behind the parental gate): sign-in or the account's
-// e-mail, the content language, and the policy, licence, terms and sign-out links.
+// e-mail, the content language, the policy, licence, terms and sign-out links, and the parent area.
 using Com.Numbrook.Core;
 using Com.Numbrook.Sound;
 using Numbrook.Engine;
@@ -62,6 +62,7 @@ namespace Vequra.Lid
                 Wire(_weblink, "btn_logout", VQLIDWrapper.OnLogout);
                 SetText(_weblink, "btn_logout/txt_logout", VQLIDPopupTextKey.logoutKey);
                 _closeButton?.onClick.AddListener(ClosePopup);
+                Wire(GameObject, "panel/btn_parent", () => Com.Numbrook.Popups.ParentAreaPopup.Open(null));
                 VQLIDWrapper.onAccountChanged = ChangeStatusLogin;
                 ChangeStatusLogin();
             }

@@ -48,6 +48,40 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_group_level_reaches_what_plays_at_once_and_what_starts_later_and_leaves_other_groups_alone()
+    {
+        using var host = new HeadlessHost();
+        var backend = new Backend();
+        var audio = host.Runtime.GetSystem<AudioSystem>();
+        audio.Backend = backend;
+        var music = Source("Sound/lobby", 5f);
+        music.Group = "music";
+        music.Volume = 0.8f;
+        var effect = Source("Sound/pop", 5f);
+        host.Step();
+        music.Play();
+        effect.Play();
+        backend.Calls.Clear();
+
+        audio.SetGroupVolume("music", 0.5f);
+        Assert.Equal(new[] { "volume 0.4" }, backend.Calls);    // the playing tune only, at its own volume times the level
+        Assert.Equal(1f, audio.GroupVolume(""));
+        audio.SetGroupVolume("music", 0.5f);
+        Assert.Single(backend.Calls);                           // the same level again changes nothing
+        music.Mute = true;
+        Assert.Equal(0f, music.EffectiveVolume);
+        music.Mute = false;
+
+        var next = Source("Sound/next", 1f);
+        next.Group = "music";
+        next.Play();
+        Assert.Equal("play Sound/next 0.5", backend.Calls[^1]);
+        audio.SetGroupVolume("music", 0f);
+        Assert.Equal(new[] { 0f, 0f }, new[] { music.EffectiveVolume, next.EffectiveVolume });
+        Assert.Equal(1f, effect.EffectiveVolume);
+    }
+
+    [Fact]
     public void A_long_session_keeps_only_its_recent_plays_in_order()
     {
         using var host = new HeadlessHost();

@@ -43,7 +43,8 @@ public class TermTableTests : IDisposable
     public void Texts_other_than_english_are_translated_not_copied()
     {
         // Words that read the same in a language on purpose (the brand, "OK", loan words).
-        var same = new HashSet<string> { "alert_button_ok/ja", "ok/ja", "permission_internet/es", "animal_koala/es", "animal_panda/es", "no/es" };
+        var same = new HashSet<string> { "alert_button_ok/ja", "ok/ja", "permission_internet/es", "animal_koala/es", "animal_panda/es", "no/es",
+            "parent_minutes/es", "parent_hours/es", "parent_times/es" };   // "min", "h" and "×" are the Spanish abbreviations too
         var copied = (from term in LocalizationManager.Table.TextTerms
                       let en = LocalizationManager.GetTranslation(term, "en")
                       from code in LocalizationManager.Languages.Skip(1)

@@ -41,6 +41,15 @@ public static class Screens
         new("StampPopup", g => { Activity(g, 0); Popup(g, "Prefabs/StampPopup", "UICanvas"); }),
         new("RewardPopup", g => { Activity(g, 0); Popup(g, "Prefabs/RewardPopup", "UICanvas"); }),
         new("SettingPopup", g => { Scene(g, "Lobby"); Popup(g, "Prefabs/SettingPopup", null); }),
+        // the parent area as the account popup opens it (a root canvas of its own), and its reset question
+        new("ParentAreaPopup", g => { Scene(g, "Lobby"); Popup(g, "Prefabs/ParentAreaPopup", null); }),
+        new("ParentAreaPopup (reset question)", g =>
+        {
+            Scene(g, "Lobby");
+            Popup(g, "Prefabs/ParentAreaPopup", null);
+            GameObject.FindObjectOfType<Com.Numbrook.Popups.ParentAreaPopup>()!._confirm!.GameObject.SetActive(true);
+            g.RunFor(1);
+        }),
         new("CollectionHelpPopup", g => { Scene(g, "Collection"); Popup(g, "Prefabs/CollectionHelpPopup", "Canvas/PopupLayout"); }),
         new("ClearCollectionPopup", g => { Scene(g, "Collection"); Popup(g, "Prefabs/ClearCollectionPopup", "Canvas/PopupLayout"); }),
         // the consent popup as the game opens it, over the title (which moves on to the lobby after 4 s)

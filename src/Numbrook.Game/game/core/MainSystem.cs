@@ -29,6 +29,7 @@ public sealed class MainSystem : Behaviour
     {
         _instance.Set(GameObject.Runtime, this);
         PlayerDB.EnsureInitialised();
+        ParentArea.StartOfRun();
         SceneManager.instance.onLoad = () =>
         {
             if (_escapeRoutine != null) StopRoutine(_escapeRoutine);

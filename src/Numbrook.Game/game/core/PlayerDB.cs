@@ -84,6 +84,17 @@ namespace Com.Numbrook.DB
             Prefs.Save();
         }
 
+        /// <summary>A parent's reset: no stamps, no animals, nothing owed, in one save. Consent, the
+        /// languages and every other key stay.</summary>
+        public static void ResetProgress()
+        {
+            EnsureInitialised();
+            Prefs.SetInt(_stampCountKey, 0);
+            Prefs.SetString(_giftKey, "{}");
+            Prefs.DeleteKey(_pendingRewardKey);
+            Prefs.Save();
+        }
+
         public static bool GetCollectionShown() { EnsureInitialised(); return Prefs.GetInt(_collectionShownKey, 0) != 0; }
         public static void SetCollectionShown() { EnsureInitialised(); SetIntAndSave(_collectionShownKey, 1); }
 

@@ -118,6 +118,7 @@ namespace Com.Numbrook.Scenes
         public void Activity_OnCompleted()
         {
             _idleHint?.Stop();
+            ParentArea.RecordCompleted(PlayerDB.GetCurrentActivityIndex());
             ShowRewardPopup();
         }
 

@@ -29,6 +29,7 @@ namespace Com.Numbrook.Core
             _player = GameObject.AddComponent<AudioSource>();
             _player.Loop = true;
             _player.PlayOnAwake = false;
+            _player.Group = Com.Numbrook.Sound.SoundChannels.MusicGroup;
         }
 
         public void PlayLobby()

@@ -66,6 +66,7 @@ namespace Com.Numbrook.Sound
             if (_localize == null || _localizeAudioSource == null) return;
             _localize.Term = name;
             _localize.Refresh();
+            _localizeAudioSource.Group = SoundChannels.VoiceGroup;
             _localizeAudioSource.Play();
         }
 

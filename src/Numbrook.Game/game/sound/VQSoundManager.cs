@@ -1,6 +1,7 @@
 // The service layer's sound player: clips by resource path with a cache, a pool of one-shot sources,
 // and a queue of music sources.
 using System.Collections;
+using Com.Numbrook.Sound;
 using Numbrook.Engine;
 
 namespace Vequra.Util
@@ -55,6 +56,8 @@ namespace Vequra.Util
             else source = NewSource();
             source.Clip = clip;
             source.Volume = volume;
+            // the game speaks through here (numbers, goals); anything else is an effect
+            source.Group = clip != null && SpokenVoice.IsSpoken(clip.Path) ? SoundChannels.VoiceGroup : SoundChannels.EffectsGroup;
             source.Play();
             while (source.IsAlive() && source.IsPlaying && source.Enabled) yield return null;
             if (source.IsAlive() && source.Enabled)
@@ -71,6 +74,7 @@ namespace Vequra.Util
         public void PlayBGM(AudioClip? clip)
         {
             var s = NewSource();
+            s.Group = SoundChannels.MusicGroup;
             s.Loop = true;
             s.Clip = clip;
             s.Play();
@@ -85,6 +89,7 @@ namespace Vequra.Util
             var next = NewSource();
             next.Clip = Lookup(path);
             next.Loop = isBGM;
+            if (isBGM) next.Group = SoundChannels.MusicGroup;
             next.Volume = 0;
             next.Play();
             if (isBGM) audioBGMPool.Enqueue(next); else audiosPool.Enqueue(next);

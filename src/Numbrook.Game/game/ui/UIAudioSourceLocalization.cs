@@ -17,6 +17,7 @@ namespace Com.Numbrook.UI
         {
             _audio ??= GetComponent<AudioSource>();
             if (_audio == null) return;
+            _audio.Group = Com.Numbrook.Sound.SoundChannels.VoiceGroup;
             int entry = EntryFor(Runtime.Current.Platform.SystemLanguage);
             if (entry < _clips.Length) _audio.Clip = _clips[entry];
             if (_playOnStart) _audio.Play();
