@@ -248,6 +248,11 @@ public sealed class DesktopHost : IDisposable
             _screenshotTaken = true;
             SaveScreenshot(file);
         }
+        if (_shotNextFrame is { } next)
+        {
+            _shotNextFrame = null;
+            SaveScreenshot(next);
+        }
         Textures.EndFrame();
         Renderer.EndFrame();
         Raylib.EndDrawing(); // swaps, waits for the frame rate, polls events
@@ -264,13 +269,16 @@ public sealed class DesktopHost : IDisposable
         }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
+        // Presses come from raylib's queue, so a key let go again before the frame still counts once.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var pressed)) input.AddKeyPress(pressed);
+        _held.Clear();
         foreach (var (key, rl) in Keys)
         {
-            input.SetKey(key, Raylib.IsKeyDown(rl));
+            if (Raylib.IsKeyDown(rl)) _held.Add(key);   // either Ctrl, either Shift
             if (Raylib.IsKeyPressedRepeat(rl)) input.AddKeyRepeat(key);
         }
-        input.SetKey(Key.Control, Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
-        input.SetKey(Key.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        foreach (var key in KnownKeys) input.SetKeyHeld(key, _held.Contains(key));
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
@@ -293,7 +301,13 @@ public sealed class DesktopHost : IDisposable
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
         (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.V, KeyboardKey.V),
+        (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
+        (Key.Shift, KeyboardKey.LeftShift), (Key.Shift, KeyboardKey.RightShift),
     };
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Item2, k => k.Item1);
+    private static readonly Key[] KnownKeys = Keys.Select(k => k.Item1).Distinct().ToArray();
+    private readonly HashSet<Key> _held = new();   // reused: a frame allocates nothing
 
     private static float Dpi()
     {
@@ -324,6 +338,11 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The frame rate the loop is capped at now.</summary>
     public int FrameCap => _appliedFps;
+
+    private string? _shotNextFrame;
+
+    /// <summary>Saves the next frame, once drawn whole, as a PNG (for tools and tests that drive frames themselves).</summary>
+    public void ScreenshotNextFrame(string file) => _shotNextFrame = file;
 
     /// <summary>Writes what has been drawn so far this frame as a PNG.</summary>
     public void SaveScreenshot(string file)

@@ -226,4 +226,25 @@ public class TransformTests
         Assert.Same(button, GameObject.FindWithTag("Player"));
         Assert.Equal("Root/Panel/Button", button.Path);
     }
+
+    [Theory]
+    [InlineData(0, 0, 30)]
+    [InlineData(179.4f, 0, 0)]     // a flip about the horizontal axis (a drop-down's arrow)
+    [InlineData(0, 180, 0)]
+    [InlineData(20, 40, 60)]
+    [InlineData(-35, 10, 170)]
+    public void A_rotation_set_as_a_quaternion_draws_the_same_turn(float x, float y, float z)
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("arrow").Transform;
+        var q = Transform.EulerToQuaternion(new Vector3(x, y, z));
+        t.LocalRotation = q;
+        Assert.Equal(1, MathF.Abs(Quaternion.Dot(q, t.LocalRotation)), 4);
+        foreach (var p in new[] { Vector3.UnitX, Vector3.UnitY })
+        {
+            var want = Vector3.Transform(p, q);
+            var got = Vector3.Transform(p, t.LocalMatrix);
+            Assert.True(Vector3.Distance(want, got) < 1e-3f, $"{p} went to {got}, not {want}");
+        }
+    }
 }

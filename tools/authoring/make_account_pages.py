@@ -72,7 +72,7 @@ def sign_in_page():
         status(-50),
         wide("btn_submit", 0, -140, 360, 110, "ui/button_wide", "sign_in"),
         busy(230, -140),
-        wide("btn_sign_up", 0, -250, 520, 76, "consent/link_button", "account_to_sign_up", 26, PLUM),
+        wide("btn_sign_up", 0, -250, 520, 80, "gate/link_wide", "account_to_sign_up", 26, PLUM),
         close()],
         _submitButton=ref(f"{root}/panel/btn_submit"), _signUpButton=ref(f"{root}/panel/btn_sign_up"),
         _fields=[ref(f"{root}/panel/field_email"), ref(f"{root}/panel/field_password")])
@@ -88,7 +88,7 @@ def sign_up_page():
         status(-112),
         wide("btn_submit", 0, -186, 360, 110, "ui/button_wide_orange", "create_account"),
         busy(230, -186),
-        wide("btn_sign_in", 0, -282, 520, 76, "consent/link_button", "account_to_sign_in", 26, PLUM),
+        wide("btn_sign_in", 0, -282, 520, 80, "gate/link_wide", "account_to_sign_in", 26, PLUM),
         close()],
         _submitButton=ref(f"{root}/panel/btn_submit"), _signInButton=ref(f"{root}/panel/btn_sign_in"),
         _fields=[ref(f"{root}/panel/field_email"), ref(f"{root}/panel/field_password"),
@@ -97,24 +97,25 @@ def sign_up_page():
 
 def profile_page():
     root = "AccountProfilePage"
-    return page(root, "ProfilePage", 900, 600, 710, [
+    # as large as the account popup it opens from, so it covers it whole
+    return page(root, "ProfilePage", 900, 660, 710, [
         *title("my_account", icon=False),
-        node("badge", at(0, 110, 150, 150), [img(f"{SHELL}/gate/account")]),
-        node("txt_signed_in_as", at(0, 6, 760, 44), label(28, SOFT, "account_signed_in_as")),
-        node("txt_email", at(0, -46, 780, 60), [comp("Text", text="", fontSize=38, color=PLUM, wrap=False)]),
+        node("badge", at(0, 120, 150, 150), [img(f"{SHELL}/gate/account")]),
+        node("txt_signed_in_as", at(0, 10, 760, 44), label(28, SOFT, "account_signed_in_as")),
+        node("txt_email", at(0, -44, 780, 60), [comp("Text", text="", fontSize=38, minFontSize=16, color=PLUM, wrap=False)]),
         status(-104),
-        wide("btn_sign_out", 0, -180, 360, 110, "ui/button_wide_orange", "sign_out"),
-        busy(230, -180),
+        wide("btn_sign_out", 0, -190, 360, 110, "ui/button_wide_orange", "sign_out"),
+        busy(230, -190),
         close()],
         _submitButton=ref(f"{root}/panel/btn_sign_out"), _email=ref(f"{root}/panel/txt_email"))
 
 
 def sign_out_page():
     root = "AccountSignOutPage"
-    return page(root, "SignOutPage", 800, 440, 720, [
+    return page(root, "SignOutPage", 860, 440, 720, [
         node("icon", at(0, 120, 110, 110), [img(f"{SHELL}/gate/account")]),
-        node("txt_question", at(0, 10, 680, 90), label(38, PLUM, "account_sign_out_question")),
-        status(-60, 680, 40),
+        node("txt_question", at(0, 10, 780, 90), label(36, PLUM, "account_sign_out_question")),
+        status(-60, 740, 40),
         wide("btn_sign_out", -170, -130, 300, 104, "ui/button_wide_orange", "sign_out", 32),
         wide("btn_cancel", 170, -130, 300, 104, "ui/button_wide", "alert_button_cancel", 32),
         busy(0, -130),

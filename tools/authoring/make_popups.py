@@ -149,9 +149,29 @@ def kids_lock_popup():
 
 # ---- account and settings: sign-in or the account, the content language, the links ----
 
-def account_button(name, x, y, w, h, sprite, text_name, color=WHITE, size=30):
+def account_button(name, x, y, w, h, sprite, text_name, color=WHITE, size=30, **text):
     return node(name, at(x, y, w, h), [comp("Image", sprite=f"{SHELL}/{sprite}"), comp("Button")], [
-        node(text_name, at(0, 2, w - 50, h - 36), label(size, color))])
+        node(text_name, at(0, 2, w - 50, h - 36), label(size, color, **text))])
+
+
+def language_list(dd):
+    """The drop-down's list as it opens: a panel that turns the arrow over while it exists, rows that light up."""
+    row = f"{dd}/Template/Viewport/Content/Item"
+    states = [{"name": "Normal", "scale": 1, "color": "#FFFFFF00"}, {"name": "Highlighted", "scale": 1.04, "color": "#FFD23F"},
+              {"name": "Pressed", "scale": 0.96, "color": "#FFB84D"}]
+    # it opens upwards: below the drop-down there is no room for five languages in a 4:3 window
+    return node("Template", {"anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 0], "pos": [0, 8], "size": [0, 352]}, [
+        comp("Image", sprite=f"{SHELL}/gate/list", _type="Sliced", border=[40, 40, 40, 40], raycastTarget=True),
+        comp("ScrollRect", horizontal=False, movementType="Clamped", viewport=ref(f"{dd}/Template/Viewport"),
+             content=ref(f"{dd}/Template/Viewport/Content")),
+        comp("Vequra.Util.DropdownTriggerActive")], [
+        node("Viewport", {"stretch": True, "size": [-36, -20]}, [comp("RectMask")], [
+            node("Content", {"anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "size": [0, 360]}, children=[
+                node("Item", {"anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "size": [0, 58]}, [
+                    comp("Image", sprite=f"{SHELL}/gate/row", _type="Sliced", border=[32, 32, 32, 32], color="#FFFFFF00"),
+                    comp("StateAnimator", target=ref(row), states=states)], [
+                    node("Item Label", STRETCH, [comp("Text", text="", fontSize=32, color=PLUM, wrap=False)])])])])],
+        active=False)
 
 
 def account_popup():
@@ -167,16 +187,18 @@ def account_popup():
             node("label_login", at(0, 185, 760, 44), label(28, "#7A5C8F")),
             node("label_language", at(0, 10, 760, 44), label(28, "#7A5C8F"))]),
         node("group_login", at(0, 0, 900, 660), children=[
-            account_button("btn_myinfo", 0, 110, 460, 110, "ui/button_wide", "txt_id")]),
+            account_button("btn_myinfo", 0, 110, 640, 110, "gate/button_account", "txt_id", minFontSize=16, wrap=False)]),
         node("group_logout", at(0, 0, 900, 660), children=[
             account_button("btn_login", -170, 110, 320, 110, "ui/button_wide", "txt_login"),
             account_button("btn_signup", 170, 110, 320, 110, "ui/button_wide_orange", "txt_signup")]),
         node("language_dropdown", at(0, -70, 360, 96), [
-            comp("Image", sprite=f"{SHELL}/consent/link_button"),
-            comp("Dropdown", targetGraphic=ref(dd), captionText=ref(f"{dd}/Caption"), itemHeight=60, itemFontSize=32),
-            comp("Vequra.Util.DropdownContentsLanguage", languageDropDown=ref(dd))], [
-            node("Caption", at(-20, 4, 250, 60), [comp("Text", text="", fontSize=34, color=PLUM, alignment="MiddleCenter", wrap=False)]),
-            node("Arrow", at(140, 2, 44, 44), [img(f"{SHELL}/gate/arrow")])]),
+            comp("Image", sprite=f"{SHELL}/gate/dropdown_off"),
+            comp("Dropdown", targetGraphic=ref(dd), captionText=ref(f"{dd}/Caption"), template=ref(f"{dd}/Template")),
+            comp("Vequra.Util.DropdownContentsLanguage", languageDropDown=ref(dd), image=ref(dd),
+                 onImage=f"{SHELL}/gate/dropdown_on", offImage=f"{SHELL}/gate/dropdown_off")], [
+            node("Caption", at(-22, 4, 250, 60), [comp("Text", text="", fontSize=34, color=PLUM, alignment="MiddleCenter", wrap=False)]),
+            node("Arrow", at(122, 4, 44, 44), [img(f"{SHELL}/gate/arrow")]),
+            language_list(dd)]),
         node("group_weblink", at(0, 0, 900, 660), children=[
             account_button("btn_policy", -270, -215, 250, 84, "consent/link_button", "txt_policy", PLUM, 24),
             account_button("btn_license", 0, -215, 250, 84, "consent/link_button", "txt_license", PLUM, 24),

@@ -225,8 +225,9 @@ public class Transform : Component
 
     public static Vector3 QuaternionToEuler(Quaternion q)
     {
-        // Roll (z) is what the game uses; pitch and yaw are kept for completeness.
-        float sinr = 2 * (q.W * q.Z + q.X * q.Y), cosr = 1 - 2 * (q.Y * q.Y + q.Z * q.Z);
+        // The inverse of EulerToQuaternion (z first, then x, then y); an angle set may come back as another
+        // set for the same turn (x 179 as x 1, y 180, z 180).
+        float sinr = 2 * (q.W * q.Z + q.X * q.Y), cosr = 1 - 2 * (q.X * q.X + q.Z * q.Z);
         float z = MathF.Atan2(sinr, cosr);
         float sinp = 2 * (q.W * q.X - q.Y * q.Z);
         float x = MathF.Abs(sinp) >= 1 ? MathF.CopySign(MathF.PI / 2, sinp) : MathF.Asin(sinp);

@@ -34,6 +34,10 @@ public sealed class InputState
     public void AddText(string text) => _rawText.Append(text);
     /// <summary>One more stroke of a key that is held (the system's key repeat).</summary>
     public void AddKeyRepeat(Key key) => _rawStrokes.Add(key);
+    /// <summary>A press the host saw in its event queue: counted even when the key was let go again before the frame.</summary>
+    public void AddKeyPress(Key key) { _keysPressedSinceLast.Add(key); _rawStrokes.Add(key); }
+    /// <summary>Whether a key is held now, for hosts that report presses through <see cref="AddKeyPress"/>.</summary>
+    public void SetKeyHeld(Key key, bool down) { if (down) _rawKeys.Add(key); else _rawKeys.Remove(key); }
     /// <summary>Reads the system clipboard's text (null when there is none or the host cannot); set by the host.</summary>
     public Func<string?> Clipboard { get; set; } = () => null;
 

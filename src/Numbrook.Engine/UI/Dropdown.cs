@@ -179,7 +179,8 @@ public class Dropdown : Selectable, IPointerClickHandler
         lr.Pivot = new Vector2(0.5f, 1);
         lr.AnchoredPosition = new Vector2(0, -6);
         var bg = list.AddComponent<Image>();
-        bg.Sprite = listSprite ?? Overlay.PanelSprite;
+        Overlay.Panel(bg);
+        if (listSprite != null) bg.Sprite = listSprite;
         bg.Color = listColor;
         var scroll = list.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
@@ -198,7 +199,8 @@ public class Dropdown : Selectable, IPointerClickHandler
         var row = new GameObject("Item", rect: true, parent: content.Transform);
         row.RectTransform!.SizeDelta = new Vector2(0, itemHeight);
         var rowBg = row.AddComponent<Image>();
-        rowBg.Sprite = listSprite ?? Overlay.PanelSprite;
+        Overlay.Panel(rowBg);
+        if (listSprite != null) rowBg.Sprite = listSprite;
         rowBg.Color = Color.Clear;
         var label = new GameObject("Item Label", rect: true, parent: row.Transform);
         label.RectTransform!.StretchToParent();

@@ -15,6 +15,18 @@ public static class Overlay
     public static Sprite? PanelSprite => Runtime.HasCurrent ? Resources.Load<Sprite>("Engine/panel_rounded") : null;
     public static Sprite? ButtonSprite => Runtime.HasCurrent ? Resources.Load<Sprite>("Engine/button_rounded") : null;
 
+    /// <summary>Dresses an image as the overlay's rounded panel or pill at any size: nine-slice, so the
+    /// corners stay round and the picture fills the whole rect whatever its shape.</summary>
+    public static void Panel(Image image) => Rounded(image, PanelSprite, 70);
+    public static void Pill(Image image) => Rounded(image, ButtonSprite, 52);
+
+    private static void Rounded(Image image, Sprite? sprite, float corner)
+    {
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Border = new Vector4(corner);
+    }
+
     /// <summary>The overlay canvas, made on first use and kept across scene changes.</summary>
     public static Canvas Canvas
     {
@@ -95,7 +107,7 @@ public sealed class NativeAlert : Behaviour
 
         var panel = Overlay.Child("Panel", root.Transform, Vector2.Zero, new Vector2(width, height));
         var bg = panel.AddComponent<Image>();
-        bg.Sprite = Overlay.PanelSprite;
+        Overlay.Panel(bg);
         bg.Color = Overlay.Cream;
         float top = height / 2 - 48;
         if (titleH > 0)
@@ -116,7 +128,7 @@ public sealed class NativeAlert : Behaviour
             float x = buttons.Count == 1 ? 0 : (i == 0 ? 1 : -1) * (buttonW / 2 + 20); // confirm on the right
             var b = Overlay.Child("Button " + i, panel.Transform, new Vector2(x, buttonY), new Vector2(buttonW, buttonH));
             var img = b.AddComponent<Image>();
-            img.Sprite = Overlay.ButtonSprite;
+            Overlay.Pill(img);
             img.Color = i == 0 ? Overlay.Sun : Overlay.Sand;
             var button = b.AddComponent<Button>();
             int index = i;
@@ -175,7 +187,7 @@ public static class Toast
         rt.AnchoredPosition = new Vector2(0, 130);
         rt.SizeDelta = new Vector2(MathF.Max(width, 240), 96);
         var bg = go.AddComponent<Image>();
-        bg.Sprite = Overlay.ButtonSprite;
+        Overlay.Pill(bg);
         bg.Color = Overlay.Cream;
         bg.RaycastTarget = false;
         var group = go.AddComponent<CanvasGroup>();

@@ -1,5 +1,6 @@
 // The content-language drop-down of the account popup: the languages by their own names; a choice
-// switches the game's language at once (voices, texts, the lobby's title) and is stored.
+// switches the game's language at once (voices, texts, the lobby's title) and is stored. While its list
+// is open it wears its "on" picture, the chosen row lights up and the arrow points the other way.
 using Com.Numbrook.Core;
 using Com.Numbrook.Scenes;
 using Numbrook.Engine;
@@ -7,7 +8,7 @@ using Numbrook.Engine.UI;
 
 namespace Vequra.Util
 {
-    public sealed class DropdownContentsLanguage : Behaviour
+    public sealed class DropdownContentsLanguage : Behaviour, IPointerClickHandler
     {
         public static readonly SystemLanguage[] Languages =
             { SystemLanguage.Korean, SystemLanguage.English, SystemLanguage.Chinese, SystemLanguage.Japanese, SystemLanguage.Spanish };
@@ -15,6 +16,10 @@ namespace Vequra.Util
         public Dictionary<int, SystemLanguage> dicLanguageInfo = new();
         public Dropdown? languageDropDown;
         public int nSelectValue;
+        [RuntimeOnly] public List<GameObject> lstItem = new();
+        public Sprite? onImage;
+        public Sprite? offImage;
+        public Image? image;
 
         public static string NameOf(SystemLanguage language) => language switch
         {
@@ -27,6 +32,23 @@ namespace Vequra.Util
             SystemLanguage.Portuguese => "Português",
             _ => "English",
         };
+
+        protected override void OnEnable() => Show(offImage);
+
+        [NonSerialized] private bool _open;
+
+        private void Show(Sprite? picture)
+        {
+            _open = picture != null && picture == onImage;
+            image ??= GetComponent<Image>();
+            if (image != null && picture != null) image.Sprite = picture;
+        }
+
+        // The list also closes without a click on the drop-down (a touch beside it): the "off" picture then.
+        protected override void LateUpdate()
+        {
+            if (_open && languageDropDown?.IsExpanded != true) Show(offImage);
+        }
 
         protected override void Start()
         {
@@ -52,14 +74,53 @@ namespace Vequra.Util
 
         public void OnChangeValue(int id)
         {
+            Show(offImage);
             nSelectValue = id;
             if (!dicLanguageInfo.TryGetValue(id, out var lang)) return;   // the empty row changes nothing
             var main = MainSystem.instance;
             if (main == null) return;
             main.SetLanguage(main.GetLanguageIndex(lang));
             GameObject.FindObjectOfType<SceneLobby>()?.ChangeLanguage();
-            var popup = GameObject.FindObjectOfType<Vequra.Lid.VQLIDInfoPopup>();
-            popup?.ChangeDropdownArrowStatus(false);
+        }
+
+        /// <summary>The drop-down was touched: when its list opened, the "on" picture and the chosen row lit.</summary>
+        public void OnPointerClick(PointerEventData eventData)
+        {
+            var list = languageDropDown?.List;
+            if (list == null) { Show(offImage); lstItem.Clear(); return; }
+            Show(onImage);
+            var content = list.Transform.Find("Viewport")?.Find("Content");
+            // the language rows: not the template, the empty row or the list's end
+            lstItem = content == null ? new List<GameObject>()
+                : content.Children.Select(t => t.GameObject)
+                    .Where(g => g.GetComponent<DropdownItem>() is { } item && dicLanguageInfo.ContainsKey(item.OptionIndex)).ToList();
+            if (nSelectValue >= 0 && nSelectValue < lstItem.Count) lstItem[nSelectValue].GetComponent<StateAnimator>()?.Play("Highlighted");
+        }
+
+        /// <summary>Plays a state on every language row of the open list (nothing while it is closed).</summary>
+        public void SendMessageChangeValue(string aniName)
+        {
+            foreach (var row in lstItem)
+                if (row.IsAlive()) row.GetComponent<StateAnimator>()?.Play(aniName);
+        }
+    }
+
+    /// <summary>On the drop-down's open list: turns the popup's arrow over while the list exists.</summary>
+    public sealed class DropdownTriggerActive : Behaviour
+    {
+        [RuntimeOnly] public Vequra.Lid.VQLIDInfoPopup? infoPopup;
+
+        protected override void Awake()
+        {
+            infoPopup = GetComponentInParent<Vequra.Lid.VQLIDInfoPopup>();
+            if (infoPopup == null) Debug.LogError("[Exception] the language list is not inside the account popup");
+        }
+
+        protected override void OnEnable() => infoPopup?.ChangeDropdownArrowStatus(true);
+
+        protected override void OnDestroy()
+        {
+            if (infoPopup.IsAlive()) infoPopup!.ChangeDropdownArrowStatus(false);
         }
     }
 }

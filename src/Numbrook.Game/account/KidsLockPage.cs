@@ -60,14 +60,8 @@ namespace Vequra.Lid.Platforms
         /// false when the page is closed. It is called exactly once.</summary>
         public static KidsLockPage? Open(Action<bool> onAnswer)
         {
-            var template = Resources.Load<GameObject>(PrefabPath);
-            if (template == null)
-            {
-                Debug.LogError($"[Exception] {PrefabPath} is missing");
-                onAnswer(false);
-                return null;
-            }
-            var page = Instantiate(template).GetComponent<KidsLockPage>()!;
+            var page = AccountPage.Make<KidsLockPage>(PrefabPath);
+            if (page == null) { onAnswer(false); return null; }
             page._onAnswer = onAnswer;
             return page;
         }

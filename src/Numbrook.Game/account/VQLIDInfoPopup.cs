@@ -107,12 +107,25 @@ namespace Vequra.Lid
 
         public override void Hide() => ClosePopup();
 
+        public const float DestroyDelay = 0.5f;
+
         public void ClosePopup()
         {
             SFXManager.instance.PlayNormal("button");
             GameObject.SetActive(false);
-            Destroy(GameObject);
+            // a deactivated object runs no routines: the plug-in's own object waits out the half second
+            MembershipReceiver.Instance.StartRoutine(DestroyLater(GameObject));
         }
+
+        private static System.Collections.IEnumerator DestroyLater(GameObject popup)
+        {
+            yield return Wait.Seconds(DestroyDelay);
+            if (popup.IsAlive()) Destroy(popup);
+        }
+
+        // Back from another app (the browser, a mail program): the account may have changed meanwhile.
+        protected override void OnApplicationFocus(bool hasFocus) { if (hasFocus) ChangeStatusLogin(); }
+        protected override void OnApplicationPause(bool paused) { if (!paused) ChangeStatusLogin(); }
 
         protected override void OnDestroy()
         {

@@ -150,4 +150,33 @@ public class InputFieldTests
         f.Host.PressKey(Key.V);
         Assert.Equal(10_001, field.Value.Length);
     }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_counts_once_as_the_window_reports_it()
+    {
+        using var f = new UIFixture();
+        var field = NewField(f, "field", 0);
+        f.Host.Step();
+        f.Host.Pointer.Tap(field.GameObject);
+        f.Host.Type("abc");
+        var input = f.Host.Runtime.Input;
+        // the window's queue saw Backspace go down and up again before the frame: held is already false
+        input.AddKeyPress(Key.Backspace);
+        input.SetKeyHeld(Key.Backspace, false);
+        f.Host.Step();
+        Assert.Equal("ab", field.Value);
+        Assert.True(input.KeyDownThisFrame(Key.Backspace));
+        // held down over frames with the system's repeat: one stroke per repeat, none for just being held
+        input.AddKeyPress(Key.Backspace);
+        input.SetKeyHeld(Key.Backspace, true);
+        f.Host.Step();
+        f.Host.Step(3);
+        input.AddKeyRepeat(Key.Backspace);
+        f.Host.Step();
+        input.SetKeyHeld(Key.Backspace, false);
+        f.Host.Step();
+        Assert.Equal("", field.Value);
+        f.Host.Type("x");
+        Assert.Equal("x", field.Value);
+    }
 }

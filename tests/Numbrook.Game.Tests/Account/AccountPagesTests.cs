@@ -20,12 +20,17 @@ public sealed class AccountHostFixture : IDisposable
     public ServicesHost Host { get; } = new(0, null, "--test-pbkdf2-iterations", "1000", "--account-countries", "KR");
     public const string Known = "known@example.com", KnownPassword = "right horse battery";
 
-    public AccountHostFixture()
+    public AccountHostFixture() => Post("/account/signup", Known, KnownPassword);
+
+    /// <summary>Straight to the service, beside the game (as another device would).</summary>
+    public JsonObject Post(string path, string email, string password)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, Host.Url + "/account/signup")
-        { Content = new StringContent(new JsonObject { ["email"] = Known, ["password"] = KnownPassword }.ToJsonString(), Encoding.UTF8, "application/json") };
+        using var request = new HttpRequestMessage(HttpMethod.Post, Host.Url + path)
+        { Content = new StringContent(new JsonObject { ["email"] = email, ["password"] = password }.ToJsonString(), Encoding.UTF8, "application/json") };
         using var response = Http.Send(request);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        using var reader = new StreamReader(response.Content.ReadAsStream());
+        return JsonNode.Parse(reader.ReadToEnd())!.AsObject();
     }
 
     public void Dispose() => Host.Dispose();
@@ -141,6 +146,15 @@ public class AccountPagesTests : IClassFixture<AccountHostFixture>
         Assert.False(Child("group_login").ActiveSelf);
         Assert.Equal(LocalizationManager.GetTranslation("desc_sign_in"), TextOf("group_label/label_login"));
         Assert.True(Child("group_weblink/btn_terms").ActiveSelf);
+
+        // signed in elsewhere meanwhile (the session came back while the game was in the background):
+        // the popup shows it once the game is in front again
+        Assert.True(AccountSession.Accept(_fixture.Post("/account/signin", "new.parent@example.com", password)));
+        Assert.False(Child("group_login").ActiveSelf);
+        game.Runtime.NotifyApplication(ApplicationNotice.Focus, true);
+        Assert.True(Child("group_login").ActiveSelf);
+        Assert.Equal("new.parent@example.com", TextOf("group_login/btn_myinfo/txt_id"));
+
         Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Message.Contains(password));
     }
 

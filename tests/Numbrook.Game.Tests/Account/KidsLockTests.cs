@@ -2,6 +2,7 @@ using Com.Numbrook.Popups;
 using Com.Numbrook.Scenes;
 using Numbrook.Engine;
 using Numbrook.Engine.Localization;
+using Numbrook.Engine.UI;
 using Numbrook.Game.Tests.Shell;
 using Numbrook.Game.Tests.Support;
 using Vequra.Lid;
@@ -149,22 +150,55 @@ public class KidsLockTests
         Assert.False(Child("group_weblink/btn_logout").ActiveSelf);
 
         var dropdown = Child("language_dropdown").GetComponent<Numbrook.Engine.UI.Dropdown>()!;
+        var language = Child("language_dropdown").GetComponent<Vequra.Util.DropdownContentsLanguage>()!;
+        var picture = Child("language_dropdown").GetComponent<Numbrook.Engine.UI.Image>()!;
+        var arrow = Child("language_dropdown/Arrow").Transform;
         Assert.Equal(new[] { "한국어", "English", "中文", "日本語", "Español", "" }, dropdown.Options.Select(o => o.text));
         Assert.Equal(1, dropdown.Value);
-        popup.ChangeDropdownArrowStatus(true);
-        Assert.NotEqual(System.Numerics.Quaternion.Identity, Child("language_dropdown/Arrow").Transform.LocalRotation);
-        popup.ChangeDropdownArrowStatus(false);
-        Assert.Equal(System.Numerics.Quaternion.Identity, Child("language_dropdown/Arrow").Transform.LocalRotation);
+        Assert.Same(language.offImage, picture.Sprite);
 
-        dropdown.Value = 4;   // Español
+        // touched: the list opens, the arrow turns over, the "on" picture, the chosen row lights up
+        game.Tap(dropdown.GameObject);
+        game.RunFor(0.3f);
+        Assert.True(dropdown.IsExpanded);
+        var over = System.Numerics.Quaternion.Normalize(new System.Numerics.Quaternion(180, 0, 0, 1));
+        Assert.Equal(1, Math.Abs(System.Numerics.Quaternion.Dot(over, arrow.LocalRotation)), 4);   // the same turn, however it is kept
+        Assert.Same(language.onImage, picture.Sprite);
+        Assert.Equal(new[] { "한국어", "English", "中文", "日本語", "Español" },
+            language.lstItem.Select(r => r.GetComponentInChildren<Numbrook.Engine.UI.Text>()!.Value));
+        var states = language.lstItem.Select(r => r.GetComponent<StateAnimator>()!).ToList();
+        Assert.Equal(new string?[] { null, "Highlighted", null, null, null }, states.Select(a => a.CurrentState));
+        language.SendMessageChangeValue("Normal");
+        Assert.All(states, a => Assert.Equal("Normal", a.CurrentState));
+
+        // a touch beside the list closes it: the arrow turns back
+        game.Tap(Child("popup_title"));
+        game.Step(2);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(System.Numerics.Quaternion.Identity, arrow.LocalRotation);
+        Assert.Same(language.offImage, picture.Sprite);
+        Assert.DoesNotContain(language.lstItem, r => r.IsAlive());
+        language.SendMessageChangeValue("Highlighted");   // nothing to light: no failure
+
+        // a row picked with the pointer: Español
+        game.Tap(dropdown.GameObject);
+        game.RunFor(0.3f);
+        game.Tap(language.lstItem[4]);
+        game.Step(2);
+        Assert.Same(language.offImage, picture.Sprite);
+        Assert.Equal(System.Numerics.Quaternion.Identity, arrow.LocalRotation);
         Assert.Equal(3, Prefs.GetInt("language", -1));
         Assert.Equal(SystemLanguage.Spanish, Vequra.Util.VQLanguageManager.ContentsLanguage);
         Assert.Contains("res-es/high_", Com.Numbrook.Sound.SFXResPaths.highSoundPath);   // the number voices follow at once
         dropdown.Value = 5;   // the empty row changes nothing
         Assert.Equal(3, Prefs.GetInt("language", -1));
 
+        // closed: out of sight at once, gone half a second later
         game.Tap(popup._closeButton!.GameObject);
         game.Step(2);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Single(lobby._popupLayout!.Children);
+        game.RunFor(VQLIDInfoPopup.DestroyDelay);
         Assert.Empty(lobby._popupLayout!.Children);
     }
 
@@ -192,6 +226,32 @@ public class KidsLockTests
         Answer(game, Gate!, Gate!.A * Gate!.B);
         Assert.Equal(new[] { VQLIDWrapper.linkServer + path }, game.OpenedUrls);
         Assert.True(Startup.StartupGame.ConsentShown);
+    }
+
+    [Fact]
+    public void The_other_apps_page_opens_in_the_browser_only_through_the_gate()
+    {
+        using var game = NewGame();
+        SceneLobby.isFirstRunForToday = false;
+        game.LoadScene("Lobby");
+        game.Step();
+        var button = game.Find("Canvas/MoreAppsButton");
+
+        game.Tap(button);
+        game.RunFor(0.6f);
+        Answer(game, Gate!, WrongAnswer(Gate!));
+        Answer(game, Gate!, WrongAnswer(Gate!));
+        Answer(game, Gate!, WrongAnswer(Gate!));
+        game.Tap(Gate!._closeButton!.GameObject);
+        game.Step(2);
+        Assert.Null(Gate);
+        Assert.Empty(game.OpenedUrls);
+
+        game.Tap(button);
+        game.RunFor(0.6f);
+        Answer(game, Gate!, Gate!.A * Gate!.B);
+        Assert.Equal(new[] { Vequra.Util.VQSettingAppInfomation.Instance.MoreAppsUrl }, game.OpenedUrls);
+        Assert.StartsWith("https://", game.OpenedUrls[0]);
     }
 
     [Fact]

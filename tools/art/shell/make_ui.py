@@ -181,6 +181,14 @@ def account_pages():
     face += path("M36,132 Q40,96 80,96 Q120,96 124,132", CREAM, 5) + circ(80, 62, 24, CREAM, 5)
     face += path("M70,66 q10,8 20,0", sw=4)
     write("gate/account.svg", svg(160, 160, face))
+    write("gate/link_wide.svg", wide_button(520, 80, SKY))
+    write("gate/button_account.svg", wide_button(640, 110, GRASS))
+    # the language drop-down: closed (sky) and open (sun), its list panel and a row's light (both nine-slice)
+    write("gate/dropdown_off.svg", wide_button(360, 96, SKY))
+    write("gate/dropdown_on.svg", wide_button(360, 96, SUN))
+    b = rect(8, 12, 304, 224, 34, PLUM, 0, extra='opacity="0.2"') + rect(6, 6, 304, 222, 34, CREAM)
+    write("gate/list.svg", svg(320, 240, b))
+    write("gate/row.svg", svg(200, 80, rect(4, 4, 192, 72, 30, "#FFFFFF", 0)))
 
 
 def settings():

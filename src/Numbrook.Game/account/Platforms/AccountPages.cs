@@ -29,19 +29,29 @@ namespace Vequra.Lid.Platforms
         /// <summary>The term of the message on the page now (an error, or the busy line), or null.</summary>
         public string? StatusTerm { get; private set; }
 
-        protected static T? Open<T>(string path, Action<bool> onDone) where T : AccountPage
+        /// <summary>A page of the plug-in made from its prefab over everything; null (logged) when the prefab is missing.</summary>
+        internal static T? Make<T>(string path) where T : Component
         {
             var template = Resources.Load<GameObject>(path);
-            if (template == null)
-            {
-                Debug.LogError($"[Exception] {path} is missing");
-                onDone(false);
-                return null;
-            }
-            var page = Instantiate(template).GetComponent<T>()!;
+            if (template != null) return Instantiate(template).GetComponent<T>();
+            Debug.LogError($"[Exception] {path} is missing");
+            return null;
+        }
+
+        protected static T? Open<T>(string path, Action<bool> onDone) where T : AccountPage
+        {
+            var page = Make<T>(path);
+            if (page == null) { onDone(false); return null; }
             page._onDone = onDone;
             return page;
         }
+
+        /// <summary>A button that closes this page and opens another that answers in its place.</summary>
+        protected void HandOver(Button? button, Func<Action<bool>, AccountPage?> open) => button?.onClick.AddListener(() =>
+        {
+            SFXManager.instance.PlayNormal("button");
+            if (Close() is { } answer) open(answer);
+        });
 
         protected override void Awake()
         {
@@ -195,11 +205,7 @@ namespace Vequra.Lid.Platforms
         protected override void Awake()
         {
             base.Awake();
-            _signUpButton?.onClick.AddListener(() =>
-            {
-                SFXManager.instance.PlayNormal("button");
-                if (Close() is { } answer) SignUpPage.Open(answer);
-            });
+            HandOver(_signUpButton, SignUpPage.Open);
         }
 
         protected override void Send()
@@ -222,11 +228,7 @@ namespace Vequra.Lid.Platforms
         protected override void Awake()
         {
             base.Awake();
-            _signInButton?.onClick.AddListener(() =>
-            {
-                SFXManager.instance.PlayNormal("button");
-                if (Close() is { } answer) SignInPage.Open(answer);
-            });
+            HandOver(_signInButton, SignInPage.Open);
         }
 
         protected override void Send()
