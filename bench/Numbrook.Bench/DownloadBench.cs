@@ -47,6 +47,14 @@ public static class DownloadBench
         };
         var dl = VQContentsDownloader.Instance;
         var runner = new GameObject("Runner").AddComponent<Runner>();
+        // Warm-up: one small item of the sample set through the same path, so the frames below measure the
+        // download and not the first compilation of its code (the shipped game is compiled ahead of time).
+        var small = Path.Combine(items, "count_en_01.ogg");
+        var smallMd5 = Convert.ToHexString(MD5.HashData(File.ReadAllBytes(small))).ToLowerInvariant();
+        VQPatchDataContainer.lstDLCInfo = VQPatchDataContainer.lstDLCInfo.Append(new VQDLCInfo(3, (ulong)new FileInfo(small).Length, "EN", smallMd5, host.Url + "/content/items/count_en_01.ogg")).ToArray();
+        var warm = runner.StartRoutine(dl.RunDownloadContetnsAsync(SystemLanguage.English, 3));
+        Frames(game, int.MaxValue, () => !warm.IsRunning);
+        if (dl.lastStoredFile == null) { Console.WriteLine("the warm-up download failed"); return 1; }
 
         var times = new Dictionary<string, List<double>>();
         void Add(string what, double seconds) { if (!times.TryGetValue(what, out var l)) times[what] = l = new(); l.Add(seconds); }
