@@ -4,6 +4,9 @@
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.Desktop;
+using Numbrook.Engine.Localization;
+using Com.Numbrook.Core;
+using Com.Numbrook.Scenes;
 using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
 
 namespace Numbrook.Desktop.Tests;
@@ -155,5 +158,36 @@ public sealed class SceneTextureTests
         Assert.NotNull(rt.Scenes.GetSceneByName("Collection"));
         var waiting = game.Drawn().Where(s => pictures.Contains(s) && !game.Textures.HasTexture(s)).ToList();
         Assert.Empty(waiting);
+    }
+    [Fact]
+    public void A_localized_picture_is_held_only_in_the_language_shown_and_follows_a_change()
+    {
+        using var game = new WindowedGame("Lobby");
+        game.Settle();
+        var rt = game.Host.Runtime;
+        var titles = new[] { "en", "ko", "zh", "es", "ja" }.ToDictionary(code => code, code => rt.Resources.Load<Sprite>($"Art/Shell/lobby/title_{code}")!);
+        List<string> Held() => titles.Where(t => game.Textures.HasTexture(t.Value)).Select(t => t.Key).ToList();
+        void Shows(string code)
+        {
+            Assert.Equal(code, LocalizationManager.CurrentLanguage);
+            Assert.Equal(new[] { code }, Held());
+            Assert.Contains(titles[code], game.Drawn());
+            Assert.Equal(0, game.Host.Renderer!.SpritesWaiting);
+            Assert.Equal(new[] { code }, titles.Where(t => game.Host.Prefetch.PicturesOf("Lobby").Contains(t.Value)).Select(t => t.Key));
+        }
+        Shows("en");
+
+        // The drop-down's path: the stored language, then the lobby's title; the old title goes at the next sweep.
+        MainSystem.instance!.SetLanguage(4);
+        GameObject.FindObjectOfType<SceneLobby>()!.ChangeLanguage();
+        game.Settle();
+        Assert.Contains(titles["ja"], game.Drawn());
+        Assert.True(game.Textures.HasTexture(titles["ja"]), "the new title is not on the GPU");
+        Assert.Equal(0, game.Host.Renderer!.SpritesWaiting);
+
+        // Read again in the new language, the scene queues that language's title alone.
+        game.ChangeScene("Collection");
+        game.ChangeScene("Lobby");
+        Shows("ja");
     }
 }
