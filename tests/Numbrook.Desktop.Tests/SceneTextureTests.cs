@@ -54,6 +54,7 @@ public sealed class SceneTextureTests
         long most = 0, viewBytes = 0;
         bool coverSeen = false;
         HashSet<Sprite>? heldAsItArrived = null;
+        Sprite[] viewPictures = [];
         SceneManager.instance.LoadScene("Collection");
         for (int i = 0; i < 60 * 20 && (i == 0 || SceneManager.instance.IsLoading); i++)
         {
@@ -65,6 +66,10 @@ public sealed class SceneTextureTests
                 coverSeen = true;
                 var commands = rt.Draw.Commands.ToArray();
                 Assert.All(commands, c => Assert.Same(rt.Scenes.Persistent, c.Source?.Scene));
+                // Not held before this change, the view's pictures were drawn whole before the lobby was hidden.
+                Assert.Equal(0, rt.Draw.PicturesWaiting);
+                viewPictures = commands.Where(c => c.Sprite != null).Select(c => c.Sprite!).Distinct().ToArray();
+                Assert.NotEmpty(viewPictures);
                 var cover = commands.First(c => c.Kind == DrawKind.Sprite);
                 var bounds = ScreenBounds(cover);
                 Assert.True(bounds.XMin <= 0 && bounds.YMin <= 0 && bounds.XMax >= rt.Screen.Width && bounds.YMax >= rt.Screen.Height,
@@ -83,6 +88,8 @@ public sealed class SceneTextureTests
         Assert.NotNull(heldAsItArrived);
         game.Settle();
         var after = game.Drawn();
+        // Gone with the view: its full-screen background is not kept until the next change.
+        Assert.All(viewPictures, v => Assert.False(game.Textures.HasTexture(v), $"{v.Path} is still on the GPU after the view went"));
         var lobbyOnly = before.Where(s => !after.Contains(s)).ToList();
         Assert.True(lobbyOnly.Count > 5, $"only {lobbyOnly.Count} lobby pictures are not in the collection");
         var outlived = lobbyOnly.Where(s => heldAsItArrived.Contains(s)).Select(s => s.Path).ToList();

@@ -74,6 +74,8 @@ public sealed class ScenePrefetch : IScenePictures
 
     public void ReleaseOffScreen() => _textures.ReleaseOffScreenAfterNextFrame();
 
+    public void ReleaseUnused() => _textures.ReleaseUnusedAfterNextFrame();
+
     public void Compact()
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
