@@ -223,9 +223,14 @@ public sealed class ScenePrefetch : IScenePictures
         float RectFit(Sprite s) =>
             box.W > 0 && box.H > 0 ? MathF.Max(box.W / MathF.Max(1, s.NativeSize.X), box.H / MathF.Max(1, s.NativeSize.Y)) : 1f;
 
+        // The product of the scales of the objects above and this one: a picture under a scaled object is drawn smaller.
+        float scaled = 1;
+
         void Object(JsonObject o, int depth)
         {
             if (depth > 64) return;
+            float above = scaled;
+            scaled *= ScaleOf(o["rect"]?["scale"]) * ScaleOf(o["transform"]?["scale"]);
             if (o["prefab"] is JsonValue pv && pv.TryGetValue<string>(out var prefab) && prefabs.Add(prefab)
                 && _rt.Resources.Load<PrefabAsset>(prefab) is { } asset)
                 Objects(asset.Root, depth + 1);
@@ -234,10 +239,11 @@ public sealed class ScenePrefetch : IScenePictures
             box = size is { Count: 2 } && size[0] is JsonValue w && size[1] is JsonValue h
                 ? new Vector2Box(w.GetValue<float>(), h.GetValue<float>()) : default;
             if (o["components"] is JsonArray components)
-                foreach (var c in components) Component(c, canvas);
+                foreach (var c in components) Component(c, canvas * scaled);
             box = outer;
             if (o["children"] is JsonArray children)
                 foreach (var child in children) if (child is JsonObject co) Object(co, depth + 1);
+            scaled = above;
         }
 
         void Objects(JsonObject file, int depth)
@@ -256,6 +262,19 @@ public sealed class ScenePrefetch : IScenePictures
     }
 
     private readonly record struct Vector2Box(float W, float H);
+
+    /// <summary>A rect's or transform's scale as one factor (the larger of x and y); 1 when not given.</summary>
+    private static float ScaleOf(JsonNode? n)
+    {
+        static float Of(JsonNode? v) => v is JsonValue value && value.TryGetValue<float>(out var f) ? MathF.Abs(f) : 1;
+        float k = n switch
+        {
+            JsonValue => Of(n),
+            JsonArray { Count: >= 2 } a => MathF.Max(Of(a[0]), Of(a[1])),
+            _ => 1,
+        };
+        return k > 0 ? k : 1;
+    }
 
     private static Type? TypeOf(string name)
     {
