@@ -151,6 +151,26 @@ public class IdleHintTests
         a.Game.RunUntil(() => a.Card != null, 240, $"the activity's end after '{wrong}' ({string.Join(", ", hand.Moves)})");
     }
 
+    [Theory]
+    [MemberData(nameof(Slots))]
+    public void A_move_already_made_is_never_shown_while_the_activity_answers_or_ends(int slot)
+    {
+        // the child plays it through without a mistake; the hint may only ever point where the bot
+        // would press now, never at the move just made while the activity answers it, nor at the end
+        using var a = Start(slot);
+        var hint = a.Scene._idleHint!;
+        var child = new BotHand(makesMistakes: false);
+        var play = a.Activity.StartRoutine(ActivityBots.For(a.Activity)!.Play(a.Activity, child));
+        var shown = new List<(int Moves, string What)>();
+        a.Game.RunUntil(() =>
+        {
+            if (hint.Showing is { } m && (shown.Count == 0 || shown[^1].Moves != child.Moves.Count)) shown.Add((child.Moves.Count, m.What));
+            return a.Card != null;
+        }, 300, "the activity's end");
+        var shownAfterLastMove = shown.Where(s => s.Moves == child.Moves.Count).Select(s => s.What);
+        Assert.Empty(shownAfterLastMove);
+    }
+
     /// <summary>Every slot left idle from the start, and every wrong move of the table.</summary>
     public static TheoryData<int, string?> IdleAndWrongMoves()
     {

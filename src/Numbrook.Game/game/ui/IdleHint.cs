@@ -137,7 +137,7 @@ namespace Com.Numbrook.UI
                 try { more = stack.Peek().MoveNext(); }
                 catch (Exception e)
                 {
-                    Debug.Log($"[IdleHint] the bot lost its way ({e.GetType().Name}: {e.Message}); no more hints in this activity");
+                    Debug.Log($"[IdleHint] the bot lost its way ({e.GetType().Name}: {e.Message}); no hint until the child moves again");
                     yield break;
                 }
                 if (!more) { stack.Pop(); continue; }
