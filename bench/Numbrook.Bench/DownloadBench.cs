@@ -2,7 +2,9 @@
 // second, frame times side by side with the same loop downloading nothing) against curl fetching the
 // same item in the same run, over several interleaved rounds (medians). The item is checked once with
 // an MD5 checksum and once with a SHA-256 one; the time a single core needs to hash the item from
-// memory is printed beside them, as the floor a checked download cannot go below.
+// memory is printed beside them, as the floor a checked download cannot go below. The game downloader's
+// time runs from the start of its routine to its end (the frame it notices the end in, and the frame it
+// waits after, included); the transfer inside it is printed beneath. Idle frames are taken between the rounds.
 // Options: --rounds=N (default 5).
 using System.Diagnostics;
 using System.Security.Cryptography;
@@ -45,11 +47,19 @@ public static class DownloadBench
         };
         var dl = VQContentsDownloader.Instance;
         var runner = new GameObject("Runner").AddComponent<Runner>();
-        var idle = Frames(game, 600, () => false);
+        // Warm-up: one small item of the sample set through the same path, so the frames below measure the
+        // download and not the first compilation of its code (the shipped game is compiled ahead of time).
+        var small = Path.Combine(items, "count_en_01.ogg");
+        var smallMd5 = Convert.ToHexString(MD5.HashData(File.ReadAllBytes(small))).ToLowerInvariant();
+        VQPatchDataContainer.lstDLCInfo = VQPatchDataContainer.lstDLCInfo.Append(new VQDLCInfo(3, (ulong)new FileInfo(small).Length, "EN", smallMd5, host.Url + "/content/items/count_en_01.ogg")).ToArray();
+        var warm = runner.StartRoutine(dl.RunDownloadContetnsAsync(SystemLanguage.English, 3));
+        Frames(game, int.MaxValue, () => !warm.IsRunning);
+        if (dl.lastStoredFile == null) { Console.WriteLine("the warm-up download failed"); return 1; }
 
         var times = new Dictionary<string, List<double>>();
         void Add(string what, double seconds) { if (!times.TryGetValue(what, out var l)) times[what] = l = new(); l.Add(seconds); }
         var busy = new List<double>();
+        var idle = new List<double>();
         bool curlThere = true, allStored = true;
         for (int round = 0; round < rounds; round++)
         {
@@ -73,10 +83,16 @@ public static class DownloadBench
                 foreach (var f in Directory.GetFiles(VQContentsDownloader.downloadPath)) File.Delete(f);
                 var clock = Stopwatch.StartNew();
                 var routine = runner.StartRoutine(dl.RunDownloadContetnsAsync(SystemLanguage.English, id));
+                double transfer = double.NaN;
+                var transferred = dl.lastDownload!.Completion.ContinueWith(_ => transfer = clock.Elapsed.TotalSeconds, TaskScheduler.Default);
                 busy.AddRange(Frames(game, int.MaxValue, () => !routine.IsRunning));
                 Add($"game downloader, {name}", clock.Elapsed.TotalSeconds);
+                transferred.Wait();
+                Add($"  of which its transfer, {name}", transfer);
                 allStored &= dl.lastStoredFile != null && new FileInfo(dl.lastStoredFile).Length == Size;
             }
+            // the same loop downloading nothing, in between, so both see the machine as it is then
+            idle.AddRange(Frames(game, 120, () => false));
         }
         foreach (var (name, algorithm) in new[] { ("MD5", HashAlgorithmName.MD5), ("SHA-256", HashAlgorithmName.SHA256) })
         {

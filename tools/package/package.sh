@@ -98,7 +98,7 @@ for rid in "${rids[@]}"; do
         mkdir -p "$top/icons/hicolor/$size/apps"
         cp "$png" "$top/icons/hicolor/$size/apps/numbrook.png"
       done
-      cp "$here/numbrook.desktop" "$top/numbrook.desktop"
+      cp "$here/numbrook.desktop" "$here/numbrook-url-handler.desktop" "$top/"
       install -m 755 "$here/install-desktop-entry.sh" "$top/install-desktop-entry.sh"
       licences "$top/licenses" "$work/artifacts/obj/Numbrook.App/project.assets.json" "$rid" "$top/assets"
       start_text "$top/START-HERE.txt" linux

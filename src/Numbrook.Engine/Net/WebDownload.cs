@@ -75,7 +75,7 @@ public sealed class WebDownload : IWait
                 Interlocked.Exchange(ref _total, have);
                 if (hasher != null)
                 {
-                    HashKept(hasher, have, cts.Token);
+                    HashKept(hasher, have, cts.Token, () => cts.CancelAfter(stall));
                     Hash = Convert.ToHexString(hasher.GetHashAndReset()).ToLowerInvariant();
                 }
                 return;
@@ -149,7 +149,7 @@ public sealed class WebDownload : IWait
         }));
         var hashing = hasher == null ? Task.CompletedTask : Task.Run(() => Work(() =>
         {
-            if (kept > 0) HashKept(hasher, kept, failed.Token);
+            if (kept > 0) HashKept(hasher, kept, failed.Token, () => cts.CancelAfter(stall)); // a long kept part is not the server's silence
             return Drain(toHash, c => hasher.AppendData(c.Buffer, 0, c.Count));
         }));
         try
@@ -186,7 +186,7 @@ public sealed class WebDownload : IWait
         }
     }
 
-    private void HashKept(IncrementalHash hasher, long kept, CancellationToken token)
+    private void HashKept(IncrementalHash hasher, long kept, CancellationToken token, Action progress)
     {
         var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(ChunkBytes);
         try
@@ -199,6 +199,7 @@ public sealed class WebDownload : IWait
                 if (n == 0) throw new IOException($"the kept part ended before {kept} bytes");
                 hasher.AppendData(buffer, 0, n);
                 left -= n;
+                progress();
             }
         }
         finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }

@@ -1,10 +1,10 @@
-// A one-line text field. A press focuses it (the caret goes to the end); while focused it takes the
+// A one-line text field. A press focuses it and puts the caret where it pressed; while focused it takes the
 // text the host types and the key strokes: Backspace, Delete, Left, Right, Home, End, Enter (submit),
 // Tab / Shift+Tab (the next / previous field of its canvas) and Ctrl+V (the host's clipboard). The
 // caret blinks; a password field draws one dot per character; a long text scrolls to keep the caret in
 // view. Control characters, line breaks and direction overrides never get in; a limit is never
-// exceeded and never splits a character. No input method: text composed by the system (Korean,
-// Chinese, Japanese) arrives only when the host hands over finished characters.
+// exceeded and never splits a character. Not here: selecting text, copying it, and an input method
+// (text composed by the system for Korean, Chinese, Japanese arrives only as finished characters).
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -142,6 +142,32 @@ public class InputField : Selectable
     {
         base.OnPointerDown(e);
         Focus();
+        if (IsFocused && CaretAt(e.Position) is { } at)
+        {
+            _caret = at;
+            Moved();
+        }
+    }
+
+    /// <summary>The place between two characters nearest a screen point over the shown text, or null.</summary>
+    private int? CaretAt(Vector2 screen)
+    {
+        if (!textComponent.IsAlive() || textComponent!.RectTransform is not { } rt) return null;
+        var canvas = GetComponentInParent<Canvas>()?.RootCanvas;
+        if (canvas == null || !Matrix3x2.Invert(canvas.View.LocalToScreen(textComponent.Transform), out var inv)) return null;
+        Layout();
+        float x = Vector2.Transform(screen, inv).X - rt.Rect.X;
+        var shownStarts = Starts(_shown);
+        int best = 0;
+        float bestGap = float.MaxValue;
+        for (int i = 0; i < shownStarts.Length; i++)
+        {
+            float gap = MathF.Abs(TextMetrics.Measurer.Measure(_shown[..shownStarts[i]], textComponent.FontSize).X - x);
+            if (gap < bestGap) { bestGap = gap; best = i; }
+        }
+        // the window starts at element _scroll of the value (a dot stands for one element)
+        var valueStarts = Starts(text);
+        return valueStarts[Math.Clamp(_scroll + best, 0, valueStarts.Length - 1)];
     }
 
     protected internal override void Update()
@@ -154,6 +180,7 @@ public class InputField : Selectable
             Blur();
             return;
         }
+        if (!IsInteractable()) return;   // switched off while focused (a request running): it keeps the focus, takes nothing
         if (_typingTaken.Value == Time.FrameCount) return;
         _typingTaken.Value = Time.FrameCount;
         if (input.TextThisFrame.Length > 0) Insert(input.TextThisFrame);
@@ -304,7 +331,7 @@ public class InputField : Selectable
         Layout();
         bool focused = IsFocused;
         if (focusGraphic.IsAlive() && focusGraphic!.Enabled != focused) focusGraphic.Enabled = focused;
-        bool on = focused && (caretBlinkRate <= 0 || (Time.UnscaledTime - _blinkFrom) * caretBlinkRate % 1 < 0.5);
+        bool on = focused && IsInteractable() && (caretBlinkRate <= 0 || (Time.UnscaledTime - _blinkFrom) * caretBlinkRate % 1 < 0.5);
         ShowCaret(on);
     }
 

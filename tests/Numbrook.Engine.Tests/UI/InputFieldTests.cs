@@ -60,6 +60,27 @@ public class InputFieldTests
         for (int i = 0; i < 90; i++) { f.Host.Step(); seen.Add(field.CaretVisible); }
         Assert.Equal(new[] { false, true }, seen.OrderBy(x => x));
 
+        // a press on the text puts the caret there: at the left edge, before the first letter
+        var label = field.TextComponent!.GameObject;
+        float scale = f.Host.Height / 768f;
+        f.Host.Pointer.Tap(ScreenPoint.Of(label) - new Vector2(label.RectTransform!.Rect.Width / 2 * scale - 3, 0));
+        Assert.Equal(0, field.CaretPosition);
+        f.Host.Type("a");
+        Assert.Equal("abé한", field.Value);
+        f.Host.Pointer.Tap(ScreenPoint.Of(label) + new Vector2(label.RectTransform!.Rect.Width / 2 * scale - 3, 0));
+        Assert.Equal(field.Value.Length, field.CaretPosition);   // beyond the end: the end
+        f.Host.PressKey(Key.Home);
+        f.Host.PressKey(Key.Delete);
+
+        // switched off while focused: no typing, no caret, until it is back on
+        field.Interactable = false;
+        f.Host.Type("zz");
+        f.Host.PressKey(Key.Backspace);
+        f.Host.Step(40);
+        Assert.Equal("bé한", field.Value);
+        Assert.False(field.CaretVisible);
+        field.Interactable = true;
+
         f.Host.Pointer.Tap(new Vector2(20, 700));
         Assert.False(field.IsFocused);
         Assert.False(field.CaretVisible);

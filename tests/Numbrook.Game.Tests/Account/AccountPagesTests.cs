@@ -120,7 +120,8 @@ public class AccountPagesTests : IClassFixture<AccountHostFixture>
         Assert.Equal(LocalizationManager.GetTranslation("my_account"), TextOf("group_label/label_login"));
         Assert.True(Child("group_weblink/btn_logout").ActiveSelf);
         Assert.False(Child("group_weblink/btn_terms").ActiveSelf);
-        Assert.True(File.Exists(AccountSession.TokenPath));
+        var kept = File.ReadAllText(AccountSession.TokenPath);
+        var access = AccountSession.AccessToken!;
 
         // the profile, its sign-out asks first: cancel keeps the account, yes signs out
         game.Tap(Child("group_login/btn_myinfo"));
@@ -155,7 +156,8 @@ public class AccountPagesTests : IClassFixture<AccountHostFixture>
         Assert.True(Child("group_login").ActiveSelf);
         Assert.Equal("new.parent@example.com", TextOf("group_login/btn_myinfo/txt_id"));
 
-        Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Message.Contains(password));
+        foreach (var secret in new[] { password, kept, access })
+            Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Message.Contains(secret));
     }
 
     public enum Form { SignIn, SignUp }

@@ -138,6 +138,30 @@ public class DownloaderTests
     }
 
     [Fact]
+    public void A_disk_that_fills_up_mid_download_ends_it_with_the_disk_error()
+    {
+        using var host = new ServicesHost();
+        var bytes = new byte[24 * 1024 * 1024]; // far more than the buffers in flight: the receiver must not wait on a dead writer
+        new Random(5).NextBytes(bytes);
+        File.WriteAllBytes(Path.Combine(host.DataDirectory, "operator", "content", "items", "big.bin"), bytes);
+        using var game = Online(host);
+        var dl = VQContentsDownloader.Instance;
+        var md5 = Convert.ToHexString(System.Security.Cryptography.MD5.HashData(bytes)).ToLowerInvariant();
+        // a time-out far beyond the wait below: the end must come from the failed write, not from waiting it out
+        SettingsOverlay.Use(game, host.Url, r => r["RequestTimeoutSeconds"] = 600.0);
+        VQPatchDataContainer.lstDLCInfo = new[] { new VQDLCInfo(7, (ulong)bytes.Length, "EN", md5, host.Url + "/content/items/big.bin") };
+        // every write into the part fails as a full disk does
+        File.CreateSymbolicLink(Dlc("7_EN.bin" + VQContentsDownloader.PartSuffix), "/dev/full");
+
+        Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.English, 7));
+        Assert.Null(dl.lastStoredFile);
+        Assert.Contains("No space left on device", dl.lastDownload!.Error);
+        Assert.False(File.Exists(Dlc("7_EN.bin")));
+        Assert.Empty(Directory.GetFiles(VQContentsDownloader.downloadPath, "*_.bin"));
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message.StartsWith("[Error]Download error :") && e.Message.Contains("No space left on device"));
+    }
+
+    [Fact]
     public void No_room_or_no_connection_skips_the_item_with_the_reason()
     {
         using var host = new ServicesHost();

@@ -135,7 +135,8 @@ namespace Vequra.Util
             var timeout = VQSettingAppInfomation.Instance.RequestTimeoutSeconds;
             var download = lastDownload = WebDownload.ToFile(item.downloadURL, content + PartSuffix, timeout, HashFor(item.checksum));
             // The check and rename follow the transfer at once, off the frame thread, not a frame later.
-            var finish = download.Completion.ContinueWith(_ => download.IsSuccess ? Finish(item, content, marker, origin, download.Hash) : download.Error,
+            var folder = downloadPath; // read here: the run's values are the frame thread's
+            var finish = download.Completion.ContinueWith(_ => download.IsSuccess ? Finish(item, folder, content, marker, origin, download.Hash) : download.Error,
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             while (!finish.IsCompleted)
             {
@@ -155,7 +156,7 @@ namespace Vequra.Util
         }
 
         /// <summary>Off the frame thread: check the part, make it the content file, then its marker. An error text, or null.</summary>
-        private string? Finish(VQDLCInfo item, string content, string marker, string origin, string? hash)
+        private string? Finish(VQDLCInfo item, string folder, string content, string marker, string origin, string? hash)
         {
             var part = content + PartSuffix;
             try
@@ -170,7 +171,7 @@ namespace Vequra.Util
                     return wrong;
                 }
                 File.Move(part, content, overwrite: true);
-                foreach (var old in Directory.GetFiles(downloadPath, origin + "_*_" + downloadCheckSumFileFormat)) File.Delete(old);
+                foreach (var old in Directory.GetFiles(folder, origin + "_*_" + downloadCheckSumFileFormat)) File.Delete(old);
                 AtomicFile.WriteAllBytes(marker, Array.Empty<byte>());
                 return null;
             }
