@@ -48,9 +48,6 @@ namespace Com.Numbrook.UI
         /// <summary>The bot's show-only hand: the move it wants next.</summary>
         public BotHand? Ghost => _ghost;
 
-        /// <summary>How many times the bot planned afresh after a move it did not want (for logs and tests).</summary>
-        public int Replans { get; private set; }
-
         /// <summary>The move the hint shows now; null while hidden.</summary>
         public BotMove? Showing { get; private set; }
 
@@ -107,7 +104,6 @@ namespace Com.Numbrook.UI
             if (!_childDown || input.PointerHeld) return;
             _childDown = false;
             if (_over || _wantedAtPress is { } w && Near(input.PointerPosition, w.IsTap ? _pressedAt : End(w))) return;
-            Replans++;
             Plan();
         }
 
