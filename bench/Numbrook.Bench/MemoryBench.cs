@@ -9,7 +9,7 @@
 // textures; --autoplay lets the activities' bots play (taps, voices, effects); --play=S plays S seconds
 // after each change instead of one; --from-intro starts the whole game from the intro (a returning child:
 // consent given) and waits for the lobby; --minutes=M changes scene until M minutes have passed. The
-// working set is sampled four times a second throughout: its peak and its steady level (median of the
+// working set is sampled twenty times a second throughout: its peak and its steady level (median of the
 // second half) are printed with the targets.
 //   dotnet run -c Release --project bench/Numbrook.Bench -- memory [changes] [--window] [--autoplay] [--play=S] [--from-intro] [--minutes=M]
 //   a whole run: memory --window --autoplay --from-intro --minutes=10 --play=20
@@ -74,6 +74,8 @@ public static class MemoryBench
             frame = _ => headless.Step();
         }
 
+        sampler.Details = () => FormattableString.Invariant($"managed heap {Mb(GC.GetTotalMemory(false))} MB (committed at the last collection {Mb(GC.GetGCMemoryInfo().TotalCommittedBytes)} MB), pixels made {Mb(PixelMemory.LiveBytes)} MB")
+            + (desktop?.Textures is { } t ? FormattableString.Invariant($", textures {Mb(t.TotalBytes)} MB, {t.Pending} pictures loading") : "");
         const float step = 1f / 60f;
         void Play(float seconds) { for (float t = 0; t < seconds; t += step) frame(step); }
 
@@ -81,6 +83,7 @@ public static class MemoryBench
         long startWorkingSet = Process.GetCurrentProcess().WorkingSet64;
         if (fromIntro)
         {
+            sampler.Where = "intro and title";
             // A returning child: consent given and the permission notice seen, so nothing waits for a tap;
             // an earlier online run's version file, so no services host is needed to get past the title.
             Numbrook.Tests.Shared.EarlierRun.Seed(rt.Paths.PersistentData);
@@ -97,6 +100,7 @@ public static class MemoryBench
             }
         }
         else GameLaunch.Start(rt, "Lobby");
+        sampler.Where = "first lobby";
         if (autoplay) Com.Numbrook.Activities.ActivityAutoplay.Install();
         Play(4f);   // the lobby settles (curtain, first visit)
 
@@ -109,11 +113,13 @@ public static class MemoryBench
             if (minutes is { } limit && clock.Elapsed.TotalMinutes >= limit && rows.Count >= 2 && i % Cycle.Length == 0) break;
             var scene = Cycle[i % Cycle.Length];
             if (scene == "Activity") PlayerDB.SetCurrentActivityIndex(activityVisits++ % slots);
+            sampler.Where = $"change {i + 1}, to {scene}";
             SceneManager.instance.LoadScene(scene);
             for (int f = 0; f < 60 * 30 && (f == 0 || SceneManager.instance.IsLoading); f++) frame(step);
             if (SceneManager.instance.IsLoading) { Console.Error.WriteLine($"change {i + 1} to {scene} did not finish in 30 s"); return 1; }
+            sampler.Where = $"{scene} after change {i + 1}";
             Play(playSeconds);
-            if ((i + 1) % 10 == 0) rows.Add((i + 1, Snapshot.Take(rt, desktop)));
+            if ((i + 1) % 10 == 0 || i + 1 == changes) rows.Add((i + 1, Snapshot.Take(rt, desktop)));
         }
         clock.Stop();
 
@@ -131,6 +137,10 @@ public static class MemoryBench
         Console.WriteLine($"  growth: change {firstChange} to change {rows[^1].Change}");
         Process.GetCurrentProcess().Refresh();
         Console.WriteLine($"  working set sampled {sampler.Count} times: steady (median of the second half) {Mb(sampler.Steady)} MB, peak {Mb(sampler.Peak)} MB");
+        Console.WriteLine($"  at the peak ({sampler.PeakWhere}):");
+        foreach (var line in MemoryMap.Lines(sampler.PeakMap)) Console.WriteLine(line);
+        Console.WriteLine("  at the end:");
+        foreach (var line in MemoryMap.Lines(MemoryMap.Resident())) Console.WriteLine(line);
         Stats.Target("peak working set", Mb(Math.Max(sampler.Peak, Process.GetCurrentProcess().PeakWorkingSet64)), PeakBudgetMb, "MB");
         Stats.Target($"working set growth, change {firstChange} to {rows[^1].Change}", last.Values["ws MB"] - first.Values["ws MB"], GrowthAllowanceMb, "MB");
         if (last.Values.ContainsKey("tex MB"))
@@ -246,18 +256,36 @@ public static class MemoryBench
         }
     }
 
-    /// <summary>The process's working set four times a second, on its own thread.</summary>
+    /// <summary>The process's working set twenty times a second, on its own thread; at each new peak (by a
+    /// megabyte or more) the memory map, and what the game was doing (<see cref="Where"/>, set by the caller).</summary>
     internal sealed class WorkingSetSampler : IDisposable
     {
         private readonly List<long> _samples = new();
         private readonly Timer _timer;
+        private long _peak;
 
-        public WorkingSetSampler() => _timer = new Timer(_ => Sample(), null, 0, 250);
+        public WorkingSetSampler() => _timer = new Timer(_ => Sample(), null, 0, 50);
+
+        /// <summary>What the game is doing now (scene, loading), noted with a new peak.</summary>
+        public string Where { get => _where; set => Volatile.Write(ref _where, value); }
+        private string _where = "starting";
+        public string PeakWhere { get; private set; } = "";
+        /// <summary>Figures read at a new peak besides the map (on the sampler's thread: reads only).</summary>
+        public Func<string>? Details { get; set; }
+        public List<(string Holder, long Kb)> PeakMap { get; private set; } = new();
 
         private void Sample()
         {
             using var p = Process.GetCurrentProcess();
-            lock (_samples) _samples.Add(p.WorkingSet64);
+            long ws = p.WorkingSet64;
+            lock (_samples)
+            {
+                _samples.Add(ws);
+                if (ws < _peak + (1 << 20)) return;
+                _peak = ws;
+                PeakWhere = Volatile.Read(ref _where) + (Details is { } d ? "; " + d() : "");
+                PeakMap = MemoryMap.Resident();
+            }
         }
 
         public int Count { get { lock (_samples) return _samples.Count; } }

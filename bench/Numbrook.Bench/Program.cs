@@ -1,6 +1,9 @@
 // Benchmarks: dotnet run -c Release --project bench/Numbrook.Bench -- <mode>
 // Each mode lives in its own file; add yours to the table below. Every mode writes only below a temporary
-// folder it removes, and prints its targets with "met" or "MISSED".
+// folder it removes, and prints its targets with "met" or "MISSED". The memory and frame-time modes measure
+// the game as it ships when the bench itself is a ReadyToRun build (the plain build JIT-compiles the game):
+//   dotnet publish bench/Numbrook.Bench -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o bench/Numbrook.Bench/bin/r2r
+//   dotnet bench/Numbrook.Bench/bin/r2r/Numbrook.Bench.dll memory 100 --window --autoplay --from-intro
 namespace Numbrook.Bench;
 
 public static class Program

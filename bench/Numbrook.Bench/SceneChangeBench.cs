@@ -46,6 +46,7 @@ public static class SceneChangeBench
         int slots = ActivityData.Load().Count;
         var frames = new List<double>();  // start-to-start, during changes
         var durations = new List<double>(); // request to the new scene shown with the loading view gone
+        var slow = new List<string>();       // the frames over the limit, with where they fell
         int done = 0, activity = 0;
         for (int i = 0; i < changes; i++)
         {
@@ -54,11 +55,23 @@ public static class SceneChangeBench
             double asked = Frame();
             SceneManager.instance.LoadScene(target);
             double previous = asked, limit = asked + 30;
+            // A frame's time is known when the next one starts (start to start): each is noted with what
+            // it did, read before it ran (the frame that builds the new scene sees it missing), and its split.
+            string note = $"change {i + 1} to {target}, the frame that asked";
+            void Timed(double start)
+            {
+                double ms = (start - previous) * 1000;
+                frames.Add(ms);
+                if (ms > WorstFrameMs) slow.Add(FormattableString.Invariant($"{ms:0} ms, {note}"));
+                previous = start;
+            }
+            int n = 0;
             while (true)
             {
+                string stage = $"change {i + 1} to {target}, frame {++n}: {Stage(host.Runtime, target)}";
                 double start = Frame();
-                frames.Add((start - previous) * 1000);
-                previous = start;
+                Timed(start);
+                note = $"{stage} ({Split(host)})";
                 bool arrived = !SceneManager.instance.IsLoading && host.Runtime.Scenes.ActiveScene.Name == target;
                 if (arrived) { done++; durations.Add((start - asked) * 1000); break; }
                 if (start > limit) { Console.Error.WriteLine($"change {i + 1} to {target} did not finish in 30 s"); break; }
@@ -67,8 +80,8 @@ public static class SceneChangeBench
             for (double until = previous + 0.5; previous < until;)
             {
                 double start = Frame();
-                frames.Add((start - previous) * 1000);
-                previous = start;
+                Timed(start);
+                note = $"change {i + 1} to {target}: after it, in the new scene ({Split(host)})";
             }
         }
         if (host.Runtime.Errors.Count > 0) { Console.Error.WriteLine($"errors during frames: {host.Runtime.Errors[0]}"); return 1; }
@@ -80,8 +93,24 @@ public static class SceneChangeBench
             $"  frame median {Stats.Median(frames):0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms; over {WorstFrameMs:0} ms: {sorted.Count(f => f > WorstFrameMs)}"));
         Console.WriteLine(FormattableString.Invariant(
             $"  change (asked to shown) median {Stats.Median(durations):0} ms, worst {durations.DefaultIfEmpty(double.NaN).Max():0} ms"));
+        foreach (var line in slow.Take(20)) Console.WriteLine($"    {line}");
         Stats.Target("changes completed", done, changes, "", atLeast: true);
         Stats.Target("worst frame during a scene change", sorted[^1], WorstFrameMs, "ms");
         return 0;
+    }
+
+    private static string Split(DesktopHost host)
+    {
+        var (update, upload, draw, present) = host.LastFrameMs;
+        return FormattableString.Invariant($"update {update:0}, uploads {upload:0}, draw {draw:0}, swap and wait {present:0} ms");
+    }
+
+    // The cycle never changes to the scene it is in, so a scene of the target's name is the new one.
+    private static string Stage(Runtime rt, string target)
+    {
+        var scenes = rt.Scenes.LoadedScenes;
+        if (scenes.Count > 1) return scenes.Any(s => s.Hidden) ? "new scene built, old one hidden" : "both scenes shown";
+        if (scenes[0].Name == target) return "new scene, the view still up or lifting";
+        return scenes[0].Hidden ? "old scene hidden, new one not built yet" : "old scene under the view";
     }
 }

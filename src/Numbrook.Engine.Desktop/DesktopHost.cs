@@ -151,6 +151,7 @@ public sealed class DesktopHost : IDisposable
         _icon = null;
         if (task.IsFaulted || task.Result is not { } px) return;
         var straight = Rasterizer.Unpremultiply(px);
+        px.Recycle();
         fixed (byte* p = straight)
             Raylib.SetWindowIcon(new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
@@ -218,15 +219,22 @@ public sealed class DesktopHost : IDisposable
         return ExitCode;
     }
 
+    /// <summary>Where the last frame's time went, in milliseconds: the engine's frame (input, update,
+    /// routines, tweens, the draw list), uploads, drawing, and the swap with the wait for the frame cap.</summary>
+    public (double Update, double Upload, double Draw, double Present) LastFrameMs { get; private set; }
+
     public void RunFrame(float dt)
     {
+        long t0 = Stopwatch.GetTimestamp();
         SetIconWhenReady();
         ReadInput();
         ApplyTiming();
         Runtime.Current = Runtime;
         Runtime.Frame(dt);
         AfterFrame?.Invoke(this);
+        long t1 = Stopwatch.GetTimestamp();
         Textures!.Pump();
+        long t2 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         Renderer!.Render(Runtime.Draw, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -255,8 +263,13 @@ public sealed class DesktopHost : IDisposable
         }
         Textures.EndFrame();
         Renderer.EndFrame();
+        long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing(); // swaps, waits for the frame rate, polls events
+        long t4 = Stopwatch.GetTimestamp();
+        LastFrameMs = (Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
     }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private void ReadInput()
     {

@@ -39,7 +39,7 @@ public sealed class RasterTests : IDisposable
         var again = warm.GetSvg(svg, size, bucket: 2);
         Assert.Equal((0, 1), (warm.Misses, warm.Hits));
         Assert.Equal((first.Width, first.Height), (again.Width, again.Height));
-        Assert.Equal(first.Rgba, again.Rgba);
+        Assert.Equal(first.ToArray(), again.ToArray());
 
         // Another scale is another raster.
         warm.GetSvg(svg, size, bucket: 3);
@@ -50,7 +50,7 @@ public sealed class RasterTests : IDisposable
         File.SetLastWriteTimeUtc(svg, DateTime.UtcNow.AddSeconds(5));
         var edited = warm.GetSvg(svg, size, bucket: 2);
         Assert.Equal(2, warm.Misses);
-        Assert.NotEqual(first.Rgba, edited.Rgba);
+        Assert.NotEqual(first.ToArray(), edited.ToArray());
         Assert.Equal(3, Directory.GetFiles(cacheDir, "*.png").Length);
     }
 
@@ -65,8 +65,8 @@ public sealed class RasterTests : IDisposable
         var px = new RasterCache(Path.Combine(_dir, "c")).GetSvg(svg, new Vector2(100, 50), bucket);
         Assert.Equal((width, height), (px.Width, px.Height));
         // Left half coral (premultiplied, opaque), right half clear.
-        int Left(int i) => px.Rgba[(px.Height / 2 * px.Width + px.Width / 4) * 4 + i];
-        int Right(int i) => px.Rgba[(px.Height / 2 * px.Width + px.Width * 3 / 4) * 4 + i];
+        int Left(int i) => px.Pixels[(px.Height / 2 * px.Width + px.Width / 4) * 4 + i];
+        int Right(int i) => px.Pixels[(px.Height / 2 * px.Width + px.Width * 3 / 4) * 4 + i];
         Assert.Equal((0xFF, 0x7A, 0x6B, 255), (Left(0), Left(1), Left(2), Left(3)));
         Assert.Equal(0, Right(3));
     }
@@ -86,7 +86,7 @@ public sealed class RasterTests : IDisposable
     {
         var src = new PixelBuffer(2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 128, 128 });
         var back = Rasterizer.Decode(Rasterizer.EncodePng(src));
-        Assert.Equal(src.Rgba, back.Rgba);
+        Assert.Equal(src.ToArray(), back.ToArray());
     }
 
     [Theory]
@@ -107,8 +107,8 @@ public sealed class RasterTests : IDisposable
             var px = cache.GetSvg(svg, new Vector2(100, 50), bucket: 0);
             var again = cache.GetSvg(svg, new Vector2(100, 50), bucket: 0);
             Assert.Equal((100, 50), (px.Width, px.Height));
-            Assert.Equal(px.Rgba, again.Rgba);
-            Assert.Contains(px.Rgba, b => b != 0);                   // drawn, not blank
+            Assert.Equal(px.ToArray(), again.ToArray());
+            Assert.Contains(px.ToArray(), b => b != 0);                   // drawn, not blank
             Assert.Single(log.Recent, e => e.Level == Numbrook.Engine.LogLevel.Error);
         }
         finally { full?.Dispose(); }

@@ -1,6 +1,10 @@
-// Textures follow what is on screen: a scene's pictures leave the GPU with the scene, and the store never
-// holds more than its cap beyond what the current frame draws.
+// Textures follow what is on screen: a scene's pictures leave the GPU with the scene (behind the loading
+// view, before the next scene's arrive), and the store never holds more than its cap beyond what the
+// current frame draws.
+using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.Engine.Desktop;
+using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
 
 namespace Numbrook.Desktop.Tests;
 
@@ -33,6 +37,71 @@ public sealed class SceneTextureTests
         long onScreen = drawn.Sum(game.Textures.BytesOf);
         Assert.Equal(onScreen, game.Textures.TotalBytes);
         Assert.All(drawn.Where(s => s.FilePath != null), s => Assert.True(game.Textures.HasTexture(s), $"{s.Path} is drawn but has no texture"));
+    }
+
+    [Fact]
+    public void Behind_the_loading_view_the_old_scene_s_textures_go_before_the_new_scene_s_come()
+    {
+        using var game = new WindowedGame("Lobby");
+        game.Settle();
+        var rt = game.Host.Runtime;
+        var from = rt.Scenes.ActiveScene;
+        var before = game.Drawn();
+        long lobbyBytes = game.Textures.TotalBytes;   // what it draws and what it keeps ready (pinned)
+        long most = 0, viewBytes = 0;
+        bool coverSeen = false;
+        HashSet<Sprite>? heldAsItArrived = null;
+        SceneManager.instance.LoadScene("Collection");
+        for (int i = 0; i < 60 * 20 && (i == 0 || SceneManager.instance.IsLoading); i++)
+        {
+            game.Frames(1);
+            most = Math.Max(most, game.Textures.TotalBytes);
+            if (from.Hidden && !coverSeen)
+            {
+                // Nothing but the loading view is drawn, and it hides the whole screen behind an opaque picture.
+                coverSeen = true;
+                var commands = rt.Draw.Commands.ToArray();
+                Assert.All(commands, c => Assert.Same(rt.Scenes.Persistent, c.Source?.Scene));
+                var cover = commands.First(c => c.Kind == DrawKind.Sprite);
+                var bounds = ScreenBounds(cover);
+                Assert.True(bounds.XMin <= 0 && bounds.YMin <= 0 && bounds.XMax >= rt.Screen.Width && bounds.YMax >= rt.Screen.Height,
+                    $"the loading view's background covers only {bounds} of a {rt.Screen.Width}x{rt.Screen.Height} screen");
+                Assert.Equal(1f, cover.Color.A);
+                var px = Rasterizer.RasterizeSvg(File.ReadAllBytes(cover.Sprite!.FilePath!), cover.Sprite.NativeSize, 0.25f);
+                var pixels = px.ToArray();
+                px.Recycle();
+                Assert.True(Enumerable.Range(0, pixels.Length / 4).All(p => pixels[p * 4 + 3] == 255), "the loading view's background lets the scene behind show through");
+                viewBytes = commands.Where(c => c.Sprite != null).Select(c => c.Sprite!).Distinct().Sum(game.Textures.BytesOf);
+            }
+            if (heldAsItArrived == null && rt.Scenes.GetSceneByName("Collection") != null)
+                heldAsItArrived = new HashSet<Sprite>(game.Textures.Held, ReferenceEqualityComparer.Instance);
+        }
+        Assert.True(coverSeen, "the lobby was never hidden behind the loading view");
+        Assert.NotNull(heldAsItArrived);
+        game.Settle();
+        var after = game.Drawn();
+        var lobbyOnly = before.Where(s => !after.Contains(s)).ToList();
+        Assert.True(lobbyOnly.Count > 5, $"only {lobbyOnly.Count} lobby pictures are not in the collection");
+        var outlived = lobbyOnly.Where(s => heldAsItArrived.Contains(s)).Select(s => s.Path).ToList();
+        Assert.True(outlived.Count == 0, $"still on the GPU when the collection was built: {string.Join(", ", outlived)}");
+        // Never both scenes at once: at most the larger one and the loading view.
+        long larger = Math.Max(game.Textures.TotalBytes, lobbyBytes);
+        Assert.True(most <= larger + viewBytes + (1 << 20), $"{most >> 20} MB of textures held during the change; the larger scene needs {larger >> 20} MB, the view {viewBytes >> 20} MB");
+        // Every raster made for the change was freed once on the GPU (buffers dropped elsewhere in this
+        // process are freed by their finalizers first).
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.Equal(0, PixelMemory.LiveBytes);
+    }
+
+    private static Rect ScreenBounds(DrawCommand c)
+    {
+        var r = c.LocalRect;
+        var m = c.Transform;
+        var corners = new[] { new Vector2(r.XMin, r.YMin), new Vector2(r.XMax, r.YMin), new Vector2(r.XMin, r.YMax), new Vector2(r.XMax, r.YMax) }
+            .Select(p => Vector2.Transform(p, m)).ToArray();
+        float x0 = corners.Min(p => p.X), y0 = corners.Min(p => p.Y);
+        return new Rect(x0, y0, corners.Max(p => p.X) - x0, corners.Max(p => p.Y) - y0);
     }
 
     [Fact]

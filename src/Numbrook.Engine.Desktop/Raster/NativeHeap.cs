@@ -43,11 +43,18 @@ public static class NativeHeap
     public static void TrimSoon()
     {
         if (_unavailable || Interlocked.Exchange(ref _busy, 1) == 1) return;
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        ThreadPool.UnsafeQueueUserWorkItem(Trim.Instance, preferLocal: false); // one work item, reused: no allocation
+    }
+
+    private sealed class Trim : IThreadPoolWorkItem
+    {
+        public static readonly Trim Instance = new();
+
+        public void Execute()
         {
             try { MallocTrim(0); }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _unavailable = true; } // not glibc (musl)
             finally { Volatile.Write(ref _busy, 0); }
-        }, null);
+        }
     }
 }

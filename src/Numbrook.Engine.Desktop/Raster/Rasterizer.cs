@@ -5,16 +5,50 @@ using Svg.Skia;
 
 namespace Numbrook.Engine.Desktop;
 
-/// <summary>Premultiplied RGBA8 pixels, rows top to bottom.</summary>
-public sealed class PixelBuffer
+/// <summary>Premultiplied RGBA8 pixels, rows top to bottom, in native memory (<see cref="PixelMemory"/>).</summary>
+public sealed unsafe class PixelBuffer
 {
-    public PixelBuffer(int width, int height, byte[] rgba) { Width = width; Height = height; Rgba = rgba; }
+    private byte* _data;
+
+    public PixelBuffer(int width, int height, ReadOnlySpan<byte> rgba) : this(width, height)
+    {
+        if (rgba.Length != Length) throw new ArgumentException($"{rgba.Length} bytes for {width}x{height} pixels", nameof(rgba));
+        rgba.CopyTo(new Span<byte>(_data, Length));
+    }
+
+    /// <summary>A buffer of undefined pixels, to be filled.</summary>
+    internal PixelBuffer(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        _data = PixelMemory.Alloc(Length);
+    }
+
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+    public int Length => Width * Height * 4;
 
-    /// <summary>Hands the pixels back to the pool once they are on the GPU (or written); the buffer is dead after.</summary>
-    public void Recycle() => PixelPool.Return(Rgba);
+    /// <summary>The pixels; only until <see cref="Recycle"/>.</summary>
+    public Span<byte> Pixels => _data != null ? new Span<byte>(_data, Length) : throw new ObjectDisposedException(nameof(PixelBuffer));
+    internal byte* Data => _data != null ? _data : throw new ObjectDisposedException(nameof(PixelBuffer));
+
+    /// <summary>A managed copy of the pixels.</summary>
+    public byte[] ToArray() => Pixels.ToArray();
+
+    /// <summary>Frees the pixels once they are on the GPU (or written); the buffer is dead after.</summary>
+    public void Recycle()
+    {
+        if (_data == null) return;
+        PixelMemory.Free(_data, Length);
+        _data = null;
+        GC.SuppressFinalize(this);
+    }
+
+    // A buffer dropped without Recycle (a failed load) still gives its memory back.
+    ~PixelBuffer()
+    {
+        if (_data != null) PixelMemory.Free(_data, Length);
+    }
 }
 
 public static class Rasterizer
@@ -36,12 +70,13 @@ public static class Rasterizer
         var picture = svg.Picture ?? throw new InvalidDataException("the SVG produced no picture");
         var (w, h) = PixelSize(nativeSize, scale);
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = PixelPool.Rent(info.BytesSize);
-        unsafe
+        var pixels = new PixelBuffer(w, h);
+        bool drawn = false;
+        try
         {
-            fixed (byte* p = pixels)
+            unsafe
             {
-                using var surface = SKSurface.Create(info, (IntPtr)p, info.RowBytes)
+                using var surface = SKSurface.Create(info, (IntPtr)pixels.Data, info.RowBytes)
                     ?? throw new InvalidOperationException($"cannot make a {w}x{h} raster surface");
                 var canvas = surface.Canvas;
                 canvas.Clear(SKColors.Transparent);
@@ -49,8 +84,10 @@ public static class Rasterizer
                 canvas.DrawPicture(picture);
                 canvas.Flush();
             }
+            drawn = true;
         }
-        return new PixelBuffer(w, h, pixels);
+        finally { if (!drawn) pixels.Recycle(); }
+        return pixels;
     }
 
     /// <summary>Decodes PNG (or any image Skia reads) into premultiplied RGBA.</summary>
@@ -71,17 +108,17 @@ public static class Rasterizer
     private static PixelBuffer Decode(SKCodec codec)
     {
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = PixelPool.Rent(info.BytesSize);
+        var pixels = new PixelBuffer(info.Width, info.Height);
         unsafe
         {
-            fixed (byte* p = pixels)
+            var result = codec.GetPixels(info, (IntPtr)pixels.Data);
+            if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput)
             {
-                var result = codec.GetPixels(info, (IntPtr)p);
-                if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput)
-                    throw new InvalidDataException($"image decode failed: {result}");
+                pixels.Recycle();
+                throw new InvalidDataException($"image decode failed: {result}");
             }
         }
-        return new PixelBuffer(info.Width, info.Height, pixels);
+        return pixels;
     }
 
     /// <summary>Encodes premultiplied pixels as PNG (fast zlib level: the cache favours speed over size).</summary>
@@ -90,20 +127,17 @@ public static class Rasterizer
         var info = new SKImageInfo(px.Width, px.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         unsafe
         {
-            fixed (byte* p = px.Rgba)
-            {
-                using var pixmap = new SKPixmap(info, (IntPtr)p, info.RowBytes);
-                using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, zlibLevel))
-                    ?? throw new InvalidOperationException("PNG encode failed");
-                return data.ToArray();
-            }
+            using var pixmap = new SKPixmap(info, (IntPtr)px.Data, info.RowBytes);
+            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, zlibLevel))
+                ?? throw new InvalidOperationException("PNG encode failed");
+            return data.ToArray();
         }
     }
 
     /// <summary>Straight (non-premultiplied) copy, for consumers like window icons and screenshots.</summary>
     public static byte[] Unpremultiply(PixelBuffer px)
     {
-        var o = (byte[])px.Rgba.Clone();
+        var o = px.ToArray();
         for (int i = 0; i < o.Length; i += 4)
         {
             int a = o[i + 3];

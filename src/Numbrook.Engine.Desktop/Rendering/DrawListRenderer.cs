@@ -24,7 +24,9 @@ public sealed class DrawListRenderer : IDisposable
         _fonts = fonts;
         _atlas = new GlyphAtlas(fonts);
         Layouts = new TextLayoutCache(fonts);
-        _white = textures.Upload(new PixelBuffer(1, 1, new byte[] { 255, 255, 255, 255 }), mipmaps: false);
+        var white = new PixelBuffer(1, 1, new byte[] { 255, 255, 255, 255 });
+        _white = textures.Upload(white, mipmaps: false);
+        white.Recycle();
     }
 
     public GlyphAtlas Atlas => _atlas;

@@ -57,6 +57,18 @@ public sealed class ScenePrefetch : IScenePictures
         return ready;
     }
 
+    public void ReleaseOffScreen() => _textures.ReleaseOffScreenAfterNextFrame();
+
+    public void Compact()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        // Aggressive: the collector also returns the regions it would keep committed for the next burst.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.TrimSoon();
+        _rt.Log.Info($"memory compacted in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap committed {before >> 20} -> {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB");
+    }
+
     private void Read(string name, SceneAsset asset)
     {
         if (_read.Contains(name)) return; // read again for the same load (prefetched at start-up)

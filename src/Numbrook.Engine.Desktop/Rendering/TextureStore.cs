@@ -4,7 +4,7 @@
 // per-frame time budget, so loading never stalls a frame badly. Each sprite keeps its largest texture,
 // so a window resize or a scale tween does not rasterize again and again. Textures follow what is on
 // screen: after a scene unloads, whatever the next frame does not draw is freed, and past a byte cap the
-// least recently drawn textures go first.
+// least recently drawn textures go first; while a loading view covers the screen, all but what it draws go.
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Raylib_cs;
@@ -31,7 +31,7 @@ public sealed class TextureStore : IDisposable
     }
 
     private sealed record Job(Sprite Sprite, Entry Entry, int Bucket);
-    private sealed record Done(Job Job, PixelBuffer? Pixels, Exception? Error);
+    private sealed record Done(Job Job, PixelBuffer? Pixels, Exception? Error, long Reserved);
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _scratch = new();
@@ -43,7 +43,7 @@ public sealed class TextureStore : IDisposable
     private readonly DebugLog? _log;
     private int _inFlight;
     private int _frame, _idleFrames;
-    private bool _sweepDue;
+    private bool _sweepDue, _sweepOffScreenDue;
 
     public TextureStore(RasterCache cache, DebugLog? log = null, int workers = 0)
     {
@@ -164,18 +164,23 @@ public sealed class TextureStore : IDisposable
     /// <summary>After the next frame, free every texture that frame did not draw and no loaded scene names (call when a scene unloads).</summary>
     public void ReleaseUnusedAfterNextFrame() => _sweepDue = true;
 
+    /// <summary>After the next frame, free every texture it did not draw, pinned or not (the screen is covered:
+    /// nothing behind the cover needs its pictures until it shows again); pins stay, and a pinned sprite is
+    /// loaded again when drawn or prepared.</summary>
+    public void ReleaseOffScreenAfterNextFrame() => _sweepOffScreenDue = true;
+
     /// <summary>Call once per frame after drawing: runs a due sweep and keeps the textures under the cap.</summary>
     public void EndFrame()
     {
-        if (_sweepDue)
+        if (_sweepDue || _sweepOffScreenDue)
         {
-            _sweepDue = false;
-            ReleaseUnused(sparePinned: true, long.MinValue);
+            ReleaseUnused(sparePinned: !_sweepOffScreenDue, long.MinValue);
+            _sweepDue = _sweepOffScreenDue = false;
         }
         if (TotalBytes > ByteCap) ReleaseUnused(sparePinned: false, ByteCap);
-        // Half a second with nothing to load: the burst is over, let the pooled buffers go.
+        // Half a second with nothing to load: the burst is over, give the heap's free memory back.
         _idleFrames = Pending == 0 ? _idleFrames + 1 : 0;
-        if (_idleFrames == 30) { PixelPool.Trim(); NativeHeap.TrimSoon(); }
+        if (_idleFrames == 30) NativeHeap.TrimSoon();
         _frame++;
     }
 
@@ -216,13 +221,49 @@ public sealed class TextureStore : IDisposable
     public TimeSpan LoadTime => TimeSpan.FromTicks(Interlocked.Read(ref _loadTicks));
     public TimeSpan UploadTime => TimeSpan.FromTicks(_uploadTicks);
 
+    /// <summary>Most bytes of pixels made and not yet on the GPU before a worker waits to start another
+    /// picture (one picture always goes): uploads pace the workers, so a scene's load never holds its
+    /// pictures twice over, once as pixels and once as textures.</summary>
+    public long InFlightCapBytes { get; set; } = 32L << 20;
+    private readonly object _flightGate = new();
+    private long _flightBytes;   // reserved by jobs started and not yet handled by Pump
+
+    private static long EstimatedBytes(Job job)
+    {
+        var s = job.Sprite;
+        if (!s.IsVector) return (long)Math.Max(1, s.NativeSize.X) * (long)Math.Max(1, s.NativeSize.Y) * 4;
+        var (w, h) = Rasterizer.PixelSize(s.NativeSize, RasterCache.ScaleOf(job.Bucket));
+        return (long)w * h * 4;
+    }
+
+    private void Reserve(long bytes)
+    {
+        lock (_flightGate)
+        {
+            while (_flightBytes > 0 && _flightBytes + bytes > InFlightCapBytes && !_jobs.IsAddingCompleted)
+                Monitor.Wait(_flightGate, 50);
+            _flightBytes += bytes;
+        }
+    }
+
+    private void Unreserve(long bytes)
+    {
+        lock (_flightGate)
+        {
+            _flightBytes -= bytes;
+            Monitor.PulseAll(_flightGate);
+        }
+    }
+
     private void WorkLoop()
     {
         foreach (var job in _jobs.GetConsumingEnumerable())
         {
+            long reserved = EstimatedBytes(job);
+            Reserve(reserved);
             long t0 = Stopwatch.GetTimestamp();
-            try { var px = Load(job); Interlocked.Add(ref _loadTicks, (long)Stopwatch.GetElapsedTime(t0).Ticks); _done.Enqueue(new Done(job, px, null)); }
-            catch (Exception ex) { _done.Enqueue(new Done(job, null, ex)); }
+            try { var px = Load(job); Interlocked.Add(ref _loadTicks, (long)Stopwatch.GetElapsedTime(t0).Ticks); _done.Enqueue(new Done(job, px, null, reserved)); }
+            catch (Exception ex) { _done.Enqueue(new Done(job, null, ex, reserved)); }
         }
     }
 
@@ -238,12 +279,17 @@ public sealed class TextureStore : IDisposable
     /// <summary>Uploads finished rasters; call once per frame on the thread that owns the GL context.</summary>
     public void Pump()
     {
-        var sw = Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp(); // a timestamp, not a Stopwatch: nothing allocated per frame
         while (_done.TryDequeue(out var d))
         {
             Interlocked.Decrement(ref _inFlight);
             var e = d.Job.Entry;
-            if (e.Dropped) { d.Pixels?.Recycle(); continue; }
+            if (e.Dropped)
+            {
+                d.Pixels?.Recycle();
+                Unreserve(d.Reserved);
+                continue;
+            }
             if (d.Error != null || d.Pixels == null)
             {
                 e.Failed = true;
@@ -264,7 +310,8 @@ public sealed class TextureStore : IDisposable
                 e.Bucket = d.Job.Bucket;
             }
             d.Pixels?.Recycle();
-            if (sw.Elapsed.TotalMilliseconds > (StartupDone ? UploadBudgetMs : StartupUploadBudgetMs)) break;
+            Unreserve(d.Reserved);
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds > (StartupDone ? UploadBudgetMs : StartupUploadBudgetMs)) break;
         }
     }
 
@@ -282,11 +329,8 @@ public sealed class TextureStore : IDisposable
     public unsafe Texture2D Upload(PixelBuffer px, bool mipmaps)
     {
         Texture2D tex;
-        fixed (byte* p = px.Rgba)
-        {
-            var img = new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
+        var img = new Image { Data = px.Data, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        tex = Raylib.LoadTextureFromImage(img);
         if (mipmaps && px.Width > 1 && px.Height > 1)
         {
             Raylib.GenTextureMipmaps(ref tex);

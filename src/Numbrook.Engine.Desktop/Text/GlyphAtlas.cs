@@ -1,6 +1,7 @@
 // Glyph bitmaps on the GPU: each (font, glyph, pixel size) is rasterized by Skia the first time it is
 // drawn and packed into 1024² atlas pages (shelf packing; a new page when one is full), so the atlas
-// grows with the characters the game actually shows. Pixel sizes are bucketed in quarter-octave steps:
+// grows with the characters the game actually shows. Glyphs are white, so a page keeps only grey and
+// alpha (2 MB a page, not 4): sampled, grey g and alpha a read back as the premultiplied white (g, g, g, a). Pixel sizes are bucketed in quarter-octave steps:
 // a glyph is never magnified and never shrunk by more than ~19%.
 using Raylib_cs;
 using SkiaSharp;
@@ -68,7 +69,10 @@ public sealed class GlyphAtlas : IDisposable
         _shelfX += w;
         _shelfH = Math.Max(_shelfH, h);
         var page = _pages[^1];
-        fixed (byte* p = pixels) Raylib.UpdateTextureRec(page, new Rectangle(x, y, w, h), p);
+        // RGBA, all channels equal (premultiplied white), to grey and alpha
+        var ga = new byte[w * h * 2];
+        for (int i = 0, j = 0; i < ga.Length; i += 2, j += 4) { ga[i] = pixels[j]; ga[i + 1] = pixels[j + 3]; }
+        fixed (byte* p = ga) Raylib.UpdateTextureRec(page, new Rectangle(x, y, w, h), p);
 
         float inv = 1f / PageSize;
         return new AtlasGlyph(_pages.Count - 1, x * inv, y * inv, (x + w) * inv, (y + h) * inv, left, top, w, h, size);
@@ -76,11 +80,11 @@ public sealed class GlyphAtlas : IDisposable
 
     private unsafe void NewPage()
     {
-        var blank = new byte[PageSize * PageSize * 4];
+        var blank = new byte[PageSize * PageSize * 2];
         Texture2D tex;
         fixed (byte* p = blank)
         {
-            var img = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             tex = Raylib.LoadTextureFromImage(img);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

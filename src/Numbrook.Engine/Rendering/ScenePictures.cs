@@ -8,6 +8,14 @@ public interface IScenePictures
     /// <summary>True once every picture the named scene's file names is ready to draw (or failed to load);
     /// true too for a scene whose file has not been read. Usable before the scene is built.</summary>
     bool AreReady(string scene);
+
+    /// <summary>The screen is covered (a loading view): after the next frame, free every picture it did not
+    /// draw, those of loaded scenes too; they load again when drawn or asked for.</summary>
+    void ReleaseOffScreen();
+
+    /// <summary>Loading is over and the screen still covered: give back what it left behind (buffers kept
+    /// for reuse, the managed and native heaps' free memory). Takes a few milliseconds of this frame.</summary>
+    void Compact();
 }
 
 public static class ScenePictures
@@ -15,6 +23,8 @@ public static class ScenePictures
     private sealed class Always : IScenePictures
     {
         public bool AreReady(string scene) => true;
+        public void ReleaseOffScreen() { }
+        public void Compact() { }
     }
 
     /// <summary>The answer when nothing has to be loaded before it shows (headless).</summary>

@@ -15,6 +15,9 @@ public sealed class Scene
     public string? Path { get; }
     public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<GameObject> RootObjects => RootObjectsList;
+    /// <summary>Loaded and running but not drawn: set while a loading view covers the screen, so what the
+    /// scene shows can leave the GPU before the next scene's pictures arrive.</summary>
+    public bool Hidden { get; set; }
     /// <summary>Time (scaled) at which the scene was activated.</summary>
     public double LoadedAt { get; internal set; }
 

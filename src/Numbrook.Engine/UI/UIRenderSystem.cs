@@ -1,5 +1,5 @@
 // Fills the runtime's draw list at the end of each frame: layouts first, then every canvas layer from the
-// bottom up, each tree in sibling order (inactive objects skipped, canvas-group alpha multiplied down,
+// bottom up (but those of hidden scenes), each tree in sibling order (inactive objects skipped, canvas-group alpha multiplied down,
 // masks pushed and popped), with playing videos over the layer they belong to.
 using System.Numerics;
 
@@ -32,7 +32,7 @@ public sealed class UIRenderSystem : IFrameSystem
         DrawVideos(ctx, null, list, rt.Screen);
         foreach (var canvas in ctx.Layers)
         {
-            if (!canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsActiveAndEnabled || canvas.GameObject.Scene.Hidden) continue;
             var worldToScreen = canvas.View.WorldToScreen;
             _clipDepth = 0;
             Node(list, canvas.Transform, canvas, GroupAlphaAbove(canvas.Transform), worldToScreen);
@@ -170,7 +170,7 @@ public sealed class UIRenderSystem : IFrameSystem
     {
         foreach (var v in ctx.Videos)
         {
-            if (!v.IsActiveAndEnabled || !v.ShowsFrame || v.CurrentFrame is not { } frame) continue;
+            if (!v.IsActiveAndEnabled || !v.ShowsFrame || v.CurrentFrame is not { } frame || v.GameObject.Scene.Hidden) continue;
             if (UIContext.LayerOf(v.Transform) != layer) continue;
             int first = list.Count;
             DrawFrame(list, frame, screen);

@@ -78,7 +78,17 @@ namespace Com.Numbrook.SceneManagement
 
             // Under the view once it covers the screen: the new scene is built, the old one and its popups
             // go, and the view lifts only once the new scene's first frame is drawn with every picture.
-            yield return Wait.Seconds(1.0f);
+            float shownAt = Time.TimeSinceStart;
+            yield return Wait.Until(() => view.Covers || Time.TimeSinceStart - shownAt >= 1.0f);
+            // Once nothing of the old scene shows through the view it stops being drawn, and its pictures
+            // leave the GPU before the new scene's arrive: the two scenes' textures are never held at once.
+            if (view.Covers)
+            {
+                previous.Hidden = true;
+                Runtime.Current.Pictures.ReleaseOffScreen();
+            }
+            float left = 1.0f - (Time.TimeSinceStart - shownAt);
+            if (left > 0) yield return Wait.Seconds(left);
 
             var load = Runtime.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
             while (!load.IsDone) yield return null;
@@ -94,6 +104,8 @@ namespace Com.Numbrook.SceneManagement
             if (load.Error != null)
             {
                 Debug.LogError($"[Exception] the scene '{sceneName}' could not be loaded ({load.Error.Message}); staying in '{previous.Name}'");
+                previous.Hidden = false;
+                yield return Wait.CompleteFrame(FirstFrameTimeoutSeconds);
                 view.Hide();
                 yield return Wait.Seconds(0.5f);
                 Destroy(viewObject);
@@ -112,6 +124,8 @@ namespace Com.Numbrook.SceneManagement
             yield return ready;
             if (ready.TimedOut) Debug.LogError($"[SceneManager] {sceneName}: pictures still missing after {FirstFrameTimeoutSeconds} s; showing it anyway");
             else Debug.Log($"[SceneManager] {sceneName}: first complete frame {(Time.UnscaledTime - built) * 1000:0} ms ({Time.FrameCount - builtFrame} frames) after it was built");
+            // Still covered, and the loading done: the moment to give back what it left behind.
+            Runtime.Current.Pictures.Compact();
 
             view.Hide();
             yield return Wait.Seconds(0.5f);

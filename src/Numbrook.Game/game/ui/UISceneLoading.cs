@@ -18,6 +18,9 @@ namespace Com.Numbrook.UI
             if (_animator != null) _animator.Transform.LocalScale = Vector3.Zero;
         }
 
+        /// <summary>The background is fully shown: nothing behind the view can be seen.</summary>
+        public bool Covers => _backgroundImage != null && _backgroundImage.IsActiveAndEnabled && _backgroundImage.Color.A >= 1f;
+
         public void Show() => Fade(1f);
         public void Hide() => Fade(0f);
 
