@@ -63,6 +63,22 @@ public class IdleHintTests
         Assert.False(hint.Transform.Find("Hand")!.GameObject.ActiveSelf, "the hand went at the touch");
     }
 
+    [Fact]
+    public void No_hint_shows_while_a_popup_covers_the_activity_and_it_comes_back_after()
+    {
+        using var a = Start(0);
+        var hint = a.Scene._idleHint!;
+        Vequra.Lid.MembershipManager.ShowKidsLock(_ => { });
+        a.Game.Step(2);
+        Assert.Equal(1, PopupManager.GetPopupCount());
+        a.Game.RunFor(IdleHint.IdleSeconds + 4f);
+        Assert.Null(hint.Showing);
+
+        PopupManager.HideLastPopup();
+        a.Game.RunUntil(() => PopupManager.GetPopupCount() == 0, 5, "the gate to close");
+        a.Game.RunUntil(() => hint.Showing != null, IdleHint.IdleSeconds + 4f, "the hint after the popup");
+    }
+
     /// <summary>A move the activity's bot makes on purpose as a child would, by the name it gives it:
     /// a wrong card, a wrong food, a drop off the target, a tap on something that does nothing.</summary>
     public static TheoryData<int, string> WrongMoves() => new()

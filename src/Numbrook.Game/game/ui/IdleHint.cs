@@ -158,7 +158,8 @@ namespace Com.Numbrook.UI
             if (input.PressedThisFrame || input.PointerHeld) { _lastTouch = now; Hide(); return; }
             // only while the bot waits for the child: its last wish is stale once the child has made it
             var move = _ghost is { AwaitingChild: true } g ? g.Intended : null;
-            bool waiting = !_over && move != null && _shadow is { IsRunning: true };
+            // a popup over the activity (the parents' gate, an event) is not the activity waiting
+            bool waiting = !_over && move != null && _shadow is { IsRunning: true } && PopupManager.GetPopupCount() == 0;
             if (!waiting) { Hide(); return; }
             if (Showing != move)
             {
