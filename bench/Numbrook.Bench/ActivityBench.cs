@@ -2,7 +2,9 @@
 // chosen slot and its bot plays it through the pointer (as --autoplay does), up to its stamp card or
 // for the seconds given. Every frame is
 // timed whole (update, draw, present). Needs a display: run under Xvfb.
-//   dotnet run -c Release --project bench/Numbrook.Bench -- activity [slot] [seconds] [WxH]
+//   dotnet run -c Release --project bench/Numbrook.Bench -- activity [slot] [seconds] [WxH] [--profile]
+// --profile splits every slow frame: the game's update, texture uploads, drawing and the swap, with the
+// collections and raster work it took, so a slow frame says what it was.
 using System.Diagnostics;
 using Com.Numbrook.Activities;
 using Com.Numbrook.Core;
@@ -16,6 +18,8 @@ public static class ActivityBench
 {
     public static int Run(string[] args)
     {
+        bool profile = args.Contains("--profile");
+        args = args.Where(a => a != "--profile").ToArray();
         int slot = args.Length > 0 ? int.Parse(args[0]) : 0;
         double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;
         var size = args.Length > 2 ? args[2].Split('x').Select(int.Parse).ToArray() : new[] { 1560, 720 };
@@ -35,12 +39,14 @@ public static class ActivityBench
         double settleWorst = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
+        var split = new FrameSplit(host);
         // until the bot has played it to its stamp card (the card's frame is the shell's popup, not play)
         bool stamped = false;
         while (clock.Elapsed.TotalSeconds < seconds && !stamped)
         {
             // The time step is the time since the previous frame began, as the game would see in play.
             double now = clock.Elapsed.TotalSeconds;
+            split.Begin();
             host.RunFrame((float)(now - last));
             double after = clock.Elapsed.TotalSeconds;
             last = now;
@@ -51,14 +57,77 @@ public static class ActivityBench
             {
                 double ms = (after - now) * 1000;
                 frames.Add(ms);
-                if (ms > SceneChangeBench.WorstFrameMs) slow.Add(FormattableString.Invariant($"{ms:0} ms at {now:0.0} s"));
+                if (ms > SceneChangeBench.WorstFrameMs)
+                    slow.Add(FormattableString.Invariant($"{ms:0} ms at {now:0.0} s") + (profile ? " (" + split.End(ms) + ")" : ""));
             }
         }
         var sorted = frames.Order().ToArray();
         Console.WriteLine(FormattableString.Invariant(
             $"activity slot {slot} at {size[0]}x{size[1]}, {(stamped ? "played to its stamp card in" : "still playing after")} {clock.Elapsed.TotalSeconds:0.0} s, frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms, over 33 ms: {sorted.Count(f => f > 33)}; worst while the scene settled (first {Settle:0} s): {settleWorst:0.00} ms"));
-        if (slow.Count > 0) Console.WriteLine("over 33 ms: " + string.Join(", ", slow));
+        if (slow.Count > 0) Console.WriteLine("over 33 ms: " + string.Join(profile ? "\n  " : ", ", slow));
         Stats.Target("worst frame", sorted[^1], SceneChangeBench.WorstFrameMs, "ms");
         return 0;
+    }
+
+    /// <summary>How many window areas the frame's pictures fill together (what a software GL pays for),
+    /// with the biggest three.</summary>
+    private static double Covered(Runtime rt, out string biggest)
+    {
+        double screen = (double)Screen.Width * Screen.Height, total = 0;
+        var areas = new List<(double Area, string What)>();
+        foreach (ref readonly var c in rt.Draw.Commands)
+        {
+            var t = c.Transform;
+            double area = Math.Abs(t.M11 * t.M22 - t.M12 * t.M21) * c.LocalRect.Width * c.LocalRect.Height / screen;
+            total += area;
+            areas.Add((area, $"{c.Source?.Name ?? c.Kind.ToString()} {area:0.00}"));
+        }
+        biggest = string.Join(", ", areas.OrderByDescending(a => a.Area).Take(3).Select(a => a.What));
+        return total;
+    }
+
+    /// <summary>The points of the frame's lines, by what draws them.</summary>
+    private static string Points(Runtime rt)
+    {
+        var lines = new List<string>();
+        foreach (ref readonly var c in rt.Draw.Commands)
+            if (c.Points is { Length: > 0 } p) lines.Add($"{c.Source?.Name} {p.Length}x{c.Thickness:0} alpha {c.Color.A:0.00}");
+        return lines.Count == 0 ? "none" : string.Join(" ", lines);
+    }
+
+    /// <summary>Where one frame's time went: the game's update (to the host's after-frame hook), the
+    /// texture uploads, the draw, and the swap with its wait for the frame rate.</summary>
+    private sealed class FrameSplit
+    {
+        private readonly DesktopHost _host;
+        private long _start, _updated;
+        private double _upload, _load;
+        private int _gen0, _gen1, _gen2;
+        private long _bytes;
+
+        public FrameSplit(DesktopHost host)
+        {
+            _host = host;
+            host.AfterFrame += _ => _updated = Stopwatch.GetTimestamp();
+        }
+
+        public void Begin()
+        {
+            _start = Stopwatch.GetTimestamp();
+            _upload = _host.Textures!.UploadTime.TotalMilliseconds;
+            _load = _host.Textures.LoadTime.TotalMilliseconds;
+            (_gen0, _gen1, _gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            _bytes = _host.Textures.TotalBytes;
+        }
+
+        public string End(double ms)
+        {
+            double update = Stopwatch.GetElapsedTime(_start, _updated).TotalMilliseconds;
+            double upload = _host.Textures!.UploadTime.TotalMilliseconds - _upload;
+            double load = _host.Textures.LoadTime.TotalMilliseconds - _load;
+            var rt = _host.Runtime;
+            return FormattableString.Invariant(
+                $"update {update:0.0} ms, uploads {upload:0.0} ms, draw and swap {ms - update - upload:0.0} ms; raster on workers {load:0.0} ms; GC {GC.CollectionCount(0) - _gen0}/{GC.CollectionCount(1) - _gen1}/{GC.CollectionCount(2) - _gen2}; textures {(_host.Textures.TotalBytes - _bytes) / 1024:+0;-0} KB, pending {_host.Textures.Pending}; draw commands {rt.Draw.Count} covering {Covered(rt, out var biggest):0.0} screens ({biggest}), line points {Points(rt)}; scene {rt.Scenes.ActiveScene.Name}");
+        }
     }
 }

@@ -18,7 +18,9 @@ public sealed class PolylineRenderTests
         using var game = new WindowedGame("Lobby", configure: o => options = o);
         game.Settle();
 
-        // a white sheet over the lobby, an opaque zigzag on the left and the same one at half alpha on the right
+        // a white sheet over the lobby, an opaque zigzag on the left and the same one at half alpha on the
+        // right, lower down (a fading trail is drawn through a target the size of its own box, which
+        // must come back to where the trail is)
         var canvasGo = new GameObject("TrailCanvas", rect: true);
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.SortingOrder = 1000;
@@ -26,20 +28,20 @@ public sealed class PolylineRenderTests
         sheet.RectTransform!.StretchToParent();
         sheet.AddComponent<Image>().Color = Color.White;
         Vector2[] zigzag = [new(-200, -150), new(-120, 150), new(-40, -150), new(40, 150), new(120, -150)];
-        UIPolyline Trail(string name, float dx, float alpha)
+        UIPolyline Trail(string name, float dx, float dy, float alpha)
         {
             var go = new GameObject(name, rect: true, parent: canvasGo.Transform);
             var line = go.AddComponent<UIPolyline>();
             line.Thickness = 40;
             // a point every few units, as a traced line has them
             for (int i = 0; i + 1 < zigzag.Length; i++)
-                for (int k = 0; k < 12; k++) line.AddPoint(Vector2.Lerp(zigzag[i], zigzag[i + 1], k / 12f) + new Vector2(dx, 0));
-            line.AddPoint(zigzag[^1] + new Vector2(dx, 0));
+                for (int k = 0; k < 12; k++) line.AddPoint(Vector2.Lerp(zigzag[i], zigzag[i + 1], k / 12f) + new Vector2(dx, dy));
+            line.AddPoint(zigzag[^1] + new Vector2(dx, dy));
             line.Color = new Color(1, 0, 0, alpha);
             return line;
         }
-        Trail("Opaque", -220, 1f);
-        Trail("Fading", 260, 0.5f);
+        Trail("Opaque", -220, 0, 1f);
+        Trail("Fading", 260, -150, 0.5f);
         game.Frames(2);
         // the host writes the screenshot inside its next frame, before the picture is shown
         options!.ScreenshotFile = file;

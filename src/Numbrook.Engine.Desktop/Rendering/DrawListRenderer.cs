@@ -248,15 +248,35 @@ public sealed class DrawListRenderer : IDisposable
             _lineTarget = Raylib.LoadRenderTexture(w, h);
             _hasLineTarget = true;
         }
+        // only the line's own box of the target is cleared and laid on: a whole wide window of it, twice
+        // for two fading strokes, is what a software GL spends a frame on
+        var box = Bounds(screen, half + Feather, w, h);
+        if (box.Width <= 0 || box.Height <= 0) return;
         var opaque = Premul(c.Color.WithAlpha(1f));
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_lineTarget);
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         PolylineMesh(screen, half, opaque);
+        Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         var tint = new Raylib_cs.Color(col.A, col.A, col.A, col.A);
         // render targets are stored bottom-up: flip while laying it on
-        Raylib.DrawTextureRec(_lineTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, tint);
+        Raylib.DrawTextureRec(_lineTarget.Texture, new Rectangle(box.X, h - box.Y - box.Height, box.Width, -box.Height), new Vector2(box.X, box.Y), tint);
+    }
+
+    /// <summary>The whole pixels round the points, <paramref name="pad"/> out, within the window.</summary>
+    private static (int X, int Y, int Width, int Height) Bounds(List<Vector2> points, float pad, int w, int h)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in points)
+        {
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        int left = Math.Max(0, (int)MathF.Floor(x0 - pad)), top = Math.Max(0, (int)MathF.Floor(y0 - pad));
+        int right = Math.Min(w, (int)MathF.Ceiling(x1 + pad)), bottom = Math.Min(h, (int)MathF.Ceiling(y1 + pad));
+        return (left, top, right - left, bottom - top);
     }
 
     private void PolylineMesh(List<Vector2> screen, float half, (byte R, byte G, byte B, byte A) col)

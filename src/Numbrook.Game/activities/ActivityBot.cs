@@ -68,8 +68,15 @@ namespace Com.Numbrook.Activities
         /// <summary>Show-only: the latest gesture the bot wanted, and when (game time) it was wanted.</summary>
         public BotMove? Intended { get; private set; }
         public float IntendedAt { get; private set; }
+        /// <summary>Show-only: the bot waits for the child to make <see cref="Intended"/>, from the gesture
+        /// wanted until the child's release.</summary>
+        public bool AwaitingChild { get; private set; }
         /// <summary>The latest gesture this hand made or wanted (a real hand as well: tests compare the two).</summary>
         public BotMove? LastMove { get; private set; }
+
+        /// <summary>Show-only: the next gesture stays wanted only while this holds (a walking target still
+        /// in reach); once it fails, the bot looks again, as when the target leaves the window.</summary>
+        public Func<bool>? WantedWhile { get; set; }
 
         private List<Vector2>? _gesture;
         private string _what = "";
@@ -83,7 +90,8 @@ namespace Com.Numbrook.Activities
         /// <summary>The recent taps and drags the hand has made, oldest first (for logs and tests).</summary>
         public List<string> Moves { get; } = new();
 
-        private void Record(string move)
+        /// <summary>Names the gesture about to be made (taps and drags name themselves).</summary>
+        public void Record(string move)
         {
             _what = move;
             if (Moves.Count >= MovesKept) Moves.RemoveRange(0, MovesKept / 2);
@@ -131,15 +139,24 @@ namespace Com.Numbrook.Activities
             }
             Intended = LastMove;
             IntendedAt = Time.TimeSinceStart;
+            AwaitingChild = true;
             // the child's turn: a press of their own, then its release; or the moment has passed (what
             // the bot wanted walked out of view), and the bot looks again
             var wanted = LastMove.FromObject;
+            var stillWanted = WantedWhile;
+            WantedWhile = null;
             while (!Input.PressedThisFrame)
             {
-                if (wanted != null && !InView(wanted)) { Intended = null; yield break; }
+                if (wanted != null && !InView(wanted) || stillWanted != null && !stillWanted())
+                {
+                    Intended = null;
+                    AwaitingChild = false;
+                    yield break;
+                }
                 yield return null;
             }
             while (Input.PointerHeld) yield return null;
+            AwaitingChild = false;
             yield return null;
         }
 

@@ -1,5 +1,6 @@
 // The idle hint in every activity of the table: it waits for six idle seconds, points where the
 // activity's bot would press next, goes at the first touch, and touches nothing itself.
+using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using Com.Numbrook.Activities;
@@ -62,9 +63,142 @@ public class IdleHintTests
         Assert.False(hint.Transform.Find("Hand")!.GameObject.ActiveSelf, "the hand went at the touch");
     }
 
+    [Fact]
+    public void No_hint_shows_while_a_popup_covers_the_activity_and_it_comes_back_after()
+    {
+        using var a = Start(0);
+        var hint = a.Scene._idleHint!;
+        Vequra.Lid.MembershipManager.ShowKidsLock(_ => { });
+        a.Game.Step(2);
+        Assert.Equal(1, PopupManager.GetPopupCount());
+        a.Game.RunFor(IdleHint.IdleSeconds + 4f);
+        Assert.Null(hint.Showing);
+
+        PopupManager.HideLastPopup();
+        a.Game.RunUntil(() => PopupManager.GetPopupCount() == 0, 5, "the gate to close");
+        a.Game.RunUntil(() => hint.Showing != null, IdleHint.IdleSeconds + 4f, "the hint after the popup");
+    }
+
+    /// <summary>A move the activity's bot makes on purpose as a child would, by the name it gives it:
+    /// a wrong card, a wrong food, a drop off the target, a tap on something that does nothing.</summary>
+    public static TheoryData<int, string> WrongMoves() => new()
+    {
+        { 0, "egg to the sky" },
+        { 1, "counted toy" },
+        { 2, "animal of another kind" },
+        { 3, "sweet to the table" },
+        { 3, "one tube too many" },
+        { 4, "animal to a wrong place" },
+        { 4, "animal on the snow" },
+        { 5, "wrong hole" },
+        { 5, "other hole" },
+        { 6, "next to the number on the card" },
+        { 7, "brush lifted early" },
+        { 8, "brush lifted early" },
+        { 9, "chameleon to the other goal" },
+        { 10, "jump again in the air" },
+        { 11, "the wrong food to the tray" },
+        { 11, "food let go before the tray" },
+        { 11, "food to the other animal" },
+    };
+
+    /// <summary>The child plays as the bot does, mistakes and all, up to the end of the wrong move, and
+    /// then keeps still. Before the wrong move it dawdles a while, as a slow child does, long enough
+    /// for the hint's bot to be waiting for its move. Returns whether it was.</summary>
+    private static bool PlayUpTo(ActivityGame a, string wrong)
+    {
+        var child = new BotHand();
+        float since = -1;
+        bool hintWaited = false;
+        bool Dawdle()
+        {
+            if (child.Moves.LastOrDefault()?.Contains(wrong) != true) return false;
+            if (since < 0) since = Time.TimeSinceStart;
+            if (Time.TimeSinceStart - since < DawdleSeconds) return true;
+            if (!hintWaited) hintWaited = a.Scene._idleHint?.Ghost is { AwaitingChild: true };
+            return false;
+        }
+        var play = a.Activity.StartRoutine(Holding(ActivityBots.For(a.Activity)!.Play(a.Activity, child), Dawdle));
+        a.Game.RunUntil(() => child.LastMove is { } m && m.What.Contains(wrong) || !play.IsRunning, 180, wrong);
+        Assert.True(play.IsRunning, $"the bot played to its end without '{wrong}': {string.Join(", ", child.Moves)}");
+        a.Activity.StopRoutine(play);
+        a.Game.Step();
+        Assert.False(Runtime.Current.Input.PointerHeld, "the child let go");
+        return hintWaited;
+    }
+
+    private const float DawdleSeconds = 3f;
+
+    /// <summary>Steps a routine and its nested ones, standing still on any frame where <paramref name="hold"/> says so.</summary>
+    private static IEnumerator Holding(IEnumerator routine, Func<bool> hold)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(routine);
+        while (stack.Count > 0)
+        {
+            while (hold()) yield return null;
+            if (!stack.Peek().MoveNext()) { stack.Pop(); continue; }
+            if (stack.Peek().Current is IEnumerator nested) { stack.Push(nested); continue; }
+            yield return stack.Peek().Current;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WrongMoves))]
+    public void After_a_wrong_move_the_hint_comes_back_with_a_move_that_plays_on(int slot, string wrong)
+    {
+        using var a = Start(slot);
+        var hint = a.Scene._idleHint!;
+        Assert.True(PlayUpTo(a, wrong), $"the hint's bot wanted a move before '{wrong}' ({string.Join(", ", hint.Ghost!.Moves)})");
+        float stillSince = Time.TimeSinceStart;
+
+        a.Game.RunUntil(() => hint.Showing != null, 40, $"the hint after '{wrong}'");
+        Assert.True(Time.TimeSinceStart - stillSince >= IdleHint.IdleSeconds - 0.05f, "the hint waited for the idle spell");
+        var shown = hint.Showing!;
+
+        // a hand that makes no mistakes, started now, goes where the hint points and plays to the end
+        var hand = new BotHand(makesMistakes: false);
+        var play = a.Activity.StartRoutine(ActivityBots.For(a.Activity)!.Play(a.Activity, hand));
+        a.Game.RunUntil(() => hand.IsDown || !play.IsRunning, 30, "the bot's press");
+        Assert.True(hand.IsDown, "the bot presses");
+        var target = shown.FromObject is { } o ? BotScreen.Of(o) : shown.From;
+        Assert.True(Vector2.Distance(hand.Position, target) < 0.05f * Screen.Height,
+            $"the bot pressed at {hand.Position}, the hint pointed at {target} ({shown.What})");
+        a.Game.RunUntil(() => a.Card != null, 240, $"the activity's end after '{wrong}' ({string.Join(", ", hand.Moves)})");
+    }
+
     [Theory]
     [MemberData(nameof(Slots))]
-    public void The_hint_changes_nothing_in_the_activity(int slot)
+    public void A_move_already_made_is_never_shown_while_the_activity_answers_or_ends(int slot)
+    {
+        // the child plays it through without a mistake; the hint may only ever point where the bot
+        // would press now, never at the move just made while the activity answers it, nor at the end
+        using var a = Start(slot);
+        var hint = a.Scene._idleHint!;
+        var child = new BotHand(makesMistakes: false);
+        var play = a.Activity.StartRoutine(ActivityBots.For(a.Activity)!.Play(a.Activity, child));
+        var shown = new List<(int Moves, string What)>();
+        a.Game.RunUntil(() =>
+        {
+            if (hint.Showing is { } m && (shown.Count == 0 || shown[^1].Moves != child.Moves.Count)) shown.Add((child.Moves.Count, m.What));
+            return a.Card != null;
+        }, 300, "the activity's end");
+        var shownAfterLastMove = shown.Where(s => s.Moves == child.Moves.Count).Select(s => s.What);
+        Assert.Empty(shownAfterLastMove);
+    }
+
+    /// <summary>Every slot left idle from the start, and every wrong move of the table.</summary>
+    public static TheoryData<int, string?> IdleAndWrongMoves()
+    {
+        var rows = new TheoryData<int, string?>();
+        for (int i = 0; i < 12; i++) rows.Add(i, null);
+        foreach (var row in WrongMoves()) rows.Add((int)row[0], (string)row[1]);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(IdleAndWrongMoves))]
+    public void The_hint_changes_nothing_in_the_activity(int slot, string? wrong)
     {
         (string[] Sounds, string State) Idle(bool hints)
         {
@@ -72,8 +206,15 @@ public class IdleHintTests
             try
             {
                 using var a = Start(slot);
-                a.Game.RunFor(IdleHint.IdleSeconds + 10f);
-                if (hints) Assert.True(a.Scene._idleHint!.Ghost!.LastMove != null, "the bot wanted a move");
+                if (wrong != null) PlayUpTo(a, wrong);
+                bool shown = false;
+                float end = Time.TimeSinceStart + IdleHint.IdleSeconds + 12f;
+                a.Game.RunUntil(() =>
+                {
+                    shown |= a.Scene._idleHint?.Showing != null;
+                    return Time.TimeSinceStart >= end;
+                }, 30, "the idle spell");
+                Assert.Equal(hints, shown);
                 return (a.Recorder.Paths.ToArray(), Snapshot(a.Activity));
             }
             finally { IdleHint.HintsOn = true; }

@@ -29,11 +29,14 @@ namespace Com.Numbrook.Activities.Bear
             // a calm spot of the jump area, away from the buttons in the corners
             Vector2 Spot() => BotScreen.OfCanvasPoint(canvas, new Vector2(220, -150));
 
-            // the first pot: the world waits with the hint
-            yield return Until(() => bear.JumpHelp.ActiveInHierarchy);
-            yield return hand.Hold(0.8f);
-            yield return hand.Tap(Spot(), "jump at the hint");
-            yield return Until(() => bear.EatCount >= 1);
+            // the first pot: the world waits with the hint (a bot that takes over later may find it eaten)
+            if (bear.EatCount < 1)
+            {
+                yield return Until(() => bear.JumpHelp.ActiveInHierarchy);
+                yield return hand.Hold(0.8f);
+                yield return hand.Tap(Spot(), "jump at the hint");
+                yield return Until(() => bear.EatCount >= 1);
+            }
 
             var seen = new HashSet<Honey>();
             while (bear.EatCount < ActivityBear.PotsToCatch)
@@ -41,7 +44,7 @@ namespace Com.Numbrook.Activities.Bear
                 float bx = bear.BearCharacter.Transform.Position.X;
                 float lead = bear.MoveSpeed * LeadSeconds;
                 var next = bear.Pots.FirstOrDefault(h => h.Enabled && !seen.Contains(h) && IsHigh(bear, h)
-                                                         && h.Transform.Position.X - bx <= lead);
+                                                         && h.Transform.Position.X > bx && h.Transform.Position.X - bx <= lead);
                 if (next == null) { yield return null; continue; }
                 seen.Add(next);
                 if (hand.MakesMistakes && MissedPots == 0)

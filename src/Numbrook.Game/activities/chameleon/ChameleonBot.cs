@@ -30,6 +30,7 @@ namespace Com.Numbrook.Activities.Chameleon
                 var right = goals.First(g => g.number == pick.number);
                 var target = mistaken ? right : goals.First(g => g != right);
                 int paired = markers.Count(m => m.ActiveSelf);
+                hand.WantedWhile = () => pick.IsAliveHere() && pick._moveable && InWindow(BotScreen.Of(pick.GameObject));
                 yield return hand.Drag(pick.GameObject, target.GameObject, 0.8f, release: false,
                     what: mistaken ? "chameleon to its goal" : "chameleon to the other goal");
                 yield return hand.Hold(0.1f);
@@ -50,15 +51,17 @@ namespace Com.Numbrook.Activities.Chameleon
         /// <summary>A walking chameleon well inside the window and not behind another, the nearest to the left edge.</summary>
         private static Chameleon? InReach(ActivityChameleon game)
         {
-            float w = Screen.Width;
             var walking = game._spawnedChameleonList.Where(c => c.IsAliveHere() && c._moveable && c.Body.RaycastTarget).ToList();
             return walking
                 .Select(c => (c, at: BotScreen.Of(c.GameObject)))
-                .Where(p => p.at.X > w * 0.2f && p.at.X < w * 0.85f && !Covered(p.c, p.at, walking))
+                .Where(p => InWindow(p.at) && !Covered(p.c, p.at, walking))
                 .OrderBy(p => p.at.X)
                 .Select(p => p.c)
                 .FirstOrDefault();
         }
+
+        /// <summary>Well inside the window, away from the edges where chameleons come and go.</summary>
+        private static bool InWindow(Vector2 at) => at.X > Screen.Width * 0.2f && at.X < Screen.Width * 0.85f;
 
         /// <summary>Whether a chameleon drawn above this one would take a press at the point.</summary>
         private static bool Covered(Chameleon c, Vector2 at, List<Chameleon> others) =>

@@ -25,22 +25,25 @@ namespace Com.Numbrook.Activities.CardinalNumber
             var incubator = egg._incubator!;
             int total = egg._eggTotalNum;
 
-            // laying: one tap on the hen for every egg, whenever she asks for it
-            for (int i = 0; i < total; i++)
-            {
-                yield return Until(() => Playing(hen._animation, "button"));
-                yield return hand.Hold(0.3f);
-                yield return hand.Tap(BotScreen.Of(hen.GameObject), "hen");
-                int before = EggsIn(nest).Count;
-                yield return Until(() => EggsIn(nest).Count > before);
-            }
-
-            // carrying: pick a pulsing egg, drag it over the incubator
+            // the hen asks for a tap while she lays, the eggs pulse while they may be carried; the bot
+            // reads which from the stage, so it can take over at any point of the play
+            bool Done() => egg.DroppedEggs.Count == total;
             while (true)
             {
-                yield return Until(() => EggsIn(nest).Count == 0 || EggsIn(nest).Any(e => Playing(e._animation, "idle_egg_btn")));
+                yield return Until(() => Playing(hen._animation, "button") || EggsIn(nest).Any(e => Playing(e._animation, "idle_egg_btn")) || Done());
+                if (Done()) break;
+                if (Playing(hen._animation, "button"))
+                {
+                    // laying: one tap on the hen for every egg
+                    yield return hand.Hold(0.3f);
+                    int laid = egg._eggList.Count;
+                    yield return hand.Tap(BotScreen.Of(hen.GameObject), "hen");
+                    yield return Until(() => egg._eggList.Count > laid);
+                    continue;
+                }
+
+                // carrying: pick a pulsing egg, drag it over the incubator
                 var waiting = EggsIn(nest);
-                if (waiting.Count == 0) break;
                 yield return hand.Hold(0.4f);
                 var pick = waiting[0];
                 var from = BotScreen.Of(pick.GameObject);

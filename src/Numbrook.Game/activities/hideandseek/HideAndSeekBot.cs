@@ -31,7 +31,8 @@ namespace Com.Numbrook.Activities.HideAndSeek
                         tap = asked > board._min ? asked - 1 : asked + 1;
                     }
                     int k = Enumerable.Range(0, board._list.Count).First(i => board.Label(i).Value == tap.ToString());
-                    yield return hand.Tap(board._list[k].GameObject);
+                    var number = board._list[k].GameObject;
+                    yield return hand.Tap(number, tap == asked ? number.Name : number.Name + ", next to the number on the card");
                     // the board goes dark once the tap is taken (the card may still glow for a frame)
                     yield return Until(() => !BoardLit(game));
                     if (tap == asked) break;

@@ -40,7 +40,8 @@ namespace Com.Numbrook.Activities.Party
             {
                 // one tube too many: the basket refuses it
                 yield return hand.Hold(0.4f);
-                yield return hand.Tap(OnTable(tens)[0].GameObject);
+                var tube = OnTable(tens)[0].GameObject;
+                yield return hand.Tap(tube, tube.Name + ", one tube too many");
                 yield return Until(() => Inviting(tens));
             }
 

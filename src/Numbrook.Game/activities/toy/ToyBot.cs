@@ -15,10 +15,13 @@ namespace Com.Numbrook.Activities.Toy
         public IEnumerator Play(ActivityBase activity, BotHand hand)
         {
             var toy = (ActivityToy)activity;
-            // the boxes breathe once the room is ready
-            yield return BotWait.Until(() => toy._buttons.All(b => b.AnimationState?.GetCurrent(0)?.Animation.Name == "idle_btn"));
-            yield return hand.Hold(0.6f);
-            yield return hand.Tap(BotScreen.Of(toy._buttons[1].GameObject), "toy box");
+            // the boxes breathe once the room is ready (a bot that takes over later finds one chosen)
+            if (toy._selectedAnimalIndex == -1)
+            {
+                yield return BotWait.Until(() => toy._buttons.All(b => b.AnimationState?.GetCurrent(0)?.Animation.Name == "idle_btn"));
+                yield return hand.Hold(0.6f);
+                yield return hand.Tap(BotScreen.Of(toy._buttons[1].GameObject), "toy box");
+            }
 
             while (toy._selectedItemCount < ActivityToy.Total)
             {

@@ -22,7 +22,15 @@ namespace Com.Numbrook.Activities.Woodpecker
 
             if (!hand.MakesMistakes)
             {
-                yield return Peck(hand, holes[found], Hole.BreakingPeck, $"hole {found}");
+                // the hole it goes for, unless another is already being pecked open: only that one
+                // takes taps until it breaks (a bot that takes over mid-play finds it so)
+                while (holes[found].downCount < Hole.BreakingPeck)
+                {
+                    yield return Until(() => holes.Any(h => h.IsHighlighted));
+                    int next = holes[found].IsHighlighted ? found : holes.FindIndex(h => h.IsHighlighted);
+                    yield return Peck(hand, holes[next], 1, $"hole {next}");
+                    yield return Until(() => !holes[next].IsHighlighted);
+                }
                 yield break;
             }
             yield return Peck(hand, holes[wrong], Hole.BreakingPeck, $"wrong hole {wrong}");

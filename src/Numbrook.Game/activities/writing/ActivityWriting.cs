@@ -38,6 +38,8 @@ namespace Com.Numbrook.Activities.Writing
 
         public int QuizNum => _quizNum;
         public int CounterIndex { get; private set; } = -1;
+        /// <summary>The turn under way, from 0; <see cref="QuizNum"/> once every numeral is written.</summary>
+        public int Turn { get; private set; }
         public IReadOnlyList<WritingNumber> NumeralOrigins => _wrtingNumberOrigins;
         /// <summary>The turn's counting frame while the child counts.</summary>
         public FrameCounting? CurrentFrame { get; private set; }
@@ -60,6 +62,7 @@ namespace Com.Numbrook.Activities.Writing
 
             for (int i = 0; ; i++)
             {
+                Turn = Math.Min(i, _quizNum);
                 // 2.
                 if (i >= _quizNum)
                 {

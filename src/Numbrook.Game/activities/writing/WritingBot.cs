@@ -24,23 +24,29 @@ namespace Com.Numbrook.Activities.Writing
         public IEnumerator Play(ActivityBase activity, BotHand hand)
         {
             var writing = (ActivityWriting)activity;
-            for (int turn = 0; turn < writing.QuizNum; turn++)
+            // every turn counts, then traces; the bot reads which from the stage, so it can take over at
+            // any point of the play
+            while (writing.Turn < writing.QuizNum)
             {
-                // counting: tap a pulsing character, let its number rise, tap the next
-                yield return Until(() => writing.CurrentFrame is { } f && f.CountingNum > 0 && f.CounterList.Count == f.CountingNum && Pulsing(f));
-                var frame = writing.CurrentFrame!;
-                while (frame.IsAlive() && frame.CounterList.Count > 0)
+                yield return Until(() => writing.Turn >= writing.QuizNum || CountingReady(writing) || TracingReady(writing));
+                if (writing.Turn >= writing.QuizNum) break;
+                if (CountingReady(writing))
                 {
-                    yield return hand.Hold(0.25f);
-                    int before = frame.selectedCounterList.Count;
-                    var pick = frame.CounterList[0];
-                    yield return hand.Tap(BotScreen.Of(pick), "counter");
-                    yield return Until(() => !frame.IsAlive() || frame.selectedCounterList.Count > before);
-                    yield return Until(() => !frame.IsAlive() || frame.CounterList.Count == 0 || Pulsing(frame));
+                    // counting: tap a pulsing character, let its number rise, tap the next
+                    var frame = writing.CurrentFrame!;
+                    while (frame.IsAlive() && frame.CounterList.Count > 0)
+                    {
+                        yield return hand.Hold(0.25f);
+                        int before = frame.selectedCounterList.Count;
+                        var pick = frame.CounterList[0];
+                        yield return hand.Tap(BotScreen.Of(pick), "counter");
+                        yield return Until(() => !frame.IsAlive() || frame.selectedCounterList.Count > before);
+                        yield return Until(() => !frame.IsAlive() || frame.CounterList.Count == 0 || Pulsing(frame));
+                    }
+                    continue;
                 }
 
                 // tracing: one press per attempt, along the track to the end of the stroke
-                yield return Until(() => writing.CurrentNumeral is { Brush: not null } n && n.BrushArmed);
                 var numeral = writing.CurrentNumeral!;
                 while (numeral.IsAlive() && numeral.PointObjList.Count > 0)
                 {
@@ -48,18 +54,25 @@ namespace Com.Numbrook.Activities.Writing
                     if (!numeral.IsAlive() || numeral.PointObjList.Count == 0) break;
                     yield return hand.Hold(0.3f);
                     bool liftEarly = hand.MakesMistakes && EarlyLifts == 0;
-                    yield return TraceStroke(numeral, hand, liftEarly ? 0.4f : 1f);
+                    yield return TraceStroke(numeral, hand, liftEarly ? 0.4f : 1f, what: liftEarly ? "brush lifted early" : "stroke");
                     if (liftEarly) EarlyLifts++;
                 }
                 yield return Until(() => writing.CurrentNumeral != numeral);
             }
         }
 
+        private static bool CountingReady(ActivityWriting writing) =>
+            writing.CurrentFrame is { } f && f.CountingNum > 0 && f.CounterList.Count > 0
+            && f.CounterList.Count + f.selectedCounterList.Count == f.CountingNum && Pulsing(f);
+
+        private static bool TracingReady(ActivityWriting writing) =>
+            writing.CurrentFrame == null && writing.CurrentNumeral is { Brush: not null } n && n.BrushArmed && n.PointObjList.Count > 0;
+
         /// <summary>
         /// Presses the brush and draws along the current stroke's track from the brush, stopping after
         /// <paramref name="share"/> of the way (1 = to the end of the stroke), then lets go.
         /// </summary>
-        public static IEnumerator TraceStroke(WritingNumber numeral, BotHand hand, float share = 1f, float wobble = Wobble)
+        public static IEnumerator TraceStroke(WritingNumber numeral, BotHand hand, float share = 1f, float wobble = Wobble, string what = "stroke")
         {
             var path = CurrentPath(numeral);
             var brush = numeral.Brush!;
@@ -67,6 +80,7 @@ namespace Com.Numbrook.Activities.Writing
             int from = Nearest(path, brushLocal);
             int to = from + (int)MathF.Round((path.PointCount - 1 - from) * share);
             int stroke = StrokeOfTarget(numeral);
+            hand.Record("trace " + what);
             yield return hand.MoveTo(ScreenPoint.FromWorld(brush.Transform.Position));
             yield return hand.Press();
             float s = 0;

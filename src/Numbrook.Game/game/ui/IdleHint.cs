@@ -1,7 +1,10 @@
 // The idle hint: when the child has touched nothing for a while although the activity waits for them,
 // a translucent hand shows the next move. The move comes from the activity's own bot, which plays
 // alongside the child with a show-only hand: it touches nothing and, after each gesture it wanted,
-// waits for the child's own press before it thinks on. Any activity with a bot gets the hint.
+// waits for the child's own press before it thinks on. A gesture of the child's that was not the one
+// the bot wanted (a wrong card, a drop off the target, a tap on nothing) leaves the bot waiting for a
+// result that never comes: then a fresh bot plans again from what the activity shows now. Any activity
+// with a bot gets the hint.
 using System.Collections;
 using System.Numerics;
 using Com.Numbrook.Activities;
@@ -20,8 +23,19 @@ namespace Com.Numbrook.UI
         private const float Alpha = 0.75f;
         private const float TapSeconds = 1.1f, DragSeconds = 2.2f;
 
+        /// <summary>How far (a share of the window's height) a child's press or release may land from the
+        /// bot's and still be its move. Tight: a move taken for another only costs a fresh plan.</summary>
+        public const float SameMoveReach = 0.04f;
+
+        private ActivityBase? _activity;
         private BotHand? _ghost;
         private Routine? _shadow;
+        private BotMove? _wantedAtPress;
+        private Vector2 _pressedAt;
+        private bool _childDown;
+        // since when, after the last touch, the bot has wanted a move: it may plan anew meanwhile (its
+        // target walked on) without the child's wait starting over
+        private float _wantedSince = float.NegativeInfinity;
         private Image? _hand;
         private RectTransform? _handRect;
         private float _lastTouch;
@@ -46,12 +60,13 @@ namespace Com.Numbrook.UI
             if (bot == null) return null;
             var go = new GameObject("IdleHint", rect: true, parent: canvas.RectTransform);
             var hint = go.AddComponent<IdleHint>();
-            hint.Begin(activity, bot, go);
+            hint.Begin(activity, go);
             return hint;
         }
 
-        private void Begin(ActivityBase activity, IActivityBot bot, GameObject go)
+        private void Begin(ActivityBase activity, GameObject go)
         {
+            _activity = activity;
             var hand = new GameObject("Hand", rect: true, parent: go.RectTransform);
             _hand = hand.AddComponent<Image>();
             _hand.Sprite = Resources.Load<Sprite>(HandSprite);
@@ -60,11 +75,42 @@ namespace Com.Numbrook.UI
             _handRect = hand.RectTransform!;
             _handRect.Pivot = new Vector2(FingerTip.X, 1f - FingerTip.Y);
             hand.SetActive(false);
-            _ghost = new BotHand(showOnly: true);
-            // on the hint, not the activity: an activity may switch its own object off and on
-            _shadow = StartRoutine(Shadow(bot.Play(activity, _ghost)));
+            Plan();
             _lastTouch = Time.TimeSinceStart;
         }
+
+        // A bot of its own each time, with a new show-only hand; on the hint, not the activity: an
+        // activity may switch its own object off and on.
+        private void Plan()
+        {
+            if (_shadow != null) StopRoutine(_shadow);
+            var bot = ActivityBots.For(_activity!)!;
+            _ghost = new BotHand(showOnly: true);
+            _shadow = StartRoutine(Shadow(bot.Play(_activity!, _ghost)));
+        }
+
+        // Follows the child's gestures: one that was not the move the bot waited for (or came while it
+        // wanted none) sends the bot back to planning.
+        private void Watch(InputState input)
+        {
+            if (input.PressedThisFrame)
+            {
+                _childDown = true;
+                _pressedAt = input.PointerPosition;
+                var wanted = _ghost is { AwaitingChild: true } g ? g.Intended : null;
+                _wantedAtPress = wanted != null && Near(input.PointerPosition, Start(wanted)) ? wanted : null;
+                return;
+            }
+            if (!_childDown || input.PointerHeld) return;
+            _childDown = false;
+            if (_over || _wantedAtPress is { } w && Near(input.PointerPosition, w.IsTap ? _pressedAt : End(w))) return;
+            Plan();
+        }
+
+        // where the move begins and ends now: a move made on objects follows them
+        private static Vector2 Start(BotMove move) => move.FromObject is { } o && o.IsAlive() ? BotScreen.Of(o) : move.From;
+        private static Vector2 End(BotMove move) => move.ToObject is { } o && o.IsAlive() ? BotScreen.Of(o) : move.To;
+        private static bool Near(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= SameMoveReach * Screen.Height;
 
         // The activity sets itself up in its first frames (a bot started with it could read the stage
         // before it is laid out), so the bot comes in a moment later, as autoplay's does.
@@ -87,7 +133,7 @@ namespace Com.Numbrook.UI
                 try { more = stack.Peek().MoveNext(); }
                 catch (Exception e)
                 {
-                    Debug.Log($"[IdleHint] the bot lost its way ({e.GetType().Name}: {e.Message}); no more hints in this activity");
+                    Debug.Log($"[IdleHint] the bot lost its way ({e.GetType().Name}: {e.Message}); no hint until the child moves again");
                     yield break;
                 }
                 if (!more) { stack.Pop(); continue; }
@@ -108,13 +154,17 @@ namespace Com.Numbrook.UI
         {
             var input = Runtime.Current.Input;
             float now = Time.TimeSinceStart;
+            Watch(input);
             if (input.PressedThisFrame || input.PointerHeld) { _lastTouch = now; Hide(); return; }
-            var move = _ghost?.Intended;
-            bool waiting = !_over && move != null && _shadow is { IsRunning: true };
+            // only while the bot waits for the child: its last wish is stale once the child has made it
+            var move = _ghost is { AwaitingChild: true } g ? g.Intended : null;
+            // a popup over the activity (the parents' gate, an event) is not the activity waiting
+            bool waiting = !_over && move != null && _shadow is { IsRunning: true } && PopupManager.GetPopupCount() == 0;
             if (!waiting) { Hide(); return; }
             if (Showing != move)
             {
-                if (now - Math.Max(_lastTouch, _ghost!.IntendedAt) < IdleSeconds) { Hide(); return; }
+                if (_wantedSince < _lastTouch) _wantedSince = Math.Max(_lastTouch, _ghost!.IntendedAt);
+                if (now - _wantedSince < IdleSeconds) { Hide(); return; }
                 Showing = move;
                 _shownAt = now;
                 _hand!.GameObject.SetActive(true);
