@@ -74,10 +74,19 @@ public static class MemoryBench
             frame = _ => headless.Step();
         }
 
+        bool changing = false;
         sampler.Details = () => FormattableString.Invariant($"managed heap {Mb(GC.GetTotalMemory(false))} MB (committed at the last collection {Mb(GC.GetGCMemoryInfo().TotalCommittedBytes)} MB), pixels made {Mb(PixelMemory.LiveBytes)} MB")
-            + (desktop?.Textures is { } t ? FormattableString.Invariant($", textures {Mb(t.TotalBytes)} MB, {t.Pending} pictures loading") : "");
+            + (desktop?.Textures is { } t ? FormattableString.Invariant($", textures {Mb(t.TotalBytes)} MB, {t.Pending} pictures loading") : "")
+            + (Volatile.Read(ref changing) ? ", during a scene change" : "");
         const float step = 1f / 60f;
-        void Play(float seconds) { for (float t = 0; t < seconds; t += step) frame(step); }
+        void Play(float seconds)
+        {
+            for (float t = 0; t < seconds; t += step)
+            {
+                frame(step);
+                Volatile.Write(ref changing, SceneManager.instance.IsLoading);
+            }
+        }
 
         Process.GetCurrentProcess().Refresh();
         long startWorkingSet = Process.GetCurrentProcess().WorkingSet64;
@@ -101,8 +110,11 @@ public static class MemoryBench
         }
         else GameLaunch.Start(rt, "Lobby");
         sampler.Where = "first lobby";
+        var kept = new List<string>();
+        if (desktop?.Textures is { } store) kept.Add("as the lobby arrives: " + HeldNotDrawn(rt, store));
         if (autoplay) Com.Numbrook.Activities.ActivityAutoplay.Install();
         Play(4f);   // the lobby settles (curtain, first visit)
+        if (desktop?.Textures is { } settled) kept.Add("4 s later: " + HeldNotDrawn(rt, settled));
 
         int slots = ActivityData.Load().Count;
         var rows = new List<(int Change, Snapshot S)>();
@@ -137,6 +149,7 @@ public static class MemoryBench
         Console.WriteLine($"  growth: change {firstChange} to change {rows[^1].Change}");
         Process.GetCurrentProcess().Refresh();
         Console.WriteLine($"  working set sampled {sampler.Count} times: steady (median of the second half) {Mb(sampler.Steady)} MB, peak {Mb(sampler.Peak)} MB");
+        foreach (var line in kept) Console.WriteLine($"  textures at the first lobby, {line}");
         Console.WriteLine($"  at the peak ({sampler.PeakWhere}):");
         foreach (var line in MemoryMap.Lines(sampler.PeakMap)) Console.WriteLine(line);
         Console.WriteLine("  at the end:");
@@ -254,6 +267,17 @@ public static class MemoryBench
             }
             throw new MissingMemberException(owner.GetType().Name, name);
         }
+    }
+
+    /// <summary>What the texture store holds that the last frame did not draw, largest first.</summary>
+    private static string HeldNotDrawn(Runtime rt, TextureStore store)
+    {
+        var drawn = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (ref readonly var c in rt.Draw.Commands) if (c.Sprite is { } s) drawn.Add(s);
+        var held = store.Held.ToList();
+        var idle = held.Where(s => !drawn.Contains(s)).OrderByDescending(store.BytesOf).ToList();
+        return FormattableString.Invariant($"{held.Count} held ({Mb(store.TotalBytes)} MB), {idle.Count} not drawn ({Mb(idle.Sum(store.BytesOf))} MB)")
+            + (idle.Count == 0 ? "" : ": " + string.Join(", ", idle.Take(10).Select(s => FormattableString.Invariant($"{s.Path} {Mb(store.BytesOf(s))}"))));
     }
 
     /// <summary>The process's working set twenty times a second, on its own thread; at each new peak (by a

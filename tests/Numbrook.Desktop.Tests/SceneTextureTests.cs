@@ -4,6 +4,9 @@
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.Desktop;
+using Numbrook.Engine.Localization;
+using Com.Numbrook.Core;
+using Com.Numbrook.Scenes;
 using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
 
 namespace Numbrook.Desktop.Tests;
@@ -51,6 +54,7 @@ public sealed class SceneTextureTests
         long most = 0, viewBytes = 0;
         bool coverSeen = false;
         HashSet<Sprite>? heldAsItArrived = null;
+        Sprite[] viewPictures = [];
         SceneManager.instance.LoadScene("Collection");
         for (int i = 0; i < 60 * 20 && (i == 0 || SceneManager.instance.IsLoading); i++)
         {
@@ -62,6 +66,10 @@ public sealed class SceneTextureTests
                 coverSeen = true;
                 var commands = rt.Draw.Commands.ToArray();
                 Assert.All(commands, c => Assert.Same(rt.Scenes.Persistent, c.Source?.Scene));
+                // Not held before this change, the view's pictures were drawn whole before the lobby was hidden.
+                Assert.Equal(0, rt.Draw.PicturesWaiting);
+                viewPictures = commands.Where(c => c.Sprite != null).Select(c => c.Sprite!).Distinct().ToArray();
+                Assert.NotEmpty(viewPictures);
                 var cover = commands.First(c => c.Kind == DrawKind.Sprite);
                 var bounds = ScreenBounds(cover);
                 Assert.True(bounds.XMin <= 0 && bounds.YMin <= 0 && bounds.XMax >= rt.Screen.Width && bounds.YMax >= rt.Screen.Height,
@@ -80,6 +88,8 @@ public sealed class SceneTextureTests
         Assert.NotNull(heldAsItArrived);
         game.Settle();
         var after = game.Drawn();
+        // Gone with the view: its full-screen background is not kept until the next change.
+        Assert.All(viewPictures, v => Assert.False(game.Textures.HasTexture(v), $"{v.Path} is still on the GPU after the view went"));
         var lobbyOnly = before.Where(s => !after.Contains(s)).ToList();
         Assert.True(lobbyOnly.Count > 5, $"only {lobbyOnly.Count} lobby pictures are not in the collection");
         var outlived = lobbyOnly.Where(s => heldAsItArrived.Contains(s)).Select(s => s.Path).ToList();
@@ -155,5 +165,36 @@ public sealed class SceneTextureTests
         Assert.NotNull(rt.Scenes.GetSceneByName("Collection"));
         var waiting = game.Drawn().Where(s => pictures.Contains(s) && !game.Textures.HasTexture(s)).ToList();
         Assert.Empty(waiting);
+    }
+    [Fact]
+    public void A_localized_picture_is_held_only_in_the_language_shown_and_follows_a_change()
+    {
+        using var game = new WindowedGame("Lobby");
+        game.Settle();
+        var rt = game.Host.Runtime;
+        var titles = new[] { "en", "ko", "zh", "es", "ja" }.ToDictionary(code => code, code => rt.Resources.Load<Sprite>($"Art/Shell/lobby/title_{code}")!);
+        List<string> Held() => titles.Where(t => game.Textures.HasTexture(t.Value)).Select(t => t.Key).ToList();
+        void Shows(string code)
+        {
+            Assert.Equal(code, LocalizationManager.CurrentLanguage);
+            Assert.Equal(new[] { code }, Held());
+            Assert.Contains(titles[code], game.Drawn());
+            Assert.Equal(0, game.Host.Renderer!.SpritesWaiting);
+            Assert.Equal(new[] { code }, titles.Where(t => game.Host.Prefetch.PicturesOf("Lobby").Contains(t.Value)).Select(t => t.Key));
+        }
+        Shows("en");
+
+        // The drop-down's path: the stored language, then the lobby's title; the old title goes at the next sweep.
+        MainSystem.instance!.SetLanguage(4);
+        GameObject.FindObjectOfType<SceneLobby>()!.ChangeLanguage();
+        game.Settle();
+        Assert.Contains(titles["ja"], game.Drawn());
+        Assert.True(game.Textures.HasTexture(titles["ja"]), "the new title is not on the GPU");
+        Assert.Equal(0, game.Host.Renderer!.SpritesWaiting);
+
+        // Read again in the new language, the scene queues that language's title alone.
+        game.ChangeScene("Collection");
+        game.ChangeScene("Lobby");
+        Shows("ja");
     }
 }

@@ -13,6 +13,10 @@ public interface IScenePictures
     /// draw, those of loaded scenes too; they load again when drawn or asked for.</summary>
     void ReleaseOffScreen();
 
+    /// <summary>A cover has gone (the loading view): after the next frame, free every picture it did not draw
+    /// that no loaded scene names, the cover's own among them; they load again when drawn.</summary>
+    void ReleaseUnused();
+
     /// <summary>Loading is over and the screen still covered: give back what it left behind (buffers kept
     /// for reuse, the managed and native heaps' free memory). Takes a few milliseconds of this frame.</summary>
     void Compact();
@@ -24,6 +28,7 @@ public static class ScenePictures
     {
         public bool AreReady(string scene) => true;
         public void ReleaseOffScreen() { }
+        public void ReleaseUnused() { }
         public void Compact() { }
     }
 

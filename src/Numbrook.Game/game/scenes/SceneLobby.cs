@@ -10,6 +10,7 @@ using Com.Numbrook.Popups;
 using Com.Numbrook.Sound;
 using Com.Numbrook.UI;
 using Numbrook.Engine;
+using Numbrook.Engine.Localization;
 using Numbrook.Engine.Tweening;
 using Numbrook.Engine.UI;
 using Vequra.Lid;
@@ -36,7 +37,7 @@ namespace Com.Numbrook.Scenes
         public const int LastPages = 3;
 
         public Image? _titleImage;
-        public Sprite[] _titleSprites = Array.Empty<Sprite>();
+        [PerLanguage] public Sprite[] _titleSprites = Array.Empty<Sprite>();
         public ScrollRect? _scrollRect;
         public ScrollRect? _parallaxScrollRect;
         public Transform? _activityButtonParent;
@@ -65,6 +66,7 @@ namespace Com.Numbrook.Scenes
         {
             _collectionButton?.onClick.AddListener(CollectionButton_onClick);
             _settingButton?.onClick.AddListener(SettingButton_onClick);
+            ChangeLanguage(); // before the first frame draws the file's default title
         }
 
         protected override IEnumerator Begin()

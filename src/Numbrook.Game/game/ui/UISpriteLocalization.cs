@@ -1,5 +1,6 @@
 // A picture chosen by the device's system language.
 using Numbrook.Engine;
+using Numbrook.Engine.Localization;
 using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.UI
@@ -7,7 +8,7 @@ namespace Com.Numbrook.UI
     public sealed class UISpriteLocalization : Behaviour
     {
         public Image? _image;
-        public Sprite[] _sprites = Array.Empty<Sprite>();
+        [PerLanguage(ByDevice = true)] public Sprite[] _sprites = Array.Empty<Sprite>();
 
         protected override void Start()
         {
