@@ -13,7 +13,7 @@ NS = "Com.Numbrook.Activities.Fastfood"
 FOODS = ["burger", "juice", "fries"]
 ANIMALS = ["dog", "rabbit", "cat"]      # the animal that eats each kind
 ORDER = 5
-SECOND_X = 1800                          # the second frame, off screen to the right of any window
+SECOND_X = 1800                          # the second frame; the activity lines it up with the window's right edge
 PLAY_AREA = [-470, -384, 940, 768]
 
 

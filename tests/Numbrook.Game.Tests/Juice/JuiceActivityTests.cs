@@ -11,6 +11,30 @@ public class JuiceActivityTests
 {
     private static string Voice(int n, bool high) => $"Number/res-en/{(high ? "high" : "low")}_{n:D2}";
 
+    /// <summary>The picnic table waits just off the right edge: it must not peek in at the side of a very
+    /// wide window, nor leave a gap behind the counter that the slide would show.</summary>
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1560, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1000)]
+    public void The_second_frame_waits_right_beside_the_first_in_any_window(int width, int height)
+    {
+        using var game = Numbrook.Game.Tests.Fit.Screens.NewGame(width, height);
+        PlayerDB.SetCurrentActivityIndex(11);
+        game.LoadScene("Activity");
+        game.RunFor(2);
+        var juice = game.FindComponent<ActivityJuice>();
+        Assert.Equal(0, juice.FrameShown);
+
+        Span<System.Numerics.Vector3> counter = stackalloc System.Numerics.Vector3[4], table = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)juice.First.Transform.Find("Background")!).GetWorldCorners(counter);
+        ((RectTransform)juice.Second.Transform.Find("Background")!).GetWorldCorners(table);
+        float counterRight = counter[2].X, tableLeft = table[0].X;
+        Assert.True(MathF.Abs(tableLeft - counterRight) < 0.01f * MathF.Abs(counterRight - counter[0].X),
+            $"at {width}x{height} the counter ends at {counterRight} and the table starts at {tableLeft}");
+    }
+
     [Fact]
     public void The_bot_takes_the_order_feeds_the_animals_and_reaches_the_stamp_card()
     {

@@ -24,6 +24,24 @@ namespace Com.Numbrook.Activities.Fastfood
         /// <summary>0 while the order is taken, 1 once the view has slid to the table.</summary>
         public int FrameShown { get; private set; }
 
+        // The table waits just past the counter's right edge however wide the window is: nearer, it peeks
+        // in at the side of a very wide window; further, the slide would show a gap between the two.
+        protected override void Update()
+        {
+            base.Update();
+            if (FrameShown == 0 && !_sliding) PlaceSecondFrame();
+        }
+
+        private bool _sliding;
+
+        private void PlaceSecondFrame()
+        {
+            if (_framePivot is not RectTransform frames || _frame01?.Transform is not RectTransform second) return;
+            if (second.Find("Background") is not RectTransform backdrop) return;
+            float x = frames.Rect.Width / 2 + backdrop.Rect.Width / 2;
+            if (MathF.Abs(second.AnchoredPosition.X - x) > 0.5f) second.AnchoredPosition = new(x, second.AnchoredPosition.Y);
+        }
+
         public override IEnumerator MainProcess()
         {
             // 1.
@@ -40,6 +58,8 @@ namespace Com.Numbrook.Activities.Fastfood
             Second.Init(First.completedFoodList);
             _table_1?.SetActive(true);
             var pivot = _framePivot ?? throw new InvalidOperationException("the juice activity has no frame holder");
+            PlaceSecondFrame();
+            _sliding = true;
             pivot.TweenMoveX(-Second.Transform.Position.X, SlideSeconds).SetLink(pivot.GameObject);
             yield return Wait.Seconds(SlideSeconds);
             FrameShown = 1;
