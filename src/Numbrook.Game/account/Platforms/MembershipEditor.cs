@@ -1,4 +1,6 @@
 // The dummy backend: nobody is signed in and nothing ever answers, so nothing behind the gate opens.
+// The account calls refuse loudly rather than pretend to answer; no player reaches them, since the
+// country check never answers and sign-in stops at the country alert first.
 using Assets.VQMembership.Data;
 using Numbrook.Engine;
 
