@@ -18,7 +18,7 @@ fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Numbrook.sln -c Release -nologo -v quiet
-dotnet test Numbrook.sln -c Release --no-build -nologo -v quiet "$@"
+dotnet test Numbrook.sln -c Release --no-build -nologo -v minimal "$@"
 # SIGKILL at random moments and right after a fifth stamp: settings always parse, no progress goes back
 # (the long form: tests/kill9.sh --points 100).
 tests/kill9.sh

@@ -277,7 +277,9 @@ public static class MemoryBench
         var held = store.Held.ToList();
         var idle = held.Where(s => !drawn.Contains(s)).OrderByDescending(store.BytesOf).ToList();
         return FormattableString.Invariant($"{held.Count} held ({Mb(store.TotalBytes)} MB), {idle.Count} not drawn ({Mb(idle.Sum(store.BytesOf))} MB)")
-            + (idle.Count == 0 ? "" : ": " + string.Join(", ", idle.Take(10).Select(s => FormattableString.Invariant($"{s.Path} {Mb(store.BytesOf(s))}"))));
+            + (idle.Count == 0 ? "" : ": " + string.Join(", ", idle.Take(10).Select(s => FormattableString.Invariant($"{s.Path} {Mb(store.BytesOf(s))}"))))
+            + "; largest drawn: " + string.Join(", ", held.Where(drawn.Contains).OrderByDescending(store.BytesOf).Take(8)
+                .Select(s => FormattableString.Invariant($"{s.Path} {Mb(store.BytesOf(s))}")));
     }
 
     /// <summary>The process's working set twenty times a second, on its own thread; at each new peak (by a

@@ -37,27 +37,25 @@ public static class Program
             return 2;
         }
 
-        Com.Numbrook.Core.GameLaunch.Register();
-        DesktopHost made;
-        try { made = new DesktopHost(options); }
-        catch (DataFolderInUseException e)
+        var scene = options.Scene ?? DefaultScene;
+        // The host is made, and the first scene's pictures start rasterizing, on another thread while this
+        // one opens the window: the two take about as long, and neither needs the other.
+        var making = Task.Run(() => MakeHost(options, scene));
+        string? windowError = null;
+        try { DesktopHost.OpenNativeWindow(options); }
+        catch (InvalidOperationException e) { windowError = $"numbrook: {e.Message}"; }
+        var (made, error) = making.GetAwaiter().GetResult();
+        if (made == null || windowError != null)
         {
-            Console.Error.WriteLine($"numbrook: {e.Message}; close it first (one game per data folder)");
-            return 2;
+            // What the command line got wrong comes first: it is the thing to mend before any display.
+            made?.Dispose();
+            DesktopHost.CloseNativeWindow();
+            Console.Error.WriteLine(error ?? windowError);
+            return error != null ? 2 : 1;
         }
         using var host = made;
         if (options.Services != null) Vequra.Util.VQSettingAppInfomation.UseServices(options.Services);
         if (options.Url != null) Vequra.Util.VQAnalyticsManager.LaunchLink = options.Url;
-        var scene = options.Scene ?? DefaultScene;
-        if (!host.Runtime.Scenes.SceneExists(scene))
-        {
-            Console.Error.WriteLine($"numbrook: there is no scene '{scene}' (looked in {host.Runtime.Resources.Root}/Scenes)");
-            return 2;
-        }
-        // The first scene's pictures rasterize while the window opens (the intro's clip is chosen by its code).
-        host.Prefetch.Prefetch(scene);
-        if (scene == Com.Numbrook.Core.GameLaunch.FirstScene && Vequra.Util.IntroScript.LoadClip(out _, out _) is { } intro)
-            host.Prefetch.PrefetchClip(scene, intro);
         host.OpenWindow();
         if (scene == DemoScene)
         {
@@ -79,5 +77,25 @@ public static class Program
         int code = host.Run();
         host.Runtime.Log.Info($"first frame {host.FirstFrame?.TotalMilliseconds:0} ms, complete {host.FirstCompleteFrame?.TotalMilliseconds:0} ms after start");
         return code;
+    }
+
+    /// <summary>The host with the first scene's pictures queued, or why there is none (a line for the console).</summary>
+    private static (DesktopHost? Host, string? Error) MakeHost(LaunchOptions options, string scene)
+    {
+        Com.Numbrook.Core.GameLaunch.Register();
+        DesktopHost host;
+        try { host = new DesktopHost(options); }
+        catch (DataFolderInUseException e) { return (null, $"numbrook: {e.Message}; close it first (one game per data folder)"); }
+        if (!host.Runtime.Scenes.SceneExists(scene))
+        {
+            var error = $"numbrook: there is no scene '{scene}' (looked in {host.Runtime.Resources.Root}/Scenes)";
+            host.Dispose();
+            return (null, error);
+        }
+        host.Prefetch.Prefetch(scene);
+        if (scene == Com.Numbrook.Core.GameLaunch.FirstScene && Vequra.Util.IntroScript.LoadClip(out _, out _) is { } intro)
+            host.Prefetch.PrefetchClip(scene, intro);
+        host.MarkStartup("pictures queued");
+        return (host, null);
     }
 }

@@ -82,17 +82,59 @@ public sealed class DesktopHost : IDisposable
     public event Action<DesktopHost>? AfterFrame;
     public int ExitCode { get; private set; }
 
-    public void OpenWindow()
+    private static bool? s_nativeVsync; // set once the native window is open, by whichever call opened it
+
+    /// <summary>Opens the native window and its GL context on the calling thread, which then draws every
+    /// frame. The app calls this while another thread makes the host: opening the window is the slowest
+    /// single step of start-up (160–250 ms with software GL), and needs nothing of the host.</summary>
+    public static void OpenNativeWindow(LaunchOptions options, bool vsync = true)
     {
+        if (s_nativeVsync != null) return;
+        // raylib crashes, rather than fails, when its X display cannot be opened.
+        if (OperatingSystem.IsLinux() && !X11DisplayReachable())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            throw new InvalidOperationException("cannot open a window: " + (string.IsNullOrEmpty(display) ? "DISPLAY is not set" : $"no X display at {display}"));
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: sprite edges are antialiased in their rasters (transparent borders), text in its glyphs.
         var flags = ConfigFlags.ResizableWindow;
-        if (Runtime.Time.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        s_nativeVsync = vsync;
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+
+    private static bool X11DisplayReachable()
+    {
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (DllNotFoundException) { return false; }
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenNativeWindow"/> for a host that was never made.</summary>
+    public static void CloseNativeWindow()
+    {
+        if (s_nativeVsync == null) return;
+        Raylib.CloseWindow();
+        s_nativeVsync = null;
+    }
+
+    public void OpenWindow()
+    {
+        OpenNativeWindow(_options, Runtime.Time.VSyncCount > 0);
+        MarkStartup("GL context");
         _windowOpen = true;
-        _appliedVsync = Runtime.Time.VSyncCount > 0 ? 1 : 0;
+        _appliedVsync = s_nativeVsync == true ? 1 : 0;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Runtime.Input.Clipboard = () => Raylib.GetClipboardText_();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -382,7 +424,7 @@ public sealed class DesktopHost : IDisposable
         Renderer?.Dispose();
         Textures?.Dispose();
         if (_placement != null && !Runtime.Paths.IsTemporary) _placement.Save(PlacementFile, Runtime.Log);
-        if (_windowOpen) { Raylib.CloseWindow(); _windowOpen = false; }
+        if (_windowOpen) { CloseNativeWindow(); _windowOpen = false; }
         Runtime.Prefs.SaveIfChanged();   // a save that failed during play gets one more try
         Runtime.Abandon();
         Runtime.Paths.DeleteIfTemporary();

@@ -121,13 +121,19 @@ public sealed class AccountWindowTests
         VQLIDWrapper.OnSignupPage();
         game.Frames(2);
         var signUp = GameObject.FindObjectOfType<SignUpPage>()!;
-        signUp._fields[0].Value = $"parent.{language}@example.com";
+        // an address too long for its button even at the smallest size keeps its start and its domain
+        var email = $"grandparent.of.two.very.curious.little.counters.{language}@kindergarten-example.com";
+        signUp._fields[0].Value = email;
         signUp._fields[1].Value = "counting sheep";
         signUp._fields[2].Value = "counting sheep";
         signUp.Submit();
         WaitFor(game, () => !signUp.IsAlive(), "sign-up answer");
         Shot(game, language, "account-signed-in");
-        Assert.Contains($"parent.{language}@example.com", DrawnTexts(game));
+        var id = GameObject.Find("txt_id")!.GetComponent<Text>()!;
+        Assert.Equal(email, id.Value);
+        Assert.Contains(id.Shown, DrawnTexts(game));
+        Assert.Matches(@"^grandparent\.of\..*….*example\.com$", id.Shown);
+        Assert.True(id.Fits, $"'{id.Shown}' runs out of its button");
 
         VQLIDWrapper.OnShowProfilePage();
         Shot(game, language, "profile");

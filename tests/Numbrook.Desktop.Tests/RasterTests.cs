@@ -81,6 +81,23 @@ public sealed class RasterTests : IDisposable
     public void Scales_fall_in_the_bucket_at_or_above_them(float scale, int bucket) =>
         Assert.Equal(bucket, RasterCache.BucketFor(scale));
 
+    [Theory]
+    // the svg root's data-detail -> the sprite's detail, and the bucket it needs drawn at 0.9375 (the default window)
+    [InlineData(null, 1f, 0)]
+    [InlineData("0.7", 0.7f, -1)]      // half the pixels
+    [InlineData("0.5", 0.5f, -2)]
+    [InlineData("0.1", 0.25f, -4)]     // never below a quarter of the side
+    [InlineData("3", 1f, 0)]           // never sharper than drawn
+    [InlineData("soft", 1f, 0)]        // not a number: as drawn
+    public void A_soft_picture_is_rasterized_with_fewer_pixels_than_it_is_drawn_with(string? detail, float expected, int bucket)
+    {
+        var text = detail == null ? Circle : Circle.Replace("viewBox=\"0 0 100 50\"", $"viewBox=\"0 0 100 50\" data-detail=\"{detail}\"");
+        var sprite = Numbrook.Engine.Sprite.FromFile("Art/soft", WriteSvg("soft.svg", text));
+        Assert.Equal(new Vector2(100, 50), sprite.NativeSize);
+        Assert.Equal(expected, sprite.Detail);
+        Assert.Equal(bucket, TextureStore.NeededBucket(sprite, 0.9375f));
+    }
+
     [Fact]
     public void A_png_decodes_to_premultiplied_pixels()
     {

@@ -167,6 +167,28 @@ public sealed class SceneTextureTests
         Assert.Empty(waiting);
     }
     [Fact]
+    public void The_lobby_curtain_is_held_only_while_it_shows()
+    {
+        using var game = new WindowedGame("Lobby");
+        var curtain = new[] { "curtain_left", "curtain_right", "curtain_top" }
+            .Select(n => game.Host.Runtime.Resources.Load<Sprite>("Art/Shell/lobby/" + n)!).ToArray();
+        bool shown = false;
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            game.Frames(1);
+            shown |= game.Drawn().Overlaps(curtain);
+        }
+        Assert.True(shown, "the first visit of the launch never drew its curtain");
+        Assert.All(curtain, s => Assert.False(game.Textures.HasTexture(s), $"{s.Path} is still held once the curtain opened"));
+
+        // Later visits never show it: nothing waits for it, nothing is loaded for it.
+        game.ChangeScene("Collection");
+        game.ChangeScene("Lobby");
+        Assert.DoesNotContain(game.Host.Prefetch.PicturesOf("Lobby"), curtain.Contains);
+        Assert.All(curtain, s => Assert.False(game.Textures.HasTexture(s), $"{s.Path} was loaded for a lobby that does not show it"));
+    }
+
+    [Fact]
     public void A_localized_picture_is_held_only_in_the_language_shown_and_follows_a_change()
     {
         using var game = new WindowedGame("Lobby");

@@ -50,7 +50,10 @@ public sealed class WindowedGame : IDisposable
     /// <summary>Frames until every sprite on screen is drawn sharp and nothing is loading, then a second more.</summary>
     public void Settle()
     {
-        for (int i = 0; i < 60 * 20; i++)
+        // Game time is stepped, pictures are made in real time: on a busy machine 20 s of game time can pass
+        // before the workers are done, so the wait is also at least 30 s of real time.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 60 * 20 || wall.Elapsed < TimeSpan.FromSeconds(30); i++)
         {
             Frames(1);
             if (SceneManager.instance.IsLoading) continue;

@@ -102,7 +102,7 @@ def profile_page():
         *title("my_account", icon=False),
         node("badge", at(0, 120, 150, 150), [img(f"{SHELL}/gate/account")]),
         node("txt_signed_in_as", at(0, 10, 760, 44), label(28, SOFT, "account_signed_in_as")),
-        node("txt_email", at(0, -44, 780, 60), [comp("Text", text="", fontSize=38, minFontSize=16, color=PLUM, wrap=False)]),
+        node("txt_email", at(0, -44, 780, 60), [comp("Text", text="", fontSize=38, minFontSize=16, color=PLUM, wrap=False, ellipsis=True)]),
         status(-104),
         wide("btn_sign_out", 0, -190, 360, 110, "ui/button_wide_orange", "sign_out"),
         busy(230, -190),

@@ -187,7 +187,7 @@ def account_popup():
             node("label_login", at(0, 185, 760, 44), label(28, "#7A5C8F")),
             node("label_language", at(0, 10, 760, 44), label(28, "#7A5C8F"))]),
         node("group_login", at(0, 0, 900, 660), children=[
-            account_button("btn_myinfo", 0, 110, 640, 110, "gate/button_account", "txt_id", minFontSize=16, wrap=False)]),
+            account_button("btn_myinfo", 0, 110, 640, 110, "gate/button_account", "txt_id", minFontSize=16, wrap=False, ellipsis=True)]),
         node("group_logout", at(0, 0, 900, 660), children=[
             account_button("btn_login", -170, 110, 320, 110, "ui/button_wide", "txt_login"),
             account_button("btn_signup", 170, 110, 320, 110, "ui/button_wide_orange", "txt_signup")]),

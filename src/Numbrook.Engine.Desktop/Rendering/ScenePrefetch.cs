@@ -72,9 +72,17 @@ public sealed class ScenePrefetch : IScenePictures
         return ready;
     }
 
-    public void ReleaseOffScreen() => _textures.ReleaseOffScreenAfterNextFrame();
+    public void ReleaseOffScreen()
+    {
+        _textures.Covered = true;
+        _textures.ReleaseOffScreenAfterNextFrame();
+    }
 
-    public void ReleaseUnused() => _textures.ReleaseUnusedAfterNextFrame();
+    public void ReleaseUnused()
+    {
+        _textures.Covered = false;
+        _textures.ReleaseUnusedAfterNextFrame();
+    }
 
     public void Compact()
     {
@@ -84,6 +92,20 @@ public sealed class ScenePrefetch : IScenePictures
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.TrimSoon();
         _rt.Log.Info($"memory compacted in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap committed {before >> 20} -> {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB");
+    }
+
+    public void LetGo(IEnumerable<Sprite> sprites)
+    {
+        var list = sprites.Distinct().ToList();
+        var gone = new HashSet<Sprite>(list, ReferenceEqualityComparer.Instance);
+        foreach (var (scene, pictures) in _byScene.ToList())
+        {
+            var kept = pictures.Where(p => !gone.Contains(p.Sprite)).ToArray();
+            if (kept.Length == pictures.Length) continue;
+            foreach (var p in pictures) if (gone.Contains(p.Sprite)) _textures.Unpin(p.Sprite);
+            _byScene[scene] = kept;
+        }
+        foreach (var s in list) _textures.ReleaseIfUnusedAfterNextFrame(s);
     }
 
     private void Read(string name, SceneAsset asset)

@@ -70,7 +70,7 @@ public sealed class TextureStore : IDisposable
     /// <summary>The bucket a sprite drawn at <paramref name="scale"/> (pixels per native unit) needs.</summary>
     public static int NeededBucket(Sprite sprite, float scale)
     {
-        int b = RasterCache.BucketFor(scale);
+        int b = RasterCache.BucketFor(scale * sprite.Detail);
         // Never ask for more than the GPU's largest side.
         float maxScale = Rasterizer.MaxSide / MathF.Max(1, MathF.Max(sprite.NativeSize.X, sprite.NativeSize.Y));
         int maxBucket = (int)MathF.Floor(2f * MathF.Log2(maxScale));
@@ -161,6 +161,14 @@ public sealed class TextureStore : IDisposable
         if (_entries.TryGetValue(sprite, out var e) && e.Pins > 0) e.Pins--;
     }
 
+    /// <summary>After the next frame, frees the sprite's texture (or drops its job) unless that frame drew it or a
+    /// loaded scene still names it.</summary>
+    public void ReleaseIfUnusedAfterNextFrame(Sprite sprite)
+    {
+        if (_entries.ContainsKey(sprite)) _releaseDue.Add(sprite);
+    }
+    private readonly List<Sprite> _releaseDue = new();
+
     /// <summary>After the next frame, free every texture that frame did not draw and no loaded scene names (call when a scene unloads).</summary>
     public void ReleaseUnusedAfterNextFrame() => _sweepDue = true;
 
@@ -177,6 +185,9 @@ public sealed class TextureStore : IDisposable
             ReleaseUnused(sparePinned: !_sweepOffScreenDue, long.MinValue);
             _sweepDue = _sweepOffScreenDue = false;
         }
+        foreach (var sprite in _releaseDue)
+            if (_entries.TryGetValue(sprite, out var e) && e.Pins == 0 && e.LastUse < _frame) Release(sprite);
+        _releaseDue.Clear();
         if (TotalBytes > ByteCap) ReleaseUnused(sparePinned: false, ByteCap);
         // Half a second with nothing to load: the burst is over, give the heap's free memory back.
         _idleFrames = Pending == 0 ? _idleFrames + 1 : 0;
@@ -225,6 +236,12 @@ public sealed class TextureStore : IDisposable
     /// picture (one picture always goes): uploads pace the workers, so a scene's load never holds its
     /// pictures twice over, once as pixels and once as textures.</summary>
     public long InFlightCapBytes { get; set; } = 32L << 20;
+    /// <summary>The cap while a cover hides the screen (a scene change): nothing moves that must keep pace,
+    /// and the scene arriving and the one leaving are both in memory then, so fewer pixels wait.</summary>
+    public long CoveredInFlightCapBytes { get; set; } = 12L << 20;
+    /// <summary>A cover hides the screen (set by whoever puts it up and takes it down).</summary>
+    public bool Covered { get; set; }
+    private long CapNow => Covered ? Math.Min(CoveredInFlightCapBytes, InFlightCapBytes) : InFlightCapBytes;
     private readonly object _flightGate = new();
     private long _flightBytes;   // reserved by jobs started and not yet handled by Pump
 
@@ -240,7 +257,7 @@ public sealed class TextureStore : IDisposable
     {
         lock (_flightGate)
         {
-            while (_flightBytes > 0 && _flightBytes + bytes > InFlightCapBytes && !_jobs.IsAddingCompleted)
+            while (_flightBytes > 0 && _flightBytes + bytes > CapNow && !_jobs.IsAddingCompleted)
                 Monitor.Wait(_flightGate, 50);
             _flightBytes += bytes;
         }

@@ -30,13 +30,17 @@ public sealed class Sprite : Asset
     public Vector2 NativeSize { get; init; }
     public byte[]? EncodedBytes { get; init; }
     public bool IsVector => FilePath != null && FilePath.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+    /// <summary>Pixels rasterized per pixel drawn: below 1 for a soft picture (a sky's gradient, far hills)
+    /// that looks the same made from fewer pixels and stretched. An SVG sets it on its root, data-detail="0.7".</summary>
+    public float Detail { get; init; } = 1;
 
-    public static Sprite FromFile(string resourcePath, string file) => new()
+    public static Sprite FromFile(string resourcePath, string file)
     {
-        Path = resourcePath,
-        FilePath = file,
-        NativeSize = file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) ? ImageHeaders.SvgSize(file) : ImageHeaders.PngSize(File.ReadAllBytes(file)),
-    };
+        if (!file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            return new Sprite { Path = resourcePath, FilePath = file, NativeSize = ImageHeaders.PngSize(File.ReadAllBytes(file)) };
+        var (size, detail) = ImageHeaders.SvgSize(file);
+        return new Sprite { Path = resourcePath, FilePath = file, NativeSize = size, Detail = detail };
+    }
 
     /// <summary>A sprite from downloaded PNG bytes (its size read from the header).</summary>
     public static Sprite FromPngBytes(string name, byte[] png) => new()
@@ -55,7 +59,8 @@ public sealed class SceneAsset : Asset
 
 internal static class ImageHeaders
 {
-    public static Vector2 SvgSize(string file)
+    /// <summary>An SVG's size in canvas units, and its data-detail (1 when absent; kept within 0.25–1).</summary>
+    public static (Vector2 Size, float Detail) SvgSize(string file)
     {
         using var reader = XmlReader.Create(file, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
         while (reader.Read())
@@ -68,7 +73,8 @@ internal static class ImageHeaders
                 if (p.Length == 4) { w = Length(p[2]); h = Length(p[3]); }
             }
             if (w <= 0 || h <= 0) throw new InvalidDataException($"{file}: the svg element has no width/height or viewBox");
-            return new Vector2(w, h);
+            float detail = Length(reader.GetAttribute("data-detail"));
+            return (new Vector2(w, h), detail > 0 ? Math.Clamp(detail, 0.25f, 1f) : 1f);
         }
         throw new InvalidDataException($"{file}: no svg element");
     }

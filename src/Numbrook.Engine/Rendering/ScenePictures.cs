@@ -20,6 +20,10 @@ public interface IScenePictures
     /// <summary>Loading is over and the screen still covered: give back what it left behind (buffers kept
     /// for reuse, the managed and native heaps' free memory). Takes a few milliseconds of this frame.</summary>
     void Compact();
+
+    /// <summary>Pictures a loaded scene names but will not show again (a stage curtain once open): no loading
+    /// view waits for them, and those not drawn in the next frame are freed; drawn later, they load again.</summary>
+    void LetGo(IEnumerable<Sprite> sprites);
 }
 
 public static class ScenePictures
@@ -30,6 +34,7 @@ public static class ScenePictures
         public void ReleaseOffScreen() { }
         public void ReleaseUnused() { }
         public void Compact() { }
+        public void LetGo(IEnumerable<Sprite> sprites) { }
     }
 
     /// <summary>The answer when nothing has to be loaded before it shows (headless).</summary>

@@ -16,6 +16,9 @@ public class Text : Graphic
     [SerializeField] private bool wrap = true;
     /// <summary>The smallest size fitting may shrink to; 0 = <see cref="DefaultMinimumRatio"/> of the font size.</summary>
     [SerializeField] private float minFontSize;
+    /// <summary>When even the smallest size overflows one line, the middle gives way to "…" (an e-mail keeps
+    /// its start and its domain) instead of the text running out of its box.</summary>
+    [SerializeField] private bool ellipsis;
 
     public const float DefaultMinimumRatio = 0.6f;
 
@@ -23,7 +26,8 @@ public class Text : Graphic
     [NonSerialized] private string? _fitText;
     [NonSerialized] private float _fitFor, _fitMin, _fitSize;
     [NonSerialized] private Vector2 _fitBox;
-    [NonSerialized] private bool _fitWrapAllowed, _fitWrap, _fitOk;
+    [NonSerialized] private bool _fitWrapAllowed, _fitWrap, _fitOk, _fitEllipsis;
+    [NonSerialized] private string _fitShown = "";
     [NonSerialized] private ITextMeasurer? _fitMeasurer;
 
     public Text() { RaycastTarget = false; }
@@ -33,6 +37,9 @@ public class Text : Graphic
     public TextAlign Alignment { get => alignment; set => alignment = value; }
     public bool Wrap { get => wrap; set => wrap = value; }
     public float MinFontSize { get => minFontSize; set => minFontSize = value; }
+    public bool Ellipsis { get => ellipsis; set => ellipsis = value; }
+    /// <summary>What is drawn: the text, or with <see cref="Ellipsis"/> the text cut to fit.</summary>
+    public string Shown { get { Fit(); return _fitShown; } }
 
     /// <summary>The size fitting may shrink to.</summary>
     public float MinimumSize => minFontSize > 0 ? MathF.Min(minFontSize, fontSize) : fontSize * DefaultMinimumRatio;
@@ -63,7 +70,7 @@ public class Text : Graphic
         {
             Fit();
             float width = RectTransform?.Rect.Width ?? 0;
-            return TextMetrics.Measurer.Measure(text, _fitSize, _fitWrap ? width : float.PositiveInfinity);
+            return TextMetrics.Measurer.Measure(_fitShown, _fitSize, _fitWrap ? width : float.PositiveInfinity);
         }
     }
 
@@ -72,9 +79,41 @@ public class Text : Graphic
         var box = RectTransform?.Rect.Size ?? Vector2.Zero;
         var m = TextMetrics.Measurer;
         if (ReferenceEquals(_fitText, text) && _fitFor == fontSize && _fitMin == minFontSize && _fitBox == box
-            && _fitWrapAllowed == wrap && ReferenceEquals(_fitMeasurer, m)) return;
-        _fitText = text; _fitFor = fontSize; _fitMin = minFontSize; _fitBox = box; _fitWrapAllowed = wrap; _fitMeasurer = m;
+            && _fitWrapAllowed == wrap && _fitEllipsis == ellipsis && ReferenceEquals(_fitMeasurer, m)) return;
+        _fitText = text; _fitFor = fontSize; _fitMin = minFontSize; _fitBox = box; _fitWrapAllowed = wrap; _fitEllipsis = ellipsis; _fitMeasurer = m;
         (_fitSize, _fitWrap, _fitOk) = Choose(m, text, fontSize, MinimumSize, wrap, box);
+        _fitShown = text;
+        if (!_fitOk && ellipsis && box.X > 0 && MiddleCut(m, text, _fitSize, box.X) is { } cut)
+        {
+            _fitShown = cut;
+            _fitWrap = false;
+            _fitOk = true;
+        }
+    }
+
+    /// <summary>The text with as few whole characters as needed taken from its middle and "…" put there, so
+    /// that it is at most <paramref name="width"/> wide on one line; null when not even "…" fits.</summary>
+    public static string? MiddleCut(ITextMeasurer m, string text, float size, float width)
+    {
+        var starts = System.Globalization.StringInfo.ParseCombiningCharacters(text); // never splits a character
+        int n = starts.Length;
+        string Keep(int kept)
+        {
+            int head = (kept + 1) / 2, tail = kept - head;
+            string h = text[..(head < n ? starts[head] : text.Length)];
+            string t = tail > 0 ? text[starts[n - tail]..] : "";
+            return h + "…" + t;
+        }
+        bool Fits(string s) => m.Measure(s, size).X <= width + 0.5f;
+        if (Fits(text)) return text;
+        if (!Fits("…")) return null;
+        int lo = 0, hi = n - 1; // lo characters kept always fit
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Fits(Keep(mid))) lo = mid; else hi = mid - 1;
+        }
+        return Keep(lo);
     }
 
     /// <summary>The size and wrapping a text takes in a box, and whether it fits there.</summary>
@@ -128,7 +167,7 @@ public class Text : Graphic
             Transform = localToScreen,
             LocalRect = RectTransform?.Rect ?? default,
             Color = c,
-            Text = text,
+            Text = _fitShown,
             FontSize = _fitSize,
             Align = alignment,
             Wrap = _fitWrap,

@@ -156,4 +156,51 @@ public class FitTests
         }
         finally { TextMetrics.Measurer = previous; }
     }
+
+    [Theory]
+    // text, box width (size 10: ten units a character) -> what shows (null: not even the ellipsis fits)
+    [InlineData("ana@example.com", 200, "ana@example.com")]                                  // fits whole
+    [InlineData("averyveryverylongname@example.com", 200, "averyveryv…ample.com")]          // the start and the domain stay
+    [InlineData("averyveryverylongname@example.com", 15, "…")]
+    [InlineData("averyveryverylongname@example.com", 5, null)]
+    [InlineData("e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301@x.com", 100, "e\u0301e\u0301e\u0301…com")] // an accent stays on its letter
+    [InlineData("\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600@x.com", 90, "\U0001F600\U0001F600\U0001F600…om")] // no half emoji
+    public void A_long_one_line_text_gives_up_its_middle_to_an_ellipsis(string text, float width, string? shown)
+    {
+        var m = new MonoMeasurer();
+        var cut = Text.MiddleCut(m, text, 10, width);
+        Assert.Equal(shown, cut);
+        if (cut != null) Assert.InRange(m.Measure(cut, 10).X, 0, width + 0.5f);
+    }
+
+    [Fact]
+    public void A_label_with_an_ellipsis_draws_the_cut_text_and_keeps_its_value()
+    {
+        var previous = TextMetrics.Measurer;
+        TextMetrics.Measurer = new MonoMeasurer();
+        try
+        {
+            using var f = new UIFixture();
+            var go = new GameObject("email", rect: true, parent: f.Canvas.Transform);
+            go.RectTransform!.SizeDelta = new Vector2(200, 40);
+            var label = go.AddComponent<Text>();
+            label.FontSize = 20;
+            label.MinFontSize = 10;
+            label.Wrap = false;
+            label.Ellipsis = true;
+            label.Value = "averyveryverylongname@example.com";
+            f.Host.Step();
+            var cmd = f.Host.Runtime.Draw.Commands[0];
+            Assert.Equal("averyveryv…ample.com", cmd.Text);
+            Assert.Equal(10, cmd.FontSize, 0.01f);
+            Assert.True(label.Fits);
+            Assert.Equal("averyveryverylongname@example.com", label.Value);
+
+            // a wider box takes the whole address back
+            go.RectTransform.SizeDelta = new Vector2(400, 40);
+            f.Host.Step();
+            Assert.Equal(label.Value, f.Host.Runtime.Draw.Commands[0].Text);
+        }
+        finally { TextMetrics.Measurer = previous; }
+    }
 }

@@ -16,7 +16,8 @@ def sky(w=1663, h=768, sun=True):
         if x + cw > w:
             continue
         b += g(path(cloud_d(x, y + 8, cw), "#CFEFFF", 0) + path(cloud_d(x, y, cw), "#FFFFFF", 0), op=op)
-    return svg(w, h, b, defs)
+    # a gradient and soft clouds: half the pixels look the same (0.7 of the side)
+    return svg(w, h, b, defs, detail=0.7)
 
 
 def sun_body(sx, sy):
@@ -48,7 +49,8 @@ def far_hills():
             break
         y = [p[1] for p in pts][x // 10] + 6
         b += rect(x - 4, y - 28, 8, 30, 3, "#7FC7A0", 0) + circ(x, y - 40, 20 + (i % 3) * 4, "#8ED3AE", 0)
-    return svg(W, 768, b)
+    # far away and flat: half the pixels look the same
+    return svg(W, 768, b, detail=0.7)
 
 
 def near_hills():

@@ -331,7 +331,8 @@ def loading_bg():
         b += path(cloud_d(x, y, cw), "#FFFFFF", 0, extra='opacity="0.7"')
     for x, y, r, c in [(420, 300, 12, SUN), (1200, 420, 16, "#FFFFFF"), (300, 470, 10, "#FFFFFF"), (1500, 300, 12, SUN), (820, 200, 9, "#FFFFFF")]:
         b += path(sparkle_d(x, y, r), c, 0, extra='opacity="0.9"')
-    write("loading/background.svg", svg(w, h, b, defs))
+    # behind the figure, and only while a scene loads: a soft picture needs half the pixels
+    write("loading/background.svg", svg(w, h, b, defs, detail=0.7))
 
 
 if __name__ == "__main__":

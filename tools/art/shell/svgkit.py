@@ -31,11 +31,13 @@ def f(v):
     return str(v)
 
 
-def svg(w, h, body, defs="", vb=None):
+def svg(w, h, body, defs="", vb=None, detail=None):
+    """detail: pixels the game rasterizes per pixel drawn, below 1 for soft pictures it may stretch."""
     vb = vb or "0 0 %s %s" % (f(w), f(h))
     d = "<defs>%s</defs>" % defs if defs else ""
-    return ('<svg xmlns="http://www.w3.org/2000/svg" width="%s" height="%s" viewBox="%s">%s%s</svg>\n'
-            % (f(w), f(h), vb, d, body))
+    extra = ' data-detail="%s"' % detail if detail else ""
+    return ('<svg xmlns="http://www.w3.org/2000/svg" width="%s" height="%s" viewBox="%s"%s>%s%s</svg>\n'
+            % (f(w), f(h), vb, extra, d, body))
 
 
 def part_svg(body, box, defs=""):

@@ -110,6 +110,7 @@ namespace Com.Numbrook.SceneManagement
                 view.Hide();
                 yield return Wait.Seconds(0.5f);
                 Destroy(viewObject);
+                Runtime.Current.Pictures.ReleaseUnused();
                 if (raycaster.IsAlive()) raycaster!.Enabled = true;
                 _isLoading = false;
                 onLoadComplete?.Invoke();

@@ -107,6 +107,8 @@ namespace Com.Numbrook.Scenes
                     OpenCurtain();
                     yield return Wait.Seconds(0.5f);
                     Destroy(loading);
+                    // as after every loading view: its full-screen background is not kept for later
+                    Runtime.Current.Pictures.ReleaseUnused();
                 }
                 else
                 {
@@ -188,9 +190,19 @@ namespace Com.Numbrook.Scenes
 
         private void SetCurtain(bool shown)
         {
-            _curtainLeft?.GameObject.SetActive(shown);
-            _curtainRight?.GameObject.SetActive(shown);
-            _curtainTop?.GameObject.SetActive(shown);
+            foreach (var part in new[] { _curtainLeft, _curtainRight, _curtainTop })
+            {
+                part?.GameObject.SetActive(shown);
+                if (!shown) LetGo(part);
+            }
+        }
+
+        // The curtain shows once a launch: the rest of the time its pictures (6 MB) need not be held.
+        private static void LetGo(RectTransform? part)
+        {
+            if (part == null) return;
+            var sprites = part.GameObject.GetComponentsInChildren<Image>(true).Select(i => i.Sprite).OfType<Sprite>().ToList();
+            Runtime.Current.Pictures.LetGo(sprites);
         }
 
         private void OpenCurtain()
@@ -205,7 +217,11 @@ namespace Com.Numbrook.Scenes
             if (part == null) return;
             var away = part.AnchoredPosition + direction * (direction.Y != 0 ? part.SizeDelta.Y + 40f : part.SizeDelta.X + 40f);
             part.TweenAnchorPos(away, CurtainOpenSeconds).SetEase(Ease.InOutCubic)
-                .OnComplete(() => part.GameObject.SetActive(false));
+                .OnComplete(() =>
+                {
+                    part.GameObject.SetActive(false);
+                    LetGo(part);
+                });
         }
 
         /// <summary>Where the landscape starts: the first and last pages at the ends, else button c near the middle.</summary>
