@@ -54,8 +54,6 @@ public static class Program
             return error != null ? 2 : 1;
         }
         using var host = made;
-        if (options.Services != null) Vequra.Util.VQSettingAppInfomation.UseServices(options.Services);
-        if (options.Url != null) Vequra.Util.VQAnalyticsManager.LaunchLink = options.Url;
         host.OpenWindow();
         if (scene == DemoScene)
         {
@@ -91,6 +89,18 @@ public static class Program
             var error = $"numbrook: there is no scene '{scene}' (looked in {host.Runtime.Resources.Root}/Scenes)";
             host.Dispose();
             return (null, error);
+        }
+        if (options.Services != null) Vequra.Util.VQSettingAppInfomation.UseServices(options.Services);
+        if (options.Url != null) Vequra.Util.VQAnalyticsManager.LaunchLink = options.Url;
+        // The game's start-up hooks and main system need no window (a fault in their files shows when
+        // the scene starts, as it always has).
+        if (scene != DemoScene)
+        {
+            try { Com.Numbrook.Core.GameLaunch.Prepare(host.Runtime, scene); host.MarkStartup("game prepared"); }
+            catch (Exception e) when (e is SceneLoadException or System.Text.Json.JsonException or IOException)
+            {
+                host.Runtime.Log.Info($"start-up before the window: {e.Message}");
+            }
         }
         host.Prefetch.Prefetch(scene);
         if (scene == Com.Numbrook.Core.GameLaunch.FirstScene && Vequra.Util.IntroScript.LoadClip(out _, out _) is { } intro)

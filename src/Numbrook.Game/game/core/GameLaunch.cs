@@ -21,20 +21,25 @@ namespace Com.Numbrook.Core
             return EngineObject.Instantiate(template).GetComponent<MainSystem>()!;
         }
 
-        public static void Start(Runtime runtime, string? scene = null, int? activity = null)
+        /// <summary>All of <see cref="Start"/> but the scene's load: the start-up hooks, and for a later scene
+        /// the main system in its language. Needs no window, so the app runs it while the window opens (on
+        /// another thread, the main one touching nothing of the runtime meanwhile); once per runtime.</summary>
+        public static void Prepare(Runtime runtime, string? scene = null)
         {
             Register();
             AppLoad.RunHooks(typeof(GameLaunch).Assembly);
             scene ??= FirstScene;
-            if (scene == FirstScene)
-            {
-                runtime.Scenes.LoadScene(scene);
-                return;
-            }
+            if (scene == FirstScene || MainSystem.Prepared(runtime)) return;
             var main = CreateMainSystem();
             SceneManager.instance.currentSceneName = scene;
             main.Execute();
-            if (activity is { } a) PlayerDB.SetCurrentActivityIndex(ActivityData.Load().Wrap(a));
+        }
+
+        public static void Start(Runtime runtime, string? scene = null, int? activity = null)
+        {
+            Prepare(runtime, scene);
+            scene ??= FirstScene;
+            if (scene != FirstScene && activity is { } a) PlayerDB.SetCurrentActivityIndex(ActivityData.Load().Wrap(a));
             runtime.Scenes.LoadScene(scene);
         }
     }

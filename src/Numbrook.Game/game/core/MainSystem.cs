@@ -17,6 +17,8 @@ public sealed class MainSystem : Behaviour
 
     /// <summary>The main system of this run (made by the intro scene, or by the launcher past it).</summary>
     public static MainSystem instance => _instance.Value!;
+    /// <summary>Whether this runtime has its main system already.</summary>
+    public static bool Prepared(Runtime runtime) => _instance.In(runtime) is { IsDestroyed: false };
 
     /// <summary>One selector per interface language, in index order: English, Korean, Chinese, Spanish, Japanese.</summary>
     public LanguageSelector[] setLanguages = Array.Empty<LanguageSelector>();
