@@ -37,6 +37,7 @@ public static class Program
             return 2;
         }
 
+        GLPreload.Start();
         var scene = options.Scene ?? DefaultScene;
         // The host is made, and the first scene's pictures start rasterizing, on another thread while this
         // one opens the window: the two take about as long, and neither needs the other.

@@ -135,4 +135,22 @@ public sealed class HostPartsTests
     [InlineData("", null)]
     public void The_country_comes_from_the_culture(string culture, string? country) =>
         Assert.Equal(country, DesktopPlatform.CountryOf(CultureInfo.GetCultureInfo(culture)));
+
+    [Theory]
+    // files present (under /usr/lib/x86_64-linux-gnu), environment -> libraries loaded ahead of the window
+    [InlineData("libGLX_mesa.so.0 dri/swrast_dri.so", "", "libGLX_mesa.so.0 dri/swrast_dri.so")]
+    [InlineData("libGLX_mesa.so.0", "", "libGLX_mesa.so.0")]                                            // no driver file found: GLX alone
+    [InlineData("libGLX_mesa.so.0 dri/swrast_dri.so libGLX_nvidia.so.0", "", "")]                          // NVIDIA's own GL would be used
+    [InlineData("libGLX_mesa.so.0 dri/swrast_dri.so libGLX_nvidia.so.0", "__GLX_VENDOR_LIBRARY_NAME=mesa", "libGLX_mesa.so.0 dri/swrast_dri.so")]
+    [InlineData("libGLX_mesa.so.0 dri/swrast_dri.so", "__GLX_VENDOR_LIBRARY_NAME=nvidia", "")]
+    [InlineData("libGLX_mesa.so.0 dri/swrast_dri.so", "LIBGL_ALWAYS_INDIRECT=1", "")]                   // drawn by the X server
+    [InlineData("dri/swrast_dri.so", "", "")]                                                           // no Mesa GLX: nothing
+    public void Mesa_is_loaded_ahead_of_the_window_only_where_the_window_will_use_it(string files, string env, string expected)
+    {
+        const string lib = "/usr/lib/x86_64-linux-gnu/";
+        var present = files.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(f => lib + f).ToHashSet();
+        var vars = env.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
+        var loaded = GLPreload.Libraries(present.Contains, name => vars.GetValueOrDefault(name));
+        Assert.Equal(expected.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(f => lib + f), loaded);
+    }
 }
