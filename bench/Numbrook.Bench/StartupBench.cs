@@ -3,7 +3,7 @@
 // (empty data folder: every SVG rasterized) and warm (raster cache filled by the cold run just before).
 // The app is what ./run.sh runs, a ReadyToRun build, published into the bench's temporary folder; the
 // plain JIT build beside the bench runs too, for comparison. Needs a display: run under Xvfb.
-//   dotnet run -c Release --project bench/Numbrook.Bench -- startup [runs]
+//   dotnet run -c Release --project bench/Numbrook.Bench -- startup [runs] [--against COMMIT]
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
@@ -23,12 +23,27 @@ public static class StartupBench
 
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 ? int.Parse(args[0]) : 5;
+        // [runs] [--against COMMIT]: an earlier commit's ReadyToRun build runs beside this one, run by run
+        string? against = args.SkipWhile(a => a != "--against").Skip(1).FirstOrDefault();
+        var numbers = args.TakeWhile(a => a != "--against").ToArray();
+        int runs = numbers.Length > 0 ? int.Parse(numbers[0]) : 5;
         using var temp = new TempFolder("startup");
-        var r2r = Publish(temp.Sub("app"));
+        var r2r = Publish(temp.Sub("app"), RepoRoot());
         if (r2r == null) return 1;
-        var jit = Path.Combine(AppContext.BaseDirectory, "Numbrook.dll");
         var builds = new List<(string Name, string App)> { ("ReadyToRun", r2r) };
+        if (against != null)
+        {
+            var tree = temp.Sub("against-src");
+            if (!Git("worktree", "add", "--detach", tree, against)) return 1;
+            try
+            {
+                var old = Publish(temp.Sub("against"), tree);
+                if (old == null) return 1;
+                builds.Add((against.Length > 10 ? against[..10] : against, old));
+            }
+            finally { Git("worktree", "remove", "--force", tree); }
+        }
+        var jit = Path.Combine(AppContext.BaseDirectory, "Numbrook.dll");
         if (File.Exists(jit)) builds.Add(("JIT", jit));
 
         foreach (var b in builds) Once(b.App, temp.Sub($"os-cache-{b.Name}"), Starts[0]); // the OS file cache, not ours
@@ -46,12 +61,36 @@ public static class StartupBench
         Console.WriteLine($"startup, median of {runs} runs each (ms from process start; the machine's load moves these, the builds alternate run by run):");
         foreach (var ((build, start, kind), list) in results)
             Console.WriteLine($"  {build,-10} {start,-5} {kind}  first frame {Stats.Median(list.Select(c => c.First)),5:0}   complete frame {Stats.Median(list.Select(c => c.Complete)),5:0}   (runs: {string.Join(" ", list.Select(c => c.Complete.ToString("0")))})");
+        if (against != null)
+        {
+            string peer = builds[1].Name;
+            Console.WriteLine($"this build against {peer} (median complete frame, ratio new/old):");
+            foreach (var s in Starts)
+                foreach (var kind in new[] { "cold", "warm" })
+                {
+                    double now = Stats.Median(results[("ReadyToRun", s.Name, kind)].Select(c => c.Complete));
+                    double then = Stats.Median(results[(peer, s.Name, kind)].Select(c => c.Complete));
+                    Console.WriteLine($"  {s.Name,-5} {kind}  {now,5:0} ms vs {then,5:0} ms  = {now / then:0.00}");
+                }
+        }
         foreach (var s in Starts)
         {
             Stats.Target($"{s.Name} cold, first complete frame", Stats.Median(results[("ReadyToRun", s.Name, "cold")].Select(c => c.Complete)), ColdTargetMs, "ms");
             Stats.Target($"{s.Name} warm, first complete frame", Stats.Median(results[("ReadyToRun", s.Name, "warm")].Select(c => c.Complete)), WarmTargetMs, "ms");
         }
         return 0;
+    }
+
+    private static bool Git(params string[] args)
+    {
+        var psi = new ProcessStartInfo("git") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = RepoRoot() };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) Console.Error.WriteLine($"git {string.Join(' ', args)} failed: {err.Result}");
+        return p.ExitCode == 0;
     }
 
     private static void Add<TKey>(Dictionary<TKey, List<(double, double)>> d, TKey key, (double, double) v) where TKey : notnull
@@ -61,9 +100,9 @@ public static class StartupBench
     }
 
     /// <summary>The ReadyToRun build run.sh makes, published into <paramref name="dir"/>; null when that fails.</summary>
-    private static string? Publish(string dir)
+    private static string? Publish(string dir, string root)
     {
-        var project = Path.Combine(RepoRoot(), "src", "Numbrook.App", "Numbrook.App.csproj");
+        var project = Path.Combine(root, "src", "Numbrook.App", "Numbrook.App.csproj");
         string rid = System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.Arm64 ? "linux-arm64" : "linux-x64";
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", dir, "-nologo", "-v", "quiet" })
