@@ -27,15 +27,20 @@ namespace Vequra.Util
             Debug.Log("[Analytics] init");
             var rt = Runtime.Current;
             var settings = VQSettingAppInfomation.Instance;
-            var client = new VQAnalyticsClient(settings.AnalyticsServiceUrl, VQLocalData.PathOf(VQAnalyticsClient.PendingFileName),
-                VQSettingAppInfomation.GetAppId(), rt.Platform.DeviceId, settings.RequestTimeoutSeconds, rt.Log);
+            string url = settings.AnalyticsServiceUrl, pending = VQLocalData.PathOf(VQAnalyticsClient.PendingFileName);
+            string appId = VQSettingAppInfomation.GetAppId(), device = rt.Platform.DeviceId;
+            double timeout = settings.RequestTimeoutSeconds;
             var s = Run.Value;
-            s.started = client.CheckAndFixDependenciesAsync().ContinueWith(t =>
+            // Made on a pool thread: its digest of the device id loads the system's crypto library, tens of
+            // milliseconds of the start-up otherwise.
+            s.started = Task.Run(async () =>
             {
+                var client = new VQAnalyticsClient(url, pending, appId, device, timeout, rt.Log);
+                var answer = await client.CheckAndFixDependenciesAsync().ConfigureAwait(false);
                 // Back on the frame thread: the handlers only store what arrives.
                 rt.Post(() =>
                 {
-                    if (t.Result != "available") { rt.Log.Error("[Analytics] could not start: " + t.Result); return; }
+                    if (answer != "available") { rt.Log.Error("[Analytics] could not start: " + answer); return; }
                     s.app = client;
                     client.CollectionEnabled = true;
                     var push = VQPushTopicsRegister.Client;
@@ -52,7 +57,7 @@ namespace Vequra.Util
                     try { _ = VQPushTopicsRegister.InitUserInfoPush(); }
                     catch (Exception e) when (e is ArgumentException or InvalidOperationException) { rt.Log.Error("[Push] " + e.Message); }
                 });
-            }, TaskScheduler.Default);
+            });
         }
 
         /// <summary>Sends a named event; with parameters, each becomes a text parameter in the map's order.</summary>
