@@ -131,8 +131,8 @@ public class FitTests
         Assert.Equal(fits, ok);
     }
 
-    [Fact]
-    public void The_drawn_text_uses_the_fitted_size_and_refits_when_its_text_changes()
+    /// <summary>A 200 x 40 label on a fresh canvas, measured by <see cref="MonoMeasurer"/> while <paramref name="body"/> runs.</summary>
+    private static void WithLabel(Action<UIFixture, GameObject, Text> body)
     {
         var previous = TextMetrics.Measurer;
         TextMetrics.Measurer = new MonoMeasurer();
@@ -143,6 +143,14 @@ public class FitTests
             go.RectTransform!.SizeDelta = new Vector2(200, 40);
             var label = go.AddComponent<Text>();
             label.FontSize = 20;
+            body(f, go, label);
+        }
+        finally { TextMetrics.Measurer = previous; }
+    }
+
+    [Fact]
+    public void The_drawn_text_uses_the_fitted_size_and_refits_when_its_text_changes() => WithLabel((f, go, label) =>
+        {
             label.Value = "abcdefghijklmnopqrst";   // 20 characters: size 10 on one line, under the minimum of 12
             f.Host.Step();
             var cmd = f.Host.Runtime.Draw.Commands[0];
@@ -153,9 +161,7 @@ public class FitTests
             f.Host.Step();
             Assert.Equal(20, f.Host.Runtime.Draw.Commands[0].FontSize, 0.05f);
             Assert.True(label.Fits);
-        }
-        finally { TextMetrics.Measurer = previous; }
-    }
+        });
 
     [Theory]
     // text, box width (size 10: ten units a character) -> what shows (null: not even the ellipsis fits)
@@ -174,17 +180,8 @@ public class FitTests
     }
 
     [Fact]
-    public void A_label_with_an_ellipsis_draws_the_cut_text_and_keeps_its_value()
-    {
-        var previous = TextMetrics.Measurer;
-        TextMetrics.Measurer = new MonoMeasurer();
-        try
+    public void A_label_with_an_ellipsis_draws_the_cut_text_and_keeps_its_value() => WithLabel((f, go, label) =>
         {
-            using var f = new UIFixture();
-            var go = new GameObject("email", rect: true, parent: f.Canvas.Transform);
-            go.RectTransform!.SizeDelta = new Vector2(200, 40);
-            var label = go.AddComponent<Text>();
-            label.FontSize = 20;
             label.MinFontSize = 10;
             label.Wrap = false;
             label.Ellipsis = true;
@@ -197,10 +194,8 @@ public class FitTests
             Assert.Equal("averyveryverylongname@example.com", label.Value);
 
             // a wider box takes the whole address back
-            go.RectTransform.SizeDelta = new Vector2(400, 40);
+            go.RectTransform!.SizeDelta = new Vector2(400, 40);
             f.Host.Step();
             Assert.Equal(label.Value, f.Host.Runtime.Draw.Commands[0].Text);
-        }
-        finally { TextMetrics.Measurer = previous; }
-    }
+        });
 }
