@@ -86,7 +86,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Opens the native window and its GL context on the calling thread, which then draws every
     /// frame. The app calls this while another thread makes the host: opening the window is the slowest
-    /// single step of start-up (160–250 ms with software GL), and needs nothing of the host.</summary>
+    /// single step of start-up (110–250 ms with software GL), and needs nothing of the host.</summary>
     public static void OpenNativeWindow(LaunchOptions options, bool vsync = true)
     {
         if (s_nativeVsync != null) return;

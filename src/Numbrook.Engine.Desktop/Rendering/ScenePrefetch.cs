@@ -96,8 +96,7 @@ public sealed class ScenePrefetch : IScenePictures
 
     public void LetGo(IEnumerable<Sprite> sprites)
     {
-        var list = sprites.Distinct().ToList();
-        var gone = new HashSet<Sprite>(list, ReferenceEqualityComparer.Instance);
+        var gone = new HashSet<Sprite>(sprites, ReferenceEqualityComparer.Instance);
         foreach (var (scene, pictures) in _byScene.ToList())
         {
             var kept = pictures.Where(p => !gone.Contains(p.Sprite)).ToArray();
@@ -105,7 +104,7 @@ public sealed class ScenePrefetch : IScenePictures
             foreach (var p in pictures) if (gone.Contains(p.Sprite)) _textures.Unpin(p.Sprite);
             _byScene[scene] = kept;
         }
-        foreach (var s in list) _textures.ReleaseIfUnusedAfterNextFrame(s);
+        foreach (var s in gone) _textures.ReleaseIfUnusedAfterNextFrame(s);
     }
 
     private void Read(string name, SceneAsset asset)

@@ -83,11 +83,12 @@ public class Text : Graphic
         _fitText = text; _fitFor = fontSize; _fitMin = minFontSize; _fitBox = box; _fitWrapAllowed = wrap; _fitEllipsis = ellipsis; _fitMeasurer = m;
         (_fitSize, _fitWrap, _fitOk) = Choose(m, text, fontSize, MinimumSize, wrap, box);
         _fitShown = text;
-        if (!_fitOk && ellipsis && box.X > 0 && MiddleCut(m, text, _fitSize, box.X) is { } cut)
+        // Cutting helps only a line too wide: a box too low for the text still does not fit it.
+        if (!_fitOk && ellipsis && box.X > 0 && MiddleCut(m, text, _fitSize, box.X) is { } cut && !ReferenceEquals(cut, text))
         {
             _fitShown = cut;
             _fitWrap = false;
-            _fitOk = true;
+            _fitOk = Needed(m.Measure(cut, _fitSize), _fitSize) <= box.Y + 0.5f;
         }
     }
 
