@@ -180,7 +180,9 @@ public class KidsLockTests
         Assert.DoesNotContain(language.lstItem, r => r.IsAlive());
         language.SendMessageChangeValue("Highlighted");   // nothing to light: no failure
 
-        // a row picked with the pointer: Español
+        // a row picked with the pointer: Español, and the lobby behind the popup takes its Spanish title
+        var title = lobby._titleImage!;
+        Assert.Equal("Art/Shell/lobby/title_en", title.Sprite!.Path);
         game.Tap(dropdown.GameObject);
         game.RunFor(0.3f);
         game.Tap(language.lstItem[4]);
@@ -190,6 +192,7 @@ public class KidsLockTests
         Assert.Equal(3, Prefs.GetInt("language", -1));
         Assert.Equal(SystemLanguage.Spanish, Vequra.Util.VQLanguageManager.ContentsLanguage);
         Assert.Contains("res-es/high_", Com.Numbrook.Sound.SFXResPaths.highSoundPath);   // the number voices follow at once
+        Assert.Equal("Art/Shell/lobby/title_es", title.Sprite!.Path);
         dropdown.Value = 5;   // the empty row changes nothing
         Assert.Equal(3, Prefs.GetInt("language", -1));
 
