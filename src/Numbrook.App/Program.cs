@@ -9,6 +9,9 @@ public static class Program
     /// <summary>The scene started when no --scene is given.</summary>
     public const string DefaultScene = Com.Numbrook.Core.GameLaunch.FirstScene;
 
+    /// <summary>The scene an --activity number alone starts in.</summary>
+    public const string ActivityScene = "Activity";
+
     /// <summary>The engine's own showcase, started with --scene Demo.</summary>
     public const string DemoScene = "Demo";
 
@@ -38,7 +41,7 @@ public static class Program
         }
 
         GLPreload.Start();
-        var scene = options.Scene ?? DefaultScene;
+        var scene = options.Scene ?? (options.Activity != null ? ActivityScene : DefaultScene);
         // The host is made, and the first scene's pictures start rasterizing, on another thread while this
         // one opens the window: the two take about as long, and neither needs the other.
         var making = Task.Run(() => MakeHost(options, scene));
@@ -90,6 +93,11 @@ public static class Program
             var error = $"numbrook: there is no scene '{scene}' (looked in {host.Runtime.Resources.Root}/Scenes)";
             host.Dispose();
             return (null, error);
+        }
+        if (options.Activity is { } activity && scene != DemoScene && Com.Numbrook.Core.ActivityData.Load().Count is var count && activity >= count)
+        {
+            host.Dispose();
+            return (null, $"numbrook: --activity: there is no activity {activity} (the activities are 0 to {count - 1})");
         }
         if (options.Services != null) Vequra.Util.VQSettingAppInfomation.UseServices(options.Services);
         if (options.Url != null) Vequra.Util.VQAnalyticsManager.LaunchLink = options.Url;
