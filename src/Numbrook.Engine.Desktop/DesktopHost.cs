@@ -122,7 +122,8 @@ public sealed class DesktopHost : IDisposable
     // before: closing the only client is what makes the server reset.
     private static unsafe void ConnectDisplay()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        // the C environment's, which GLFW reads (a test may have set it there, out of .NET's sight)
+        var display = Marshal.PtrToStringUTF8(GetEnv("DISPLAY"));
         if (string.IsNullOrEmpty(display)) throw new InvalidOperationException("cannot open a window: DISPLAY is not set");
         var clock = Stopwatch.StartNew();
         for (int delayMs = 50; ; delayMs = Math.Min(delayMs * 2, 1000))
@@ -154,6 +155,7 @@ public sealed class DesktopHost : IDisposable
     private static unsafe void OnGlfwError(int code, byte* description) =>
         s_glfwError = Marshal.PtrToStringUTF8((IntPtr)description) ?? $"GLFW error {code}";
 
+    [DllImport("libc", EntryPoint = "getenv")] private static extern IntPtr GetEnv(string name);
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 

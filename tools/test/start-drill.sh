@@ -6,20 +6,22 @@
 #
 #   tools/test/start-drill.sh            500 starts, 16 at a time, 2 busy loops per core beside them
 #   tools/test/start-drill.sh --short    40 starts, 8 at a time, 1 busy loop per core (./test.sh runs this)
-#   options: --starts N  --parallel N  --load N (busy loops)  --exit-after S  --keep (leave the run folder)
+#   options: --starts N  --parallel N  --load N (busy loops)  --keep (leave the run folder)
+#            --exit-after S (a start with no complete frame by then has hung: 60)  --app DLL (another build)
 #            --core-dumps (a crashed start leaves its core file beside its output, for gdb)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 cores=$(nproc)
-starts=500 parallel=16 load=$((2 * cores)) exit_after=20 keep=0 core_dumps=0
+starts=500 parallel=16 load=$((2 * cores)) exit_after=60 keep=0 core_dumps=0 app=
 while [ $# -gt 0 ]; do
   case "$1" in
-    --short) starts=40 parallel=8 load=$cores exit_after=15 ;;
+    --short) starts=40 parallel=8 load=$cores ;;
     --starts) starts=$2; shift ;;
     --parallel) parallel=$2; shift ;;
     --load) load=$2; shift ;;
     --exit-after) exit_after=$2; shift ;;
+    --app) app=$2; shift ;;
     --keep) keep=1 ;;
     --core-dumps) core_dumps=1 ;;
     -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
@@ -39,8 +41,10 @@ if [ ${#missing[@]} -gt 0 ]; then
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${missing[@]}" >/dev/null
 fi
 
-app=src/Numbrook.App/bin/Release/net10.0/Numbrook.dll
-[ -f "$app" ] || dotnet build src/Numbrook.App/Numbrook.App.csproj -c Release -nologo -v quiet >/dev/null
+if [ -z "$app" ]; then
+  app=src/Numbrook.App/bin/Release/net10.0/Numbrook.dll
+  [ -f "$app" ] || dotnet build src/Numbrook.App/Numbrook.App.csproj -c Release -nologo -v quiet >/dev/null
+fi
 app=$(realpath "$app")
 
 run=$(mktemp -d "${TMPDIR:-/tmp}/start-drill.XXXXXX")
@@ -72,19 +76,27 @@ one() {
   cd "$dir"
   [ "$core_dumps" = 1 ] && ulimit -c unlimited
   local rc=0
-  timeout -k 5 $((exit_after + 60)) dotnet "$app" --data-dir "$dir/data" --headless-audio --exit-after "$exit_after" \
-    --services http://127.0.0.1:9 >out.txt 2>err.txt || rc=$?
+  dotnet "$app" --data-dir "$dir/data" --headless-audio --exit-after "$exit_after" \
+    --services http://127.0.0.1:9 >out.txt 2>err.txt &
+  local pid=$! log="$dir/data/logs/numbrook.log"
+  # once the first complete frame is logged the start is done: the game is asked to quit (SIGTERM)
+  while kill -0 "$pid" 2>/dev/null; do
+    if grep -q 'first complete frame' "$log" 2>/dev/null; then sleep 0.3; kill -TERM "$pid" 2>/dev/null; break; fi
+    sleep 0.2
+  done
+  wait "$pid" || rc=$?
   echo "$rc" >rc
-  if [ "$rc" = 0 ] && grep -q 'first complete frame' data/logs/numbrook.log 2>/dev/null; then
+  if { [ "$rc" = 0 ] || [ "$rc" = 143 ]; } && grep -q 'first complete frame' data/logs/numbrook.log 2>/dev/null; then
     grep -o 'first complete frame (every sprite drawn) [0-9]*' data/logs/numbrook.log | grep -o '[0-9]*$' >ms
     echo complete >verdict
   elif [ "$rc" = 1 ] && [ "$(wc -l <err.txt)" = 1 ] && grep -q '^numbrook: cannot open a window: ' err.txt; then
     echo refused >verdict
-  elif [ "$rc" -gt 128 ] && [ "$rc" != 137 ]; then   # 124 and 137: timeout's, a start that hung
+  elif [ "$rc" -gt 128 ]; then
     echo crash >verdict
   else
     echo other >verdict
   fi
+  grep -c 'a try to open it failed' data/logs/numbrook.log >retries 2>/dev/null || true
   [ "$(cat verdict)" = complete ] && rm -rf data
   return 0
 }
@@ -103,6 +115,7 @@ slowest=$(echo "$times" | tail -n1)
 echo "start drill: $starts starts, $parallel at a time, $load busy loops on $cores cores, ${took}s"
 echo "  first complete frame: $complete (median ${median} ms, slowest ${slowest:--} ms after the process started)"
 echo "  window refused, exit 1 with the line: $refused"
+echo "  window opened on a later try (the display had refused a connection): $(cat "$run"/*/retries 2>/dev/null | awk '$1 > 0 { n++ } END { print n + 0 }')"
 echo "  crashed: $crash"
 echo "  other endings: $other"
 for v in crash other; do

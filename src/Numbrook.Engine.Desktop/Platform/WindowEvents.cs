@@ -56,8 +56,9 @@ internal static unsafe class WindowEvents
         if (s_nextKey != null) s_nextKey(window, key, scancode, action, mods);
         // GLFW's key codes are raylib's
         if (s_input == null || s_keys == null || !s_keys.TryGetValue((KeyboardKey)key, out var k)) return;
-        if (action == RaylibGlfw.Press) s_input.AddKeyPress(k);
-        else if (action == RaylibGlfw.Repeat) s_input.AddKeyRepeat(k);
+        var held = (KeyModifiers)mods & (KeyModifiers.Shift | KeyModifiers.Control);
+        if (action == RaylibGlfw.Press) s_input.AddKeyPress(k, held);
+        else if (action == RaylibGlfw.Repeat) s_input.AddKeyRepeat(k, held);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

@@ -7,6 +7,9 @@ using System.Text;
 
 namespace Numbrook.Engine;
 
+/// <summary>Modifier keys held with a key stroke (the same bits as GLFW's).</summary>
+[Flags] public enum KeyModifiers { None = 0, Shift = 1, Control = 2 }
+
 public enum Key { Escape, F11, Enter, Space, Left, Right, Up, Down, Backspace, Delete, Tab, Home, End, Control, Shift, V }
 
 public sealed class InputState
@@ -47,11 +50,12 @@ public sealed class InputState
     public void AddScroll(Vector2 delta) => _rawScroll += delta;
 
     /// <summary>Characters the keyboard produced (in order, as typed); the focused text field takes them.</summary>
-    public void AddText(string text) { if (text.Length > 0) _rawTyped.Add(new Typed(null, text)); }
+    public void AddText(string text) { if (text.Length > 0) _rawTyped.Add(new Typed(null, text, null)); }
     /// <summary>One more stroke of a key that is held (the system's key repeat).</summary>
-    public void AddKeyRepeat(Key key) { if (!IsModifier(key)) _rawTyped.Add(new Typed(key, null)); }
+    /// <param name="held">the modifiers held with it, when the host knows (else those held at the frame count)</param>
+    public void AddKeyRepeat(Key key, KeyModifiers? held = null) { if (!IsModifier(key)) _rawTyped.Add(new Typed(key, null, held)); }
     /// <summary>A press the host saw in its event queue: counted even when the key was let go again before the frame.</summary>
-    public void AddKeyPress(Key key) { _keysPressedSinceLast.Add(key); AddKeyRepeat(key); }
+    public void AddKeyPress(Key key, KeyModifiers? held = null) { _keysPressedSinceLast.Add(key); AddKeyRepeat(key, held); }
 
     // held with another key, never a stroke of their own
     private static bool IsModifier(Key key) => key is Key.Control or Key.Shift;
@@ -61,7 +65,8 @@ public sealed class InputState
     public Func<string?> Clipboard { get; set; } = () => null;
 
     // typing as it came: text or a key stroke, one item each
-    private readonly record struct Typed(Key? Stroke, string? Text);
+    private readonly record struct Typed(Key? Stroke, string? Text, KeyModifiers? Held);
+    private KeyModifiers? _strokeHeld;
     private readonly List<Typed> _rawTyped = new();
     private readonly StringBuilder _text = new();
     private readonly List<Key> _strokes = new();
@@ -71,6 +76,11 @@ public sealed class InputState
     /// <summary>The key stroke (press or repeat) that followed this frame's text, if any. Typing after a
     /// stroke waits for the next frame, so a character typed right after Tab lands in the field Tab moved to.</summary>
     public IReadOnlyList<Key> StrokesThisFrame => _strokes;
+
+    /// <summary>Whether Shift or Control was held with this frame's stroke: as the window reported it with
+    /// the key (a Shift let go just before Tab does not count), else as held now.</summary>
+    public bool HeldWithStroke(Key modifier) =>
+        _strokeHeld is { } held ? held.HasFlag(modifier == Key.Shift ? KeyModifiers.Shift : KeyModifiers.Control) : KeyHeld(modifier);
 
     internal void BeginFrame()
     {
@@ -93,12 +103,13 @@ public sealed class InputState
     {
         _text.Clear();
         _strokes.Clear();
+        _strokeHeld = null;
         int taken = 0;
         while (taken < _rawTyped.Count)
         {
             var item = _rawTyped[taken++];
             if (item.Text != null) _text.Append(item.Text);
-            else { _strokes.Add(item.Stroke!.Value); break; }
+            else { _strokes.Add(item.Stroke!.Value); _strokeHeld = item.Held; break; }
         }
         _rawTyped.RemoveRange(0, taken);
         TextThisFrame = _text.Length == 0 ? "" : _text.ToString();
