@@ -9,9 +9,6 @@ public static class Program
     /// <summary>The scene started when no --scene is given.</summary>
     public const string DefaultScene = Com.Numbrook.Core.GameLaunch.FirstScene;
 
-    /// <summary>The scene an --activity number alone starts in.</summary>
-    public const string ActivityScene = "Activity";
-
     /// <summary>The engine's own showcase, started with --scene Demo.</summary>
     public const string DemoScene = "Demo";
 
@@ -41,7 +38,7 @@ public static class Program
         }
 
         GLPreload.Start();
-        var scene = options.Scene ?? (options.Activity != null ? ActivityScene : DefaultScene);
+        var scene = options.StartScene ?? DefaultScene;
         // The host is made, and the first scene's pictures start rasterizing, on another thread while this
         // one opens the window: the two take about as long, and neither needs the other.
         var making = Task.Run(() => MakeHost(options, scene));

@@ -21,6 +21,10 @@ public sealed class LaunchOptions
     public bool WindowSizeGiven { get; set; }
     public string? Scene { get; set; }
     public int? Activity { get; set; }
+    /// <summary>The scene an activity number alone starts in.</summary>
+    public const string ActivityScene = "Activity";
+    /// <summary>The scene asked for: --scene, else the activity scene for --activity, else null (the app's first scene).</summary>
+    public string? StartScene => Scene ?? (Activity != null ? ActivityScene : null);
     public bool Autoplay { get; set; }
     public float? ScreenshotAfter { get; set; }
     public string? ScreenshotFile { get; set; }
