@@ -54,7 +54,7 @@ public sealed class LaunchOptions
           --exit-after SECONDS            quit after SECONDS
           --headless-audio                do not open the audio device
           --verbose                       print every log line and the window and sound libraries' messages
-                                          (else the console shows warnings and errors; the rest is in the log file)
+                                          (else the console shows errors only; every line is in the log file)
           --services URL                  talk to the services host at URL (default http://127.0.0.1:47615)
           --url LINK                      open the app's own link LINK (numbrook://...); a bare LINK works too
         Started from the source tree through ./run.sh, which also takes:
