@@ -203,6 +203,7 @@ public sealed class DesktopHost : IDisposable
         // A scene's pictures go with it: what the next frame does not draw is freed.
         Runtime.Scenes.SceneUnloaded += _ => textures.ReleaseUnusedAfterNextFrame();
         Runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {(Audio.DeviceReady ? "on" : "off (clock only)")}");
+        NativeLog.StartupDone();
         MarkStartup("window open");
         if (Runtime.Paths.IsTemporary) ShowTemporaryFolderNotice();
     }

@@ -87,6 +87,21 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_display_that_never_answers_is_tried_for_a_while_then_one_line_and_exit_1()
+    {
+        int n = Enumerable.Range(150, 100).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var (code, stdout, stderr) = Repo.RunApp(new[] { "--data-dir", _dir, "--headless-audio", "--exit-after", "1" },
+            new Dictionary<string, string> { ["DISPLAY"] = $":{n}" });
+        Assert.Equal(1, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("numbrook: cannot open a window: ", line);
+        Assert.Contains($":{n}", line);
+        Assert.Equal("", stdout);
+        Assert.InRange(clock.Elapsed, DesktopHost.OpenRetryFor * 0.8, DesktopHost.OpenRetryFor + TimeSpan.FromSeconds(30));
+    }
+
+    [Fact]
     public void An_activity_number_alone_starts_the_activity_scene()
     {
         Assert.Equal(LaunchOptions.ActivityScene, LaunchOptions.Parse(new[] { "--activity", "3" }).StartScene);

@@ -46,6 +46,8 @@ if [ -z "$app" ]; then
   [ -f "$app" ] || dotnet build src/Numbrook.App/Numbrook.App.csproj -c Release -nologo -v quiet >/dev/null
 fi
 app=$(realpath "$app")
+# the tree's assets, also for a build copied elsewhere (--app)
+export NUMBROOK_ASSETS="${NUMBROOK_ASSETS:-$PWD/assets}"
 
 run=$(mktemp -d "${TMPDIR:-/tmp}/start-drill.XXXXXX")
 pids=()
@@ -109,9 +111,9 @@ took=$(( $(date +%s) - began ))
 
 count() { cat "$run"/*/verdict | grep -cx "$1" || true; }
 complete=$(count complete) refused=$(count refused) crash=$(count crash) other=$(count other)
-times=$(cat "$run"/*/ms 2>/dev/null | sort -n)
+times=$(cat "$run"/*/ms 2>/dev/null | sort -n || true)
 median=$(echo "$times" | awk 'NF { a[n++] = $1 } END { if (n) print a[int((n - 1) / 2)]; else print "-" }')
-slowest=$(echo "$times" | tail -n1)
+slowest=$(echo "$times" | tail -n1 || true)
 echo "start drill: $starts starts, $parallel at a time, $load busy loops on $cores cores, ${took}s"
 echo "  first complete frame: $complete (median ${median} ms, slowest ${slowest:--} ms after the process started)"
 echo "  window refused, exit 1 with the line: $refused"

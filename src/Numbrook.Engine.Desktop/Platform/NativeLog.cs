@@ -25,6 +25,13 @@ internal static unsafe class NativeLog
         Raylib.SetTraceLogCallback(&OnTrace);
     }
 
+    /// <summary>The window and the sound device are open: raylib's information lines stop (one per texture
+    /// and shader from here on), unless --verbose.</summary>
+    public static void StartupDone()
+    {
+        if (s_installed && !s_verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
     /// <summary>From now on lines go to this log; those said before it existed go first.</summary>
     public static void Attach(DebugLog log)
     {
