@@ -27,7 +27,7 @@ public sealed class VirtualDisplay : IDisposable
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var line = p.StandardOutput.ReadLineAsync();
-        if (line.Wait(10_000) && int.TryParse(line.Result, out var n) && !p.HasExited)
+        if (line.Wait(30_000) && int.TryParse(line.Result, out var n) && !p.HasExited)
         {
             _xvfb = p;
             Display = $":{n}";
@@ -35,7 +35,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         Stop(p);
         p.Dispose();
-        throw new InvalidOperationException("could not start Xvfb (no display number within 10 s)");
+        throw new InvalidOperationException("could not start Xvfb (no display number within 30 s)");
     }
 
     private static string? FindOnPath(string name) =>
