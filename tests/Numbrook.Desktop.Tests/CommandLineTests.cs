@@ -102,6 +102,34 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public async Task A_display_that_answers_only_after_a_while_still_gets_the_window()
+    {
+        // as a display that refuses while it resets: the first tries fail, a later one opens the window
+        int n = Enumerable.Range(150, 100).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        var game = Task.Run(() => Repo.RunApp(new[] { "--data-dir", _dir, "--headless-audio", "--window", "800x600", "--scene", "Lobby", "--exit-after", "2" },
+            new Dictionary<string, string> { ["DISPLAY"] = $":{n}" }));
+        await Task.Delay(1500);
+        var xvfb = new System.Diagnostics.ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { $":{n}", "-noreset", "-screen", "0", "1024x768x24", "-nolisten", "tcp" }) xvfb.ArgumentList.Add(a);
+        using var server = System.Diagnostics.Process.Start(xvfb)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        try
+        {
+            var (code, stdout, stderr) = await game;
+            Assert.True(code == 0, $"exit {code}:\n{stdout}{stderr}");
+            var log = File.ReadAllText(Path.Combine(_dir, "logs", "numbrook.log"));
+            Assert.Contains("window: a try to open it failed", log);
+            Assert.Contains("window 800x600", log);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+    }
+
+    [Fact]
     public void An_activity_number_alone_starts_the_activity_scene()
     {
         Assert.Equal(LaunchOptions.ActivityScene, LaunchOptions.Parse(new[] { "--activity", "3" }).StartScene);
