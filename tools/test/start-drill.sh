@@ -106,11 +106,12 @@ export -f one
 export run app exit_after core_dumps
 
 began=$(date +%s)
-seq 1 "$starts" | xargs -P "$parallel" -I{} bash -c 'one {}'
+seq 1 "$starts" | xargs -P "$parallel" -I{} bash -c 'one {}' || true   # a start that left no verdict counts below
 took=$(( $(date +%s) - began ))
 
 count() { cat "$run"/*/verdict | grep -cx "$1" || true; }
-complete=$(count complete) refused=$(count refused) crash=$(count crash) other=$(count other)
+complete=$(count complete) refused=$(count refused) crash=$(count crash)
+other=$((starts - complete - refused - crash))
 times=$(cat "$run"/*/ms 2>/dev/null | sort -n || true)
 median=$(echo "$times" | awk 'NF { a[n++] = $1 } END { if (n) print a[int((n - 1) / 2)]; else print "-" }')
 slowest=$(echo "$times" | tail -n1 || true)
