@@ -29,12 +29,13 @@ internal static unsafe class WindowEvents
         s_input = input;
         s_pointer = pointer;
         s_keys = keys;
-        s_nextButton = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)RaylibGlfw.SetMouseButtonCallback(window,
-            (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
-        s_nextKey = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)RaylibGlfw.SetKeyCallback(window,
-            (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)&OnKey);
-        s_nextChar = (delegate* unmanaged[Cdecl]<IntPtr, uint, void>)RaylibGlfw.SetCharCallback(window,
-            (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, uint, void>)&OnChar);
+        var button = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton;
+        var key = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)&OnKey;
+        var character = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, uint, void>)&OnChar;
+        // installed twice on one window, the handler before ours is still raylib's
+        if (RaylibGlfw.SetMouseButtonCallback(window, button) is var b && b != button) s_nextButton = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)b;
+        if (RaylibGlfw.SetKeyCallback(window, key) is var k && k != key) s_nextKey = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)k;
+        if (RaylibGlfw.SetCharCallback(window, character) is var c && c != character) s_nextChar = (delegate* unmanaged[Cdecl]<IntPtr, uint, void>)c;
         return true;
     }
 
