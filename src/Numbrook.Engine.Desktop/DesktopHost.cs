@@ -188,6 +188,7 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         _appliedVsync = s_nativeVsync == true ? 1 : 0;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetTargetFPS(0);               // the host paces frames itself, drawn or not
         _events = WindowEvents.Install(Runtime.Input, pointer: !_options.Autoplay, KeyOf);
         if (!_events) Runtime.Log.Info($"input: polled once a frame (the window's events are out of reach: {RaylibGlfw.Missing})");
         Runtime.Input.Clipboard = () => Raylib.GetClipboardText_();
@@ -284,6 +285,7 @@ public sealed class DesktopHost : IDisposable
 
     public void ToggleFullScreen()
     {
+        _redraw = true;
         Raylib.ToggleBorderlessWindowed();
         _monitorRate = MonitorRate();
         Runtime.Screen.FullScreen = !Runtime.Screen.FullScreen;
@@ -320,6 +322,27 @@ public sealed class DesktopHost : IDisposable
     /// routines, tweens, the draw list), uploads, drawing, and the swap with the wait for the frame cap.</summary>
     public (double Update, double Upload, double Draw, double Present) LastFrameMs { get; private set; }
 
+    /// <summary>How long without input before a screen that only idles drops to <see cref="IdleFrameRate"/>.</summary>
+    public TimeSpan IdleAfter { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>The rate while nobody has touched anything for <see cref="IdleAfter"/>: breathing and drifting
+    /// look the same at half the frames, and a laptop without a GPU keeps its battery.</summary>
+    public int IdleFrameRate { get; set; } = 30;
+    /// <summary>No input for <see cref="IdleAfter"/>: frames come at <see cref="IdleFrameRate"/>, and the first touch wakes the loop.</summary>
+    public bool Idling { get; private set; }
+    /// <summary>Frames drawn and presented / frames left undrawn because the screen would not change.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesStill { get; private set; }
+    /// <summary>Whether the last <see cref="RunFrame"/> drew (false: the frame before it stayed on screen).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    private readonly StillScreen _still = new();
+    private long _drawnVersion = -1;
+    private bool _redraw = true;      // the window may have lost what it showed (focus, minimize, full screen)
+    private double _lastTouch;        // Clock seconds
+    private Vector2 _lastPointer;
+    private Vector2 _wheel;           // scrolled during a wait cut into slices (each poll forgets raylib's)
+    private bool _f11;
+
     public void RunFrame(float dt)
     {
         long t0 = Stopwatch.GetTimestamp();
@@ -329,12 +352,28 @@ public sealed class DesktopHost : IDisposable
         Runtime.Current = Runtime;
         Runtime.Frame(dt);
         AfterFrame?.Invoke(this);
+        NoteTouch();
         long t1 = Stopwatch.GetTimestamp();
         Textures!.Pump();
         long t2 = Stopwatch.GetTimestamp();
 
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool shotDue = _shotNextFrame != null || (!_screenshotTaken && _options.ScreenshotAfter is { } due && Clock.Elapsed.TotalSeconds >= due);
+        // Nothing changed on screen: the last frame stays up (no swap, which would show an older buffer).
+        if (!_redraw && !shotDue && Textures.Version == _drawnVersion && Textures.Settled && Runtime.Draw.PicturesWaiting == 0
+            && _still.SameAsLast(Runtime.Draw, width, height))
+        {
+            Textures.StillFrame();
+            FramesStill++;
+            LastFrameDrawn = false;
+            long s3 = Stopwatch.GetTimestamp();
+            WaitForNextFrame(t0);
+            LastFrameMs = (Ms(t0, t1), Ms(t1, t2), Ms(t2, s3), Ms(s3, Stopwatch.GetTimestamp()));
+            return;
+        }
+
         Raylib.BeginDrawing();
-        Renderer!.Render(Runtime.Draw, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Renderer!.Render(Runtime.Draw, width, height);
         if (FirstFrame == null)
         {
             FirstFrame = ProcessAgeAtStart + Clock.Elapsed;
@@ -360,10 +399,70 @@ public sealed class DesktopHost : IDisposable
         }
         Textures.EndFrame();
         Renderer.EndFrame();
+        _still.Keep(Runtime.Draw, width, height);
+        _drawnVersion = Textures.Version;
+        _redraw = false;
+        FramesDrawn++;
+        LastFrameDrawn = true;
         long t3 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing(); // swaps, waits for the frame rate, polls events
+        // raylib's EndDrawing, with the wait our own: it is also the wait of frames left undrawn
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        WaitForNextFrame(t0);
         long t4 = Stopwatch.GetTimestamp();
         LastFrameMs = (Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+    }
+
+    // Input this frame (the bot's too) keeps the full rate; the screen idles IdleAfter after the last.
+    private void NoteTouch()
+    {
+        var input = Runtime.Input;
+        bool touched = input.PressedThisFrame || input.ReleasedThisFrame || input.PointerHeld || input.ScrollDelta != Vector2.Zero
+            || input.TextThisFrame.Length > 0 || input.StrokesThisFrame.Count > 0 || _held.Count > 0 || input.PointerPosition != _lastPointer;
+        _lastPointer = input.PointerPosition;
+        double now = Clock.Elapsed.TotalSeconds;
+        if (touched) _lastTouch = now;
+        Idling = now - _lastTouch >= IdleAfter.TotalSeconds;
+    }
+
+    /// <summary>The rate frames come at now: the cap, or the idle rate once nobody has touched anything for a while.</summary>
+    public int FrameRate => Idling ? Math.Min(_appliedFps, IdleFrameRate) : _appliedFps;
+
+    // Waits out the frame that began at frameStart, then polls the window's events. While idling the wait is
+    // cut into short slices with a poll after each, and the first touch ends it: that frame runs at once.
+    private void WaitForNextFrame(long frameStart)
+    {
+        long due = frameStart + Stopwatch.Frequency / Math.Max(1, FrameRate);
+        bool wake = Idling && _events;
+        while (true)
+        {
+            double leftMs = (due - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency;
+            if (leftMs <= 0) break;
+            if (wake)
+            {
+                Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min(4, leftMs)));
+                Raylib.PollInputEvents();
+                _wheel += Raylib.GetMouseWheelMoveV();
+                _f11 |= Raylib.IsKeyPressed(KeyboardKey.F11);
+                if (Woken()) return;
+                continue;
+            }
+            // sleep most of it; the last millisecond is yielded away, as sleeps overshoot
+            if (leftMs > 1.5) Thread.Sleep(TimeSpan.FromMilliseconds(leftMs - 1));
+            else Thread.Yield();
+        }
+        if (wake) return; // polled just now
+        Raylib.PollInputEvents();
+        _wheel += Raylib.GetMouseWheelMoveV();
+        _f11 |= Raylib.IsKeyPressed(KeyboardKey.F11);
+    }
+
+    private bool Woken()
+    {
+        if (Runtime.Input.HasWaiting || _wheel != Vector2.Zero || _f11) return true;
+        if (!_options.Autoplay && Raylib.GetMousePosition() != _lastPointer) return true;
+        foreach (var (_, rl) in Keys) if (Raylib.IsKeyDown(rl)) return true;
+        return false;
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
@@ -377,7 +476,8 @@ public sealed class DesktopHost : IDisposable
             input.SetPointer(Raylib.GetMousePosition());
             if (!_events) input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
         }
-        var wheel = Raylib.GetMouseWheelMoveV();
+        var wheel = _wheel;
+        _wheel = Vector2.Zero;
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
         if (!_events) PollTyping(input);
         _held.Clear();
@@ -387,7 +487,7 @@ public sealed class DesktopHost : IDisposable
             if (!_events && Raylib.IsKeyPressedRepeat(rl)) input.AddKeyRepeat(key);
         }
         foreach (var key in KnownKeys) input.SetKeyHeld(key, _held.Contains(key));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (_f11) { _f11 = false; ToggleFullScreen(); }
         NotePlacement();
 
         var s = Runtime.Screen;
@@ -396,9 +496,9 @@ public sealed class DesktopHost : IDisposable
         s.Dpi = Dpi();
 
         bool focused = Raylib.IsWindowFocused();
-        if (focused != _focused) { _focused = focused; Runtime.NotifyApplication(ApplicationNotice.Focus, focused); }
+        if (focused != _focused) { _focused = focused; _redraw = true; Runtime.NotifyApplication(ApplicationNotice.Focus, focused); }
         bool minimized = Raylib.IsWindowMinimized();
-        if (minimized != _minimized) { _minimized = minimized; Runtime.NotifyApplication(ApplicationNotice.Pause, minimized); }
+        if (minimized != _minimized) { _minimized = minimized; _redraw = true; Runtime.NotifyApplication(ApplicationNotice.Pause, minimized); }
     }
 
     // Without the window's events: raylib's queues keep presses and characters, though not their order.
@@ -440,8 +540,8 @@ public sealed class DesktopHost : IDisposable
         if (vsync != _appliedVsync) { _appliedVsync = vsync; SwapInterval.Set(vsync, Runtime.Log); }
         // Always a cap, vsync or not: drivers, VMs, remote desktops and Xvfb may ignore the swap interval,
         // and an uncapped loop spins every core it can get.
-        int fps = t.TargetFrameRate > 0 ? t.TargetFrameRate : _monitorRate;
-        if (fps != _appliedFps) { _appliedFps = fps; Raylib.SetTargetFPS(fps); }
+        // The host waits itself (WaitForNextFrame); raylib's own wait stays off (SetTargetFPS(0) when the window opens).
+        _appliedFps = t.TargetFrameRate > 0 ? t.TargetFrameRate : _monitorRate;
     }
 
     /// <summary>The frame cap when the game asks for none: the monitor's refresh rate, 60 when unknown.</summary>

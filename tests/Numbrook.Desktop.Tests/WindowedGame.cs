@@ -27,6 +27,8 @@ public sealed class WindowedGame : IDisposable
         GameLaunch.Register();
         Host = new DesktopHost(options);
         Host.OpenWindow();
+        // stepped frames are not slowed to the idle rate after 30 s of a test without input (RestTests set it)
+        Host.IdleAfter = TimeSpan.MaxValue;
         // as an earlier online run left it, and never the developer's own services host
         Numbrook.Tests.Shared.EarlierRun.Seed(Host.Runtime.Paths.PersistentData);
         Vequra.Util.VQSettingAppInfomation.UseServices(Numbrook.Tests.Shared.EarlierRun.NoServices);

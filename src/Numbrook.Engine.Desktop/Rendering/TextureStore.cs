@@ -127,6 +127,7 @@ public sealed class TextureStore : IDisposable
     private void FreeTexture(Entry e)
     {
         if (!e.HasTexture) return;
+        Version++;
         Raylib.UnloadTexture(e.Texture);
         _all.Remove(e.Texture.Id);
         TotalBytes -= e.Bytes;
@@ -178,6 +179,20 @@ public sealed class TextureStore : IDisposable
     public void ReleaseOffScreenAfterNextFrame() => _sweepOffScreenDue = true;
 
     /// <summary>Call once per frame after drawing: runs a due sweep and keeps the textures under the cap.</summary>
+    /// <summary>Counts every texture made or freed: a picture on screen may look different since.</summary>
+    public long Version { get; private set; }
+
+    /// <summary>Nothing queued, uploading or due to be freed: a frame drawn now would draw what the last one did.</summary>
+    public bool Settled => Pending == 0 && _done.IsEmpty && !_sweepDue && !_sweepOffScreenDue && _releaseDue.Count == 0;
+
+    /// <summary>For a frame left undrawn because the screen did not change: what is on screen counts as
+    /// drawn still, and the heap is trimmed once loading has been over for a while.</summary>
+    public void StillFrame()
+    {
+        _idleFrames = Pending == 0 ? _idleFrames + 1 : 0;
+        if (_idleFrames == 30) NativeHeap.TrimSoon();
+    }
+
     public void EndFrame()
     {
         if (_sweepDue || _sweepOffScreenDue)
@@ -356,6 +371,7 @@ public sealed class TextureStore : IDisposable
         else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _all[tex.Id] = tex;
+        Version++;
         return tex;
     }
 

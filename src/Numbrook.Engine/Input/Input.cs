@@ -61,6 +61,8 @@ public sealed class InputState
     private static bool IsModifier(Key key) => key is Key.Control or Key.Shift;
     /// <summary>Whether a key is held now, for hosts that report presses through <see cref="AddKeyPress"/>.</summary>
     public void SetKeyHeld(Key key, bool down) { if (down) _rawKeys.Add(key); else _rawKeys.Remove(key); }
+    /// <summary>Presses, releases, strokes, text or scrolling the host has queued for the next frame.</summary>
+    public bool HasWaiting => _buttonEvents.Count > 0 || _rawTyped.Count > 0 || _keysPressedSinceLast.Count > 0 || _rawScroll != Vector2.Zero;
     /// <summary>Reads the system clipboard's text (null when there is none or the host cannot); set by the host.</summary>
     public Func<string?> Clipboard { get; set; } = () => null;
 
