@@ -39,6 +39,14 @@ public static class Stats
         return a.Length == 0 ? double.NaN : a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
     }
 
+    /// <summary>The machine's 1, 5 and 15 minute load averages as /proc/loadavg says them ("?" elsewhere).</summary>
+    public static string LoadAverage()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
+    }
+
     /// <summary>Targets missed so far in this run.</summary>
     public static int Missed { get; private set; }
 

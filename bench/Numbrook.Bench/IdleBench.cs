@@ -1,9 +1,11 @@
 // Idle CPU: the untouched lobby in the real window against a bare raylib loop drawing the same layers (the
-// lobby's sprites with their textures, its text as glyph quads from the same atlas, its lines) at the same
-// frame cap, in one process and one window. The two alternate in blocks so both see the same machine
-// state; each block's CPU is the process's CPU time over its wall time. Also the bytes the lobby's frames
-// allocate on the main thread (none, in a still scene). Needs a display (Xvfb will do).
-//   dotnet run -c Release --project bench/Numbrook.Bench -- idle [rounds] [seconds per block]
+// lobby's sprites with their textures, its text as glyph quads from the same atlas, its lines) every frame
+// at the same frame cap, in one process and one window. The lobby runs twice: in its first 30 s without
+// input (full rate, frames that change nothing left undrawn) and after them (the idle rate; the bench sets
+// the host's idle time to 0 for those blocks rather than wait 30 s before each). The three alternate in
+// blocks so all see the same machine state; each block's CPU is the process's CPU time over its wall time.
+// Also the bytes the lobby's frames allocate on the main thread (none, in a still scene). Needs a display.
+//   dotnet run -c Release --project bench/Numbrook.Bench -- idle [rounds] [seconds per block] [WxH]
 using System.Diagnostics;
 using System.Numerics;
 using Com.Numbrook.Core;
@@ -15,7 +17,8 @@ namespace Numbrook.Bench;
 
 public static class IdleBench
 {
-    public const double TargetRatio = 1.5;
+    /// <summary>The lobby in its first 30 s without input, and after them, against the bare loop's CPU.</summary>
+    public const double TargetRatio = 1.5, IdleTargetRatio = 0.5;
 
     private readonly record struct Quad(Texture2D Texture, Rectangle Source, Rectangle Dest, float Angle, Raylib_cs.Color Tint);
 
@@ -25,6 +28,7 @@ public static class IdleBench
         double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
         using var temp = new TempFolder("idle");
         var options = new LaunchOptions { DataDirectory = temp.Path, HeadlessAudio = true };
+        if (args.Length > 2 && args[2].Split('x') is [var w, var h]) (options.WindowWidth, options.WindowHeight) = (int.Parse(w), int.Parse(h));
         LaunchOptions.Current = options;
         GameLaunch.Register();
         using var host = new DesktopHost(options);
@@ -32,21 +36,32 @@ public static class IdleBench
         GameLaunch.Start(host.Runtime, "Lobby");
 
         var clock = Stopwatch.StartNew();
+        var split = new List<double>[] { new(), new(), new(), new() };
         double last = 0;
         void GameFrame()
         {
             double now = clock.Elapsed.TotalSeconds;
             host.RunFrame((float)(now - last));
             last = now;
+            var ms = host.LastFrameMs;
+            split[0].Add(ms.Update); split[1].Add(ms.Upload); split[2].Add(ms.Draw); split[3].Add(ms.Present);
         }
         // The lobby settles: pictures on the GPU, the curtain gone, the intro tweens done.
         while (clock.Elapsed.TotalSeconds < 6) GameFrame();
 
         var quads = Snapshot(host);
+        bool bareRate = false;
+        void Lobby(bool idle)
+        {
+            if (bareRate) { bareRate = false; Raylib.SetTargetFPS(0); }
+            host.IdleAfter = idle ? TimeSpan.Zero : TimeSpan.MaxValue;
+            GameFrame();
+        }
         var clear = host.Runtime.Draw.ClearColor;
         var clearColor = new Raylib_cs.Color((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), (byte)255);
         void BareFrame()
         {
+            if (!bareRate) { bareRate = true; Raylib.SetTargetFPS(host.FrameCap); } // raylib's own wait, as a plain loop has
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clearColor);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -55,24 +70,27 @@ public static class IdleBench
             Raylib.EndDrawing();
         }
 
-        var cpu = new List<double>[] { new(), new() };
+        var cpu = new List<double>[] { new(), new(), new() };
         long gameBytes = 0, gameFrames = 0;
-        var fps = new List<double>[] { new(), new() };
-        var frames = new Action[] { GameFrame, BareFrame };
+        var fps = new List<double>[] { new(), new(), new() };
+        var drawnFps = new List<double>[] { new(), new(), new() };
+        var frames = new Action[] { () => Lobby(false), BareFrame, () => Lobby(true) };
         var process = Process.GetCurrentProcess();
         for (int r = 0; r < rounds; r++)
         {
-            for (int which = 0; which < 2; which++)
+            for (int which = 0; which < 3; which++)
             {
-                int k = r % 2 == 0 ? which : 1 - which; // alternate who goes first
+                int k = (which + r) % 3; // each goes first in turn
                 for (int i = 0; i < 30; i++) frames[k](); // let the other's last frame drain
                 process.Refresh();
                 var cpu0 = process.TotalProcessorTime;
                 var wall = Stopwatch.StartNew();
                 int n = 0;
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long drawn = host.FramesDrawn;
                 while (wall.Elapsed.TotalSeconds < seconds) { frames[k](); n++; }
-                if (k == 0) { gameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes; gameFrames += n; }
+                if (k != 1) { gameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes; gameFrames += n; }
+                drawnFps[k].Add(k == 1 ? n / wall.Elapsed.TotalSeconds : (host.FramesDrawn - drawn) / wall.Elapsed.TotalSeconds);
                 process.Refresh();
                 cpu[k].Add((process.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds * 100);
                 fps[k].Add(n / wall.Elapsed.TotalSeconds);
@@ -80,14 +98,18 @@ public static class IdleBench
         }
         if (host.Runtime.Errors.Count > 0) { Console.Error.WriteLine($"errors during frames: {host.Runtime.Errors[0]}"); return 1; }
 
-        double ours = Stats.Median(cpu[0]), bare = Stats.Median(cpu[1]);
-        Console.WriteLine($"idle lobby, {rounds} rounds of {seconds:0.#} s each, frame cap {host.FrameCap} fps, {quads.Count} quads a frame; medians (CPU: % of one core):");
-        Console.WriteLine($"  ours   CPU {ours,6:0.0} %   {Stats.Median(fps[0]),5:0.0} fps   (blocks: {string.Join(" ", cpu[0].Select(c => c.ToString("0")))})");
-        Console.WriteLine($"  bare   CPU {bare,6:0.0} %   {Stats.Median(fps[1]),5:0.0} fps   (blocks: {string.Join(" ", cpu[1].Select(c => c.ToString("0")))})");
-        Console.WriteLine($"  ours   allocated {gameBytes} B over {gameFrames} frames on the main thread");
-        Stats.Target("idle CPU ratio", ours / bare, TargetRatio, "x");
+        double ours = Stats.Median(cpu[0]), bare = Stats.Median(cpu[1]), idle = Stats.Median(cpu[2]);
+        Console.WriteLine($"idle lobby, {rounds} rounds of {seconds:0.#} s each, {options.WindowWidth}x{options.WindowHeight}, frame cap {host.FrameCap} fps, idle rate {host.IdleFrameRate} fps, {quads.Count} quads a frame, load average {Stats.LoadAverage()}; medians (CPU: % of one core):");
+        string[] names = { "lobby 0-30 s ", "bare loop    ", "lobby >30 s  " };
+        for (int k = 0; k < 3; k++)
+            Console.WriteLine($"  {names[k]} CPU {Stats.Median(cpu[k]),6:0.0} %   {Stats.Median(fps[k]),5:0.0} frames/s, {Stats.Median(drawnFps[k]),5:0.0} drawn/s   (blocks: {string.Join(" ", cpu[k].Select(c => c.ToString("0")))})");
+        Console.WriteLine($"  lobby frame, main thread: update {split[0].Average():0.00} ms, uploads {split[1].Average():0.00} ms, draw {split[2].Average():0.00} ms, swap, wait and poll {split[3].Average():0.00} ms (means)");
+        Console.WriteLine($"  lobby allocated {gameBytes} B over {gameFrames} frames on the main thread");
+        Stats.Target("CPU ratio, lobby in its first 30 s without input / bare loop", ours / bare, TargetRatio, "x");
+        Stats.Target("CPU ratio, lobby after 30 s without input / bare loop", idle / bare, IdleTargetRatio, "x");
         Stats.Target("bytes allocated per frame, still lobby", (double)gameBytes / Math.Max(1, gameFrames), 0, "B");
         Stats.Target("frame rate at most the cap", Stats.Median(fps[0]), host.FrameCap * 1.05, "fps");
+        Stats.Target("frame rate after 30 s at most the idle rate", Stats.Median(fps[2]), host.IdleFrameRate * 1.05, "fps");
         return 0;
     }
 

@@ -1,6 +1,9 @@
 // Whether a frame's draw list would put the same pixels on screen as the last one drawn: then the host
 // leaves the last frame showing instead of drawing it again. Compares what is drawn (kind, placement,
 // colour, picture, text, line points, clips), not who drew it; keeps its own copy of the last list.
+// Movement below a twentieth of a pixel and colour below half a step of 255 count as the same: a slow
+// breath moves a badge by thousandths of a pixel a frame, and the change is drawn once it adds up (the
+// comparison is with the last frame drawn, not the last frame).
 using System.Numerics;
 
 namespace Numbrook.Engine.Desktop;
@@ -56,10 +59,29 @@ public sealed class StillScreen
     /// <summary>Forgets the last list: the next frame is drawn whatever it holds.</summary>
     public void Forget() => _count = -1;
 
-    private static bool SameColor(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+    public const float PixelTolerance = 0.05f, ColorTolerance = 0.5f / 255;
+
+    private static bool SameColor(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < ColorTolerance && MathF.Abs(a.G - b.G) < ColorTolerance && MathF.Abs(a.B - b.B) < ColorTolerance && MathF.Abs(a.A - b.A) < ColorTolerance;
+
+    // the rect's corners land within the tolerance of where they were
+    private static bool SamePlace(in Matrix3x2 a, in Matrix3x2 b, Rect r)
+    {
+        if (a == b) return true;
+        var d = a - b;
+        float x0 = r.X, x1 = r.X + r.Width, y0 = r.Y, y1 = r.Y + r.Height;
+        return Near(d, x0, y0) && Near(d, x1, y0) && Near(d, x0, y1) && Near(d, x1, y1);
+        static bool Near(in Matrix3x2 d, float x, float y)
+        {
+            var v = Vector2.Transform(new Vector2(x, y), d);
+            return MathF.Abs(v.X) < PixelTolerance && MathF.Abs(v.Y) < PixelTolerance;
+        }
+    }
 
     private static bool Same(in DrawCommand a, in DrawCommand b) =>
-        a.Kind == b.Kind && a.Transform == b.Transform && SameRect(a.LocalRect, b.LocalRect) && SameColor(a.Color, b.Color)
+        a.Kind == b.Kind && SameRect(a.LocalRect, b.LocalRect)
+        && (a.Kind is DrawKind.Sprite or DrawKind.Text ? SamePlace(a.Transform, b.Transform, a.LocalRect) : a.Transform == b.Transform)
+        && SameColor(a.Color, b.Color)
         && ReferenceEquals(a.Sprite, b.Sprite) && SameRect(a.Uv, b.Uv) && a.RasterScale == b.RasterScale
         && a.Fill == b.Fill && a.FillAmount == b.FillAmount && a.FillOrigin == b.FillOrigin && a.FillClockwise == b.FillClockwise
         && string.Equals(a.Text, b.Text, StringComparison.Ordinal) && a.FontSize == b.FontSize && a.Align == b.Align && a.Wrap == b.Wrap
