@@ -40,7 +40,9 @@ namespace Com.Numbrook.Core
             Prepare(runtime, scene);
             scene ??= FirstScene;
             if (scene != FirstScene && activity is { } a) PlayerDB.SetCurrentActivityIndex(ActivityData.Load().Wrap(a));
-            runtime.Scenes.LoadScene(scene);
+            // an activity builds and loads its pictures behind the loading view (the intro, title and lobby have their own first frames)
+            if (activity != null && scene != FirstScene) SceneManager.instance.LoadFirstSceneCovered(scene);
+            else runtime.Scenes.LoadScene(scene);
         }
     }
 }

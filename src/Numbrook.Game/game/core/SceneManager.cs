@@ -57,6 +57,54 @@ namespace Com.Numbrook.SceneManagement
             return null;
         }
 
+        /// <summary>Loads the first scene of a launch under the loading view, already covering, and lifts the
+        /// view once the scene's first frame is drawn with every picture: an activity started straight from
+        /// the command line builds and loads behind it instead of showing its slow first frames.</summary>
+        public void LoadFirstSceneCovered(string sceneName)
+        {
+            var viewTemplate = Resources.Load<GameObject>("SceneLoading")
+                ?? throw new InvalidOperationException("the built-in resource SceneLoading is missing");
+            var viewObject = Instantiate(viewTemplate, System.Numerics.Vector3.Zero);
+            DontDestroyOnLoad(viewObject);
+            var view = viewObject.GetComponent<UISceneLoading>()!;
+            view.ShowAtOnce();
+            _isLoading = true;
+            Scene scene;
+            try { scene = Runtime.Current.Scenes.LoadScene(sceneName); }
+            catch
+            {
+                Destroy(viewObject);
+                _isLoading = false;
+                throw;
+            }
+            // a view whose picture is not on the GPU yet covers nothing: the scene shows once it does
+            scene.Hidden = true;
+            StartRoutine(LiftFirstCover(scene, viewObject, view));
+        }
+
+        private IEnumerator LiftFirstCover(Scene scene, GameObject viewObject, UISceneLoading view)
+        {
+            string sceneName = scene.Name;
+            float shownAt = Time.UnscaledTime;
+            int shownFrame = Time.FrameCount;
+            // a frame drawn with the view whole (before the first one nothing has been drawn to count)
+            yield return Wait.Until(() => (Time.FrameCount > shownFrame + 1 && view.Covers && Runtime.Current.Draw.PicturesWaiting == 0)
+                || Time.UnscaledTime - shownAt >= FirstFrameTimeoutSeconds);
+            scene.Hidden = false;
+            int builtFrame = Time.FrameCount;
+            var ready = Wait.CompleteFrame(FirstFrameTimeoutSeconds);
+            yield return ready;
+            if (ready.TimedOut) Debug.LogError($"[SceneManager] {sceneName}: pictures still missing after {FirstFrameTimeoutSeconds} s; showing it anyway");
+            else Debug.Log($"[SceneManager] {sceneName}: first complete frame {Time.FrameCount - builtFrame} frames after it was built, under the loading view");
+            view.Hide();
+            yield return Wait.Seconds(0.5f);
+            Destroy(viewObject);
+            Runtime.Current.Pictures.ReleaseUnused();
+            _isLoading = false;
+            currentSceneName = sceneName;
+            onLoadComplete?.Invoke();
+        }
+
         private IEnumerator LoadSceneProcess(string sceneName)
         {
             _isLoading = true;

@@ -12,8 +12,11 @@ namespace Com.Numbrook.UI
         public Image? _backgroundImage;
         public GameObject? _animator;
 
+        private bool _atOnce;
+
         protected override void Awake()
         {
+            if (_atOnce) return; // covering since it was made: an Awake after it must not lift it
             if (_backgroundImage != null) _backgroundImage.Color = _backgroundImage.Color.WithAlpha(0);
             if (_animator != null) _animator.Transform.LocalScale = Vector3.Zero;
         }
@@ -22,6 +25,13 @@ namespace Com.Numbrook.UI
         public bool Covers => _backgroundImage != null && _backgroundImage.IsActiveAndEnabled && _backgroundImage.Color.A >= 1f;
 
         public void Show() => Fade(1f);
+        /// <summary>Covers the screen now, with no fade: for a game that starts under it.</summary>
+        public void ShowAtOnce()
+        {
+            _atOnce = true;
+            if (_backgroundImage != null) _backgroundImage.Color = _backgroundImage.Color.WithAlpha(1);
+            if (_animator != null) _animator.Transform.LocalScale = Vector3.One;
+        }
         public void Hide() => Fade(0f);
 
         private void Fade(float to)
