@@ -52,8 +52,8 @@ public static class LogEndpoints
     public static void MapLogEndpoints(this IEndpointRouteBuilder game, IEndpointRouteBuilder admin)
     {
         game.MapPost(CollectPath, Collect).WithTags("Logs").Accepts<string>("application/x-www-form-urlencoded");
+        admin.MapGet("/logs", Events).WithTags("Logs");
         var views = admin.MapGroup("/logs").WithTags("Logs");
-        views.MapGet("", Events);
         views.MapGet("/count", async (string? @event, ILogStore store) => TypedResults.Ok(new CountView(await store.CountAsync(string.IsNullOrEmpty(@event) ? null : @event))));
         views.MapGet("/posts", Posts);
     }
