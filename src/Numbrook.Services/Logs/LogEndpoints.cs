@@ -63,7 +63,9 @@ public static class LogEndpoints
         var received = clock.GetUtcNow();
         var max = options.Value.MaxBodyBytes;
         if (request.ContentLength is { } n && n > max) return Problems.Of(StatusCodes.Status413PayloadTooLarge, $"a body of {n} bytes is larger than {max}");
-        var body = await ReadText(request.BodyReader, max, request.HttpContext.RequestAborted);
+        string? body;
+        try { body = await ReadText(request.BodyReader, max, request.HttpContext.RequestAborted); }
+        catch (BadHttpRequestException e) { return Problems.Of(e.StatusCode, e.Message); } // cut short, or over the server's own cap
         if (body == null) return Problems.Of(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {max} bytes");
         var post = Parse(body, received, out var problem);
         if (post == null) return Problems.BadRequest(problem!);
