@@ -116,7 +116,7 @@ public static class Program
         app.MapOpenApi();
         var game = app.MapGroup("").RefuseBrowsers().ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status403Forbidden);
         var admin = app.MapGroup("/admin").RequireOperator().ProducesProblem(StatusCodes.Status401Unauthorized);
-        admin.MapEndpointsView();
+        admin.MapOperatorViews();
         game.MapLogEndpoints(admin);
         game.MapContentEndpoints();
         game.MapPushEndpoints(admin);

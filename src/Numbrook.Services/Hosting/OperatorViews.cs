@@ -1,15 +1,21 @@
-// /admin/endpoints: every route the host has mapped, as "METHOD /path/{parameter}" (the form the
-// OpenAPI document uses, without a trailing slash), so the document can be checked against what is really served.
+// The host's own operator views: /admin/endpoints, every route it has mapped as "METHOD /path/{parameter}"
+// (the form the OpenAPI document uses, without a trailing slash), so the document can be checked against
+// what is really served; /admin/runtime, the runtime's allocation and collection counters.
 using Microsoft.AspNetCore.Routing.Patterns;
 
 namespace Numbrook.Services;
 
 public sealed record EndpointsView(IReadOnlyList<string> Endpoints);
+public sealed record RuntimeView(long AllocatedBytes, int Gen0, int Gen1, int Gen2, double PauseMs, long WorkingSet);
 
-public static class EndpointsViewEndpoints
+public static class OperatorViews
 {
-    public static void MapEndpointsView(this IEndpointRouteBuilder admin) =>
+    public static void MapOperatorViews(this IEndpointRouteBuilder admin)
+    {
         admin.MapGet("/endpoints", (EndpointDataSource source) => TypedResults.Json(new EndpointsView(List(source)), AdminViews.Json)).WithTags("Operators");
+        admin.MapGet("/runtime", () => TypedResults.Json(new RuntimeView(GC.GetTotalAllocatedBytes(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
+            GC.GetTotalPauseDuration().TotalMilliseconds, Environment.WorkingSet), AdminViews.Json)).WithTags("Operators");
+    }
 
     public static IReadOnlyList<string> List(EndpointDataSource source) =>
         source.Endpoints.OfType<RouteEndpoint>()
