@@ -77,7 +77,16 @@ public static class Program
 
         var app = builder.Build();
         app.UseKnownProxies(options);
-        app.UseExceptionHandler(new ExceptionHandlerOptions { StatusCodeSelector = e => e is BadHttpRequestException b ? b.StatusCode : StatusCodes.Status500InternalServerError });
+        // A database that cannot write now (a full disk, say) is 503: the game keeps its events and sends them again.
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            StatusCodeSelector = e => e switch
+            {
+                BadHttpRequestException b => b.StatusCode,
+                Microsoft.Data.Sqlite.SqliteException => StatusCodes.Status503ServiceUnavailable,
+                _ => StatusCodes.Status500InternalServerError,
+            },
+        });
         app.UseStatusCodePages();
         app.UseMiddleware<AllowedHosts>(options);
 
