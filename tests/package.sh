@@ -33,7 +33,7 @@ mkdir "$work/unpacked"
 tar -C "$work/unpacked" -xzf "$archive"
 game="$work/unpacked/Numbrook-$version-linux-x64"
 for f in Numbrook libraylib.so libSkiaSharp.so libHarfBuzzSharp.so libcoreclr.so assets/Scenes START-HERE.txt \
-         numbrook.desktop numbrook-url-handler.desktop icons/hicolor/256x256/apps/numbrook.png licenses/raylib/LICENSE.txt \
+         numbrook.desktop icons/hicolor/256x256/apps/numbrook.png icons/hicolor/scalable/apps/numbrook.svg licenses/raylib/LICENSE.txt \
          licenses/assets/Fonts/Comfortaa-OFL.txt licenses/Microsoft.NETCore.App.Runtime.linux-x64/LICENSE.TXT; do
   [ -e "$game/$f" ] || fail "the archive has no $f"
 done
@@ -135,21 +135,21 @@ top = max(counts.values()) / total
 print(f"screenshot: {len(counts)} colours, the commonest covers {top:.0%}")
 assert len(counts) >= 64 and top < 0.6, "blank or nearly blank"
 EOF
-# The desktop entry the archive installs for its user points at this folder's game, with its icons;
-# a hidden second entry hands numbrook: links to it. (XDG_CONFIG_HOME: xdg-mime, where there is one,
-# writes its choice there, not into this machine's user's settings.)
+# The desktop entry the archive installs for its user points at this folder's game, with its icons, and
+# hands it numbrook: links. (XDG_CONFIG_HOME: xdg-mime, where there is one, writes its choice there, not
+# into this machine's user's settings.)
 XDG_DATA_HOME="$work/share" XDG_CONFIG_HOME="$work/config" "$game/install-desktop-entry.sh" >/dev/null 2>&1
 entry="$work/share/applications/numbrook.desktop"
-handler="$work/share/applications/numbrook-url-handler.desktop"
-grep -qxF "Exec=\"$game/Numbrook\"" "$entry" || fail "the desktop entry does not start $game/Numbrook: $(grep Exec "$entry")"
+grep -qxF "Exec=\"$game/Numbrook\" %u" "$entry" || fail "the desktop entry does not start $game/Numbrook with the link: $(grep Exec "$entry")"
 grep -qx "Icon=numbrook" "$entry" || fail "the desktop entry names no icon"
-grep -qxF "Exec=\"$game/Numbrook\" --url %u" "$handler" || fail "the link handler does not pass the link to $game/Numbrook: $(grep Exec "$handler")"
-grep -qx "MimeType=x-scheme-handler/numbrook;" "$handler" || fail "the link handler does not take numbrook: links"
-for size in 16 24 32 48 64 128 256 512; do
-  [ -s "$work/share/icons/hicolor/${size}x${size}/apps/numbrook.png" ] || fail "no ${size}x${size} icon installed"
+grep -qx "MimeType=x-scheme-handler/numbrook;" "$entry" || fail "the desktop entry does not take numbrook: links"
+for size in 16x16 24x24 32x32 48x48 64x64 128x128 256x256 512x512; do
+  [ -s "$work/share/icons/hicolor/$size/apps/numbrook.png" ] || fail "no $size icon installed"
 done
+[ -s "$work/share/icons/hicolor/scalable/apps/numbrook.svg" ] || fail "no scalable icon installed"
 XDG_DATA_HOME="$work/share" "$game/install-desktop-entry.sh" --remove >/dev/null
-[ ! -e "$entry" ] && [ ! -e "$handler" ] || fail "--remove left a desktop entry behind"
+[ ! -e "$entry" ] || fail "--remove left the desktop entry behind"
+[ -z "$(find "$work/share/icons" -type f)" ] || fail "--remove left icons behind: $(find "$work/share/icons" -type f)"
 
 # The services host's archive for operators: started from its own folder, it answers on loopback.
 host_note=""
