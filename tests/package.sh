@@ -94,47 +94,7 @@ log="$work/data/logs/numbrook.log"
 grep -q "first complete frame" "$log" || { tail -20 "$log" >&2; fail "the log has no complete first frame"; }
 
 # The screenshot: the window's size, and a drawn scene (many colours, none covering nearly all of it).
-python3 - "$work/shot.png" <<'EOF' || fail "the screenshot is not a drawn scene"
-import struct, sys, zlib
-data = open(sys.argv[1], "rb").read()
-assert data[:8] == b"\x89PNG\r\n\x1a\n", "not a PNG"
-pos, idat, w = 8, b"", 0
-while pos < len(data):
-    n, kind = struct.unpack(">I4s", data[pos:pos + 8])
-    body = data[pos + 8:pos + 8 + n]
-    if kind == b"IHDR":
-        w, h, depth, color = struct.unpack(">IIBB", body[:10])
-        assert depth == 8 and color in (2, 6), f"unexpected PNG format {depth}/{color}"
-        bpp = 3 if color == 2 else 4
-    elif kind == b"IDAT":
-        idat += body
-    pos += 12 + n
-assert (w, h) == (1024, 768), f"the screenshot is {w}x{h}, not the window's 1024x768"
-raw, stride = zlib.decompress(idat), w * bpp
-rows, prev = [], bytearray(stride)
-for y in range(h):
-    f, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
-    for i in range(stride):
-        a = line[i - bpp] if i >= bpp else 0
-        b, c = prev[i], (prev[i - bpp] if i >= bpp else 0)
-        if f == 1: line[i] = (line[i] + a) & 255
-        elif f == 2: line[i] = (line[i] + b) & 255
-        elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
-        elif f == 4:
-            p = a + b - c
-            pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-            line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-    rows.append(bytes(line)); prev = line
-counts = {}
-for line in rows[::4]:
-    for x in range(0, stride, bpp * 4):
-        px = line[x:x + 3]
-        counts[px] = counts.get(px, 0) + 1
-total = sum(counts.values())
-top = max(counts.values()) / total
-print(f"screenshot: {len(counts)} colours, the commonest covers {top:.0%}")
-assert len(counts) >= 64 and top < 0.6, "blank or nearly blank"
-EOF
+python3 tests/pictures.py scene "$work/shot.png" 1024 768 || fail "the screenshot is not a drawn scene"
 # The desktop entry the archive installs for its user points at this folder's game, with its icons, and
 # hands it numbrook: links. (XDG_CONFIG_HOME: xdg-mime, where there is one, writes its choice there, not
 # into this machine's user's settings.)

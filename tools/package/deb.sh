@@ -21,9 +21,9 @@ say() { echo "package: $*" >&2; }
 
 # Libraries the game loads at run time by name rather than links (dpkg-shlibdeps cannot see them): GLFW's
 # X11 and OpenGL, .NET's ICU (any release's) and OpenSSL (the download checksums, HTTPS).
-game_needs="libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2,
- libicu78 | libicu77 | libicu76 | libicu74 | libicu72 | libicu71 | libicu70 | libicu67,
- libssl3t64 | libssl3 | libssl1.1"
+game_needs="libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2"
+game_needs+=", libicu78 | libicu77 | libicu76 | libicu74 | libicu72 | libicu71 | libicu70 | libicu67"
+game_needs+=", libssl3t64 | libssl3 | libssl1.1"
 host_needs="adduser, libssl3t64 | libssl3 | libssl1.1"
 
 # stage_build SRC DEST: the self-contained build, with Debian's modes and the binaries stripped.
@@ -42,7 +42,7 @@ stage_build() {
       ELF*executable*|ELF*pie*) chmod 0755 "$f"; strip --strip-unneeded --remove-section=.comment --remove-section=.note "$f" ;;
       ELF*shared\ object*) strip --strip-unneeded --remove-section=.comment --remove-section=.note "$f" ;;
     esac
-  done < <(find "$dest" -type f \( -name '*.so' -o ! -name '*.*' \))
+  done < <(find "$dest" -maxdepth 1 -type f ! -name '*.dll' ! -name '*.json')
 }
 
 # shlibs ROOT DIR: the Depends dpkg-shlibdeps finds for the ELF files under ROOT/DIR.
@@ -51,7 +51,7 @@ shlibs() {
   rm -rf "$scratch"; mkdir -p "$scratch/debian"
   printf 'Source: numbrook\n\nPackage: numbrook\nArchitecture: amd64\n' > "$scratch/debian/control"
   local elves=()
-  while IFS= read -r f; do elves+=("-e$f"); done < <(find "$root/$dir" -type f -exec sh -c 'file -b "$1" | grep -q ^ELF' _ {} \; -print)
+  while IFS= read -r f; do elves+=("-e$f"); done < <(find "$root/$dir" -maxdepth 1 -type f -exec sh -c 'file -b "$1" | grep -q ^ELF' _ {} \; -print)
   (cd "$scratch" && dpkg-shlibdeps -O --warnings=0 "-l$root/$dir" "${elves[@]}") | sed -n 's/^shlibs:Depends=//p'
 }
 
@@ -131,7 +131,7 @@ Installed-Size: $(installed_size "$root")
 Depends: $(shlibs "$root" opt/numbrook), $game_needs
 Recommends: libgl1-mesa-dri, libasound2t64 | libasound2, xdg-utils
 Suggests: libnotify-bin
-Section: games
+Section: education
 Priority: optional
 Description: number-learning game for children of three to six
  The child counts, carries, sorts and writes numbers in twelve small
