@@ -100,13 +100,17 @@ python3 tests/pictures.py scene "$work/shot.png" 1024 768 || fail "the screensho
 # into this machine's user's settings.)
 XDG_DATA_HOME="$work/share" XDG_CONFIG_HOME="$work/config" "$game/install-desktop-entry.sh" >/dev/null 2>&1
 entry="$work/share/applications/numbrook.desktop"
-grep -qxF "Exec=\"$game/Numbrook\" %u" "$entry" || fail "the desktop entry does not start $game/Numbrook with the link: $(grep Exec "$entry")"
+grep -qxF "Exec=$game/Numbrook %u" "$entry" || fail "the desktop entry does not start $game/Numbrook with the link: $(grep Exec "$entry")"
 grep -qx "Icon=numbrook" "$entry" || fail "the desktop entry names no icon"
 grep -qx "MimeType=x-scheme-handler/numbrook;" "$entry" || fail "the desktop entry does not take numbrook: links"
 for size in 16x16 24x24 32x32 48x48 64x64 128x128 256x256 512x512; do
   [ -s "$work/share/icons/hicolor/$size/apps/numbrook.png" ] || fail "no $size icon installed"
 done
 [ -s "$work/share/icons/hicolor/scalable/apps/numbrook.svg" ] || fail "no scalable icon installed"
+if command -v xdg-mime >/dev/null; then
+  handler=$(XDG_DATA_HOME="$work/share" XDG_CONFIG_HOME="$work/config" xdg-mime query default x-scheme-handler/numbrook)
+  [ "$handler" = numbrook.desktop ] || fail "xdg-mime names '$handler' as the handler of numbrook: links"
+fi
 XDG_DATA_HOME="$work/share" "$game/install-desktop-entry.sh" --remove >/dev/null
 [ ! -e "$entry" ] || fail "--remove left the desktop entry behind"
 [ -z "$(find "$work/share/icons" -type f)" ] || fail "--remove left icons behind: $(find "$work/share/icons" -type f)"

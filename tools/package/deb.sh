@@ -12,8 +12,13 @@
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 version=$1 game=$2 host=$3 work=$4 out=$5
-command -v dpkg-deb >/dev/null || { echo "deb: dpkg-deb is needed (Debian's dpkg)" >&2; exit 1; }
-command -v dpkg-shlibdeps >/dev/null || { echo "deb: dpkg-shlibdeps is needed (apt-get install dpkg-dev)" >&2; exit 1; }
+# dpkg-deb and dpkg-shlibdeps (dpkg-dev), file, strip (binutils).
+if ! command -v dpkg-shlibdeps >/dev/null || ! command -v file >/dev/null || ! command -v strip >/dev/null; then
+  command -v apt-get >/dev/null || { echo "deb: dpkg-dev, file and binutils are needed" >&2; exit 1; }
+  sudo=""; [ "$(id -u)" -ne 0 ] && command -v sudo >/dev/null && sudo=sudo
+  echo "package: installing dpkg-dev file binutils" >&2
+  { $sudo apt-get update -qq && DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq dpkg-dev file binutils; } >/dev/null
+fi
 maintainer=${DEB_MAINTAINER:-Numbrook developers <maintainers@numbrook.example>}
 # The date the packages name (and the newest time any of their files carries): the last commit's.
 export SOURCE_DATE_EPOCH=${SOURCE_DATE_EPOCH:-$(git -C "$here" log -1 --format=%ct 2>/dev/null || date +%s)}

@@ -53,9 +53,13 @@ icons | while read -r size file; do
   cp "$file" "$data/icons/hicolor/$size/apps/numbrook.$ext.tmp.$$"
   mv "$data/icons/hicolor/$size/apps/numbrook.$ext.tmp.$$" "$data/icons/hicolor/$size/apps/numbrook.$ext"
 done
-# The program goes in quoted and escaped as the desktop entry format wants: \ " ` $ escaped inside the
-# quotes, every backslash doubled again for the file's own escapes, and % written %%.
-EXEC=\"$(printf '%s' "$program" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g' -e 's/%/%%/g')\"
+# The program as the desktop entry format wants it: bare when it is only letters, digits and / . _ - +
+# (xdg-open without a desktop reads no quotes), else quoted with \ " ` $ escaped inside the quotes and
+# every backslash doubled again for the file's own escapes; % is written %% either way.
+case "$program" in
+  *[!A-Za-z0-9/._+-]*) EXEC=\"$(printf '%s' "$program" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g' -e 's/%/%%/g')\" ;;
+  *) EXEC=$program ;;
+esac
 export EXEC
 mkdir -p "$apps"
 tmp=$apps/.$name.tmp.$$
