@@ -11,7 +11,7 @@ cleanup() { for p in ${pids[@]+"${pids[@]}"}; do kill -TERM "$p" 2>/dev/null || 
 trap cleanup EXIT
 
 apt-get update -qq
-apt-get install -y -qq --no-install-recommends lintian xdg-utils desktop-file-utils systemd >/dev/null
+apt-get install -y -qq --no-install-recommends lintian xdg-utils desktop-file-utils systemd systemd-container >/dev/null
 [ ! -e "$dotnet_home/dotnet" ] || fail "the machine's .NET is visible in the throwaway root"
 
 # The child's account on this machine.
@@ -149,8 +149,59 @@ for p in $(descendants "$opid"); do [ "$(readlink "/proc/$p/exe" || true)" = /op
 kill -TERM "$game_pid"; wait "$opid" 2>/dev/null || true
 say "game: --version, a drawn screenshot, the window's icon is the 128x128 icon file, and xdg-open handed it $link"
 
-# --- removal ---
+# --- the unit under systemd ---
+# This root booted in a container of its own (only loopback for a network; its writes kept apart and
+# dropped when it stops), where a probe unit waits for the host, asks /health and powers it off.
 kill -TERM "$hpid"; wait "$hpid" 2>/dev/null || true
+sed -i 's/^NUMBROOK_SERVICES_PORT=.*/NUMBROOK_SERVICES_PORT=47615/' /etc/default/numbrook-services
+cat > /etc/systemd/system/numbrook-probe.service <<'UNIT'
+[Unit]
+Description=Asks the Numbrook services host for its health, then powers off
+Wants=numbrook-services.service
+After=numbrook-services.service
+[Service]
+Type=oneshot
+ExecStart=/usr/local/sbin/numbrook-probe
+[Install]
+WantedBy=multi-user.target
+UNIT
+cat > /usr/local/sbin/numbrook-probe <<'PROBE'
+#!/bin/bash
+reply=""
+for _ in $(seq 1 150); do
+  reply=$(timeout 2 bash -c 'exec 3<>/dev/tcp/127.0.0.1/47615 && printf "GET /health HTTP/1.0\r\nHost: 127.0.0.1\r\n\r\n" >&3 && cat <&3' 2>/dev/null) && break
+  sleep 0.2
+done
+pid=$(systemctl show -p MainPID --value numbrook-services)
+{
+  echo "state: $(systemctl show -p ActiveState --value numbrook-services)/$(systemctl show -p SubState --value numbrook-services)"
+  echo "enabled: $(systemctl is-enabled numbrook-services)"
+  echo "user: $(ps -o user= -p "$pid")"
+  echo "listening: $(ss -Hltn 'sport = :47615' | awk '{print $4}' | tr '\n' ' ')"
+  echo "health: $(printf '%s' "$reply" | head -n1 | tr -d '\r') $(printf '%s' "$reply" | tail -n1)"
+  echo "exposure: $(systemd-analyze security numbrook-services 2>/dev/null | sed -n 's/.*Overall exposure level for .*: //p')"
+  journalctl -b -u numbrook-services --no-pager -o cat
+} > /probe/result.txt 2>&1
+systemctl poweroff
+PROBE
+chmod 0755 /usr/local/sbin/numbrook-probe
+ln -s /etc/systemd/system/numbrook-probe.service /etc/systemd/system/multi-user.target.wants/numbrook-probe.service
+mkdir -p /mnt/sysroot /tmp/probe
+mount --bind / /mnt/sysroot
+timeout 120 systemd-nspawn -q -D /mnt/sysroot --boot --volatile=overlay --private-network --register=no --keep-unit \
+  --link-journal=no --uuid="$(cat /proc/sys/kernel/random/uuid)" --bind=/tmp/probe:/probe >/tmp/boot.txt 2>&1 || true
+umount /mnt/sysroot
+rm /etc/systemd/system/multi-user.target.wants/numbrook-probe.service /etc/systemd/system/numbrook-probe.service /usr/local/sbin/numbrook-probe
+rmdir /mnt/sysroot
+[ -s /tmp/probe/result.txt ] || { tail -30 /tmp/boot.txt >&2; fail "the container booted with the services package reported nothing"; }
+sed 's/^/  /' /tmp/probe/result.txt
+grep -qx 'state: active/running' /tmp/probe/result.txt || fail "the unit did not run under systemd"
+grep -qx 'user: numbrook-services' /tmp/probe/result.txt || fail "the unit's host does not run as numbrook-services"
+grep -q '^health: HTTP/1.[01] 200 .*"ok":true' /tmp/probe/result.txt || fail "the unit's host did not answer /health"
+grep -qx 'listening: 127.0.0.1:47615 ' /tmp/probe/result.txt || fail "the unit's host listens elsewhere than 127.0.0.1:47615"
+say "under systemd (this root booted in a container): the unit runs the host as numbrook-services on 127.0.0.1:47615, /health answers, exposure $(sed -n 's/^exposure: //p' /tmp/probe/result.txt)"
+
+# --- removal ---
 apt-get remove -y -qq numbrook >/dev/null
 apt-get remove -y -qq numbrook-services >/dev/null
 [ -f /var/lib/numbrook-services/services.db ] || fail "removing numbrook-services took its records (only purging should)"
