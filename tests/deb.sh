@@ -66,13 +66,9 @@ for p in numbrook numbrook-services; do
 done
 echo "deb test: built $(cd "$work/dist" && ls -s --block-size=M ./*.deb | tr '\n' ' ')in $(( $(date +%s) - start )) s"
 
-exec 3>"$work/display"
-Xvfb -displayfd 3 -screen 0 1280x800x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
-xpid=$!
-exec 3>&-
-for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.1; done
-[ -s "$work/display" ] || fail "Xvfb did not start: $(cat "$work/xvfb.log")"
+. tests/private-xvfb.sh
+private_xvfb "$work"
 
-unshare --mount --propagation private --fork -- "$root/tests/deb.sh" --inside "$work" "$version" ":$(head -n1 "$work/display")"
+unshare --mount --propagation private --fork -- "$root/tests/deb.sh" --inside "$work" "$version" "$display"
 [ -z "${DEB_TEST_SHOT:-}" ] || cp "$work/dist/shot.png" "$DEB_TEST_SHOT"
 echo "deb test: passed in $(( $(date +%s) - start )) s"

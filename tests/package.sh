@@ -58,13 +58,9 @@ out=$(cd "$work" && isolated "$game/Numbrook" --version) || fail "--version exit
 [ "$out" = "$version" ] || fail "--version printed '$out', not '$version'"
 
 command -v Xvfb >/dev/null || fail "Xvfb is missing (./test.sh installs it)"
-exec 3>"$work/display"
-Xvfb -displayfd 3 -screen 0 1280x800x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
-xpid=$!
-exec 3>&-
-for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.1; done
-[ -s "$work/display" ] || fail "Xvfb did not start: $(cat "$work/xvfb.log")"
-DISPLAY_FOR_GAME=":$(head -n1 "$work/display")"
+. tests/private-xvfb.sh
+private_xvfb "$work"
+DISPLAY_FOR_GAME=$display
 
 (cd "$work/unpacked" && isolated "$game/Numbrook" --data-dir "$work/data" --window 1024x768 \
   --screenshot-after 3 "$work/shot.png" --exit-after 4) >"$work/game.out" 2>&1 &

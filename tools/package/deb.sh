@@ -115,7 +115,7 @@ usage=$("$root/opt/numbrook/Numbrook" --help | sed -e 's/\\/\\e/g' -e 's/-/\\-/g
   echo ".SH DESCRIPTION"
   echo "The child counts, sorts and writes numbers with friendly animals, in English, Korean, Chinese,"
   echo "Spanish or Japanese. The mouse is the finger; Escape goes back; F11 switches to full screen."
-  echo "A numbrook: link given as the only argument (as the desktop hands it) opens that link in the game."
+  echo "A numbrook: link given as an argument (as the desktop hands it) opens that link in the game."
   echo ".SH OPTIONS"
   echo ".nf"
   echo "$usage"
