@@ -126,7 +126,11 @@ for _ in $(seq 1 50); do
   sleep 0.1
 done
 set +e; wait "$gpid"; code=$?; set -e
-[ "$code" = 0 ] || { tail -20 /tmp/game.out >&2; fail "the installed game exited with $code"; }
+if [ "$code" != 0 ]; then
+  tail -20 /tmp/game.out >&2
+  DISPLAY=$display xdpyinfo 2>&1 | head -n3 >&2 || true
+  fail "the installed game exited with $code"
+fi
 python3 /tmp/pictures.py scene /home/kid/shot.png 1024 768 || fail "the screenshot is not a drawn scene"
 cp /home/kid/shot.png /mnt/debs/shot.png 2>/dev/null || true
 grep -q '^_NET_WM_ICON=' /tmp/icon.txt || fail "the game's window had no icon"

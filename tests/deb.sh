@@ -69,6 +69,10 @@ echo "deb test: built $(cd "$work/dist" && ls -s --block-size=M ./*.deb | tr '\n
 . tests/private-xvfb.sh
 private_xvfb "$work"
 
-unshare --mount --propagation private --fork -- "$root/tests/deb.sh" --inside "$work" "$version" "$display"
+unshare --mount --propagation private --fork -- "$root/tests/deb.sh" --inside "$work" "$version" "$display" || {
+  code=$?
+  kill -0 "$xpid" 2>/dev/null || echo "deb test: the X server $display had gone: $(cat "$work/xvfb.log")" >&2
+  exit "$code"
+}
 [ -z "${DEB_TEST_SHOT:-}" ] || cp "$work/dist/shot.png" "$DEB_TEST_SHOT"
 echo "deb test: passed in $(( $(date +%s) - start )) s"

@@ -162,7 +162,7 @@ def main() -> None:
     a = ap.parse_args()
     deb = DebianCopyright(a.install_root)
     deb.add(["*"], "the Numbrook developers", "Numbrook",
-            "The game's own code, art, music and voices. Copyright the Numbrook developers, who distribute\n"
+            "The game's own code, art and music. Copyright the Numbrook developers, who distribute\n"
             "it in this package; every right the licences of the components below do not grant is reserved.")
 
     out: Path = a.out
