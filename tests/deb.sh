@@ -7,10 +7,13 @@
 #    window's icon is the picture of the icon files); a numbrook: link opened through xdg-open reaches
 #    the game; apt-get remove leaves nothing in /opt, /usr, /etc or the menu, only the user's data folder.
 #  - numbrook-services: installed (its own system user and data folder); the unit checked with
-#    systemd-analyze verify (systemd does not run here); the host started as its user the way the unit
-#    starts it, answering /health (the game above talks to it); removed, keeping its data, then purged.
+#    systemd-analyze verify; the host started as its user the way the unit starts it, answering /health
+#    (the game above talks to it); then the root booted with systemd in a container (systemd-nspawn,
+#    loopback only, its writes dropped), where the unit itself runs the host and /health answers;
+#    removed, keeping its data, then purged.
 #  - lintian on both packages: no error; every other finding is printed.
-# Needs root (it mounts) and the Debian mirror (apt-get update, lintian). Not run by ./test.sh.
+# Needs root (it mounts) and the Debian mirror (apt-get update; lintian and systemd-container go into
+# the throwaway root only). ./test.sh runs it when started as root (about two minutes).
 #
 #   tests/deb.sh
 set -euo pipefail
@@ -43,6 +46,8 @@ cd "$(dirname "$0")/.."
 root=$PWD
 fail() { echo "deb test: FAILED: $*" >&2; exit 1; }
 [ "$(id -u)" -eq 0 ] || fail "it needs root (it mounts the throwaway root)"
+unshare --mount --propagation private -- mount -t tmpfs probe /mnt 2>/dev/null \
+  || fail "it cannot mount here (root without the right to make mounts, as in some containers)"
 for p in xvfb x11-utils dpkg-dev file binutils; do
   dpkg -s "$p" >/dev/null 2>&1 || { apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "$p" >/dev/null; }
 done
