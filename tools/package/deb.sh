@@ -8,10 +8,13 @@
 #                                          in /var/lib/numbrook-services
 #
 #   tools/package/deb.sh VERSION GAME-STAGE HOST-STAGE WORK OUT   (package.sh deb calls it)
+#   (a stage: the folder holding the unpacked build, Numbrook[-Services]-VERSION-linux-x64, and the
+#   project.assets.json of its restore; WORK: package.sh's, with the drawn icons)
 #   DEB_MAINTAINER="Name <address>"  the packages' maintainer field
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
-version=$1 game=$2 host=$3 work=$4 out=$5
+version=$1 game_stage=$2 host_stage=$3 work=$4 out=$5
+game=$game_stage/Numbrook-$version-linux-x64 host=$host_stage/Numbrook-Services-$version-linux-x64
 # dpkg-deb and dpkg-shlibdeps (dpkg-dev), file, strip (binutils).
 if ! command -v dpkg-shlibdeps >/dev/null || ! command -v file >/dev/null || ! command -v strip >/dev/null; then
   command -v apt-get >/dev/null || { echo "deb: dpkg-dev, file and binutils are needed" >&2; exit 1; }
@@ -102,7 +105,7 @@ for d in "$work"/icons/hicolor/*/apps; do
   install -d -m 0755 "$root/usr/share/icons/hicolor/$(basename "$(dirname "$d")")/apps"
   install -m 0644 "$d"/numbrook.* "$root/usr/share/icons/hicolor/$(basename "$(dirname "$d")")/apps/"
 done
-docs "$root" numbrook "$work/artifacts/obj/Numbrook.App/project.assets.json" "$root/opt/numbrook/assets"
+docs "$root" numbrook "$game_stage/project.assets.json" "$root/opt/numbrook/assets"
 # The manual page: the game's own --help, under a short description.
 usage=$("$root/opt/numbrook/Numbrook" --help | sed -e 's/\\/\\e/g' -e 's/-/\\-/g' -e 's/^\([.'"'"']\)/\\\&\1/' -e '/^Usage:/d')
 {
@@ -159,7 +162,7 @@ stage_build "$host" "$root/opt/numbrook-services"
 install -d -m 0755 "$root/lib/systemd/system" "$root/etc/default" "$root/DEBIAN"
 install -m 0644 "$here/debian/numbrook-services.service" "$root/lib/systemd/system/numbrook-services.service"
 install -m 0644 "$here/debian/numbrook-services.default" "$root/etc/default/numbrook-services"
-docs "$root" numbrook-services "$work/artifacts/obj/Numbrook.Services/project.assets.json"
+docs "$root" numbrook-services "$host_stage/project.assets.json"
 sed "s/@VERSION@/$version/g" "$here/debian/numbrook-services.README" > "$root/usr/share/doc/numbrook-services/README"
 chmod 0644 "$root/usr/share/doc/numbrook-services/README"
 for s in postinst prerm postrm; do install -m 0755 "$here/debian/numbrook-services.$s" "$root/DEBIAN/$s"; done

@@ -104,6 +104,8 @@ for rid in ${rids[@]+"${rids[@]}"}; do
       cp "$here/numbrook.desktop" "$top/"
       install -m 755 "$here/install-desktop-entry.sh" "$top/install-desktop-entry.sh"
       licences "$top/licenses" "$work/artifacts/obj/Numbrook.App/project.assets.json" "$rid" "$top/assets"
+      # The restore of a later platform replaces this file; the Debian package's licences read this one.
+      cp "$work/artifacts/obj/Numbrook.App/project.assets.json" "$stage/project.assets.json"
       start_text "$top/START-HERE.txt" linux
       [ "$linux_archive" = 0 ] || archive "$stage" "$name" tar
       ;;
@@ -119,6 +121,7 @@ if [ -f src/Numbrook.Services/Numbrook.Services.csproj ] && [ ${#host_rids[@]} -
     say "services host for $rid"
     publish src/Numbrook.Services/Numbrook.Services.csproj "$rid" "$stage/$name"
     licences "$stage/$name/licenses" "$work/artifacts/obj/Numbrook.Services/project.assets.json" "$rid"
+    cp "$work/artifacts/obj/Numbrook.Services/project.assets.json" "$stage/project.assets.json"
     start_text "$stage/$name/START-HERE.txt" services
     case "$rid" in win-*) archive "$stage" "$name" zip ;; *) archive "$stage" "$name" tar ;; esac
   done
@@ -126,6 +129,5 @@ fi
 
 if [ "$deb" = 1 ]; then
   [ -f src/Numbrook.Services/Numbrook.Services.csproj ] || { echo "package: deb: the tree has no services host" >&2; exit 1; }
-  tools/package/deb.sh "$version" "$work/stage-linux-x64/Numbrook-$version-linux-x64" \
-    "$work/stage-services-linux-x64/Numbrook-Services-$version-linux-x64" "$work" "$out"
+  tools/package/deb.sh "$version" "$work/stage-linux-x64" "$work/stage-services-linux-x64" "$work" "$out"
 fi
