@@ -101,15 +101,8 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // A display that was just let go by another window sometimes refuses the next one for a moment
-        // (seen under Xvfb on a busy machine): a few tries, a little apart, before giving up.
-        for (int attempt = 1; ; attempt++)
-        {
-            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-            if (Raylib.IsWindowReady()) break;
-            if (attempt == 4) throw new InvalidOperationException("cannot open a window (is there a display?)");
-            Thread.Sleep(250 * attempt);
-        }
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         s_nativeVsync = vsync;
     }
 
