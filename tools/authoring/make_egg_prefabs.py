@@ -32,7 +32,7 @@ def activity_egg():
              _numberSprites=[f"Art/Shell/digits/number_{n}" for n in range(1, EGGS + 1)])], [
         node("Badge", STRETCH, [img("Art/Egg/number_badge")]),
         node("Number", at(0, 4, 96, 200, scale=0.8), [img("Art/Shell/digits/number_1")])])
-    canvas = node("Canvas", {}, activity_canvas_components(PLAY_AREA), [
+    canvas = node("Canvas", {}, activity_canvas_components(PLAY_AREA, free_corner=0), [
         node("Background", STRETCH, [img("Art/Egg/background_0", aspect="Cover")]),
         incubator,
         hen,

@@ -114,7 +114,7 @@ def activity(name, first):
         "_wrtingNumberOrigins": numerals,
         "_writingNumberPivot": ref(root + "/Canvas/NumeralPivot"),
     }
-    components = activity_canvas_components(PLAY_AREA)
+    components = activity_canvas_components(PLAY_AREA, free_corner=0)
     canvas = {"name": "Canvas", "rect": {},
               "components": components,
               "children": [

@@ -159,8 +159,10 @@ CORNER_BUTTON = 120
 CORNER_INSET = 20
 RESERVED_CORNER = CORNER_INSET + CORNER_BUTTON
 
-# The corners of an activity's play area kept free for those buttons: nothing the child needs there.
-FREE_CORNER = 0
+# The corners of an activity's play area left free for those buttons by default: nothing the child
+# needs lies there, so the area shrinks less. An activity whose play reaches into its area's corners
+# (the bus's mascot, the egg's hen) passes free_corner=0: then the whole area clears the buttons.
+FREE_CORNER = 150
 
 
 def activity_scaler(play_area, free_corner=FREE_CORNER):
