@@ -81,7 +81,7 @@ def activity():
         "_uiCorrectCount": ref(f"{CANVAS}/Branch"),
         "_sfxLumble": ref(f"{ROOT}/Lumble"),
     }
-    scaler = activity_canvas_components(PLAY_AREA, free_corner=0)
+    scaler = activity_canvas_components(PLAY_AREA, free_corner=80)
     canvas = obj("Canvas", {}, scaler, children)
     lumble = obj("Lumble", None, [{"type": "AudioSource", "clip": "Sound/Effects/chameleon_lumble", "playOnAwake": False}])
     return scene(node(ROOT, components=[component], children=[canvas, lumble]))

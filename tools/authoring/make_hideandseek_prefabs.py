@@ -70,7 +70,7 @@ def activity_hideandseek():
             comp("GridLayoutGroup", cellSize=[L.TILE, L.TILE], spacing=[L.TILE_SPACING, L.TILE_SPACING],
                  constraint="FixedColumnCount", constraintCount=cols, childAlignment="MiddleCenter"),
             comp(f"{NS}.NoGroup", _noButtonOrigin=ref(f"{CANVAS}/Board/Numbers/ButtonOrigin"))], [button_template()])])
-    canvas = node("Canvas", {}, activity_canvas_components([-L.PLAY[0] // 2, -L.PLAY[1] // 2, *L.PLAY]), [
+    canvas = node("Canvas", {}, activity_canvas_components([-L.PLAY[0] // 2, -L.PLAY[1] // 2, *L.PLAY], free_corner=0), [
         node("Background", at(0, 0, *L.BACKGROUND), [img(f"{ART}/background")]),
         cards,
         board,

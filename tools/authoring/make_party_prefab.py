@@ -108,7 +108,7 @@ def prefab():
         "_sfxFinalCorrect": "Sound/Effects/party_fanfare",
         "_sfxAnswerEnter": "Sound/Effects/card_slide",
     }
-    scaler = activity_canvas_components(PLAY_AREA, free_corner=0)
+    scaler = activity_canvas_components(PLAY_AREA, free_corner=80)
     canvas = obj("Canvas", {}, scaler, children)
     return scene(node(ROOT, components=[activity], children=[canvas]))
 

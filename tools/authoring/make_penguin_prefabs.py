@@ -66,7 +66,7 @@ def activity_penguin():
                 node("Goals", {"stretch": True}, children=[goal(g) for g in range(ANIMALS)]),
                 node("Spots", {"stretch": True}, children=[
                     node(f"Spot{a}", at(*SPOTS[a], 0, 0)) for a in range(ANIMALS)]),
-                node("Animals", {"stretch": True}, children=[animal(a) for a in range(ANIMALS)])], PLAY_AREA, free_corner=0)]))
+                node("Animals", {"stretch": True}, children=[animal(a) for a in range(ANIMALS)])], PLAY_AREA, free_corner=80)]))
 
 
 def look(i):

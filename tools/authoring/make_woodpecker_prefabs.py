@@ -21,7 +21,7 @@ def hole(k, x, y):
 
 
 def activity_woodpecker():
-    canvas = node("Canvas", {}, activity_canvas_components([-PLAY[0] // 2, -PLAY[1] // 2, *PLAY], free_corner=0), [
+    canvas = node("Canvas", {}, activity_canvas_components([-PLAY[0] // 2, -PLAY[1] // 2, *PLAY], free_corner=80), [
         node("Background", at(0, 0, *BACKGROUND), [img("Art/Woodpecker/background")]),
         node("Holes", {"stretch": True}, children=[hole(k, x, y) for k, (x, y) in enumerate(HOLES)]),
         node("Woodpecker", {"anchor": [0.5, 0.5], "pos": list(HOME), "size": [0, 0]}, [

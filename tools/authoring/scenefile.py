@@ -160,8 +160,9 @@ CORNER_INSET = 20
 RESERVED_CORNER = CORNER_INSET + CORNER_BUTTON
 
 # The corners of an activity's play area left free for those buttons by default: nothing the child
-# needs lies there, so the area shrinks less. An activity whose play reaches into its area's corners
-# (the bus's mascot, the egg's hen) passes free_corner=0: then the whole area clears the buttons.
+# needs lies there, so the area shrinks less. An activity whose play reaches further into its area's
+# corners passes a smaller free_corner (the bus's mascot: 80), or 0 (the egg's hen, the writing cards):
+# then the whole area clears the buttons.
 FREE_CORNER = 150
 
 
