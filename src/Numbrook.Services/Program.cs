@@ -43,6 +43,11 @@ public static class Program
         AccountService.Map(app, new SqliteAccountStore(db), options.Account, () => DateTimeOffset.UtcNow);
         PushService.Map(app, new SqlitePushStore(db));
         AnalyticsService.Map(app, new SqliteAnalyticsStore(db));
+        var token = OperatorToken(options.DataDirectory);
+        var tokenBytes = System.Text.Encoding.UTF8.GetBytes(token);
+        ConsoleService.Map(app, new SqliteConsoleStore(db), operatorFiles,
+            candidate => System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(candidate), tokenBytes),
+            new ConsoleSession(token), () => DateTimeOffset.UtcNow);
 
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
@@ -51,5 +56,19 @@ public static class Program
         Console.WriteLine($"database {db.File}; operator files {operatorFiles.Root}");
         await app.WaitForShutdownAsync();
         return 0;
+    }
+
+    /// <summary>The operator's token: made once, kept owner-only in the data folder.</summary>
+    private static string OperatorToken(string dataDirectory)
+    {
+        var file = Path.Combine(dataDirectory, "operator-token");
+        if (File.Exists(file)) return File.ReadAllText(file).Trim();
+        var token = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
+        var tmp = file + ".tmp";
+        var mode = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) mode.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var f = new FileStream(tmp, mode)) f.Write(System.Text.Encoding.ASCII.GetBytes(token));
+        File.Move(tmp, file, overwrite: true);
+        return token;
     }
 }
