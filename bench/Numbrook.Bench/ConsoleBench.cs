@@ -247,7 +247,7 @@ public static class ConsoleBench
         /// <summary>A client holding the console's session cookie, signed in with the host's operator token.</summary>
         public HttpClient SignedIn()
         {
-            var token = File.ReadAllText(Path.Combine(_data, "operator-token")).Trim();
+            var token = File.ReadAllText(Path.Combine(_data, "admin-token")).Trim();
             var http = new HttpClient(new HttpClientHandler { CookieContainer = new CookieContainer(), AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(30) };
             using var answer = http.PostAsync(Url + "/console/signin", new FormUrlEncodedContent(new Dictionary<string, string> { ["token"] = token })).Result;
             if (answer.StatusCode != HttpStatusCode.SeeOther) throw new InvalidOperationException($"sign-in answered {(int)answer.StatusCode}");

@@ -1,11 +1,17 @@
-// The services host: the maker's web services for this desktop build, on loopback. One SQLite
-// database holds every record, one folder holds the operator's files, and each service is one file
-// that maps its endpoints (LogService.cs: log collection; VersionService.cs: version files, the
-// content-delivery list and content items; PushService.cs: the push server; AnalyticsService.cs: analytics
-// events; AccountService.cs: accounts). GET /health answers once it is ready.
+// The services host: the maker's web services for this desktop build, on loopback. Settings come from
+// appsettings.json, the environment and the command line (Hosting/CommandLine.cs); one SQLite database
+// holds every record (Data/), one folder holds the operator's files (Content/), and each service maps
+// its endpoints from its own folder: Logs, Content (version files, content list and items, event
+// pictures), Push, Analytics, Accounts; the operator console (Console/) draws what they hold for a
+// browser. The game's endpoints refuse browsers; the operators' views under /admin need the operator
+// token, and the console a sign-in with the same token. GET /health answers once it is ready;
+// /openapi/v1.json lists every endpoint.
 using System.Net;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
+using System.Net.Sockets;
+using System.Text.Json;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.Options;
 
 namespace Numbrook.Services;
 
@@ -13,62 +19,126 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        HostOptions options;
-        try { options = HostOptions.Parse(args); }
-        catch (ArgumentException e)
+        if (CommandLine.WantsHelp(args)) { Console.WriteLine(CommandLine.Usage); return 0; }
+        try
         {
-            Console.Error.WriteLine($"numbrook-services: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return await Run(args);
         }
-        if (options.Help) { Console.WriteLine(HostOptions.Usage); return 0; }
+        catch (StartupFault fault)
+        {
+            Console.Error.WriteLine($"numbrook-services: {fault.Message}");
+            return StartupFault.ExitCode;
+        }
+    }
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory });
+    private static async Task<int> Run(string[] args)
+    {
+        Dictionary<string, string?> commandLine;
+        try { commandLine = CommandLine.Parse(args); }
+        catch (ArgumentException e) { throw new StartupFault($"{e.Message} (see --help)"); }
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true, reloadOnChange: false);
+        builder.Configuration.AddEnvironmentVariables("NUMBROOK_SERVICES_");
+        builder.Configuration.AddInMemoryCollection(commandLine);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+
+        var options = Bind<ServicesOptions>(builder.Configuration, ServicesOptions.Section);
+        var accounts = Bind<AccountOptions>(builder.Configuration, AccountOptions.Section);
+        if ((options.Problem() ?? accounts.Problem()) is { } problem) throw new StartupFault(problem);
+
+        // The data folder, the database and the operator token, before anything listens.
+        StartupFault.Step($"the data folder {options.DataFolder} cannot be used", () => OwnerOnly.MakeFolder(options.DataFolder));
+        var db = new Database(options.DatabaseFile);
+        StartupFault.Step($"the database {db.File} cannot be opened", () =>
+        {
+            if (!File.Exists(db.File)) OwnerOnly.WriteNew(db.File, ""); // owner-only from the first byte (SQLite gives its -wal and -shm the same mode)
+            db.Migrate();
+            foreach (var f in new[] { db.File, db.File + "-wal", db.File + "-shm" }) OwnerOnly.Tighten(f);
+        });
+        var token = StartupFault.Step($"the operator token file {options.TokenFile} cannot be used", () => OperatorToken.Load(options.TokenFile));
+        var operatorFiles = StartupFault.Step($"the operator folder {options.OperatorFolder} cannot be used", () => new OperatorFiles(options.OperatorFolder, Console.WriteLine));
+
+        builder.Services.Configure<ServicesOptions>(builder.Configuration.GetSection(ServicesOptions.Section));
+        builder.Services.Configure<AccountOptions>(builder.Configuration.GetSection(AccountOptions.Section));
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(db);
+        builder.Services.AddSingleton(token);
+        builder.Services.AddSingleton(operatorFiles);
+        builder.Services.AddSingleton<HostAddress>();
+        builder.Services.AddSingleton<ILogStore, SqliteLogStore>();
+        builder.Services.AddSingleton<IPushStore, SqlitePushStore>();
+        builder.Services.AddSingleton<IAnalyticsStore, SqliteAnalyticsStore>();
+        builder.Services.AddSingleton<IAccountStore, SqliteAccountStore>();
+        builder.Services.AddSingleton<IConsoleStore, SqliteConsoleStore>();
+        builder.Services.AddSingleton<ConsoleSession>();
+        builder.Services.AddSingleton<AccountCrypto>();
+        builder.Services.AddProblems();
+        builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
+        builder.Services.AddOpenApi();
         builder.WebHost.ConfigureKestrel(k =>
         {
-            k.Listen(options.Address, options.Port);
+            k.Listen(options.ListenAddress, options.Port);
             k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            k.AddServerHeader = false;
         });
 
-        var db = new Database(options.DatabaseFile);
-        var operatorFiles = new OperatorFiles(options.OperatorFolder, Console.WriteLine);
-        await using var logs = new SqliteLogStore(db);
-
         var app = builder.Build();
-        app.MapGet("/health", () => Results.Json(new { ok = true, database = db.File, operatorFolder = operatorFiles.Root }));
-        LogService.Map(app, logs, options);
-        VersionService.Map(app, operatorFiles);
-        AccountService.Map(app, new SqliteAccountStore(db), options.Account, () => DateTimeOffset.UtcNow);
-        PushService.Map(app, new SqlitePushStore(db));
-        AnalyticsService.Map(app, new SqliteAnalyticsStore(db));
-        var token = OperatorToken(options.DataDirectory);
-        var tokenBytes = System.Text.Encoding.UTF8.GetBytes(token);
-        ConsoleService.Map(app, new SqliteConsoleStore(db), operatorFiles,
-            candidate => System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(candidate), tokenBytes),
-            new ConsoleSession(token), () => DateTimeOffset.UtcNow);
+        var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear(); // loopback is trusted by default: nobody's X-Forwarded-For is, but a configured proxy's
+        foreach (var proxy in options.Proxies()) forwarded.KnownProxies.Add(proxy);
+        app.UseForwardedHeaders(forwarded);
+        app.UseExceptionHandler(new ExceptionHandlerOptions { StatusCodeSelector = e => e is BadHttpRequestException b ? b.StatusCode : StatusCodes.Status500InternalServerError });
+        app.UseStatusCodePages();
+        app.UseMiddleware<AllowedHosts>(options);
 
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
-            ?? $"http://{options.Address}:{options.Port}";
-        Console.WriteLine($"numbrook-services listening on {address.Replace("[::1]", "127.0.0.1")}");
-        Console.WriteLine($"database {db.File}; operator files {operatorFiles.Root}");
+        app.MapHealthChecks("/health", new HealthCheckOptions { ResponseWriter = (http, report) => WriteHealth(http, report, db, operatorFiles) });
+        app.MapOpenApi();
+        var game = app.MapGroup("").RefuseBrowsers();
+        var admin = app.MapGroup("/admin").RequireOperator();
+        game.MapLogEndpoints(admin);
+        game.MapContentEndpoints();
+        game.MapPushEndpoints(admin);
+        game.MapAnalyticsEndpoints(admin);
+        game.MapAccountEndpoints();
+        app.MapConsoleEndpoints();
+
+        try { await app.StartAsync(); }
+        catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new StartupFault($"cannot listen on {Endpoint(options)}: the port is taken (another host running? try --port)");
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            throw new StartupFault($"cannot listen on {Endpoint(options)}: {StartupFault.OneLine(e.Message)}");
+        }
+        Console.WriteLine($"numbrook-services listening on {app.Services.GetRequiredService<HostAddress>().Bound()}");
+        Console.WriteLine($"database {db.File}; operator files {operatorFiles.Root}; operator token in {options.TokenFile}");
         await app.WaitForShutdownAsync();
+        await app.DisposeAsync();
         return 0;
     }
 
-    /// <summary>The operator's token: made once, kept owner-only in the data folder.</summary>
-    private static string OperatorToken(string dataDirectory)
+    private static string Endpoint(ServicesOptions o) => new IPEndPoint(o.ListenAddress, o.Port).ToString();
+
+    private static T Bind<T>(IConfiguration configuration, string section) where T : new()
     {
-        var file = Path.Combine(dataDirectory, "operator-token");
-        if (File.Exists(file)) return File.ReadAllText(file).Trim();
-        var token = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
-        var tmp = file + ".tmp";
-        var mode = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) mode.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var f = new FileStream(tmp, mode)) f.Write(System.Text.Encoding.ASCII.GetBytes(token));
-        File.Move(tmp, file, overwrite: true);
-        return token;
+        try { return configuration.GetSection(section).Get<T>() ?? new T(); }
+        catch (InvalidOperationException e) { throw new StartupFault($"a setting in {section} is not valid: {StartupFault.OneLine(e.InnerException?.Message ?? e.Message)}"); }
+    }
+
+    private static Task WriteHealth(HttpContext http, Microsoft.Extensions.Diagnostics.HealthChecks.HealthReport report, Database db, OperatorFiles files)
+    {
+        http.Response.ContentType = "application/json";
+        return JsonSerializer.SerializeAsync(http.Response.Body, new
+        {
+            ok = report.Status == Microsoft.Extensions.Diagnostics.HealthChecks.HealthStatus.Healthy,
+            status = report.Status.ToString(),
+            checks = report.Entries.ToDictionary(e => e.Key, e => new { status = e.Value.Status.ToString(), e.Value.Description }),
+            database = db.File,
+            operatorFolder = files.Root,
+        }, AdminViews.Json);
     }
 }

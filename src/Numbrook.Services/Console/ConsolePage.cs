@@ -21,13 +21,13 @@ public static class ConsolePage
         <meta charset="utf-8">
         <meta name="viewport" content="width=device-width, initial-scale=1">
                 <title>{E(title)} · Numbrook operator console</title>
-        <link rel="stylesheet" href="{ConsoleService.Root}/console.css">
-        <script src="{ConsoleService.Root}/console.js" defer></script>
+        <link rel="stylesheet" href="{ConsoleEndpoints.Root}/console.css">
+        <script src="{ConsoleEndpoints.Root}/console.js" defer></script>
         </head>
         <body>
         <header class="top">
           <h1><span class="mark-dot"></span>Numbrook <small>operator console</small></h1>
-          {(signedIn ? $"<form method=\"post\" action=\"{ConsoleService.Root}/signout\"><button class=\"quiet\" type=\"submit\">Sign out</button></form>" : "")}
+          {(signedIn ? $"<form method=\"post\" action=\"{ConsoleEndpoints.Root}/signout\"><button class=\"quiet\" type=\"submit\">Sign out</button></form>" : "")}
         </header>
         <main>
         {body}
@@ -40,9 +40,9 @@ public static class ConsolePage
         <section class="card signin">
           <h2>Sign in</h2>
           <p>Paste the operator token. The host made it at its first start and keeps it, readable by its owner only,
-          as <code>operator-token</code> in its data folder (<code>~/.local/share/numbrook-services</code> unless <code>--data-dir</code> says otherwise).</p>
+          as <code>{OperatorToken.FileName}</code> in its data folder (<code>~/.local/share/numbrook-services</code> unless <code>--data-dir</code> says otherwise).</p>
           {(problem != null ? $"<p class=\"problem\" role=\"alert\">{E(problem)}</p>" : "")}
-          <form method="post" action="{ConsoleService.Root}/signin" autocomplete="off">
+          <form method="post" action="{ConsoleEndpoints.Root}/signin" autocomplete="off">
             <label for="token">Operator token</label>
             <input id="token" name="token" type="password" required autofocus spellcheck="false" autocomplete="off">
             <input id="zone" name="zone" type="hidden" value="">
@@ -119,8 +119,8 @@ public static class ConsolePage
         b.Append($"""
             <section class="card wide" id="operator" data-section="operator">
               <h2>Operator folder</h2>
-              <div data-load="{ConsoleService.Root}/operator?part=1"><p class="muted">Checking the version files, the content list and their addresses…</p>
-              <noscript><p><a href="{ConsoleService.Root}/operator">Check the operator folder</a></p></noscript></div>
+              <div data-load="{ConsoleEndpoints.Root}/operator?part=1"><p class="muted">Checking the version files, the content list and their addresses…</p>
+              <noscript><p><a href="{ConsoleEndpoints.Root}/operator">Check the operator folder</a></p></noscript></div>
             </section>
             """);
         return Layout("Dashboard", b.ToString(), signedIn: true);
@@ -167,7 +167,7 @@ public static class ConsolePage
             : "<p class=\"facts\">Patcher errors (“patcher_error”): " + string.Join(", ", errors.Select(e => $"<code>{E(e.Name)}</code> {C(e.Count)}")) + ".</p>";
 
     public static string OperatorPage(OperatorReport check) =>
-        Layout("Operator folder", $"<section class=\"card wide\" id=\"operator\" data-section=\"operator\"><h2>Operator folder</h2>{OperatorFiles(check)}<p><a href=\"{ConsoleService.Root}\">Back to the dashboard</a></p></section>", signedIn: true);
+        Layout("Operator folder", $"<section class=\"card wide\" id=\"operator\" data-section=\"operator\"><h2>Operator folder</h2>{OperatorFiles(check)}<p><a href=\"{ConsoleEndpoints.Root}\">Back to the dashboard</a></p></section>", signedIn: true);
 
     public static string OperatorFiles(OperatorReport check)
     {

@@ -82,21 +82,8 @@ public sealed class SqliteConsoleStore : IConsoleStore
 
     private readonly Database _db;
 
-    public SqliteConsoleStore(Database db)
-    {
-        _db = db;
-        using var c = db.Open();
-        // Covering indexes for the console's aggregates: a day's starts and their devices are read from
-        // indexes alone, never from the stored JSON of each row.
-        Database.Execute(c, """
-            CREATE INDEX IF NOT EXISTS console_log_events ON log_events(event, received, post);
-            CREATE INDEX IF NOT EXISTS console_log_identity ON log_posts(id, json_extract(identity, '$.id'),
-                json_extract(identity, '$.app_ver'), json_extract(identity, '$.variant'));
-            CREATE INDEX IF NOT EXISTS console_analytics ON analytics_events(name, received,
-                json_extract(params, '$.slot'), json_extract(params, '$.activity'));
-            CREATE INDEX IF NOT EXISTS console_push_topics ON push_topics(topic);
-            """);
-    }
+    /// <summary>Its indexes come with the schema (Data/Schema/010_console_indexes.sql).</summary>
+    public SqliteConsoleStore(Database db) => _db = db;
 
     public async Task<ConsoleReport> ReportAsync(ReportDays days, CancellationToken cancel = default)
     {

@@ -59,7 +59,7 @@ public static class OperatorCheck
         if (info.Length > MaxDocumentBytes) { problems.Add($"larger than {MaxDocumentBytes / 1048576} MB"); return null; }
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(full).Replace(VersionService.Placeholder, origin),
+            var node = JsonNode.Parse(File.ReadAllText(full).Replace(ContentEndpoints.Placeholder, origin),
                 documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
             if (node is JsonObject o) return o;
             problems.Add("not a JSON object");

@@ -63,7 +63,24 @@ public sealed class ServicesHost : IDisposable
         _process = null;
     }
 
-    public JsonNode Get(string pathAndQuery) => JsonNode.Parse(Http.GetStringAsync(Url + pathAndQuery).Result)!;
+    /// <summary>The operator token the host made at its first start (what /admin wants).</summary>
+    public string OperatorToken => File.ReadAllText(Path.Combine(DataDirectory, "admin-token")).Trim();
+
+    /// <summary>A GET as an operator (with the token).</summary>
+    public HttpResponseMessage GetAsOperator(string pathAndQuery)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, Url + pathAndQuery);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorToken);
+        return Http.Send(request);
+    }
+
+    /// <summary>A GET as an operator, its answer as JSON; fails on an error status.</summary>
+    public JsonNode Get(string pathAndQuery)
+    {
+        using var answer = GetAsOperator(pathAndQuery);
+        answer.EnsureSuccessStatusCode();
+        return JsonNode.Parse(answer.Content.ReadAsStringAsync().Result)!;
+    }
 
     /// <summary>Every stored event's record (the object sent in "log"), oldest first.</summary>
     public List<JsonObject> Events(string? name = null) =>

@@ -2,57 +2,18 @@
 // never in an address) and sets a session cookie (HttpOnly, SameSite=Strict, for /console only), the
 // dashboard drawn from SQL aggregates, and the operator folder's check. Pages are plain HTML with
 // inline SVG, one style sheet and one small script served from here: nothing comes from elsewhere.
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Numbrook.Services;
 
-/// <summary>The console's session cookie: its expiry and a MAC of it keyed by the operator token.</summary>
-/// <remarks>
-/// Nothing is stored: any host that knows the token can check a session, and a new token ends every
-/// session at once. The cookie is not the token, so a leaked cookie dies with its expiry.
-/// </remarks>
-public sealed class ConsoleSession
-{
-    public const string CookieName = "nb_console";
-    public const string ZoneCookieName = "nb_console_zone";
-    public static readonly TimeSpan Lifetime = TimeSpan.FromHours(12);
-
-    private readonly byte[] _key;
-
-    public ConsoleSession(string operatorToken) => _key = SHA256.HashData(Encoding.UTF8.GetBytes("numbrook console session\n" + operatorToken));
-
-    public string Make(DateTimeOffset now)
-    {
-        var expires = now.Add(Lifetime).ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return expires + "." + Base64Url(Mac(expires));
-    }
-
-    public bool IsValid(string? cookie, DateTimeOffset now)
-    {
-        if (cookie is not { Length: > 0 and < 200 }) return false;
-        int dot = cookie.IndexOf('.');
-        if (dot <= 0 || !long.TryParse(cookie.AsSpan(0, dot), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var expires)) return false;
-        var at = DateTimeOffset.FromUnixTimeSeconds(Math.Min(expires, DateTimeOffset.MaxValue.ToUnixTimeSeconds()));
-        if (at <= now || at > now.Add(Lifetime).AddMinutes(5)) return false;
-        var expected = Encoding.ASCII.GetBytes(Base64Url(Mac(cookie[..dot])));
-        return CryptographicOperations.FixedTimeEquals(expected, Encoding.ASCII.GetBytes(cookie[(dot + 1)..]));
-    }
-
-    private byte[] Mac(string expires) => HMACSHA256.HashData(_key, Encoding.ASCII.GetBytes(expires));
-
-    private static string Base64Url(byte[] b) => Convert.ToBase64String(b).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-}
-
-public static class ConsoleService
+public static class ConsoleEndpoints
 {
     public const string Root = "/console";
 
-    /// <param name="isOperatorToken">The host's one check of the operator token (constant time).</param>
-    public static void Map(WebApplication app, IConsoleStore store, OperatorFiles files, Func<string, bool> isOperatorToken,
-                           ConsoleSession session, Func<DateTimeOffset> clock)
+    /// <summary>The console's pages; the sign-in checks the token with the same check as the /admin views.</summary>
+    public static void MapConsoleEndpoints(this IEndpointRouteBuilder app)
     {
-        var console = app.MapGroup(Root);
+        var console = app.MapGroup(Root).WithTags("Console").ExcludeFromDescription();
         console.AddEndpointFilter(async (context, next) =>
         {
             Harden(context.HttpContext.Response);
@@ -62,21 +23,21 @@ public static class ConsoleService
         console.MapGet("/console.css", () => Static("console.css", "text/css; charset=utf-8"));
         console.MapGet("/console.js", () => Static("console.js", "text/javascript; charset=utf-8"));
 
-        console.MapGet("/signin", (HttpContext http) =>
-            session.IsValid(http.Request.Cookies[ConsoleSession.CookieName], clock())
+        console.MapGet("/signin", (HttpContext http, ConsoleSession session, TimeProvider clock) =>
+            session.IsValid(http.Request.Cookies[ConsoleSession.CookieName], clock.GetUtcNow())
                 ? Results.Redirect(Root, permanent: false)
                 : Html(ConsolePage.SignIn(problem: null)));
 
-        console.MapPost("/signin", async (HttpContext http) =>
+        console.MapPost("/signin", async (HttpContext http, OperatorToken token, ConsoleSession session, TimeProvider clock) =>
         {
             if (!SameOrigin(http.Request)) return Html(ConsolePage.SignIn("This sign-in came from another site; sign in from this page."), StatusCodes.Status403Forbidden);
             if (!http.Request.HasFormContentType) return Html(ConsolePage.SignIn("Sign in with the form."), StatusCodes.Status400BadRequest);
             var form = await http.Request.ReadFormAsync();
-            var token = form["token"].ToString().Trim();
-            if (token.Length == 0 || !isOperatorToken(token))
+            var presented = form["token"].ToString().Trim();
+            if (!token.Matches(presented))
                 return Html(ConsolePage.SignIn("That is not the operator token. It is in the host's data folder (see the README)."), StatusCodes.Status401Unauthorized);
             var cookie = Cookie(http.Request, ConsoleSession.Lifetime);
-            http.Response.Cookies.Append(ConsoleSession.CookieName, session.Make(clock()), cookie);
+            http.Response.Cookies.Append(ConsoleSession.CookieName, session.Make(clock.GetUtcNow()), cookie);
             if (Zone(form["zone"].ToString()) is { } zone) http.Response.Cookies.Append(ConsoleSession.ZoneCookieName, zone.Id, cookie);
             return SeeOther(http, Root);
         }).DisableAntiforgery();
@@ -88,18 +49,18 @@ public static class ConsoleService
             return SeeOther(http, Root + "/signin");
         }).DisableAntiforgery();
 
-        console.MapGet("", async (HttpContext http, CancellationToken cancel) =>
+        console.MapGet("", async (HttpContext http, IConsoleStore store, ConsoleSession session, TimeProvider clock, CancellationToken cancel) =>
         {
-            if (!session.IsValid(http.Request.Cookies[ConsoleSession.CookieName], clock())) return Results.Redirect(Root + "/signin", permanent: false);
+            if (!session.IsValid(http.Request.Cookies[ConsoleSession.CookieName], clock.GetUtcNow())) return Results.Redirect(Root + "/signin", permanent: false);
             var (zone, chosen) = OperatorZone(http.Request);
-            var report = await store.ReportAsync(ReportDays.Ending(clock(), zone), cancel);
+            var report = await store.ReportAsync(ReportDays.Ending(clock.GetUtcNow(), zone), cancel);
             return Html(ConsolePage.Dashboard(report, chosen));
         });
 
-        console.MapGet("/operator", async (HttpContext http, CancellationToken cancel) =>
+        console.MapGet("/operator", async (HttpContext http, OperatorFiles files, HostAddress host, ConsoleSession session, TimeProvider clock, CancellationToken cancel) =>
         {
-            if (!session.IsValid(http.Request.Cookies[ConsoleSession.CookieName], clock())) return Results.Redirect(Root + "/signin", permanent: false);
-            var check = await OperatorCheck.RunAsync(files, Origin(http.Request), cancel);
+            if (!session.IsValid(http.Request.Cookies[ConsoleSession.CookieName], clock.GetUtcNow())) return Results.Redirect(Root + "/signin", permanent: false);
+            var check = await OperatorCheck.RunAsync(files, host.Base, cancel);
             // The dashboard's script asks for the section alone; without a script the link opens it as a page.
             return Html(http.Request.Query.ContainsKey("part") ? ConsolePage.OperatorFiles(check) : ConsolePage.OperatorPage(check));
         });
@@ -159,7 +120,7 @@ public static class ConsoleService
 
     private static IResult Static(string name, string type)
     {
-        var stream = typeof(ConsoleService).Assembly.GetManifestResourceStream("console/" + name);
+        var stream = typeof(ConsoleEndpoints).Assembly.GetManifestResourceStream("console/" + name);
         return stream == null ? TypedResults.NotFound() : TypedResults.Stream(stream, type);
     }
 }
