@@ -1,6 +1,7 @@
-// What the operator console shows, computed by the database: every figure is an SQL aggregate over
-// the log, analytics and push tables, so the page costs the same whether a game sent ten events or
-// a million. Days are the operator's calendar days, turned into UTC ranges before they reach SQL.
+// What the operator console shows, computed by the database: every figure is an SQL aggregate, read
+// from covering indexes (the log's through console_log_facts, which triggers keep), never by loading
+// rows. Days are the operator's calendar days, turned into UTC ranges before they reach SQL; the
+// queries run side by side, each on a connection of its own.
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -82,7 +83,7 @@ public sealed class SqliteConsoleStore : IConsoleStore
 
     private readonly Database _db;
 
-    /// <summary>Its indexes come with the schema (Data/Schema/010_console_indexes.sql).</summary>
+    /// <summary>Its table of log facts and its indexes come with the schema (Data/Schema/010_console_facts.sql).</summary>
     public SqliteConsoleStore(Database db) => _db = db;
 
     public async Task<ConsoleReport> ReportAsync(ReportDays days, CancellationToken cancel = default)
@@ -90,19 +91,7 @@ public sealed class SqliteConsoleStore : IConsoleStore
         // Each query on a connection of its own: SQLite readers in WAL mode do not wait for each other.
         var total = Run(c => Scalar(c, "SELECT COUNT(*) FROM log_events"), cancel);
         var starts = Run(c => Starts(c, days), cancel);
-        var devices = Run(c =>
-        {
-            using var cmd = c.CreateCommand();
-            Window(cmd, days);
-            cmd.CommandText = """
-                SELECT COUNT(DISTINCT json_extract(p.identity, '$.id'))
-                FROM log_events e INDEXED BY console_log_events JOIN log_posts p INDEXED BY console_log_identity ON p.id = e.post
-                WHERE e.event = 'start_app' AND e.received >= $from AND e.received < $to
-                """;
-            return (long)cmd.ExecuteScalar()!;
-        }, cancel);
-        var versions = Run(c => DevicesBy(c, "json_extract(p.identity, '$.app_ver')", days), cancel);
-        var classes = Run(c => DevicesBy(c, "json_extract(p.identity, '$.variant')", days), cancel);
+        var devices = Run(c => Devices(c, days), cancel);
         var finishes = Run(c => Finishes(c, days), cancel);
         var analytics = Run(c => Named(c, """
             SELECT name, COUNT(*) FROM analytics_events WHERE received >= $from AND received < $to
@@ -111,13 +100,14 @@ public sealed class SqliteConsoleStore : IConsoleStore
         var updates = Run(c => UpdatePrompts(c, days), cancel);
         var popups = Run(c => EventPopups(c, days), cancel);
         var errors = Run(c => Named(c, """
-            SELECT json_extract(record, '$.msg'), COUNT(*) FROM log_events
+            SELECT msg, COUNT(*) FROM console_log_facts INDEXED BY console_log_facts_by_event
             WHERE event = 'patcher_error' AND received >= $from AND received < $to
             GROUP BY 1 ORDER BY 2 DESC, 1 LIMIT $limit
             """, days), cancel);
         var push = Run(c => Push(c, days), cancel);
-        await Task.WhenAll(total, devices, starts, versions, classes, finishes, analytics, updates, popups, errors, push).ConfigureAwait(false);
-        return new ConsoleReport(days, total.Result, devices.Result, starts.Result, versions.Result, classes.Result, finishes.Result,
+        await Task.WhenAll(total, starts, devices, finishes, analytics, updates, popups, errors, push).ConfigureAwait(false);
+        var (all, versions, classes) = devices.Result;
+        return new ConsoleReport(days, total.Result, all, starts.Result, versions, classes, finishes.Result,
             analytics.Result, updates.Result, popups.Result, errors.Result, push.Result);
     }
 
@@ -154,36 +144,58 @@ public sealed class SqliteConsoleStore : IConsoleStore
         cmd.Parameters.AddWithValue("$limit", ListLimit);
     }
 
+    /// <summary>Starts and distinct devices per day; days without a start come back as zeros.</summary>
     private static List<DayStarts> Starts(SqliteConnection c, ReportDays days)
     {
         using var cmd = c.CreateCommand();
         cmd.CommandText = DaysTable(cmd, days) + """
 
-            SELECT days.d, COUNT(e.post), COUNT(DISTINCT json_extract(p.identity, '$.id'))
-            FROM days
-            LEFT JOIN log_events e INDEXED BY console_log_events ON e.event = 'start_app' AND e.received >= days.s AND e.received < days.e
-            LEFT JOIN log_posts p INDEXED BY console_log_identity ON p.id = e.post
-            GROUP BY days.d ORDER BY days.d
+            SELECT days.d, COUNT(*), COUNT(DISTINCT f.device)
+            FROM days JOIN console_log_facts f INDEXED BY console_log_facts_by_event
+              ON f.event = 'start_app' AND f.received >= days.s AND f.received < days.e
+            GROUP BY days.d
             """;
-        var list = new List<DayStarts>(days.Days.Count);
+        var perDay = days.Days.Select(d => new DayStarts(d.Day, 0, 0)).ToList();
         using var r = cmd.ExecuteReader();
-        while (r.Read()) list.Add(new DayStarts(days.Days[r.GetInt32(0)].Day, r.GetInt64(1), r.GetInt64(2)));
-        return list;
+        while (r.Read())
+        {
+            int i = r.GetInt32(0);
+            perDay[i] = new DayStarts(days.Days[i].Day, r.GetInt64(1), r.GetInt64(2));
+        }
+        return perDay;
     }
 
-    /// <summary>Distinct devices that started the game in the window, by one fact of their identity.</summary>
-    private static List<NamedCount> DevicesBy(SqliteConnection c, string fact, ReportDays days)
+    /// <summary>
+    /// The devices that started the game in the window: in all, by app version and by device class. Each
+    /// device's (version, class) is taken once, so the groupings count a few thousand rows, not every start.
+    /// </summary>
+    private static (long, List<NamedCount>, List<NamedCount>) Devices(SqliteConnection c, ReportDays days)
     {
         using var cmd = c.CreateCommand();
         Window(cmd, days);
-        cmd.CommandText = $"""
-            SELECT {fact}, COUNT(DISTINCT json_extract(p.identity, '$.id'))
-            FROM log_events e INDEXED BY console_log_events
-            JOIN log_posts p INDEXED BY console_log_identity ON p.id = e.post
-            WHERE e.event = 'start_app' AND e.received >= $from AND e.received < $to
-            GROUP BY 1 ORDER BY 2 DESC, 1 LIMIT $limit
+        cmd.CommandText = """
+            WITH t AS MATERIALIZED (
+                SELECT DISTINCT device, version, class FROM console_log_facts INDEXED BY console_log_facts_by_event
+                WHERE event = 'start_app' AND received >= $from AND received < $to)
+            SELECT 0, NULL, COUNT(DISTINCT device) FROM t
+            UNION ALL SELECT * FROM (SELECT 1, version, COUNT(DISTINCT device) FROM t GROUP BY version ORDER BY 3 DESC, 2 LIMIT $limit)
+            UNION ALL SELECT * FROM (SELECT 2, class, COUNT(DISTINCT device) FROM t GROUP BY class ORDER BY 3 DESC, 2 LIMIT $limit)
             """;
-        return ReadNamed(cmd);
+        long devices = 0;
+        var versions = new List<NamedCount>();
+        var classes = new List<NamedCount>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            long n = r.GetInt64(2);
+            switch (r.GetInt32(0))
+            {
+                case 0: devices = n; break;
+                case 1: versions.Add(new NamedCount(Text(r, 1), n)); break;
+                default: classes.Add(new NamedCount(Text(r, 1), n)); break;
+            }
+        }
+        return (devices, versions, classes);
     }
 
     private static List<NamedCount> Named(SqliteConnection c, string sql, ReportDays days)
@@ -227,12 +239,9 @@ public sealed class SqliteConsoleStore : IConsoleStore
         using var cmd = c.CreateCommand();
         Window(cmd, days);
         cmd.CommandText = """
-            SELECT json_extract(p.identity, '$.app_ver'),
-                   SUM(json_extract(e.record, '$.button') = 'ok'), SUM(json_extract(e.record, '$.button') = 'close'),
-                   SUM(json_extract(e.record, '$.button') IS NOT 'ok' AND json_extract(e.record, '$.button') IS NOT 'close')
-            FROM log_events e INDEXED BY console_log_events
-            JOIN log_posts p INDEXED BY console_log_identity ON p.id = e.post
-            WHERE e.event = 'patcher_update' AND e.received >= $from AND e.received < $to
+            SELECT version, SUM(button = 'ok'), SUM(button = 'close'), SUM(button IS NOT 'ok' AND button IS NOT 'close')
+            FROM console_log_facts INDEXED BY console_log_facts_by_event
+            WHERE event = 'patcher_update' AND received >= $from AND received < $to
             GROUP BY 1 ORDER BY COUNT(*) DESC, 1 LIMIT $limit
             """;
         var list = new List<ButtonCounts>();
@@ -247,11 +256,9 @@ public sealed class SqliteConsoleStore : IConsoleStore
         using var cmd = c.CreateCommand();
         Window(cmd, days);
         cmd.CommandText = """
-            SELECT json_extract(record, '$.event_id'),
-                   SUM(event = 'patcher_event' AND json_extract(record, '$.button') = 'ok'),
-                   SUM(event = 'patcher_event' AND json_extract(record, '$.button') = 'close'),
+            SELECT event_id, SUM(event = 'patcher_event' AND button = 'ok'), SUM(event = 'patcher_event' AND button = 'close'),
                    SUM(event = 'patcher_event_ok')
-            FROM log_events INDEXED BY console_log_events
+            FROM console_log_facts INDEXED BY console_log_facts_by_event
             WHERE event IN ('patcher_event', 'patcher_event_ok') AND received >= $from AND received < $to
             GROUP BY 1 ORDER BY COUNT(*) DESC, 1 LIMIT $limit
             """;
