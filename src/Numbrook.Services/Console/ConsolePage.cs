@@ -159,7 +159,7 @@ public static class ConsolePage
             string rate = shown == 0 ? "–" : (100.0 * p.Ok / shown).ToString("0", CultureInfo.InvariantCulture) + " %";
             return $"<tr><td>{E(p.EventId)}</td><td>{C(shown)}</td><td>{C(p.Ok)}</td><td>{C(p.Close)}</td><td>{rate}</td><td>{C(p.LinksOpened)}</td></tr>";
         }));
-        return $"<table class=\"numbers\"><thead><tr><th>event id</th><th>shown</th><th>ok</th><th>close</th><th>ok rate</th><th>links opened</th></tr></thead><tbody>{rows}</tbody></table>";
+        return $"<div class=\"scroll\"><table class=\"numbers\"><thead><tr><th>event id</th><th>shown</th><th>ok</th><th>close</th><th>ok rate</th><th>links opened</th></tr></thead><tbody>{rows}</tbody></table></div>";
     }
 
     private static string Errors(IReadOnlyList<NamedCount> errors) =>
@@ -179,7 +179,7 @@ public static class ConsolePage
                      ? $"Every file parses and all {check.Addresses.Count} addresses answer."
                      : $"{broken} file{(broken == 1 ? "" : "s")} with problems, {failing} of {check.Addresses.Count} addresses not answering.")
                  + "</p>");
-        b.Append("<table class=\"files\"><thead><tr><th>file</th><th>what it says</th><th>check</th></tr></thead><tbody>");
+        b.Append("<div class=\"scroll\"><table class=\"files\"><thead><tr><th>file</th><th>what it says</th><th>check</th></tr></thead><tbody>");
         foreach (var f in check.Files)
         {
             var state = f.Problems.Count == 0 ? "<span class=\"ok\">parses</span>" : "<ul class=\"bad\">" + string.Concat(f.Problems.Select(p => $"<li>{E(p)}</li>")) + "</ul>";
@@ -187,14 +187,14 @@ public static class ConsolePage
                 + string.Join(", ", f.Links.Select(l => $"{E(l.Id)} → <code>{E(l.Link)}</code>")) + "</span>";
             b.Append($"<tr data-file=\"{E(f.Path)}\"><td><code>{E(f.Path)}</code></td><td>{E(f.Summary ?? "")}{links}</td><td>{state}</td></tr>");
         }
-        b.Append("</tbody></table>");
-        b.Append("<table class=\"addresses\"><thead><tr><th>address</th><th>for</th><th>answer</th><th>time</th></tr></thead><tbody>");
+        b.Append("</tbody></table></div>");
+        b.Append("<div class=\"scroll\"><table class=\"addresses\"><thead><tr><th>address</th><th>for</th><th>answer</th><th>time</th></tr></thead><tbody>");
         foreach (var a in check.Addresses.OrderBy(a => a.Answers).ThenBy(a => a.What, StringComparer.Ordinal))
         {
             var answer = a.Answers ? $"<span class=\"ok\">{a.Status}{(a.Size is { } s ? $", {C(s)} bytes" : "")}</span>" : $"<span class=\"bad\">{E(a.Problem!)}</span>";
             b.Append($"<tr data-address=\"{(a.Answers ? "ok" : "failing")}\"><td><code>{E(a.Url)}</code></td><td>{E(a.What)}</td><td>{answer}</td><td>{a.Milliseconds:0} ms</td></tr>");
         }
-        b.Append("</tbody></table>");
+        b.Append("</tbody></table></div>");
         if (check.Skipped.Count > 0) b.Append($"<p class=\"muted\">{check.Skipped.Count} more addresses not checked (at most {OperatorCheck.MaxAddresses} per look).</p>");
         return b.ToString();
     }

@@ -83,7 +83,8 @@ public static class OperatorCheck
             var version = Text(info["version"]);
             if (version is not { Length: > 0 }) problems.Add("app_info.version is missing");
             int force = info["force_update"] is JsonValue f && f.TryGetValue<int>(out var n) ? n : 0;
-            var notice = Text(info["notice"]) ?? "";
+            // the maker's texts write a line break as backslash and n
+            var notice = (Text(info["notice"]) ?? "").Replace("\\n", " / ");
             summary = $"app version {version ?? "?"}" + (force != 0 ? ", mandatory update" : notice.Length > 0 ? ", update prompt: “" + notice + "”" : ", no prompt");
         }
         else problems.Add("app_info is missing: the game cannot check its version");

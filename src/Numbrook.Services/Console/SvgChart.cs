@@ -77,7 +77,7 @@ public static class SvgChart
         {
             var (name, count) = (Label(rows[i].Name), rows[i].Count);
             double y = 4 + i * rowH, w = Math.Max(2, (double)count / max * (Width - left - right));
-            s.Append($"<text class=\"label\" x=\"{left - 8}\" y=\"{N(y + 17)}\" text-anchor=\"end\">{E(Clip(name, 24))}</text>")
+            s.Append($"<text class=\"label\" x=\"{left - 8}\" y=\"{N(y + 17)}\" text-anchor=\"end\">{E(Clip(name, 22))}</text>")
              .Append($"<rect class=\"mark\" data-label=\"{E(name)}\" data-value=\"{count}\" x=\"{left}\" y=\"{N(y + 3)}\" width=\"{N(w)}\" height=\"{rowH - 8}\" rx=\"3\" fill=\"{colour}\"><title>{E(name)}: {Count(count)}</title></rect>")
              .Append($"<text class=\"value\" x=\"{N(left + w + 6)}\" y=\"{N(y + 17)}\">{Count(count)}</text>");
         }
@@ -96,7 +96,7 @@ public static class SvgChart
             var row = rows[i];
             var label = Label(row.Label);
             double y = 4 + i * rowH, x = left;
-            s.Append($"<text class=\"label\" x=\"{left - 8}\" y=\"{N(y + 18)}\" text-anchor=\"end\">{E(Clip(label, 24))}</text>");
+            s.Append($"<text class=\"label\" x=\"{left - 8}\" y=\"{N(y + 18)}\" text-anchor=\"end\">{E(Clip(label, 22))}</text>");
             for (int k = 0; k < segments.Count; k++)
             {
                 long v = row.Values[k];
@@ -122,7 +122,7 @@ public static class SvgChart
         for (int r = 0; r < rowLabels.Count; r++)
         {
             double y = top + r * cellH;
-            s.Append($"<text class=\"label\" x=\"{left - 8}\" y=\"{N(y + 15)}\" text-anchor=\"end\">{E(Clip(rowLabels[r], 24))}</text>");
+            s.Append($"<text class=\"label\" x=\"{left - 8}\" y=\"{N(y + 15)}\" text-anchor=\"end\">{E(Clip(rowLabels[r], 22))}</text>");
             for (int c = 0; c < columnLabels.Count; c++)
             {
                 long v = counts[r, c];
@@ -143,10 +143,11 @@ public static class SvgChart
 
     private static string Clip(string text, int max) => text.Length <= max ? text : text[..(max - 1)] + "…";
 
+    /// <summary>A chart scrolls sideways in its box where the page is too narrow for its text to stay readable.</summary>
     private static StringBuilder Open(string id, int width, int height, string what) =>
-        new StringBuilder().Append($"<svg class=\"chart\" data-chart=\"{E(id)}\" viewBox=\"0 0 {width} {height}\" role=\"img\" aria-label=\"{E(what)}\" xmlns=\"http://www.w3.org/2000/svg\">");
+        new StringBuilder().Append($"<div class=\"plot\"><svg class=\"chart{(width > Width ? " wide" : "")}\" data-chart=\"{E(id)}\" viewBox=\"0 0 {width} {height}\" role=\"img\" aria-label=\"{E(what)}\" xmlns=\"http://www.w3.org/2000/svg\">");
 
-    private static string Close(StringBuilder s) => s.Append("</svg>").ToString();
+    private static string Close(StringBuilder s) => s.Append("</svg></div>").ToString();
 
     private static string Legend(params Segment[] segments) =>
         "<p class=\"legend\">" + string.Concat(segments.Select(g => $"<span><i class=\"swatch\" data-colour=\"{g.Colour}\"><svg viewBox=\"0 0 10 10\" width=\"10\" height=\"10\"><rect width=\"10\" height=\"10\" rx=\"2\" fill=\"{g.Colour}\"/></svg></i>{E(g.Name)}</span>")) + "</p>";

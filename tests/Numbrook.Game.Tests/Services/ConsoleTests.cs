@@ -44,7 +44,7 @@ public class ConsoleTests
     /// <summary>The marks of one chart as (series, label, value); the series is empty on one-series charts.</summary>
     private static List<(string Series, string Label, long Value)> Marks(string page, string chart)
     {
-        var svg = Regex.Match(page, $"<svg class=\"chart\" data-chart=\"{chart}\".*?</svg>", RegexOptions.Singleline);
+        var svg = Regex.Match(page, $"<svg class=\"chart[^\"]*\" data-chart=\"{chart}\".*?</svg>", RegexOptions.Singleline);
         Assert.True(svg.Success, $"no chart '{chart}'");
         return Regex.Matches(svg.Value, "<(?:rect|circle) class=\"mark\"[^>]*>").Select(m =>
         {
