@@ -8,15 +8,20 @@
 // /openapi/v1.json lists every endpoint.
 using System.Net;
 using System.Net.Sockets;
-using System.Text.Json;
-using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Options;
 
 namespace Numbrook.Services;
 
+public sealed record HealthCheckView(string Status, string? Description);
+public sealed record HealthView(bool Ok, string Status, Dictionary<string, HealthCheckView> Checks, string Database, string OperatorFolder);
+
 public static class Program
 {
+    private const long MinFreeBytes = 512 * 1024;
+
     public static async Task<int> Main(string[] args)
     {
         if (CommandLine.WantsHelp(args)) { Console.WriteLine(CommandLine.Usage); return 0; }
@@ -42,6 +47,8 @@ public static class Program
         builder.Configuration.AddEnvironmentVariables("NUMBROOK_SERVICES_");
         builder.Configuration.AddInMemoryCollection(commandLine);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // A failed start is said once, as one line, below; not again as the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 
         var options = Bind<ServicesOptions>(builder.Configuration, ServicesOptions.Section);
         var accounts = Bind<AccountOptions>(builder.Configuration, AccountOptions.Section);
@@ -49,6 +56,12 @@ public static class Program
 
         // The data folder, the database and the operator token, before anything listens.
         StartupFault.Step($"the data folder {options.DataFolder} cannot be used", () => OwnerOnly.MakeFolder(options.DataFolder));
+        StartupFault.Step($"the data folder {options.DataFolder} has no room", () =>
+        {
+            // A full disk would let the host start and then lose every post: say so now instead.
+            var free = new DriveInfo(options.DataFolder).AvailableFreeSpace;
+            if (free < MinFreeBytes) throw new IOException($"{free / 1024} KB free, the host needs {MinFreeBytes / 1024} KB (the disk is full)");
+        });
         var db = new Database(options.DatabaseFile);
         StartupFault.Step($"the database {db.File} cannot be opened", () =>
         {
@@ -85,19 +98,28 @@ public static class Program
         });
 
         var app = builder.Build();
-        var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
-        forwarded.KnownProxies.Clear();
-        forwarded.KnownIPNetworks.Clear(); // loopback is trusted by default: nobody's X-Forwarded-For is, but a configured proxy's
-        foreach (var proxy in options.Proxies()) forwarded.KnownProxies.Add(proxy);
-        app.UseForwardedHeaders(forwarded);
+        // X-Forwarded-For names the caller only when a configured proxy sent it (with no proxies
+        // listed the middleware would believe everyone, so then it is left out).
+        if (options.Proxies() is { Count: > 0 } proxies)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
+            forwarded.KnownIPNetworks.Clear();
+#pragma warning disable ASPDEPR005 // the old list is still consulted, and holds loopback by default
+            forwarded.KnownNetworks.Clear();
+#pragma warning restore ASPDEPR005
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in proxies) forwarded.KnownProxies.Add(proxy);
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseExceptionHandler(new ExceptionHandlerOptions { StatusCodeSelector = e => e is BadHttpRequestException b ? b.StatusCode : StatusCodes.Status500InternalServerError });
         app.UseStatusCodePages();
         app.UseMiddleware<AllowedHosts>(options);
 
-        app.MapHealthChecks("/health", new HealthCheckOptions { ResponseWriter = (http, report) => WriteHealth(http, report, db, operatorFiles) });
+        app.MapGet("/health", Health).WithTags("Health").Produces<HealthView>(StatusCodes.Status503ServiceUnavailable);
         app.MapOpenApi();
-        var game = app.MapGroup("").RefuseBrowsers();
-        var admin = app.MapGroup("/admin").RequireOperator();
+        var game = app.MapGroup("").RefuseBrowsers().ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status403Forbidden);
+        var admin = app.MapGroup("/admin").RequireOperator().ProducesProblem(StatusCodes.Status401Unauthorized);
+        admin.MapOperatorViews();
         game.MapLogEndpoints(admin);
         game.MapContentEndpoints();
         game.MapPushEndpoints(admin);
@@ -129,16 +151,11 @@ public static class Program
         catch (InvalidOperationException e) { throw new StartupFault($"a setting in {section} is not valid: {StartupFault.OneLine(e.InnerException?.Message ?? e.Message)}"); }
     }
 
-    private static Task WriteHealth(HttpContext http, Microsoft.Extensions.Diagnostics.HealthChecks.HealthReport report, Database db, OperatorFiles files)
+    private static async Task<JsonHttpResult<HealthView>> Health(HealthCheckService checks, Database db, OperatorFiles files)
     {
-        http.Response.ContentType = "application/json";
-        return JsonSerializer.SerializeAsync(http.Response.Body, new
-        {
-            ok = report.Status == Microsoft.Extensions.Diagnostics.HealthChecks.HealthStatus.Healthy,
-            status = report.Status.ToString(),
-            checks = report.Entries.ToDictionary(e => e.Key, e => new { status = e.Value.Status.ToString(), e.Value.Description }),
-            database = db.File,
-            operatorFolder = files.Root,
-        }, AdminViews.Json);
+        var report = await checks.CheckHealthAsync();
+        var view = new HealthView(report.Status == HealthStatus.Healthy, report.Status.ToString(),
+            report.Entries.ToDictionary(e => e.Key, e => new HealthCheckView(e.Value.Status.ToString(), e.Value.Description)), db.File, files.Root);
+        return view.Ok ? TypedResults.Json(view, AdminViews.Json) : TypedResults.Json(view, AdminViews.Json, statusCode: StatusCodes.Status503ServiceUnavailable);
     }
 }

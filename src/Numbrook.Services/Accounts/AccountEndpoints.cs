@@ -72,7 +72,8 @@ public static partial class AccountEndpoints
 
     public static RouteGroupBuilder MapAccountEndpoints(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/account").WithTags("Accounts");
+        var group = app.MapGroup("/account").WithTags("Accounts")
+            .ProducesProblem(StatusCodes.Status401Unauthorized).ProducesProblem(StatusCodes.Status409Conflict).ProducesProblem(StatusCodes.Status429TooManyRequests);
         group.MapPost("/signup", SignUp);
         group.MapPost("/signin", SignIn);
         group.MapPost("/refresh", Refresh);

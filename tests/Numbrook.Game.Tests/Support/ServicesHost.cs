@@ -54,6 +54,18 @@ public sealed class ServicesHost : IDisposable
         throw new TimeoutException("the services host did not say where it listens");
     }
 
+    /// <summary>Runs the host with these arguments until it ends by itself (a start-up fault): exit code and output.</summary>
+    public static (int Exit, string Out, string Error) RunToExit(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { HostDll }.Concat(args)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the services host");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the services host kept running: " + string.Join(' ', args)); }
+        return (p.ExitCode, output.Result, error.Result);
+    }
+
     public void Stop()
     {
         if (_process == null) return;
