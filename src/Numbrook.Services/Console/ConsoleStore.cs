@@ -1,6 +1,6 @@
 // What the operator console shows, computed by the database: every figure is an SQL aggregate, read
-// from covering indexes (the log's through console_log_facts, which triggers keep), never by loading
-// rows. Days are the operator's calendar days, turned into UTC ranges before they reach SQL; the
+// from covering indexes (the log's and the finished activities' through console_log_facts and
+// console_finish_facts, which triggers keep), never by loading rows. Days are the operator's calendar days, turned into UTC ranges before they reach SQL; the
 // queries run side by side, each on a connection of its own.
 using System.Globalization;
 using Microsoft.Data.Sqlite;
@@ -75,15 +75,12 @@ public interface IConsoleStore
 
 public sealed class SqliteConsoleStore : IConsoleStore
 {
-    /// <summary>The analytics event a game sends when a child finishes an activity, with its "slot".</summary>
-    public const string FinishEvent = "activity_finish";
-
     /// <summary>The most names a list shows (the rest are few by then, and the page stays short).</summary>
     public const int ListLimit = 15;
 
     private readonly Database _db;
 
-    /// <summary>Its table of log facts and its indexes come with the schema (Data/Schema/010_console_facts.sql).</summary>
+    /// <summary>Its tables of facts and its indexes come with the schema (Data/Schema/010_console_facts.sql).</summary>
     public SqliteConsoleStore(Database db) => _db = db;
 
     public async Task<ConsoleReport> ReportAsync(ReportDays days, CancellationToken cancel = default)
@@ -94,7 +91,7 @@ public sealed class SqliteConsoleStore : IConsoleStore
         var devices = Run(c => Devices(c, days), cancel);
         var finishes = Run(c => Finishes(c, days), cancel);
         var analytics = Run(c => Named(c, """
-            SELECT name, COUNT(*) FROM analytics_events WHERE received >= $from AND received < $to
+            SELECT name, COUNT(*) FROM analytics_events INDEXED BY console_analytics_by_name WHERE received >= $from AND received < $to
             GROUP BY name ORDER BY 2 DESC, 1 LIMIT $limit
             """, days), cancel);
         var updates = Run(c => UpdatePrompts(c, days), cancel);
@@ -220,11 +217,10 @@ public sealed class SqliteConsoleStore : IConsoleStore
     private static List<SlotDayCount> Finishes(SqliteConnection c, ReportDays days)
     {
         using var cmd = c.CreateCommand();
-        cmd.Parameters.AddWithValue("$name", FinishEvent);
         cmd.CommandText = DaysTable(cmd, days) + """
 
-            SELECT json_extract(a.params, '$.slot'), json_extract(a.params, '$.activity'), days.d, COUNT(*)
-            FROM days JOIN analytics_events a INDEXED BY console_analytics ON a.name = $name AND a.received >= days.s AND a.received < days.e
+            SELECT f.slot, f.activity, days.d, COUNT(*)
+            FROM days JOIN console_finish_facts f INDEXED BY console_finish_facts_by_time ON f.received >= days.s AND f.received < days.e
             GROUP BY 1, 2, 3
             """;
         var list = new List<SlotDayCount>();

@@ -270,7 +270,7 @@ public class ConsoleTests
         using (var c = new SqliteConnection($"Data Source={Path.Combine(host.DataDirectory, "services.db")};Pooling=False"))
         {
             c.Open();
-            Execute(c, "DROP TABLE console_log_facts; DELETE FROM schema_version WHERE name LIKE '%console%';");
+            Execute(c, "DROP TABLE console_log_facts; DROP TABLE console_finish_facts; DELETE FROM schema_version WHERE name LIKE '%console%';");
         }
         host.Start();
         using (var http = SignedIn(host, "Asia/Seoul")) Check(Page(http, host.Url + "/console"));

@@ -9,7 +9,7 @@ CREATE TABLE IF NOT EXISTS console_log_facts (
 CREATE INDEX IF NOT EXISTS console_log_facts_by_event
     ON console_log_facts(event, received, device, version, class, event_id, button, msg);
 
--- The host writes identity and record itself, as JSON it made, so json_extract cannot fail on them.
+-- A row whose JSON does not parse is left out rather than costing its post (json_extract would fail).
 CREATE TRIGGER IF NOT EXISTS console_log_facts_add AFTER INSERT ON log_events
 WHEN NEW.event IN ('start_app', 'patcher_update', 'patcher_event', 'patcher_event_ok', 'patcher_error')
 BEGIN
@@ -17,7 +17,7 @@ BEGIN
     SELECT NEW.id, NEW.event, NEW.received,
            json_extract(p.identity, '$.id'), json_extract(p.identity, '$.app_ver'), json_extract(p.identity, '$.variant'),
            json_extract(NEW.record, '$.event_id'), json_extract(NEW.record, '$.button'), json_extract(NEW.record, '$.msg')
-    FROM log_posts p WHERE p.id = NEW.post;
+    FROM log_posts p WHERE p.id = NEW.post AND json_valid(p.identity) AND json_valid(NEW.record);
 END;
 CREATE TRIGGER IF NOT EXISTS console_log_facts_remove AFTER DELETE ON log_events
 BEGIN
@@ -30,9 +30,28 @@ SELECT e.id, e.event, e.received,
        json_extract(p.identity, '$.id'), json_extract(p.identity, '$.app_ver'), json_extract(p.identity, '$.variant'),
        json_extract(e.record, '$.event_id'), json_extract(e.record, '$.button'), json_extract(e.record, '$.msg')
 FROM log_events e JOIN log_posts p ON p.id = e.post
-WHERE e.event IN ('start_app', 'patcher_update', 'patcher_event', 'patcher_event_ok', 'patcher_error');
+WHERE e.event IN ('start_app', 'patcher_update', 'patcher_event', 'patcher_event_ok', 'patcher_error')
+  AND json_valid(p.identity) AND json_valid(e.record);
 
--- Finished activities by name, time, slot and activity; push devices per topic.
-CREATE INDEX IF NOT EXISTS console_analytics ON analytics_events(name, received,
-    json_extract(params, '$.slot'), json_extract(params, '$.activity'));
+-- The same for finished activities (the analytics event "activity_finish"): time, slot and activity.
+CREATE TABLE IF NOT EXISTS console_finish_facts (
+    id INTEGER PRIMARY KEY,             -- the analytics_events row
+    received TEXT NOT NULL, slot TEXT, activity TEXT);
+CREATE INDEX IF NOT EXISTS console_finish_facts_by_time ON console_finish_facts(received, slot, activity);
+CREATE TRIGGER IF NOT EXISTS console_finish_facts_add AFTER INSERT ON analytics_events
+WHEN NEW.name = 'activity_finish' AND json_valid(NEW.params)
+BEGIN
+    INSERT INTO console_finish_facts(id, received, slot, activity)
+    VALUES (NEW.id, NEW.received, json_extract(NEW.params, '$.slot'), json_extract(NEW.params, '$.activity'));
+END;
+CREATE TRIGGER IF NOT EXISTS console_finish_facts_remove AFTER DELETE ON analytics_events
+BEGIN
+    DELETE FROM console_finish_facts WHERE id = OLD.id;
+END;
+INSERT OR IGNORE INTO console_finish_facts(id, received, slot, activity)
+SELECT id, received, json_extract(params, '$.slot'), json_extract(params, '$.activity')
+FROM analytics_events WHERE name = 'activity_finish' AND json_valid(params);
+
+-- Analytics events by name in a window; push devices per topic.
+CREATE INDEX IF NOT EXISTS console_analytics_by_name ON analytics_events(name, received);
 CREATE INDEX IF NOT EXISTS console_push_topics ON push_topics(topic);
