@@ -49,17 +49,25 @@ public static class ConsoleEndpoints
             return SeeOther(http, Root + "/signin");
         }).DisableAntiforgery();
 
-        console.MapGet("", async (HttpContext http, IConsoleStore store, ConsoleSession session, TimeProvider clock, CancellationToken cancel) =>
+        // The pages behind the sign-in: without a session, the browser goes to the sign-in page.
+        var pages = console.MapGroup("");
+        pages.AddEndpointFilter(async (context, next) =>
         {
-            if (!session.IsValid(http.Request.Cookies[ConsoleSession.CookieName], clock.GetUtcNow())) return Results.Redirect(Root + "/signin", permanent: false);
+            var http = context.HttpContext;
+            var session = http.RequestServices.GetRequiredService<ConsoleSession>();
+            var now = http.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow();
+            return session.IsValid(http.Request.Cookies[ConsoleSession.CookieName], now) ? await next(context) : Results.Redirect(Root + "/signin", permanent: false);
+        });
+
+        pages.MapGet("", async (HttpContext http, IConsoleStore store, TimeProvider clock, CancellationToken cancel) =>
+        {
             var (zone, chosen) = OperatorZone(http.Request);
             var report = await store.ReportAsync(ReportDays.Ending(clock.GetUtcNow(), zone), cancel);
             return Html(ConsolePage.Dashboard(report, chosen));
         });
 
-        console.MapGet("/operator", async (HttpContext http, OperatorFiles files, HostAddress host, ConsoleSession session, TimeProvider clock, CancellationToken cancel) =>
+        pages.MapGet("/operator", async (HttpContext http, OperatorFiles files, HostAddress host, CancellationToken cancel) =>
         {
-            if (!session.IsValid(http.Request.Cookies[ConsoleSession.CookieName], clock.GetUtcNow())) return Results.Redirect(Root + "/signin", permanent: false);
             var check = await OperatorCheck.RunAsync(files, host.Base, cancel);
             // The dashboard's script asks for the section alone; without a script the link opens it as a page.
             return Html(http.Request.Query.ContainsKey("part") ? ConsolePage.OperatorFiles(check) : ConsolePage.OperatorPage(check));
