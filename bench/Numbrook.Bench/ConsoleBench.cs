@@ -5,6 +5,7 @@
 //   console [--rows N] [--runs N]        generate into a temporary folder, time, remove it
 //   console --generate DIR [--rows N]    only write DIR/services.db (for looking at the console by hand:
 //                                        ./run.sh services --data-dir DIR)
+//   console --insert-cost                only what the console's triggers add to storing a log post
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
@@ -20,6 +21,7 @@ public static class ConsoleBench
     public static int Run(string[] args)
     {
         int rows = Option(args, "--rows", 1_000_000), runs = Option(args, "--runs", 30);
+        if (args.Contains("--insert-cost")) { InsertCost(); return 0; }
         int at = Array.IndexOf(args, "--generate");
         if (at >= 0)
         {
@@ -44,6 +46,7 @@ public static class ConsoleBench
             Console.WriteLine($"GET /health  median {Stats.Median(health):0.0} ms over {runs}");
             Console.WriteLine($"GET /console median {Stats.Median(page):0.0} ms over {runs} (min {page.Min():0.0}, max {page.Max():0.0}); {rows:N0} log rows");
             Stats.Target("console page median", Stats.Median(page), PageBudgetMs, "ms");
+            InsertCost();
             return 0;
         }
         finally
@@ -70,6 +73,79 @@ public static class ConsoleBench
             if (answer.StatusCode != HttpStatusCode.OK) throw new InvalidOperationException($"{url} answered {(int)answer.StatusCode}: {body[..Math.Min(body.Length, 300)]}");
         }
         return times;
+    }
+
+    /// <summary>
+    /// What the console's triggers add to storing the log: the same 50,000 posts (one event each, half of
+    /// them counted starts) written in the log store's batches into a database without and with them,
+    /// taking turns, five times each.
+    /// </summary>
+    private static void InsertCost()
+    {
+        var schema = Path.Combine(Root(), "src", "Numbrook.Services", "Data", "Schema");
+        var scripts = Directory.GetFiles(schema, "*.sql").Order(StringComparer.Ordinal).ToList();
+        var plain = scripts.Where(f => !Path.GetFileName(f).Contains("console", StringComparison.Ordinal)).ToList();
+        const int posts = 50_000;
+        var times = new Dictionary<string, List<double>> { ["without"] = new(), ["with"] = new() };
+        var dir = Path.Combine(Path.GetTempPath(), "numbrook-bench-triggers-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            for (int round = 0; round < 5; round++)
+                foreach (var (name, list) in new[] { ("without", plain), ("with", scripts) })
+                {
+                    var file = Path.Combine(dir, $"{name}-{round}.db");
+                    using var c = new SqliteConnection($"Data Source={file};Pooling=False");
+                    c.Open();
+                    foreach (var sql in new[] { "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;" }.Concat(list.Select(File.ReadAllText))) Exec(c, sql);
+                    var clock = Stopwatch.StartNew();
+                    for (int start = 0; start < posts; start += 256)
+                    {
+                        using var tx = c.BeginTransaction();
+                        using var post = c.CreateCommand();
+                        post.CommandText = "INSERT INTO log_posts(received, identity, payload) VALUES ($r, $i, $p) RETURNING id";
+                        var pr = post.Parameters.Add("$r", SqliteType.Text); var pi = post.Parameters.Add("$i", SqliteType.Text); var pp = post.Parameters.Add("$p", SqliteType.Text);
+                        using var ev = c.CreateCommand();
+                        ev.CommandText = "INSERT INTO log_events(post, received, event, time, record) VALUES ($post, $r, $e, '2027-01-01 10:00:00', $rec)";
+                        var epost = ev.Parameters.Add("$post", SqliteType.Integer); var er = ev.Parameters.Add("$r", SqliteType.Text);
+                        var ee = ev.Parameters.Add("$e", SqliteType.Text); var erec = ev.Parameters.Add("$rec", SqliteType.Text);
+                        for (int i = start; i < Math.Min(posts, start + 256); i++)
+                        {
+                            var e = i % 2 == 0 ? "start_app" : "tts";
+                            var received = Database(DateTimeOffset.UtcNow);
+                            pr.Value = received;
+                            pi.Value = $"{{\"cms_id\":\"NB10030\",\"lang\":\"en\",\"country\":\"us\",\"timezone\":32400,\"os\":\"android\",\"os_ver\":\"13\",\"id\":\"device-{i % 5000}\",\"device\":\"SM-T500\",\"app_ver\":\"1.0\",\"app_id\":\"com.numbrook.game\",\"variant\":\"gals\"}}";
+                            pp.Value = "{}";
+                            long id = (long)post.ExecuteScalar()!;
+                            epost.Value = id; er.Value = received; ee.Value = e; erec.Value = $"{{\"event\":\"{e}\",\"time\":\"2027-01-01 10:00:00\"}}";
+                            ev.ExecuteNonQuery();
+                        }
+                        tx.Commit();
+                    }
+                    times[name].Add(clock.Elapsed.TotalMilliseconds * 1000 / posts);
+                }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { } // still held: the temp folder keeps it
+        }
+        double without = Stats.Median(times["without"]), with = Stats.Median(times["with"]);
+        Console.WriteLine($"storing a log post of one event: {without:0.0} µs without the console's triggers, {with:0.0} µs with them (median of 5 runs of {posts:N0}; half are starts): {with / without:0.00}x");
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static string Root()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Numbrook.sln"))) dir = dir.Parent;
+        return dir!.FullName;
     }
 
     // ---- the generator ----
@@ -224,9 +300,7 @@ public static class ConsoleBench
         public Host(string data)
         {
             _data = data;
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Numbrook.sln"))) dir = dir.Parent;
-            var dll = Path.Combine(dir!.FullName, "src", "Numbrook.Services", "bin", "Release", "net10.0", "Numbrook.Services.dll");
+            var dll = Path.Combine(Root(), "src", "Numbrook.Services", "bin", "Release", "net10.0", "Numbrook.Services.dll");
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { dll, "--port", "0", "--data-dir", data }) psi.ArgumentList.Add(a);
             _process = Process.Start(psi)!;

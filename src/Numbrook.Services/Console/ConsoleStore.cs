@@ -1,7 +1,8 @@
 // What the operator console shows, computed by the database: every figure is an SQL aggregate, read
-// from covering indexes (the log's and the finished activities' through console_log_facts and
-// console_finish_facts, which triggers keep), never by loading rows. Days are the operator's calendar days, turned into UTC ranges before they reach SQL; the
-// queries run side by side, each on a connection of its own.
+// in index order from the console's tables of facts (console_log_facts, console_finish_facts, kept by
+// triggers) or from covering indexes, never by loading rows. Days are the operator's calendar days,
+// turned into UTC ranges before they reach SQL; the queries run side by side, each on a connection of
+// its own.
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -97,7 +98,7 @@ public sealed class SqliteConsoleStore : IConsoleStore
         var updates = Run(c => UpdatePrompts(c, days), cancel);
         var popups = Run(c => EventPopups(c, days), cancel);
         var errors = Run(c => Named(c, """
-            SELECT msg, COUNT(*) FROM console_log_facts INDEXED BY console_log_facts_by_event
+            SELECT msg, COUNT(*) FROM console_log_facts
             WHERE event = 'patcher_error' AND received >= $from AND received < $to
             GROUP BY 1 ORDER BY 2 DESC, 1 LIMIT $limit
             """, days), cancel);
@@ -148,7 +149,7 @@ public sealed class SqliteConsoleStore : IConsoleStore
         cmd.CommandText = DaysTable(cmd, days) + """
 
             SELECT days.d, COUNT(*), COUNT(DISTINCT f.device)
-            FROM days JOIN console_log_facts f INDEXED BY console_log_facts_by_event
+            FROM days JOIN console_log_facts f
               ON f.event = 'start_app' AND f.received >= days.s AND f.received < days.e
             GROUP BY days.d
             """;
@@ -172,7 +173,7 @@ public sealed class SqliteConsoleStore : IConsoleStore
         Window(cmd, days);
         cmd.CommandText = """
             WITH t AS MATERIALIZED (
-                SELECT DISTINCT device, version, class FROM console_log_facts INDEXED BY console_log_facts_by_event
+                SELECT DISTINCT device, version, class FROM console_log_facts
                 WHERE event = 'start_app' AND received >= $from AND received < $to)
             SELECT 0, NULL, COUNT(DISTINCT device) FROM t
             UNION ALL SELECT * FROM (SELECT 1, version, COUNT(DISTINCT device) FROM t GROUP BY version ORDER BY 3 DESC, 2 LIMIT $limit)
@@ -220,7 +221,7 @@ public sealed class SqliteConsoleStore : IConsoleStore
         cmd.CommandText = DaysTable(cmd, days) + """
 
             SELECT f.slot, f.activity, days.d, COUNT(*)
-            FROM days JOIN console_finish_facts f INDEXED BY console_finish_facts_by_time ON f.received >= days.s AND f.received < days.e
+            FROM days JOIN console_finish_facts f ON f.received >= days.s AND f.received < days.e
             GROUP BY 1, 2, 3
             """;
         var list = new List<SlotDayCount>();
@@ -236,7 +237,7 @@ public sealed class SqliteConsoleStore : IConsoleStore
         Window(cmd, days);
         cmd.CommandText = """
             SELECT version, SUM(button = 'ok'), SUM(button = 'close'), SUM(button IS NOT 'ok' AND button IS NOT 'close')
-            FROM console_log_facts INDEXED BY console_log_facts_by_event
+            FROM console_log_facts
             WHERE event = 'patcher_update' AND received >= $from AND received < $to
             GROUP BY 1 ORDER BY COUNT(*) DESC, 1 LIMIT $limit
             """;
@@ -254,7 +255,7 @@ public sealed class SqliteConsoleStore : IConsoleStore
         cmd.CommandText = """
             SELECT event_id, SUM(event = 'patcher_event' AND button = 'ok'), SUM(event = 'patcher_event' AND button = 'close'),
                    SUM(event = 'patcher_event_ok')
-            FROM console_log_facts INDEXED BY console_log_facts_by_event
+            FROM console_log_facts
             WHERE event IN ('patcher_event', 'patcher_event_ok') AND received >= $from AND received < $to
             GROUP BY 1 ORDER BY COUNT(*) DESC, 1 LIMIT $limit
             """;

@@ -1,13 +1,13 @@
 -- The operator console's facts of the log: for each event it counts, the event's time and the facts it
 -- is counted by (from the post's identity and the event's record), kept by triggers as events come and
--- go. Its one covering index answers a month of starts without reading a JSON text or joining a post.
+-- go. Stored in (event, time) order, it answers a month of starts without reading a JSON text or
+-- joining a post, and costs one B-tree to keep.
 CREATE TABLE IF NOT EXISTS console_log_facts (
-    id INTEGER PRIMARY KEY,             -- the log_events row
     event TEXT NOT NULL, received TEXT NOT NULL,
+    id INTEGER NOT NULL,                    -- the log_events row
     device TEXT, version TEXT, class TEXT,  -- identity: "id", "app_ver", "variant"
-    event_id TEXT, button TEXT, msg TEXT);  -- record: "event_id", "button", "msg"
-CREATE INDEX IF NOT EXISTS console_log_facts_by_event
-    ON console_log_facts(event, received, device, version, class, event_id, button, msg);
+    event_id TEXT, button TEXT, msg TEXT,   -- record: "event_id", "button", "msg"
+    PRIMARY KEY (event, received, id)) WITHOUT ROWID;
 
 -- A row whose JSON does not parse is left out rather than costing its post (json_extract would fail).
 CREATE TRIGGER IF NOT EXISTS console_log_facts_add AFTER INSERT ON log_events
@@ -21,7 +21,7 @@ BEGIN
 END;
 CREATE TRIGGER IF NOT EXISTS console_log_facts_remove AFTER DELETE ON log_events
 BEGIN
-    DELETE FROM console_log_facts WHERE id = OLD.id;
+    DELETE FROM console_log_facts WHERE event = OLD.event AND received = OLD.received AND id = OLD.id;
 END;
 
 -- What the log already held.
@@ -35,9 +35,9 @@ WHERE e.event IN ('start_app', 'patcher_update', 'patcher_event', 'patcher_event
 
 -- The same for finished activities (the analytics event "activity_finish"): time, slot and activity.
 CREATE TABLE IF NOT EXISTS console_finish_facts (
-    id INTEGER PRIMARY KEY,             -- the analytics_events row
-    received TEXT NOT NULL, slot TEXT, activity TEXT);
-CREATE INDEX IF NOT EXISTS console_finish_facts_by_time ON console_finish_facts(received, slot, activity);
+    received TEXT NOT NULL, id INTEGER NOT NULL,  -- the analytics_events row
+    slot TEXT, activity TEXT,
+    PRIMARY KEY (received, id)) WITHOUT ROWID;
 CREATE TRIGGER IF NOT EXISTS console_finish_facts_add AFTER INSERT ON analytics_events
 WHEN NEW.name = 'activity_finish' AND json_valid(NEW.params)
 BEGIN
@@ -46,7 +46,7 @@ BEGIN
 END;
 CREATE TRIGGER IF NOT EXISTS console_finish_facts_remove AFTER DELETE ON analytics_events
 BEGIN
-    DELETE FROM console_finish_facts WHERE id = OLD.id;
+    DELETE FROM console_finish_facts WHERE received = OLD.received AND id = OLD.id;
 END;
 INSERT OR IGNORE INTO console_finish_facts(id, received, slot, activity)
 SELECT id, received, json_extract(params, '$.slot'), json_extract(params, '$.activity')
