@@ -156,6 +156,6 @@ public static class Program
         var report = await checks.CheckHealthAsync();
         var view = new HealthView(report.Status == HealthStatus.Healthy, report.Status.ToString(),
             report.Entries.ToDictionary(e => e.Key, e => new HealthCheckView(e.Value.Status.ToString(), e.Value.Description)), db.File, files.Root);
-        return view.Ok ? TypedResults.Json(view, AdminViews.Json) : TypedResults.Json(view, AdminViews.Json, statusCode: StatusCodes.Status503ServiceUnavailable);
+        return TypedResults.Json(view, statusCode: view.Ok ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
     }
 }

@@ -19,8 +19,8 @@ public static class CommandLine
           --admin-token-file F  the operator token for /admin (default DIR/admin-token, made at first start)
           --account-countries CC,CC  the countries where accounts are offered (two-letter codes)
           --help                show this help and exit
-        Settings may also come from appsettings.json beside the host or in the data folder, and from
-        NUMBROOK_SERVICES_<Section>__<Name> environment variables (sections Services and Accounts).
+        Settings may also come from NUMBROOK_SERVICES_<Section>__<Name> environment variables and from an
+        appsettings.json beside the host (sections Services and Accounts); the command line wins.
         Test-only: --test-pbkdf2-iterations N (fewer password hash rounds, at least 1000),
                    --test-access-seconds N (access tokens expire after N seconds)
         """;

@@ -47,52 +47,77 @@ public sealed class SqliteLogStore : ILogStore, IAsyncDisposable
     private async Task WriteLoop()
     {
         var batch = new List<(LogPost Post, TaskCompletionSource Done)>();
+        Writer? writer = null;
         while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             batch.Clear();
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var item)) batch.Add(item);
             try
             {
-                Write(batch);
+                writer ??= new Writer(_db);
+                writer.Write(batch);
                 foreach (var b in batch) b.Done.SetResult();
             }
             catch (Exception e) when (e is SqliteException or IOException)
             {
+                // A fresh connection for the next batch: this one may be in any state now.
+                writer?.Dispose();
+                writer = null;
                 foreach (var b in batch) b.Done.SetException(e);
             }
         }
+        writer?.Dispose();
     }
 
-    private void Write(List<(LogPost Post, TaskCompletionSource Done)> batch)
+    /// <summary>The writer's own connection and prepared statements, kept from batch to batch.</summary>
+    private sealed class Writer : IDisposable
     {
-        using var c = _db.Open();
-        using var tx = c.BeginTransaction();
-        using var post = c.CreateCommand();
-        post.Transaction = tx;
-        post.CommandText = "INSERT INTO log_posts(received, identity, payload) VALUES ($r, $i, $p) RETURNING id";
-        var pr = post.Parameters.Add("$r", SqliteType.Text);
-        var pi = post.Parameters.Add("$i", SqliteType.Text);
-        var pp = post.Parameters.Add("$p", SqliteType.Text);
-        using var ev = c.CreateCommand();
-        ev.Transaction = tx;
-        ev.CommandText = "INSERT INTO log_events(post, received, event, time, record) VALUES ($post, $r, $e, $t, $rec)";
-        var epost = ev.Parameters.Add("$post", SqliteType.Integer);
-        var er = ev.Parameters.Add("$r", SqliteType.Text);
-        var ee = ev.Parameters.Add("$e", SqliteType.Text);
-        var et = ev.Parameters.Add("$t", SqliteType.Text);
-        var erec = ev.Parameters.Add("$rec", SqliteType.Text);
-        foreach (var (p, _) in batch)
+        private readonly SqliteConnection _c;
+        private readonly SqliteCommand _post, _event;
+        private readonly SqliteParameter _pr, _pi, _pp, _epost, _er, _ee, _et, _erec;
+
+        public Writer(Database db)
         {
-            var received = Database.Stamp(p.Received);
-            pr.Value = received; pi.Value = p.Identity; pp.Value = p.Payload;
-            long id = (long)post.ExecuteScalar()!;
-            foreach (var e in p.Events)
-            {
-                epost.Value = id; er.Value = received; ee.Value = e.Event; et.Value = e.Time; erec.Value = e.Record;
-                ev.ExecuteNonQuery();
-            }
+            _c = db.Open();
+            _post = _c.CreateCommand();
+            _post.CommandText = "INSERT INTO log_posts(received, identity, payload) VALUES ($r, $i, $p) RETURNING id";
+            _pr = _post.Parameters.Add("$r", SqliteType.Text);
+            _pi = _post.Parameters.Add("$i", SqliteType.Text);
+            _pp = _post.Parameters.Add("$p", SqliteType.Text);
+            _event = _c.CreateCommand();
+            _event.CommandText = "INSERT INTO log_events(post, received, event, time, record) VALUES ($post, $r, $e, $t, $rec)";
+            _epost = _event.Parameters.Add("$post", SqliteType.Integer);
+            _er = _event.Parameters.Add("$r", SqliteType.Text);
+            _ee = _event.Parameters.Add("$e", SqliteType.Text);
+            _et = _event.Parameters.Add("$t", SqliteType.Text);
+            _erec = _event.Parameters.Add("$rec", SqliteType.Text);
         }
-        tx.Commit();
+
+        public void Write(List<(LogPost Post, TaskCompletionSource Done)> batch)
+        {
+            using var tx = _c.BeginTransaction();
+            _post.Transaction = tx;
+            _event.Transaction = tx;
+            foreach (var (p, _) in batch)
+            {
+                var received = Database.Stamp(p.Received);
+                _pr.Value = received; _pi.Value = p.Identity; _pp.Value = p.Payload;
+                long id = (long)_post.ExecuteScalar()!;
+                foreach (var e in p.Events)
+                {
+                    _epost.Value = id; _er.Value = received; _ee.Value = e.Event; _et.Value = e.Time; _erec.Value = e.Record;
+                    _event.ExecuteNonQuery();
+                }
+            }
+            tx.Commit();
+        }
+
+        public void Dispose()
+        {
+            _post.Dispose();
+            _event.Dispose();
+            _c.Dispose();
+        }
     }
 
     public async Task<IReadOnlyList<StoredLogEvent>> EventsAsync(string? eventName, DateTimeOffset? since, int limit)

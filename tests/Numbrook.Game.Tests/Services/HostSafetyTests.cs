@@ -328,6 +328,24 @@ public class HostSafetyTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task Settings_come_from_the_environment_and_the_command_line_wins()
+    {
+        var environment = new Dictionary<string, string> { ["NUMBROOK_SERVICES_Accounts__Countries"] = "JP,KR", ["NUMBROOK_SERVICES_Accounts__MaxSignUpsPerAddress"] = "1" };
+        using (var fromEnvironment = new ServicesHost(environment, 0, null, "--test-pbkdf2-iterations", "1000"))
+        {
+            Assert.True((bool)(await Send(fromEnvironment, HttpMethod.Get, "/account/geoip?country=JP")).Body!["available"]!);
+            Assert.False((bool)(await Send(fromEnvironment, HttpMethod.Get, "/account/geoip?country=US")).Body!["available"]!);
+            Assert.Equal(HttpStatusCode.OK, (await Send(fromEnvironment, HttpMethod.Post, "/account/signup", Creds("one@example.com", "password one"))).Status);
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(fromEnvironment, HttpMethod.Post, "/account/signup", Creds("two@example.com", "password two"))).Status);
+        }
+        using var both = new ServicesHost(environment, 0, null, "--account-countries", "US");
+        Assert.True((bool)(await Send(both, HttpMethod.Get, "/account/geoip?country=US")).Body!["available"]!);
+        Assert.False((bool)(await Send(both, HttpMethod.Get, "/account/geoip?country=JP")).Body!["available"]!);
+        var (exit, _, error) = ServicesHost.RunToExit("--port", "0", "--test-pbkdf2-iterations", "5");
+        Assert.Equal((2, "numbrook-services: --test-pbkdf2-iterations: '5' is not a whole number of at least 1000 (see --help)"), (exit, error.Trim()));
+    }
+
+    [Fact]
     public async Task A_host_on_ipv6_loopback_says_the_address_it_bound()
     {
         using var host = new ServicesHost(0, null, "--listen", "::1");

@@ -14,8 +14,12 @@ public sealed class ServicesHost : IDisposable
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
     private Process? _process;
 
-    public ServicesHost(int port = 0, string? dataDirectory = null, params string[] extraArgs)
+    public ServicesHost(int port = 0, string? dataDirectory = null, params string[] extraArgs) : this(new Dictionary<string, string>(), port, dataDirectory, extraArgs) { }
+
+    /// <summary>A host started with these environment variables besides the test's own.</summary>
+    public ServicesHost(IReadOnlyDictionary<string, string> environment, int port = 0, string? dataDirectory = null, params string[] extraArgs)
     {
+        _environment = environment;
         _extraArgs = extraArgs;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "numbrook-services-" + Guid.NewGuid().ToString("N"));
         _ownsData = dataDirectory == null;
@@ -24,6 +28,7 @@ public sealed class ServicesHost : IDisposable
 
     private readonly bool _ownsData;
     private readonly string[] _extraArgs;
+    private readonly IReadOnlyDictionary<string, string> _environment;
     public string DataDirectory { get; }
     public string Url { get; private set; } = "";
     public int Port => new Uri(Url).Port;
@@ -38,6 +43,7 @@ public sealed class ServicesHost : IDisposable
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { HostDll, "--port", (port ?? (Url == "" ? 0 : Port)).ToString(), "--data-dir", DataDirectory }.Concat(_extraArgs)) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in _environment) psi.Environment[k] = v;
         _process = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the services host");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
