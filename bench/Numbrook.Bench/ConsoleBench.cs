@@ -42,9 +42,13 @@ public static class ConsoleBench
             Time(http, host.Url + "/health", 5);
             Time(http, host.Url + "/console", 5);
             var health = Time(http, host.Url + "/health", runs);
+            var cpu = host.ProcessorTime();
             var page = Time(http, host.Url + "/console", runs);
+            // The host's own processor time per page: what the page costs, less what a busy machine adds by waiting.
+            double cpuPerPage = (host.ProcessorTime() - cpu).TotalMilliseconds / runs;
+            Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores");
             Console.WriteLine($"GET /health  median {Stats.Median(health):0.0} ms over {runs}");
-            Console.WriteLine($"GET /console median {Stats.Median(page):0.0} ms over {runs} (min {page.Min():0.0}, max {page.Max():0.0}); {rows:N0} log rows");
+            Console.WriteLine($"GET /console median {Stats.Median(page):0.0} ms over {runs} (min {page.Min():0.0}, max {page.Max():0.0}); {rows:N0} log rows; the host's processor time {cpuPerPage:0} ms per page (its queries run side by side)");
             Stats.Target("console page median", Stats.Median(page), PageBudgetMs, "ms");
             InsertCost();
             return 0;
@@ -317,6 +321,12 @@ public static class ConsoleBench
         }
 
         public string Url { get; } = "";
+
+        public TimeSpan ProcessorTime()
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
 
         /// <summary>A client holding the console's session cookie, signed in with the host's operator token.</summary>
         public HttpClient SignedIn()
