@@ -165,7 +165,8 @@ public sealed class SqliteConsoleStore : IConsoleStore
 
     /// <summary>
     /// The devices that started the game in the window: in all, by app version and by device class. Each
-    /// device's (version, class) is taken once, so the groupings count a few thousand rows, not every start.
+    /// device's (version, class) is taken once, read in device order from its index, so the groupings count
+    /// a few thousand rows and nothing sorts a month of starts.
     /// </summary>
     private static (long, List<NamedCount>, List<NamedCount>) Devices(SqliteConnection c, ReportDays days)
     {
@@ -173,8 +174,9 @@ public sealed class SqliteConsoleStore : IConsoleStore
         Window(cmd, days);
         cmd.CommandText = """
             WITH t AS MATERIALIZED (
-                SELECT DISTINCT device, version, class FROM console_log_facts
-                WHERE event = 'start_app' AND received >= $from AND received < $to)
+                SELECT device, version, class FROM console_log_facts INDEXED BY console_log_facts_starts_by_device
+                WHERE event = 'start_app' AND received >= $from AND received < $to
+                GROUP BY device, version, class)
             SELECT 0, NULL, COUNT(DISTINCT device) FROM t
             UNION ALL SELECT * FROM (SELECT 1, version, COUNT(DISTINCT device) FROM t GROUP BY version ORDER BY 3 DESC, 2 LIMIT $limit)
             UNION ALL SELECT * FROM (SELECT 2, class, COUNT(DISTINCT device) FROM t GROUP BY class ORDER BY 3 DESC, 2 LIMIT $limit)

@@ -9,6 +9,11 @@ CREATE TABLE IF NOT EXISTS console_log_facts (
     event_id TEXT, button TEXT, msg TEXT,   -- record: "event_id", "button", "msg"
     PRIMARY KEY (event, received, id)) WITHOUT ROWID;
 
+-- The devices that started, in device order: who started in a month, by version and class, is read
+-- in this order without sorting a month of starts.
+CREATE INDEX IF NOT EXISTS console_log_facts_starts_by_device ON console_log_facts(device, version, class, received)
+    WHERE event = 'start_app';
+
 -- A row whose JSON does not parse is left out rather than costing its post (json_extract would fail).
 CREATE TRIGGER IF NOT EXISTS console_log_facts_add AFTER INSERT ON log_events
 WHEN NEW.event IN ('start_app', 'patcher_update', 'patcher_event', 'patcher_event_ok', 'patcher_error')
