@@ -24,6 +24,7 @@ public static class Program
         ["package"] = ("the shipped Linux archive: its size, and the unpacked build's cold and warm start to its first complete frame (needs a display; --drop-caches)", PackageBench.Run),
         ["game"] = ("window: the whole game from a fresh data folder through every activity, two rewards and back to the lobby; worst frames, peak memory, errors ([WxH] [--shots DIR]; needs a display)", WholeGameBench.Run),
         ["typing"] = ("headless: a text field typed in with the real fonts measuring, 20 to 10,000 characters and a password", TypingBench.Run),
+        ["console"] = ("the operator console page over a generated database of 1,000,000 log events, from the real host ([--rows N] [--runs N]; --generate DIR only writes one)", ConsoleBench.Run),
         ["startup"] = ("the ReadyToRun app's cold and warm start to its first complete frame, from the intro and the lobby ([runs] [--against COMMIT]; needs a display)", StartupBench.Run),
     };
 

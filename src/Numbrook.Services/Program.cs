@@ -2,9 +2,10 @@
 // appsettings.json, the environment and the command line (Hosting/CommandLine.cs); one SQLite database
 // holds every record (Data/), one folder holds the operator's files (Content/), and each service maps
 // its endpoints from its own folder: Logs, Content (version files, content list and items, event
-// pictures), Push, Analytics, Accounts. The game's endpoints refuse browsers; the operators' views
-// under /admin need the operator token. GET /health answers once it is ready; /openapi/v1.json lists
-// every endpoint.
+// pictures), Push, Analytics, Accounts; the operator console (Console/) draws what they hold for a
+// browser. The game's endpoints refuse browsers; the operators' views under /admin need the operator
+// token, and the console a sign-in with the same token. GET /health answers once it is ready;
+// /openapi/v1.json lists every endpoint.
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Http.HttpResults;
@@ -63,6 +64,8 @@ public static class Program
         builder.Services.AddSingleton<IPushStore, SqlitePushStore>();
         builder.Services.AddSingleton<IAnalyticsStore, SqliteAnalyticsStore>();
         builder.Services.AddSingleton<IAccountStore, SqliteAccountStore>();
+        builder.Services.AddSingleton<IConsoleStore, SqliteConsoleStore>();
+        builder.Services.AddSingleton<ConsoleSession>();
         builder.Services.AddSingleton<AccountCrypto>();
         builder.Services.AddProblems();
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
@@ -100,6 +103,7 @@ public static class Program
         game.MapPushEndpoints(admin);
         game.MapAnalyticsEndpoints(admin);
         game.MapAccountEndpoints();
+        app.MapConsoleEndpoints();
 
         try { await app.StartAsync(); }
         catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))

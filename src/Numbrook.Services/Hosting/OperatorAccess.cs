@@ -29,6 +29,9 @@ public sealed class OperatorToken
         return new OperatorToken(token);
     }
 
+    /// <summary>A key for one use that only a holder of the token can make (the console's session cookies).</summary>
+    public byte[] Key(string purpose) => HMACSHA256.HashData(_hash, Encoding.UTF8.GetBytes(purpose));
+
     public bool Matches(string? presented) =>
         presented != null && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(presented)), _hash);
 }

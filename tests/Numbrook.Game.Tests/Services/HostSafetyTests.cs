@@ -366,7 +366,10 @@ public class HostSafetyTests(ITestOutputHelper output)
             cmd.ExecuteNonQuery();
         }
         host.Start();
-        Assert.Equal("schema version 2", (string)host.Get("/health")["checks"]!["database"]!["description"]!);
+        // brought up to the last of the schema scripts
+        var last = Directory.GetFiles(Path.Combine(ServicesHost.RepoRoot(), "src", "Numbrook.Services", "Data", "Schema"), "*.sql")
+            .Max(f => int.Parse(Path.GetFileName(f).Split('_')[0], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal($"schema version {last}", (string)host.Get("/health")["checks"]!["database"]!["description"]!);
         Assert.Equal("kept", (string)Assert.Single(host.Events())["event"]!);
         Assert.Equal(HttpStatusCode.OK, (await SignIn(host, "old@example.com", "password one")).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(host, "old@example.com", "wrong one 1")).Status);

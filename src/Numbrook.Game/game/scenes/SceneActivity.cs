@@ -127,10 +127,20 @@ namespace Com.Numbrook.Scenes
             _uiRepeatButton?.GameObject.SetActive(false);
         }
 
+        /// <summary>The analytics event of a finished activity (the services host's console counts it by "slot").</summary>
+        public const string FinishEvent = "activity_finish";
+
         public void Activity_OnCompleted()
         {
             _idleHint?.Stop();
-            ParentArea.RecordCompleted(PlayerDB.GetCurrentActivityIndex());
+            int slot = PlayerDB.GetCurrentActivityIndex();
+            ParentArea.RecordCompleted(slot);
+            // for the maker's console: which activities children finish, per slot
+            Vequra.Util.VQAnalyticsManager.SendEventLog(FinishEvent, new Dictionary<string, string>
+            {
+                ["slot"] = slot.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["activity"] = _activity!.GetType().Name,
+            });
             ShowRewardPopup();
         }
 
