@@ -3,15 +3,16 @@
 # window needs (OpenGL, X11), publishes a ReadyToRun Release build when the sources changed, then runs the
 # game with the arguments given here (try --help).
 set -euo pipefail
-# ./run.sh package [RID...]: the self-contained archives a parent downloads, into dist/.
+# ./run.sh package [RID... | deb]: the self-contained archives a parent downloads (or the Debian packages), into dist/.
 [ "${1:-}" = package ] && { shift; exec "$(dirname "$0")/tools/package/package.sh" "$@"; }
 cd "$(dirname "$0")"
 
 # ./run.sh services [--port N]: the services host alone, in the foreground (tools/services/host.sh).
 [ "${1:-}" = services ] && { shift; exec tools/services/host.sh run "$@"; }
 
-# ./run.sh --register-url-scheme: numbrook: links open the game (tools/desktop/register-url-scheme.sh).
-[ "${1:-}" = --register-url-scheme ] && { shift; exec tools/desktop/register-url-scheme.sh "$@"; }
+# ./run.sh --register-url-scheme [--remove]: this checkout in the application menu, as the handler of
+# numbrook: links (the Linux download's own install-desktop-entry.sh, pointed at run.sh).
+[ "${1:-}" = --register-url-scheme ] && { shift; exec tools/package/install-desktop-entry.sh --exec "$PWD/run.sh" --svg "$PWD/assets/Art/Shell/title/app_icon.svg" "$@"; }
 
 # Libraries raylib's GLFW and miniaudio load at run time.
 libs=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxfixes3)

@@ -24,3 +24,5 @@ dotnet test Numbrook.sln -c Release --no-build -nologo -v minimal "$@"
 tests/kill9.sh
 # The Linux archive, unpacked away from the source tree, starts and draws under Xvfb.
 tests/package.sh
+# The Debian packages, installed, started and removed in a throwaway root (its mounts need root).
+if [ "$(id -u)" -eq 0 ]; then tests/deb.sh; else echo "test.sh: tests/deb.sh left out: it needs root (sudo tests/deb.sh)"; fi

@@ -33,7 +33,7 @@ mkdir "$work/unpacked"
 tar -C "$work/unpacked" -xzf "$archive"
 game="$work/unpacked/Numbrook-$version-linux-x64"
 for f in Numbrook libraylib.so libSkiaSharp.so libHarfBuzzSharp.so libcoreclr.so assets/Scenes START-HERE.txt \
-         numbrook.desktop numbrook-url-handler.desktop icons/hicolor/256x256/apps/numbrook.png licenses/raylib/LICENSE.txt \
+         numbrook.desktop icons/hicolor/256x256/apps/numbrook.png icons/hicolor/scalable/apps/numbrook.svg licenses/raylib/LICENSE.txt \
          licenses/assets/Fonts/Comfortaa-OFL.txt licenses/Microsoft.NETCore.App.Runtime.linux-x64/LICENSE.TXT; do
   [ -e "$game/$f" ] || fail "the archive has no $f"
 done
@@ -58,13 +58,9 @@ out=$(cd "$work" && isolated "$game/Numbrook" --version) || fail "--version exit
 [ "$out" = "$version" ] || fail "--version printed '$out', not '$version'"
 
 command -v Xvfb >/dev/null || fail "Xvfb is missing (./test.sh installs it)"
-exec 3>"$work/display"
-Xvfb -displayfd 3 -screen 0 1280x800x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
-xpid=$!
-exec 3>&-
-for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.1; done
-[ -s "$work/display" ] || fail "Xvfb did not start: $(cat "$work/xvfb.log")"
-DISPLAY_FOR_GAME=":$(head -n1 "$work/display")"
+. tests/private-xvfb.sh
+private_xvfb "$work"
+DISPLAY_FOR_GAME=$display
 
 (cd "$work/unpacked" && isolated "$game/Numbrook" --data-dir "$work/data" --window 1024x768 \
   --screenshot-after 3 "$work/shot.png" --exit-after 4) >"$work/game.out" 2>&1 &
@@ -94,62 +90,26 @@ log="$work/data/logs/numbrook.log"
 grep -q "first complete frame" "$log" || { tail -20 "$log" >&2; fail "the log has no complete first frame"; }
 
 # The screenshot: the window's size, and a drawn scene (many colours, none covering nearly all of it).
-python3 - "$work/shot.png" <<'EOF' || fail "the screenshot is not a drawn scene"
-import struct, sys, zlib
-data = open(sys.argv[1], "rb").read()
-assert data[:8] == b"\x89PNG\r\n\x1a\n", "not a PNG"
-pos, idat, w = 8, b"", 0
-while pos < len(data):
-    n, kind = struct.unpack(">I4s", data[pos:pos + 8])
-    body = data[pos + 8:pos + 8 + n]
-    if kind == b"IHDR":
-        w, h, depth, color = struct.unpack(">IIBB", body[:10])
-        assert depth == 8 and color in (2, 6), f"unexpected PNG format {depth}/{color}"
-        bpp = 3 if color == 2 else 4
-    elif kind == b"IDAT":
-        idat += body
-    pos += 12 + n
-assert (w, h) == (1024, 768), f"the screenshot is {w}x{h}, not the window's 1024x768"
-raw, stride = zlib.decompress(idat), w * bpp
-rows, prev = [], bytearray(stride)
-for y in range(h):
-    f, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
-    for i in range(stride):
-        a = line[i - bpp] if i >= bpp else 0
-        b, c = prev[i], (prev[i - bpp] if i >= bpp else 0)
-        if f == 1: line[i] = (line[i] + a) & 255
-        elif f == 2: line[i] = (line[i] + b) & 255
-        elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
-        elif f == 4:
-            p = a + b - c
-            pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-            line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-    rows.append(bytes(line)); prev = line
-counts = {}
-for line in rows[::4]:
-    for x in range(0, stride, bpp * 4):
-        px = line[x:x + 3]
-        counts[px] = counts.get(px, 0) + 1
-total = sum(counts.values())
-top = max(counts.values()) / total
-print(f"screenshot: {len(counts)} colours, the commonest covers {top:.0%}")
-assert len(counts) >= 64 and top < 0.6, "blank or nearly blank"
-EOF
-# The desktop entry the archive installs for its user points at this folder's game, with its icons;
-# a hidden second entry hands numbrook: links to it. (XDG_CONFIG_HOME: xdg-mime, where there is one,
-# writes its choice there, not into this machine's user's settings.)
+python3 tests/pictures.py scene "$work/shot.png" 1024 768 || fail "the screenshot is not a drawn scene"
+# The desktop entry the archive installs for its user points at this folder's game, with its icons, and
+# hands it numbrook: links. (XDG_CONFIG_HOME: xdg-mime, where there is one, writes its choice there, not
+# into this machine's user's settings.)
 XDG_DATA_HOME="$work/share" XDG_CONFIG_HOME="$work/config" "$game/install-desktop-entry.sh" >/dev/null 2>&1
 entry="$work/share/applications/numbrook.desktop"
-handler="$work/share/applications/numbrook-url-handler.desktop"
-grep -qxF "Exec=\"$game/Numbrook\"" "$entry" || fail "the desktop entry does not start $game/Numbrook: $(grep Exec "$entry")"
+grep -qxF "Exec=$game/Numbrook %u" "$entry" || fail "the desktop entry does not start $game/Numbrook with the link: $(grep Exec "$entry")"
 grep -qx "Icon=numbrook" "$entry" || fail "the desktop entry names no icon"
-grep -qxF "Exec=\"$game/Numbrook\" --url %u" "$handler" || fail "the link handler does not pass the link to $game/Numbrook: $(grep Exec "$handler")"
-grep -qx "MimeType=x-scheme-handler/numbrook;" "$handler" || fail "the link handler does not take numbrook: links"
-for size in 16 24 32 48 64 128 256 512; do
-  [ -s "$work/share/icons/hicolor/${size}x${size}/apps/numbrook.png" ] || fail "no ${size}x${size} icon installed"
+grep -qx "MimeType=x-scheme-handler/numbrook;" "$entry" || fail "the desktop entry does not take numbrook: links"
+for size in 16x16 24x24 32x32 48x48 64x64 128x128 256x256 512x512; do
+  [ -s "$work/share/icons/hicolor/$size/apps/numbrook.png" ] || fail "no $size icon installed"
 done
+[ -s "$work/share/icons/hicolor/scalable/apps/numbrook.svg" ] || fail "no scalable icon installed"
+if command -v xdg-mime >/dev/null; then
+  handler=$(XDG_DATA_HOME="$work/share" XDG_CONFIG_HOME="$work/config" xdg-mime query default x-scheme-handler/numbrook)
+  [ "$handler" = numbrook.desktop ] || fail "xdg-mime names '$handler' as the handler of numbrook: links"
+fi
 XDG_DATA_HOME="$work/share" "$game/install-desktop-entry.sh" --remove >/dev/null
-[ ! -e "$entry" ] && [ ! -e "$handler" ] || fail "--remove left a desktop entry behind"
+[ ! -e "$entry" ] || fail "--remove left the desktop entry behind"
+[ -z "$(find "$work/share/icons" -type f)" ] || fail "--remove left icons behind: $(find "$work/share/icons" -type f)"
 
 # The services host's archive for operators: started from its own folder, it answers on loopback.
 host_note=""

@@ -176,8 +176,13 @@ public static class LogBench
             throw new InvalidOperationException("the services host did not start: " + _process.StandardError.ReadToEnd());
         }
 
-        public int Count() =>
-            (int)JsonNode.Parse(_http.GetStringAsync(Url + "/admin/logs/count").Result)!["count"]!;
+        public int Count()
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, Url + "/admin/logs/count");
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", File.ReadAllText(Path.Combine(_data, "admin-token")).Trim());
+            using var answer = _http.Send(request);
+            return (int)JsonNode.Parse(answer.EnsureSuccessStatusCode().Content.ReadAsStringAsync().Result)!["count"]!;
+        }
 
         public void Stop()
         {

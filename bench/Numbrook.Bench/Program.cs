@@ -18,11 +18,13 @@ public static class Program
         ["memory"] = ("100 scene changes of the real game: heap, working set, live objects, tweens, routines, caches (--window, --autoplay, --from-intro, --minutes=M)", MemoryBench.Run),
         ["idle"] = ("window: CPU of the untouched lobby vs a bare raylib loop drawing the same layers at the same rate (needs a display)", IdleBench.Run),
         ["download"] = ("a 200 MB content item from the real services host: the game's downloader against curl, and the frames meanwhile", DownloadBench.Run),
+        ["host"] = ("the services host's POST /q.php against a minimal ASP.NET Core endpoint, 50 clients, alternating rounds: rates, ratio, bytes allocated per request ([--seconds S] [--rounds N] [--clients C])", HostBench.Run),
         ["log"] = ("event sending against the real services host: 10,000 up, 10,000 queued while down then delivered; the host under 50 senders", LogBench.Run),
         ["activity"] = ("window: frame times while an activity's bot plays it (slot, seconds, WxH; needs a display)", ActivityBench.Run),
         ["package"] = ("the shipped Linux archive: its size, and the unpacked build's cold and warm start to its first complete frame (needs a display; --drop-caches)", PackageBench.Run),
         ["game"] = ("window: the whole game from a fresh data folder through every activity, two rewards and back to the lobby; worst frames, peak memory, errors ([WxH] [--shots DIR]; needs a display)", WholeGameBench.Run),
         ["typing"] = ("headless: a text field typed in with the real fonts measuring, 20 to 10,000 characters and a password", TypingBench.Run),
+        ["console"] = ("the operator console page over a generated database of 1,000,000 log events, from the real host ([--rows N] [--runs N]; --generate DIR only writes one)", ConsoleBench.Run),
         ["startup"] = ("the ReadyToRun app's cold and warm start to its first complete frame, from the intro and the lobby ([runs] [--against COMMIT]; needs a display)", StartupBench.Run),
     };
 

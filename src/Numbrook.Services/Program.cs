@@ -1,55 +1,139 @@
-// The services host: the maker's web services for this desktop build, on loopback. One SQLite
-// database holds every record, one folder holds the operator's files, and each service is one file
-// that maps its endpoints (LogService.cs: log collection; VersionService.cs: version files, the
-// content-delivery list and content items; PushService.cs: the push server; AnalyticsService.cs: analytics
-// events; AccountService.cs: accounts). GET /health answers once it is ready.
+// The services host: the maker's web services for this desktop build, on loopback. Settings come from
+// appsettings.json, the environment and the command line (Hosting/CommandLine.cs); one SQLite database
+// holds every record (Data/), one folder holds the operator's files (Content/), and each service maps
+// its endpoints from its own folder: Logs, Content (version files, content list and items, event
+// pictures), Push, Analytics, Accounts; the operator console (Console/) draws what they hold for a
+// browser. The game's endpoints refuse browsers; the operators' views under /admin need the operator
+// token, and the console a sign-in with the same token. GET /health answers once it is ready;
+// /openapi/v1.json lists every endpoint.
 using System.Net;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Options;
 
 namespace Numbrook.Services;
+
+public sealed record HealthCheckView(string Status, string? Description);
+public sealed record HealthView(bool Ok, string Status, Dictionary<string, HealthCheckView> Checks, string Database, string OperatorFolder);
 
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        HostOptions options;
-        try { options = HostOptions.Parse(args); }
-        catch (ArgumentException e)
+        if (CommandLine.WantsHelp(args)) { Console.WriteLine(CommandLine.Usage); return 0; }
+        try
         {
-            Console.Error.WriteLine($"numbrook-services: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return await Run(args);
         }
-        if (options.Help) { Console.WriteLine(HostOptions.Usage); return 0; }
+        catch (StartupFault fault)
+        {
+            Console.Error.WriteLine($"numbrook-services: {fault.Message}");
+            return StartupFault.ExitCode;
+        }
+    }
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory });
+    private static async Task<int> Run(string[] args)
+    {
+        Dictionary<string, string?> commandLine;
+        try { commandLine = CommandLine.Parse(args); }
+        catch (ArgumentException e) { throw new StartupFault($"{e.Message} (see --help)"); }
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true, reloadOnChange: false);
+        builder.Configuration.AddEnvironmentVariables("NUMBROOK_SERVICES_");
+        builder.Configuration.AddInMemoryCollection(commandLine);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // A failed start is said once, as one line, below; not again as the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+
+        var options = Bind<ServicesOptions>(builder.Configuration, ServicesOptions.Section);
+        var accounts = Bind<AccountOptions>(builder.Configuration, AccountOptions.Section);
+        if ((options.Problem() ?? accounts.Problem()) is { } problem) throw new StartupFault(problem);
+
+        var (db, token, operatorFiles) = HostData.Prepare(options);
+
+        builder.Services.Configure<ServicesOptions>(builder.Configuration.GetSection(ServicesOptions.Section));
+        builder.Services.Configure<AccountOptions>(builder.Configuration.GetSection(AccountOptions.Section));
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(db);
+        builder.Services.AddSingleton(token);
+        builder.Services.AddSingleton(operatorFiles);
+        builder.Services.AddSingleton<HostAddress>();
+        builder.Services.AddSingleton<ILogStore, SqliteLogStore>();
+        builder.Services.AddSingleton<IPushStore, SqlitePushStore>();
+        builder.Services.AddSingleton<IAnalyticsStore, SqliteAnalyticsStore>();
+        builder.Services.AddSingleton<IAccountStore, SqliteAccountStore>();
+        builder.Services.AddSingleton<IConsoleStore, SqliteConsoleStore>();
+        builder.Services.AddSingleton<ConsoleSession>();
+        builder.Services.AddSingleton<AccountCrypto>();
+        builder.Services.AddProblems();
+        builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
+        builder.Services.AddOpenApi();
         builder.WebHost.ConfigureKestrel(k =>
         {
-            k.Listen(options.Address, options.Port);
+            k.Listen(options.ListenAddress, options.Port);
             k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            k.AddServerHeader = false;
         });
 
-        var db = new Database(options.DatabaseFile);
-        var operatorFiles = new OperatorFiles(options.OperatorFolder, Console.WriteLine);
-        await using var logs = new SqliteLogStore(db);
-
         var app = builder.Build();
-        app.MapGet("/health", () => Results.Json(new { ok = true, database = db.File, operatorFolder = operatorFiles.Root }));
-        LogService.Map(app, logs, options);
-        VersionService.Map(app, operatorFiles);
-        AccountService.Map(app, new SqliteAccountStore(db), options.Account, () => DateTimeOffset.UtcNow);
-        PushService.Map(app, new SqlitePushStore(db));
-        AnalyticsService.Map(app, new SqliteAnalyticsStore(db));
+        app.UseKnownProxies(options);
+        // A database that cannot write now (a full disk, say) is 503: the game keeps its events and sends them again.
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            StatusCodeSelector = e => e switch
+            {
+                BadHttpRequestException b => b.StatusCode,
+                Microsoft.Data.Sqlite.SqliteException => StatusCodes.Status503ServiceUnavailable,
+                _ => StatusCodes.Status500InternalServerError,
+            },
+        });
+        app.UseStatusCodePages();
+        app.UseMiddleware<AllowedHosts>(options);
 
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
-            ?? $"http://{options.Address}:{options.Port}";
-        Console.WriteLine($"numbrook-services listening on {address.Replace("[::1]", "127.0.0.1")}");
-        Console.WriteLine($"database {db.File}; operator files {operatorFiles.Root}");
+        app.MapGet("/health", Health).WithTags("Health").Produces<HealthView>(StatusCodes.Status503ServiceUnavailable);
+        app.MapOpenApi();
+        var game = app.MapGroup("").RefuseBrowsers().ProducesProblem(StatusCodes.Status400BadRequest).ProducesProblem(StatusCodes.Status403Forbidden);
+        var admin = app.MapGroup("/admin").RequireOperator().ProducesProblem(StatusCodes.Status401Unauthorized);
+        admin.MapOperatorViews();
+        game.MapLogEndpoints(admin);
+        game.MapContentEndpoints();
+        game.MapPushEndpoints(admin);
+        game.MapAnalyticsEndpoints(admin);
+        game.MapAccountEndpoints();
+        app.MapConsoleEndpoints();
+
+        try { await app.StartAsync(); }
+        catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new StartupFault($"cannot listen on {Endpoint(options)}: the port is taken (another host running? try --port)");
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            throw new StartupFault($"cannot listen on {Endpoint(options)}: {StartupFault.OneLine(e.Message)}");
+        }
+        Console.WriteLine($"numbrook-services listening on {app.Services.GetRequiredService<HostAddress>().Bound()}");
+        Console.WriteLine($"database {db.File}; operator files {operatorFiles.Root}; operator token in {options.TokenFile}");
         await app.WaitForShutdownAsync();
+        await app.DisposeAsync();
         return 0;
+    }
+
+    private static string Endpoint(ServicesOptions o) => new IPEndPoint(o.ListenAddress, o.Port).ToString();
+
+    private static T Bind<T>(IConfiguration configuration, string section) where T : new()
+    {
+        try { return configuration.GetSection(section).Get<T>() ?? new T(); }
+        catch (InvalidOperationException e) { throw new StartupFault($"a setting in {section} is not valid: {StartupFault.OneLine(e.InnerException?.Message ?? e.Message)}"); }
+    }
+
+    private static async Task<JsonHttpResult<HealthView>> Health(HealthCheckService checks, Database db, OperatorFiles files)
+    {
+        var report = await checks.CheckHealthAsync();
+        var view = new HealthView(report.Status == HealthStatus.Healthy, report.Status.ToString(),
+            report.Entries.ToDictionary(e => e.Key, e => new HealthCheckView(e.Value.Status.ToString(), e.Value.Description)), db.File, files.Root);
+        return TypedResults.Json(view, statusCode: view.Ok ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
     }
 }

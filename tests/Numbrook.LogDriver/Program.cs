@@ -3,11 +3,15 @@
 // Prints "ready", then "done N" whenever the send of event N has ended (delivered or kept).
 // Usage: Numbrook.LogDriver DATA_DIR SERVICES_URL FIRST_SEQ
 //    or: Numbrook.LogDriver download DATA_DIR ITEM_URL SIZE MD5   (downloads the item again and again)
+//    or: Numbrook.LogDriver session DATA_DIR SERVICES_URL SLOT ok|close
+//        (one real launch, played by taps: intro, consent, title, lobby; an update prompt and the
+//        lobby's event popup answered ok or close; the activity of SLOT played by its bot)
 using System.Globalization;
 using Numbrook.Engine;
 using Vequra.Util;
 
 if (args[0] == "download") return Download(args[1], args[2], ulong.Parse(args[3], CultureInfo.InvariantCulture), args[4]);
+if (args[0] == "session") return Session.Play(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture), args[4] == "ok");
 
 var dataDir = args[0];
 var live = args[1];

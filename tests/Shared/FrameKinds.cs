@@ -28,7 +28,14 @@ public static class FrameKinds
         for (int i = from; i < cmds.Length; i++)
         {
             if (cmds[i].Source is not { } src || cmds[i].Kind is DrawKind.PushClip or DrawKind.PopClip) continue;
-            if (src.GetComponentInParent<Com.Numbrook.UI.UISceneLoading>() != null) { loading = true; continue; }
+            if (src.GetComponentInParent<Com.Numbrook.UI.UISceneLoading>() is { } view)
+            {
+                loading = true;
+                // the view's figure stands only on its whole background, never over a scene showing through
+                if (scenes.Count > 0 && !missing(i) && src != view._backgroundImage?.GameObject && Area(cmds[i]) > 1)
+                    return (string.Join("+", scenes.Order()) + "+loading", $"the loading figure {src.Path} over {string.Join(", ", scenes.Order())} showing through");
+                continue;
+            }
             if (src.Scene == rt.Scenes.Persistent) continue;   // toasts and alerts over every scene
             scenes.Add(src.Scene?.Name ?? "?");
             if (missing(i)) return (string.Join("+", scenes), $"{src.Path} ({cmds[i].Sprite?.Path}) not drawn yet");
@@ -36,6 +43,13 @@ public static class FrameKinds
         if (scenes.Count == 0) return loading ? ("loading", null) : ("flat", "a flat frame: nothing but the clear colour");
         if (scenes.Count > 1) return (string.Join("+", scenes.Order()), $"two scenes at once: {string.Join(", ", scenes.Order())}");
         return (scenes.Single(), null);
+    }
+
+    private static float Area(in DrawCommand c)
+    {
+        var a = Vector2.Transform(c.LocalRect.Min, c.Transform);
+        var b = Vector2.Transform(c.LocalRect.Max, c.Transform);
+        return MathF.Abs((b.X - a.X) * (b.Y - a.Y));
     }
 
     private static bool Covers(in DrawCommand c, Vector2 screen)

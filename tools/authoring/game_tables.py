@@ -25,6 +25,6 @@ LANGUAGES = ["en", "ko", "zh", "es", "ja"]
 
 # Each activity slot's name term (the parent area's progress list), in slot order.
 ACTIVITY_NAME_TERMS = ["activity_egg", "activity_toy", "activity_bus", "activity_party", "activity_penguin",
-                       "activity_woodpecker", "activity_hide_and_seek", "activity_writing", "activity_abacus",
+                       "activity_woodpecker", "activity_hide_and_seek", "activity_writing", "activity_writing_10",
                        "activity_chameleon", "activity_bear", "activity_juice"]
 assert len(ACTIVITY_NAME_TERMS) == len(ACTIVITY_SLOTS)

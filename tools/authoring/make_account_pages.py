@@ -80,15 +80,17 @@ def sign_in_page():
 
 def sign_up_page():
     root = "AccountSignUpPage"
-    return page(root, "SignUpPage", 900, 690, 710, [
+    # the link to signing in keeps clear of the frame below it; the panel stays low enough for its close
+    # button, which hangs over the corner, to stay inside a 768-unit window
+    return page(root, "SignUpPage", 900, 700, 710, [
         *title("create_account"),
-        field(root, "field_email", 170, "account_email", "Email", 254),
-        field(root, "field_password", 64, "account_password", "Password", 128),
-        field(root, "field_password_again", -42, "account_password_again", "Password", 128),
-        status(-112),
-        wide("btn_submit", 0, -186, 360, 110, "ui/button_wide_orange", "create_account"),
-        busy(230, -186),
-        wide("btn_sign_in", 0, -282, 520, 80, "gate/link_wide", "account_to_sign_in", 26, PLUM),
+        field(root, "field_email", 182, "account_email", "Email", 254),
+        field(root, "field_password", 82, "account_password", "Password", 128),
+        field(root, "field_password_again", -18, "account_password_again", "Password", 128),
+        status(-90, h=40),
+        wide("btn_submit", 0, -168, 360, 110, "ui/button_wide_orange", "create_account"),
+        busy(230, -168),
+        wide("btn_sign_in", 0, -268, 520, 80, "gate/link_wide", "account_to_sign_in", 26, PLUM),
         close()],
         _submitButton=ref(f"{root}/panel/btn_submit"), _signInButton=ref(f"{root}/panel/btn_sign_in"),
         _fields=[ref(f"{root}/panel/field_email"), ref(f"{root}/panel/field_password"),
@@ -112,13 +114,15 @@ def profile_page():
 
 def sign_out_page():
     root = "AccountSignOutPage"
-    return page(root, "SignOutPage", 860, 440, 720, [
-        node("icon", at(0, 120, 110, 110), [img(f"{SHELL}/gate/account")]),
-        node("txt_question", at(0, 10, 780, 90), label(36, PLUM, "account_sign_out_question")),
+    # as large as the profile page it opens over, so that page's close button is covered, not shown
+    # above this one's
+    return page(root, "SignOutPage", 900, 660, 720, [
+        node("icon", at(0, 150, 130, 130), [img(f"{SHELL}/gate/account")]),
+        node("txt_question", at(0, 20, 780, 100), label(36, PLUM, "account_sign_out_question")),
         status(-60, 740, 40),
-        wide("btn_sign_out", -170, -130, 300, 104, "ui/button_wide_orange", "sign_out", 32),
-        wide("btn_cancel", 170, -130, 300, 104, "ui/button_wide", "alert_button_cancel", 32),
-        busy(0, -130),
+        wide("btn_sign_out", -170, -160, 300, 104, "ui/button_wide_orange", "sign_out", 32),
+        wide("btn_cancel", 170, -160, 300, 104, "ui/button_wide", "alert_button_cancel", 32),
+        busy(0, -160),
         close()],
         _submitButton=ref(f"{root}/panel/btn_sign_out"), _cancelButton=ref(f"{root}/panel/btn_cancel"))
 

@@ -2,7 +2,7 @@
 """The bear activity: the scrolling backdrop, the bear with its two looks, the jump area and hint, the
 count numeral, the twenty honey slots, and the pot, bush and slot-icon templates. Run from the
 repository root: python3 tools/authoring/make_bear_prefabs.py (or make_all.py for every file)."""
-from scenefile import STRETCH, at, canvas_components, comp, img, node, ref, run, scene
+from scenefile import STRETCH, at, canvas_components, comp, img, node, ref, run, scene, activity_canvas_components
 
 ROOT = "ActivityBear"
 CANVAS = f"{ROOT}/Canvas"
@@ -51,8 +51,7 @@ def bear():
 
 
 def activity_bear():
-    components = canvas_components(play_area=PLAY_AREA)
-    components[0] = comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0)
+    components = activity_canvas_components(PLAY_AREA)
     panel = {"anchor": [0.5, 0.5], "pos": [0, 0], "size": [1975, 800]}
     canvas = node("Canvas", {}, components, [
         node("Backdrop", STRETCH, [comp("Background", _front=ref(f"{CANVAS}/Backdrop/Front"), _back=ref(f"{CANVAS}/Backdrop/Back"))], [

@@ -64,7 +64,7 @@ def activity_bus():
                     node("NumberOrigin", at(0, 0, 96, 200, scale=0.6), [
                         img("Art/Shell/digits/number_1"),
                         # stays clear until it counts (UINumber starts it transparent)
-                        comp("Com.Numbrook.UI.UINumber", _numberSprites=[f"Art/Shell/digits/number_{d}" for d in range(10)])])])], PLAY_AREA)]))
+                        comp("Com.Numbrook.UI.UINumber", _numberSprites=[f"Art/Shell/digits/number_{d}" for d in range(10)])])])], PLAY_AREA, free_corner=80)]))
 
 
 FILES = {"Activities/Bus/ActivityBus.prefab.json": activity_bus}

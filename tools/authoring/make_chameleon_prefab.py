@@ -7,7 +7,7 @@ Canvas units from the centre; the canvas keeps PLAY_AREA whole in every window f
 the clearing covers the rest. The goals and the branch stay clear of the corners, where the scene's back,
 previous and next buttons sit.
 Run from the repository root: python3 tools/authoring/make_chameleon_prefab.py (or make_all.py for every file)."""
-from scenefile import STRETCH, canvas_components, node, ref, run, scene
+from scenefile import STRETCH, canvas_components, node, ref, run, scene, activity_canvas_components
 
 ROOT = "ActivityChameleon"
 CANVAS = f"{ROOT}/Canvas"
@@ -18,7 +18,7 @@ NUMBER_1 = (95.9, 200)      # the native size of number_1, shown until a number 
 
 # the goals and the branch; the chameleons walk the whole window and take presses only wholly inside it
 PLAY_AREA = [-640, -384, 1280, 768]
-BRANCH = (0, 326)
+BRANCH = (0, 300)
 MARKERS = [(-280 + 80 * k, 7) for k in range(8)]
 GOALS = {"LeftGoal": (-420, 130), "RightGoal": (420, 130)}
 GOAL_SCALE = 0.85
@@ -81,8 +81,7 @@ def activity():
         "_uiCorrectCount": ref(f"{CANVAS}/Branch"),
         "_sfxLumble": ref(f"{ROOT}/Lumble"),
     }
-    scaler = canvas_components(play_area=PLAY_AREA)
-    scaler[0].update(renderMode="ScreenSpaceCamera", sortingOrder=0)
+    scaler = activity_canvas_components(PLAY_AREA, free_corner=80)
     canvas = obj("Canvas", {}, scaler, children)
     lumble = obj("Lumble", None, [{"type": "AudioSource", "clip": "Sound/Effects/chameleon_lumble", "playOnAwake": False}])
     return scene(node(ROOT, components=[component], children=[canvas, lumble]))

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """The egg activity and its hens, one per theme. Run from the repository root:
 python3 tools/authoring/make_egg_prefabs.py (or make_all.py for every file)."""
-from scenefile import STRETCH, at, comp, img, node, ref, run, scene
+from scenefile import STRETCH, at, comp, img, node, ref, run, scene, activity_canvas_components
 
 ROOT = "ActivityEgg"
 CANVAS = f"{ROOT}/Canvas"
@@ -10,7 +10,7 @@ EGGS = 5              # eggs laid and carried; the incubator has a resting place
 ACTIVITY = "Com.Numbrook.Activities.CardinalNumber"
 # Hen, nest and incubator side by side: the play area holds them all, from the hen's tail to the
 # incubator's right edge, and keeps clear of the scene's buttons in the corners.
-PLAY_AREA = [-710, -384, 1420, 768]
+PLAY_AREA = [-740, -384, 1480, 768]
 
 
 def activity_egg():
@@ -31,11 +31,8 @@ def activity_egg():
         comp("Com.Numbrook.UI.UIActivityNumber", _canvasGroup=ref(f"{CANVAS}/NumberViewer"), _textImage=ref(f"{CANVAS}/NumberViewer/Number"),
              _numberSprites=[f"Art/Shell/digits/number_{n}" for n in range(1, EGGS + 1)])], [
         node("Badge", STRETCH, [img("Art/Egg/number_badge")]),
-        node("Number", at(0, 4, 96, 200, scale=0.72), [img("Art/Shell/digits/number_1")])])
-    canvas = node("Canvas", {}, [
-        comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-        comp("CanvasScaler", referenceResolution=[1663, 768], matchWidthOrHeight=1, playArea=PLAY_AREA),
-        comp("GraphicRaycaster")], [
+        node("Number", at(0, 4, 96, 200, scale=0.8), [img("Art/Shell/digits/number_1")])])
+    canvas = node("Canvas", {}, activity_canvas_components(PLAY_AREA, free_corner=0), [
         node("Background", STRETCH, [img("Art/Egg/background_0", aspect="Cover")]),
         incubator,
         hen,

@@ -2,7 +2,7 @@
 """The hide-and-seek activity: the park, four cards across the top, the board of thirty numbers and the
 result shown at a tapped number. Run from the repository root:
 python3 tools/authoring/make_hideandseek_prefabs.py (or make_all.py)."""
-from scenefile import CANVAS_SIZE, PLUM, SKELETON, STRETCH, at, comp, img, node, ref, run, scene
+from scenefile import CANVAS_SIZE, PLUM, SKELETON, STRETCH, at, comp, img, node, ref, run, scene, activity_canvas_components
 import hideandseek_layout as L
 
 ROOT = "ActivityHideAndSeek"
@@ -70,10 +70,7 @@ def activity_hideandseek():
             comp("GridLayoutGroup", cellSize=[L.TILE, L.TILE], spacing=[L.TILE_SPACING, L.TILE_SPACING],
                  constraint="FixedColumnCount", constraintCount=cols, childAlignment="MiddleCenter"),
             comp(f"{NS}.NoGroup", _noButtonOrigin=ref(f"{CANVAS}/Board/Numbers/ButtonOrigin"))], [button_template()])])
-    canvas = node("Canvas", {}, [
-        comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-        comp("CanvasScaler", referenceResolution=CANVAS_SIZE, matchWidthOrHeight=1, playArea=[-L.PLAY[0] // 2, -L.PLAY[1] // 2, *L.PLAY]),
-        comp("GraphicRaycaster")], [
+    canvas = node("Canvas", {}, activity_canvas_components([-L.PLAY[0] // 2, -L.PLAY[1] // 2, *L.PLAY], free_corner=0), [
         node("Background", at(0, 0, *L.BACKGROUND), [img(f"{ART}/background")]),
         cards,
         board,

@@ -3,7 +3,7 @@
 tray) and the second (the table, five places, two animal places) side by side under one holder, plus a
 prefab per food kind and per animal. Run from the repository root:
 python3 tools/authoring/make_juice_prefabs.py (or make_all.py for every file)."""
-from scenefile import STRETCH, at, canvas_components, comp, img, node, ref, run, scene
+from scenefile import STRETCH, at, canvas_components, comp, img, node, ref, run, scene, activity_canvas_components
 
 ROOT = "ActivityJuice"
 CANVAS = f"{ROOT}/Canvas"
@@ -14,7 +14,7 @@ FOODS = ["burger", "juice", "fries"]
 ANIMALS = ["dog", "rabbit", "cat"]      # the animal that eats each kind
 ORDER = 5
 SECOND_X = 1800                          # the second frame; the activity lines it up with the window's right edge
-PLAY_AREA = [-470, -384, 940, 768]
+PLAY_AREA = [-470, -400, 940, 800]
 
 
 def food(kind):
@@ -87,8 +87,7 @@ def frame01():
 
 
 def activity_juice():
-    components = canvas_components(play_area=PLAY_AREA)
-    components[0] = comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0)
+    components = activity_canvas_components(PLAY_AREA)
     canvas = node("Canvas", {}, components, [node("Frames", STRETCH, children=[frame00(), frame01()])])
     return scene(node(ROOT, components=[comp(
         f"{NS}.ActivityJuice", _framePivot=ref(f"{CANVAS}/Frames"), _frame00=ref(F0), _frame01=ref(F1),

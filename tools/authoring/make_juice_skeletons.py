@@ -39,7 +39,9 @@ def fizzlet():
         "arm_left": {"arm_left": {"sprite": "Art/Juice/fizzlet_arm_left", "pivot": [0.5, 0.5], "x": -14, "y": -20}},
         "arm_right": {"arm_right": {"sprite": "Art/Juice/fizzlet_arm_right", "pivot": [0.5, 0.5], "x": 20, "y": -20}},
     }
-    down = -300
+    # hidden wholly below the window's bottom even on a 4:3 window, where the canvas is tallest: the
+    # counter is lower than Fizzlet is tall, so it cannot hide him alone
+    down = -620
     anims = {
         # up from behind the counter with a bounce
         "appear": {"duration": 0.6, "bones": {"fizz": {"translate": [

@@ -13,10 +13,11 @@ SHELL = "Art/Shell"
 # from the scene.
 ORIGIN_X, SPAN, PAGES = 850, 2450, len(ACTIVITY_SLOTS)
 # The path zigzags over the hill and down to the brook: the low row stays clear of the book button in the
-# bottom-left corner, the high row leaves a band under the title for the butterflies.
-ROW_Y = [40, -104]
-BADGE_SCALE = 0.8
-BUTTERFLY_Y = 184           # between the high row's tops (156) and the title's foot (229), flutter included
+# bottom-left corner, the high row leaves a band under the title for the butterflies; the rows are far
+# enough apart that neighbouring badges keep a clear gap (about 40 units) even as they pop in.
+ROW_Y = [42, -108]
+BADGE_SCALE = 0.78
+BUTTERFLY_Y = 184           # between the high row's tops (155) and the title's foot (229), flutter included
 
 
 def obj(name, rect=None, components=None, children=None, **kw):

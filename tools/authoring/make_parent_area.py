@@ -22,9 +22,10 @@ STEP_X0, STEP_PITCH, STEP_W = 98, 36, 30
 STEP_HEIGHTS = [22, 30, 38, 46, 54]
 DAYS = 14
 BAR_BASE, BAR_MAX, BAR_W, BAR_PITCH = 110, 96, 24, 35
-TILE = (258, 56)
+# six rows of two tiles between the activities' title and the card's frame, a margin kept below the last
+TILE = (258, 52)
 TILE_COLUMNS = 2
-TILES_TOP = 8
+TILES_TOP = 6
 CHANNELS = [("music", "parent_music", f"{SHELL}/settings/music_on", f"{SHELL}/settings/music_off", 190),
             ("effects", "parent_effects", f"{SHELL}/settings/sound_on", f"{SHELL}/settings/sound_off", 95),
             ("voice", "parent_voice", f"{ART}/voice_on", f"{ART}/voice_off", 0)]
@@ -70,9 +71,10 @@ def sound_card():
             node("icon", at(-226, 0, 64, 64), [img(f"{ART}/fullscreen")]),
             row_label("parent_fullscreen"),
             switch(f"{card}/row_fullscreen", 18, 0)]),
-        node("reset_btn", at(0, -215, 430, 104), [
+        # the button at its picture's own shape, its label inside the picture's rounded ends
+        node("reset_btn", at(0, -215, 360, 120), [
             comp("Image", sprite=f"{SHELL}/ui/button_wide_orange"), comp("Button", targetGraphic=ref(f"{card}/reset_btn"))], [
-            node("txt", at(0, -2, 350, 56), label(28, WHITE, "parent_reset"))])])   # below the gloss
+            node("txt", at(0, -2, 290, 56), label(28, WHITE, "parent_reset"))])])   # below the gloss
 
 
 def chart():

@@ -5,7 +5,7 @@ Layout in canvas units from the centre; the canvas keeps PLAY_AREA whole in ever
 21:9, and the room picture covers whatever the window shows around it. The corners stay free
 for the scene's back, previous and next buttons.
 Run from the repository root: python3 tools/authoring/make_party_prefab.py (or make_all.py for every file)."""
-from scenefile import STRETCH, canvas_components, node, ref, run, scene
+from scenefile import STRETCH, canvas_components, node, ref, run, scene, activity_canvas_components
 
 ROOT = "ActivityParty"
 CANVAS = f"{ROOT}/Canvas"
@@ -108,8 +108,7 @@ def prefab():
         "_sfxFinalCorrect": "Sound/Effects/party_fanfare",
         "_sfxAnswerEnter": "Sound/Effects/card_slide",
     }
-    scaler = canvas_components(play_area=PLAY_AREA)
-    scaler[0].update(renderMode="ScreenSpaceCamera", sortingOrder=0)
+    scaler = activity_canvas_components(PLAY_AREA, free_corner=80)
     canvas = obj("Canvas", {}, scaler, children)
     return scene(node(ROOT, components=[activity], children=[canvas]))
 

@@ -9,11 +9,11 @@ NS = "Com.Numbrook.Activities.Penquin"
 ANIMALS = 5
 LOOKS = ["penguin", "chick"]
 # the floe floats in the bay on the right; the places are its bones' points
-FLOE = (280, -200)
+FLOE = (250, -190)
 # the home spots on the snow, dealt out to the animals at random (feet on the spot)
-SPOTS = [(-520, 10), (-300, 60), (-90, 20), (-430, -230), (-200, -180)]
+SPOTS = [(-520, -15), (-300, 30), (-90, -5), (-430, -240), (-200, -195)]
 # everything the child carries or drops onto lies inside this rectangle of the canvas (left, bottom, width, height)
-PLAY_AREA = [-620, -384, 1240, 768]
+PLAY_AREA = [-680, -384, 1360, 768]
 
 
 def goal(g):
@@ -66,7 +66,7 @@ def activity_penguin():
                 node("Goals", {"stretch": True}, children=[goal(g) for g in range(ANIMALS)]),
                 node("Spots", {"stretch": True}, children=[
                     node(f"Spot{a}", at(*SPOTS[a], 0, 0)) for a in range(ANIMALS)]),
-                node("Animals", {"stretch": True}, children=[animal(a) for a in range(ANIMALS)])], PLAY_AREA)]))
+                node("Animals", {"stretch": True}, children=[animal(a) for a in range(ANIMALS)])], PLAY_AREA, free_corner=80)]))
 
 
 def look(i):

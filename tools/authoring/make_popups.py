@@ -199,7 +199,8 @@ def account_popup():
             node("Caption", at(-22, 4, 250, 60), [comp("Text", text="", fontSize=34, color=PLUM, alignment="MiddleCenter", wrap=False)]),
             node("Arrow", at(122, 4, 44, 44), [img(f"{SHELL}/gate/arrow")]),
             language_list(dd)]),
-        node("group_weblink", at(0, 0, 900, 660), children=[
+        # the footer's links read as one row: one text size, the smallest any of them needs
+        node("group_weblink", at(0, 0, 900, 660), [comp("TextSizeGroup")], children=[
             account_button("btn_policy", -270, -215, 250, 84, "consent/link_button", "txt_policy", PLUM, 24),
             account_button("btn_license", 0, -215, 250, 84, "consent/link_button", "txt_license", PLUM, 24),
             account_button("btn_terms", 270, -215, 250, 84, "consent/link_button", "txt_terms", PLUM, 24),

@@ -2,7 +2,7 @@
 """The intro, title and activity scenes. Run from the repository root:
 python3 tools/authoring/make_shell_scenes.py (or make_all.py for every file)."""
 from game_tables import LANGUAGES
-from scenefile import STRETCH, camera, canvas, comp, img, node, ref, run, scene
+from scenefile import CORNER_BUTTON, CORNER_INSET, RESERVED_CORNER, STRETCH, camera, canvas, comp, img, node, ref, run, scene
 
 SHELL = "Art/Shell"
 
@@ -53,8 +53,11 @@ def title():
             _mascotArmLeft=ref("Canvas/Mascot/Body/ArmLeft"), _mascotArmRight=ref("Canvas/Mascot/Body/ArmRight"))]))
 
 
-def corner_button(name, sprite, anchor, pos):
-    return node(name, {"anchor": anchor, "pos": pos, "size": [120, 120]},
+def corner_button(name, sprite, anchor):
+    # centred CORNER_INSET + half a button in from both edges of its corner
+    off = CORNER_INSET + CORNER_BUTTON / 2
+    pos = [off if anchor[0] == 0 else -off, off if anchor[1] == 0 else -off]
+    return node(name, {"anchor": anchor, "pos": pos, "size": [CORNER_BUTTON, CORNER_BUTTON]},
                 [comp("Image", sprite=f"{SHELL}/ui/{sprite}"), comp("Button", targetGraphic=ref(f"UICanvas/{name}"))])
 
 
@@ -63,10 +66,11 @@ def activity():
     return scene(
         camera(),
         canvas([
-            corner_button("BackButton", "back", [0, 1], [80, -80]),
-            corner_button("PreviousButton", "previous", [0, 0], [80, 80]),
-            corner_button("NextButton", "next", [1, 0], [-80, 80]),
-            corner_button("RepeatButton", "repeat_voice", [1, 1], [-80, -80])], name="UICanvas", order=10, play_area=ACTIVITY_UI_PLAY_AREA),
+            corner_button("BackButton", "back", [0, 1]),
+            corner_button("PreviousButton", "previous", [0, 0]),
+            corner_button("NextButton", "next", [1, 0]),
+            corner_button("RepeatButton", "repeat_voice", [1, 1])], name="UICanvas", order=10, play_area=ACTIVITY_UI_PLAY_AREA,
+            reserved_corner=RESERVED_CORNER),
         node("SceneActivity", components=[comp(
             "Com.Numbrook.Scenes.SceneActivity", _activityData="Data/ActivityData", _animalData="Data/AnimalData",
             _cam=ref("Main Camera"), _uiCanvas=ref("UICanvas"), _uiBackButton=ref("UICanvas/BackButton"),

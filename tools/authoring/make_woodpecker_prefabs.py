@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """The woodpecker activity: the forest, four holes, the woodpecker on its perch and the floating count.
 Run from the repository root: python3 tools/authoring/make_woodpecker_prefabs.py (or make_all.py)."""
-from scenefile import CANVAS_SIZE, SKELETON, at, comp, img, node, ref, run, scene
+from scenefile import CANVAS_SIZE, SKELETON, at, comp, img, node, ref, run, scene, activity_canvas_components
 from woodpecker_layout import BACKGROUND, HOLES, HOME, PLAY
 
 ROOT = "ActivityWoodpecker"
@@ -21,10 +21,7 @@ def hole(k, x, y):
 
 
 def activity_woodpecker():
-    canvas = node("Canvas", {}, [
-        comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-        comp("CanvasScaler", referenceResolution=CANVAS_SIZE, matchWidthOrHeight=1, playArea=[-PLAY[0] // 2, -PLAY[1] // 2, *PLAY]),
-        comp("GraphicRaycaster")], [
+    canvas = node("Canvas", {}, activity_canvas_components([-PLAY[0] // 2, -PLAY[1] // 2, *PLAY], free_corner=80), [
         node("Background", at(0, 0, *BACKGROUND), [img("Art/Woodpecker/background")]),
         node("Holes", {"stretch": True}, children=[hole(k, x, y) for k, (x, y) in enumerate(HOLES)]),
         node("Woodpecker", {"anchor": [0.5, 0.5], "pos": list(HOME), "size": [0, 0]}, [

@@ -7,7 +7,7 @@ python3 tools/authoring/make_writing_prefabs.py (or make_all.py for every file).
 import os
 import sys
 
-from scenefile import canvas_components, comp, node, ref, run, scene
+from scenefile import canvas_components, comp, node, ref, run, scene, activity_canvas_components
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "art", "writing"))
 import numerals as N  # noqa: E402
@@ -21,7 +21,7 @@ ARROW_SIZE = 60
 LINE_WIDTH = 40
 # the paper (numeral, brush, check points) and the counting mat, with their outlines; the backgrounds are a
 # fixed 1900 x 878 so the paper and the mat stay under the pivots, and cover every window from 4:3 to 21:9
-PLAY_AREA = [-490, -275, 980, 550]
+PLAY_AREA = [-490, -300, 980, 600]
 
 
 def rect(pos=(0, 0), size=(0, 0), **extra):
@@ -114,8 +114,7 @@ def activity(name, first):
         "_wrtingNumberOrigins": numerals,
         "_writingNumberPivot": ref(root + "/Canvas/NumeralPivot"),
     }
-    components = canvas_components(play_area=PLAY_AREA)
-    components[0] = comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0)
+    components = activity_canvas_components(PLAY_AREA, free_corner=0)
     canvas = {"name": "Canvas", "rect": {},
               "components": components,
               "children": [

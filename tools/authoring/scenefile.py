@@ -132,26 +132,55 @@ CANVAS_SIZE = [1663, 768]
 WHOLE_CANVAS = [-CANVAS_SIZE[0] / 2, -CANVAS_SIZE[1] // 2, CANVAS_SIZE[0], CANVAS_SIZE[1]]
 
 
-def canvas_components(order=None, expand=False, play_area=None):
+def canvas_components(order=None, expand=False, play_area=None, free_corner=0, reserved_corner=0):
     """A root canvas: 1663 x 768 matching the height (or, with expand, keeping the whole rect on screen).
-    play_area [x, y, w, h] (canvas units from the centre) is kept wholly on screen from 4:3 to 21:9."""
+    play_area [x, y, w, h] (canvas units from the centre) is kept wholly on screen from 4:3 to 21:9, and
+    clear of the corners a canvas above reserves (reserved_corner, squares in its units), less its own
+    free_corner squares, which hold nothing the child needs."""
     scaler = comp("CanvasScaler", referenceResolution=CANVAS_SIZE, matchWidthOrHeight=1)
     if expand:
         scaler["screenMatchMode"] = "Expand"
     if play_area:
         scaler["playArea"] = play_area
+    if free_corner:
+        scaler["playAreaCorner"] = free_corner
+    if reserved_corner:
+        scaler["reservedCorner"] = reserved_corner
     return [comp("Canvas") if order is None else comp("Canvas", sortingOrder=order), scaler, comp("GraphicRaycaster")]
 
 
-def canvas(children, name="Canvas", order=None, expand=False, play_area=None):
-    return node(name, {}, canvas_components(order, expand, play_area), children)
+def canvas(children, name="Canvas", order=None, expand=False, play_area=None, reserved_corner=0):
+    return node(name, {}, canvas_components(order, expand, play_area, reserved_corner=reserved_corner), children)
 
 
-def activity_canvas(children, play_area):
+# The activity scene's corner buttons (back, ear, previous, next) reserve squares of this size in the
+# screen's corners (canvas units of the scene's button canvas: a 120 button 20 in from each edge).
+CORNER_BUTTON = 120
+CORNER_INSET = 20
+RESERVED_CORNER = CORNER_INSET + CORNER_BUTTON
+
+# The corners of an activity's play area left free for those buttons by default: nothing the child
+# needs lies there, so the area shrinks less. An activity whose play reaches further into its area's
+# corners passes a smaller free_corner (the bus's mascot: 80), or 0 (the egg's hen, the writing cards):
+# then the whole area clears the buttons.
+FREE_CORNER = 150
+
+
+def activity_scaler(play_area, free_corner=FREE_CORNER):
+    """An activity's scaler: its play area on screen at any window shape and, less its free corners
+    (squares of free_corner canvas units), clear of the scene's corner buttons."""
+    return comp("CanvasScaler", referenceResolution=CANVAS_SIZE, matchWidthOrHeight=1, playArea=play_area,
+                playAreaCorner=free_corner)
+
+
+def activity_canvas_components(play_area, free_corner=FREE_CORNER):
     """An activity's canvas: drawn through the activity scene's camera, fitted to its play area."""
-    return node("Canvas", {}, [comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0),
-                               comp("CanvasScaler", referenceResolution=CANVAS_SIZE, matchWidthOrHeight=1, playArea=play_area),
-                               comp("GraphicRaycaster")], children)
+    return [comp("Canvas", renderMode="ScreenSpaceCamera", sortingOrder=0), activity_scaler(play_area, free_corner),
+            comp("GraphicRaycaster")]
+
+
+def activity_canvas(children, play_area, free_corner=FREE_CORNER):
+    return node("Canvas", {}, activity_canvas_components(play_area, free_corner), children)
 
 
 def camera(background="#7ADEFF", size=5):

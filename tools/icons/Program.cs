@@ -4,7 +4,8 @@
 //   DIR/hicolor/<N>x<N>/apps/numbrook.png   (Linux icon theme layout, 16 to 512)
 //   DIR/numbrook.ico                        (Windows: PNG entries 16 to 256)
 //   DIR/numbrook.icns                       (macOS: PNG entries 16 to 1024)
-//   DIR/numbrook.svg                        (the picture itself, for scalable icon themes)
+//   DIR/numbrook.svg                        (the picture itself)
+//   DIR/hicolor/scalable/apps/numbrook.svg  (the same, for scalable icon themes)
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
@@ -16,6 +17,8 @@ var root = Numbrook.Engine.AssetsLocator.Find();
 var svg = File.ReadAllBytes(Path.Combine(root, "Art", "Shell", "title", "app_icon.svg"));
 Directory.CreateDirectory(outDir);
 File.WriteAllBytes(Path.Combine(outDir, "numbrook.svg"), svg);
+Directory.CreateDirectory(Path.Combine(outDir, "hicolor", "scalable", "apps"));
+File.WriteAllBytes(Path.Combine(outDir, "hicolor", "scalable", "apps", "numbrook.svg"), svg);
 
 var png = new Dictionary<int, byte[]>();
 foreach (int size in new[] { 16, 24, 32, 48, 64, 128, 256, 512, 1024 })

@@ -5,6 +5,7 @@
 # services host, when the tree has it, goes into an archive of its own for operators.
 #
 #   tools/package/package.sh [RID...]     (default: linux-x64 win-x64 osx-arm64 osx-x64)
+#   tools/package/package.sh deb          the Debian packages numbrook and numbrook-services (tools/package/deb.sh)
 #   PACKAGE_OUT=DIR  where the archives go (default: dist/)
 #   PACKAGE_HOST_RIDS="linux-x64 ..."  platforms of the services host archive (default: linux-x64)
 set -euo pipefail
@@ -12,10 +13,16 @@ cd "$(dirname "$0")/../.."
 root=$PWD
 here=$root/tools/package
 
-rids=("$@")
-[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+rids=(); deb=0
+for a in "$@"; do [ "$a" = deb ] && deb=1 || rids+=("$a"); done
+[ ${#rids[@]} -gt 0 ] || [ "$deb" = 1 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+# The Debian packages are made from the Linux build and the services host's (without their archives
+# unless those were asked for too).
+linux_archive=1
+if [ "$deb" = 1 ] && [[ " ${rids[*]-} " != *" linux-x64 "* ]]; then rids+=(linux-x64); linux_archive=0; fi
 out=$(mkdir -p "${PACKAGE_OUT:-dist}" && cd "${PACKAGE_OUT:-dist}" && pwd)
 host_rids=(${PACKAGE_HOST_RIDS-linux-x64})
+[ "$deb" = 0 ] || [[ " ${host_rids[*]-} " == *" linux-x64 "* ]] || host_rids+=(linux-x64)
 work=$root/artifacts/package
 mkdir -p "$work"
 
@@ -61,7 +68,7 @@ archive() {
 # start_text FILE RID: the how-to-start text of a platform, with the version filled in.
 start_text() { sed "s/@VERSION@/$version/g" "$here/start-$2.txt" > "$1"; }
 
-for rid in "${rids[@]}"; do
+for rid in ${rids[@]+"${rids[@]}"}; do
   case "$rid" in
     linux-*|win-*|osx-*) ;;
     *) echo "package: '$rid' is not a platform this game ships for (linux-x64, win-x64, osx-arm64, osx-x64)" >&2; exit 2 ;;
@@ -93,16 +100,14 @@ for rid in "${rids[@]}"; do
       ;;
     linux-*)
       publish src/Numbrook.App/Numbrook.App.csproj "$rid" "$top"
-      for png in "$icons"/hicolor/*/apps/numbrook.png; do
-        size=$(basename "$(dirname "$(dirname "$png")")")
-        mkdir -p "$top/icons/hicolor/$size/apps"
-        cp "$png" "$top/icons/hicolor/$size/apps/numbrook.png"
-      done
-      cp "$here/numbrook.desktop" "$here/numbrook-url-handler.desktop" "$top/"
+      mkdir -p "$top/icons" && cp -r "$icons/hicolor" "$top/icons/"
+      cp "$here/numbrook.desktop" "$top/"
       install -m 755 "$here/install-desktop-entry.sh" "$top/install-desktop-entry.sh"
       licences "$top/licenses" "$work/artifacts/obj/Numbrook.App/project.assets.json" "$rid" "$top/assets"
+      # The restore of a later platform replaces this file; the Debian package's licences read this one.
+      cp "$work/artifacts/obj/Numbrook.App/project.assets.json" "$stage/project.assets.json"
       start_text "$top/START-HERE.txt" linux
-      archive "$stage" "$name" tar
+      [ "$linux_archive" = 0 ] || archive "$stage" "$name" tar
       ;;
   esac
 done
@@ -116,7 +121,13 @@ if [ -f src/Numbrook.Services/Numbrook.Services.csproj ] && [ ${#host_rids[@]} -
     say "services host for $rid"
     publish src/Numbrook.Services/Numbrook.Services.csproj "$rid" "$stage/$name"
     licences "$stage/$name/licenses" "$work/artifacts/obj/Numbrook.Services/project.assets.json" "$rid"
+    cp "$work/artifacts/obj/Numbrook.Services/project.assets.json" "$stage/project.assets.json"
     start_text "$stage/$name/START-HERE.txt" services
     case "$rid" in win-*) archive "$stage" "$name" zip ;; *) archive "$stage" "$name" tar ;; esac
   done
+fi
+
+if [ "$deb" = 1 ]; then
+  [ -f src/Numbrook.Services/Numbrook.Services.csproj ] || { echo "package: deb: the tree has no services host" >&2; exit 1; }
+  tools/package/deb.sh "$version" "$work/stage-linux-x64" "$work/stage-services-linux-x64" "$work" "$out"
 fi

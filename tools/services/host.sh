@@ -1,18 +1,24 @@
 #!/usr/bin/env bash
-# The services host for ./run.sh: builds it when its sources changed, then either runs it in the
-# foreground (host.sh run [--port N] ...) or runs the game beside it (host.sh game APP [game args]):
+# The services host for ./run.sh: publishes it (ReadyToRun) when its sources changed, then either runs it in
+# the foreground (host.sh run [--port N] ...) or runs the game beside it (host.sh game APP [game args]);
+# host.sh build only publishes and prints the host's path (the host bench uses it).
 # unless --offline is given, --services points elsewhere, or a host already answers at the address,
 # it starts one in the background, waits for its /health, starts the game, and stops it afterwards.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 port="${NUMBROOK_SERVICES_PORT:-47615}"
-dll=src/Numbrook.Services/bin/Release/net10.0/Numbrook.Services.dll
-stamp=src/Numbrook.Services/bin/Release/.built
+out=src/Numbrook.Services/bin/Release/publish
+dll=$out/Numbrook.Services.dll
+stamp=$out/.built
+case "$(uname -m)" in aarch64|arm64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
 
+# Compiled ahead of time (ReadyToRun): the host answers at full speed from its first request.
 build_host() {
   if [ ! -f "$dll" ] || [ ! -f "$stamp" ] || [ -n "$(find src/Numbrook.Services Directory.Build.props \( -name obj -o -name bin \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)" ]; then
-    dotnet build src/Numbrook.Services/Numbrook.Services.csproj -c Release -nologo -v quiet "-clp:ErrorsOnly;NoSummary" >&2
+    rm -rf "$out"
+    dotnet publish src/Numbrook.Services/Numbrook.Services.csproj -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
+      -o "$out" -nologo -v quiet "-clp:ErrorsOnly;NoSummary" >&2
     touch "$stamp"
   fi
 }
@@ -26,6 +32,10 @@ healthy() {
 
 mode="${1:-}"; shift || true
 case "$mode" in
+  build)
+    build_host
+    echo "$(pwd)/$dll"
+    ;;
   run)
     build_host
     exec dotnet "$dll" "$@"
@@ -75,7 +85,7 @@ EOF
     exit "$code"
     ;;
   *)
-    echo "usage: host.sh run [host options] | host.sh game APP [game options]" >&2
+    echo "usage: host.sh build | host.sh run [host options] | host.sh game APP [game options]" >&2
     exit 2
     ;;
 esac

@@ -39,7 +39,7 @@ public sealed class DebugLog
             _path = path;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                PrivateFiles.CreateFolder(Path.GetDirectoryName(path)!);
                 if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes) Rotate(path);
                 OpenFile(path);
             }
@@ -54,7 +54,7 @@ public sealed class DebugLog
 
     private void OpenFile(string path)
     {
-        var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var fs = new FileStream(path, PrivateFiles.Options(FileMode.Append, FileShare.ReadWrite));
         _fileBytes = fs.Length;
         _file = new StreamWriter(fs) { AutoFlush = true };
     }

@@ -12,7 +12,13 @@ public sealed class DataPaths
         var wanted = root ?? DefaultRoot();
         Problem = Probe(wanted, out var full, out var diskFull)?.TrimEnd('.');
         // A full disk still holds the child's progress: keep reading it, and saves are retried.
-        if (Problem == null || (diskFull && Directory.Exists(full))) { Root = full!; DiskFullAtStart = diskFull; return; }
+        if (Problem == null || (diskFull && Directory.Exists(full)))
+        {
+            Root = full!;
+            DiskFullAtStart = diskFull;
+            PrivateFiles.Tighten(Root, m => Console.Error.WriteLine("[Error] " + m));
+            return;
+        }
         Wanted = full ?? wanted;
         IsTemporary = true;
         Root = Path.Combine(Path.GetTempPath(), $"numbrook-run-{Environment.ProcessId}-{Guid.NewGuid():N}");
@@ -35,7 +41,7 @@ public sealed class DataPaths
         try
         {
             full = Path.GetFullPath(folder);
-            Directory.CreateDirectory(full);
+            PrivateFiles.CreateFolder(full);
             AtomicFile.ThrowIfSimulatedFull(full);
             var probe = Path.Combine(full, $".probe-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
             using (var fs = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
@@ -93,12 +99,12 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, byte[] bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
+        PrivateFiles.CreateFolder(dir);
         ThrowIfSimulatedFull(dir);
         var tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            using (var fs = new FileStream(tmp, PrivateFiles.Options(FileMode.CreateNew)))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

@@ -136,7 +136,68 @@ public sealed class CanvasScaler : Behaviour
     [SerializeField] private Rect playArea;
     public Rect PlayArea { get => playArea; set => playArea = value; }
 
-    public float ScaleFactorFor(ScreenInfo screen) => ScaleFactor(screen, referenceResolution, screenMatchMode, matchWidthOrHeight, playArea);
+    /// <summary>
+    /// The squares (canvas units) in the play area's own corners that hold nothing the player needs: the
+    /// area minus these corners is what must stay clear of reserved corners. 0: the whole rect must.
+    /// </summary>
+    [SerializeField] private float playAreaCorner;
+    public float PlayAreaCorner { get => playAreaCorner; set => playAreaCorner = value; }
+
+    /// <summary>
+    /// Reserves this canvas's screen corners, squares of this size in its canvas units, for its buttons:
+    /// every canvas with a play area drawn beneath it shrinks until its play area clears them.
+    /// </summary>
+    [SerializeField] private float reservedCorner;
+    public float ReservedCorner { get => reservedCorner; set => reservedCorner = value; }
+
+    public float ScaleFactorFor(ScreenInfo screen)
+    {
+        float scale = ScaleFactor(screen, referenceResolution, screenMatchMode, matchWidthOrHeight, playArea);
+        if (playArea.Width <= 0 || playArea.Height <= 0 || reservedCorner > 0) return scale;
+        float corner = ReservedCornerAbove(screen);
+        return corner > 0 ? MathF.Min(scale, CornerClearScale(playArea, playAreaCorner, corner, screen.Width, screen.Height)) : scale;
+    }
+
+    /// <summary>The largest reserved corner (screen pixels) of the root canvases drawn above this one.</summary>
+    private float ReservedCornerAbove(ScreenInfo screen)
+    {
+        var own = GetComponent<Canvas>();
+        if (own == null || !own.IsRootCanvas) return 0;
+        float corner = 0;
+        foreach (var c in UIContext.For(Runtime.Current).Canvases)
+        {
+            if (c == own || c.SortingOrder <= own.SortingOrder || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            var s = c.GetComponent<CanvasScaler>();
+            if (s != null && s.Enabled && s.reservedCorner > 0) corner = MathF.Max(corner, s.reservedCorner * s.ScaleFactorFor(screen));
+        }
+        return corner;
+    }
+
+    /// <summary>
+    /// The largest scale at which a play area centred on a w x h screen, less its own free corners
+    /// (squares of <paramref name="freeCorner"/> canvas units), touches none of the screen's corner
+    /// squares of <paramref name="reserved"/> pixels.
+    /// </summary>
+    public static float CornerClearScale(Rect area, float freeCorner, float reserved, float screenWidth, float screenHeight)
+    {
+        if (area.Width <= 0 || area.Height <= 0 || reserved <= 0) return float.PositiveInfinity;
+        float n = Mathf.Clamp(freeCorner, 0, MathF.Min(area.Width, area.Height) / 2);
+        float clearX = MathF.Max(0, screenWidth / 2 - reserved), clearY = MathF.Max(0, screenHeight / 2 - reserved);
+        // the area less its corners is a wide band and a tall column; each must clear all four squares
+        float scale = RectClearScale(area.XMin, area.XMax, area.YMin + n, area.YMax - n, clearX, clearY);
+        if (n > 0) scale = MathF.Min(scale, RectClearScale(area.XMin + n, area.XMax - n, area.YMin, area.YMax, clearX, clearY));
+        return scale;
+    }
+
+    // Scaled about the centre, a rect's reach into a screen corner stays out of that corner's square
+    // while it is inside on at least one axis.
+    private static float RectClearScale(float xMin, float xMax, float yMin, float yMax, float clearX, float clearY)
+    {
+        float left = MathF.Max(0, -xMin), right = MathF.Max(0, xMax), bottom = MathF.Max(0, -yMin), top = MathF.Max(0, yMax);
+        return MathF.Min(MathF.Min(Corner(left, bottom), Corner(left, top)), MathF.Min(Corner(right, bottom), Corner(right, top)));
+
+        float Corner(float ax, float ay) => ax > 0 && ay > 0 ? MathF.Max(clearX / ax, clearY / ay) : float.PositiveInfinity;
+    }
 
     /// <summary>Screen pixels per canvas unit for a scaler set up so (also read from scene files before they are built).</summary>
     public static float ScaleFactor(ScreenInfo screen, Vector2 reference, ScreenMatchMode mode, float match, Rect playArea = default)

@@ -29,6 +29,8 @@ public class Text : Graphic
     [NonSerialized] private bool _fitWrapAllowed, _fitWrap, _fitOk, _fitEllipsis;
     [NonSerialized] private string _fitShown = "";
     [NonSerialized] private ITextMeasurer? _fitMeasurer;
+    // the largest size a TextSizeGroup above allows (infinite outside one)
+    [NonSerialized] private float _sizeCap = float.PositiveInfinity, _fitCap = float.PositiveInfinity;
 
     public Text() { RaycastTarget = false; }
 
@@ -74,14 +76,21 @@ public class Text : Graphic
         }
     }
 
+    /// <summary>The size the text would take on its own, without a <see cref="TextSizeGroup"/>'s cap.</summary>
+    public float OwnFittedSize => Choose(TextMetrics.Measurer, text, fontSize, MinimumSize, wrap, RectTransform?.Rect.Size ?? Vector2.Zero).Size;
+
+    internal float SizeCap { get => _sizeCap; set => _sizeCap = value; }
+
     private void Fit()
     {
         var box = RectTransform?.Rect.Size ?? Vector2.Zero;
         var m = TextMetrics.Measurer;
         if (ReferenceEquals(_fitText, text) && _fitFor == fontSize && _fitMin == minFontSize && _fitBox == box
-            && _fitWrapAllowed == wrap && _fitEllipsis == ellipsis && ReferenceEquals(_fitMeasurer, m)) return;
+            && _fitWrapAllowed == wrap && _fitEllipsis == ellipsis && ReferenceEquals(_fitMeasurer, m) && _fitCap == _sizeCap) return;
         _fitText = text; _fitFor = fontSize; _fitMin = minFontSize; _fitBox = box; _fitWrapAllowed = wrap; _fitEllipsis = ellipsis; _fitMeasurer = m;
-        (_fitSize, _fitWrap, _fitOk) = Choose(m, text, fontSize, MinimumSize, wrap, box);
+        _fitCap = _sizeCap;
+        float size = MathF.Min(fontSize, _sizeCap);
+        (_fitSize, _fitWrap, _fitOk) = Choose(m, text, size, MathF.Min(MinimumSize, size), wrap, box);
         _fitShown = text;
         // Cutting helps only a line too wide: a box too low for the text still does not fit it.
         if (!_fitOk && ellipsis && box.X > 0 && MiddleCut(m, text, _fitSize, box.X) is { } cut && !ReferenceEquals(cut, text))
@@ -173,5 +182,29 @@ public class Text : Graphic
             Align = alignment,
             Wrap = _fitWrap,
         });
+    }
+}
+
+/// <summary>
+/// The labels below it are drawn at one size, the smallest any of them fits at on its own: a row of
+/// buttons reads as a set in every language.
+/// </summary>
+public sealed class TextSizeGroup : Behaviour
+{
+    [NonSerialized] private Text[] _members = [];
+
+    protected internal override void OnEnable() => _members = GetComponentsInChildren<Text>(true);
+
+    protected internal override void OnDisable()
+    {
+        foreach (var t in _members) if (t.IsAlive()) t.SizeCap = float.PositiveInfinity;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        float cap = float.PositiveInfinity;
+        foreach (var t in _members)
+            if (t.IsAlive() && t.IsActiveAndEnabled && t.Value.Length > 0) cap = MathF.Min(cap, t.OwnFittedSize);
+        foreach (var t in _members) if (t.IsAlive()) t.SizeCap = cap;
     }
 }

@@ -47,20 +47,13 @@ namespace Vequra.Lid
                 _logout = Find("panel/group_logout");
                 _label = Find("panel/group_label");
                 _weblink = Find("panel/group_weblink");
-                Labels();
                 MyInfo();
                 Wire(_logout, "btn_login", VQLIDWrapper.OnLoginPage);
-                SetText(_logout, "btn_login/txt_login", VQLIDPopupTextKey.loginKey);
                 Wire(_logout, "btn_signup", VQLIDWrapper.OnSignupPage);
-                SetText(_logout, "btn_signup/txt_signup", VQLIDPopupTextKey.signupKey);
                 Wire(_weblink, "btn_policy", VQLIDWrapper.OpenPrivacyPolicy);
-                SetText(_weblink, "btn_policy/txt_policy", VQLIDPopupTextKey.policyKey);
                 Wire(_weblink, "btn_license", VQLIDWrapper.OpenOLS);
-                SetText(_weblink, "btn_license/txt_license", VQLIDPopupTextKey.oslKey);
                 Wire(_weblink, "btn_terms", VQLIDWrapper.OpenTerms);
-                SetText(_weblink, "btn_terms/txt_terms", VQLIDPopupTextKey.termsKey);
                 Wire(_weblink, "btn_logout", VQLIDWrapper.OnLogout);
-                SetText(_weblink, "btn_logout/txt_logout", VQLIDPopupTextKey.logoutKey);
                 _closeButton?.onClick.AddListener(ClosePopup);
                 Wire(GameObject, "panel/btn_parent", () => Com.Numbrook.Popups.ParentAreaPopup.Open(null));
                 VQLIDWrapper.onAccountChanged = ChangeStatusLogin;
@@ -72,11 +65,33 @@ namespace Vequra.Lid
             }
         }
 
+        // Every text of the popup, in the language in use: set at the start and again whenever the
+        // language changes (the drop-down inside this popup changes it while it is open).
         private void Labels()
         {
             SetText(GameObject, "panel/popup_title", VQLIDPopupTextKey.settingPopupKey);
             SetText(_label, "label_login", VQMembershipUtils.IsAuthorized() ? VQLIDPopupTextKey.myaccountKey : VQLIDPopupTextKey.descLoginKey);
             SetText(_label, "label_language", VQLIDPopupTextKey.descContentLangKey);
+            SetText(_logout, "btn_login/txt_login", VQLIDPopupTextKey.loginKey);
+            SetText(_logout, "btn_signup/txt_signup", VQLIDPopupTextKey.signupKey);
+            SetText(_weblink, "btn_policy/txt_policy", VQLIDPopupTextKey.policyKey);
+            SetText(_weblink, "btn_license/txt_license", VQLIDPopupTextKey.oslKey);
+            SetText(_weblink, "btn_terms/txt_terms", VQLIDPopupTextKey.termsKey);
+            SetText(_weblink, "btn_logout/txt_logout", VQLIDPopupTextKey.logoutKey);
+        }
+
+        private void OnLanguageChanged(string code) => Labels();
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            LocalizationManager.LanguageChanged += OnLanguageChanged;
+        }
+
+        protected override void OnDisable()
+        {
+            LocalizationManager.LanguageChanged -= OnLanguageChanged;
+            base.OnDisable();
         }
 
         private void MyInfo()

@@ -193,6 +193,12 @@ public class KidsLockTests
         Assert.Equal(SystemLanguage.Spanish, Vequra.Util.VQLanguageManager.ContentsLanguage);
         Assert.Contains("res-es/high_", Com.Numbrook.Sound.SFXResPaths.highSoundPath);   // the number voices follow at once
         Assert.Equal("Art/Shell/lobby/title_es", title.Sprite!.Path);
+        // and every text of the open popup, not only the ones that look their term up themselves
+        foreach (var (path, term) in new[] { ("popup_title", "setting_popup"), ("group_label/label_login", "desc_sign_in"),
+                     ("group_label/label_language", "desc_content_language"), ("group_logout/btn_login/txt_login", "sign_in"),
+                     ("group_logout/btn_signup/txt_signup", "create_account"), ("group_weblink/btn_policy/txt_policy", "policy"),
+                     ("group_weblink/btn_terms/txt_terms", "terms_service"), ("group_weblink/btn_license/txt_license", "open_source_license") })
+            Assert.Equal(LocalizationManager.GetTranslation(term, "es"), TextOf(path));
         dropdown.Value = 5;   // the empty row changes nothing
         Assert.Equal(3, Prefs.GetInt("language", -1));
 

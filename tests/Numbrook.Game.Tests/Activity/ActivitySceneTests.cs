@@ -49,6 +49,8 @@ public class ActivitySceneTests
             }
         }
         a.WaitForReward();
+        // each finish went to analytics (its slot and activity reach the host: tests/console.sh)
+        Assert.Equal(5, a.Game.Runtime.Log.Recent.Count(e => e.Message == "[Analytics] " + Com.Numbrook.Scenes.SceneActivity.FinishEvent));
         Assert.Null(a.Card);
         var reward = a.Reward!;
         Assert.Equal(3, reward._giftNum);

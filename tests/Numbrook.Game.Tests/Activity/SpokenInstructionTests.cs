@@ -41,6 +41,10 @@ public class SpokenInstructionTests
         a.Game.Tap(ear);
         a.Game.Step();
         Assert.Contains("Sound/Instruction/res-en/instruction_egg", a.Recorder.Paths.Skip(before));
+        // and is seen to answer: squeezed at the press, back to its size half a second later
+        Assert.True(ear.Transform.LocalScale.X < 0.95f, $"the ear's scale {ear.Transform.LocalScale.X} after the press");
+        a.Game.RunFor(0.5f);
+        Assert.Equal(1f, ear.Transform.LocalScale.X, 3);
 
         // the bot plays until the first egg is counted, then leaves the rest
         var play = a.Activity.StartRoutine(ActivityBots.For(a.Activity)!.Play(a.Activity, new BotHand(makesMistakes: false)));

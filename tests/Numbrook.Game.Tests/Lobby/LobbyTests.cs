@@ -72,7 +72,7 @@ public class LobbyTests
             // nothing to send: the view covers the landscape from the first frame and only fades out
             var cover = GameObject.Find("SceneLoading")!.GetComponent<UISceneLoading>()!._backgroundImage!;
             Assert.True(cover.Color.A > 0.9f, $"alpha {cover.Color.A}");
-            game.RunFor(0.25f);
+            game.RunFor(0.375f);   // the figure has gone; the background is half way out
             Assert.InRange(cover.Color.A, 0.05f, 0.95f);
             game.RunFor(1.25f);
             Assert.Null(GameObject.Find("SceneLoading"));

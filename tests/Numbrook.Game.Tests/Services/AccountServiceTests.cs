@@ -119,7 +119,7 @@ public class AccountServiceTests : IDisposable
         var locked = Post("/account/signin", Creds("a@example.com", "password one"));
         Assert.Equal(HttpStatusCode.TooManyRequests, locked.Status);
 
-        // one address guessing at many accounts is stopped too (20 failures)
+        // one address guessing at many accounts is slowed down (after 20 failures, one try per 2 s)
         for (int i = 0; i < 15; i++) Post("/account/signin", Creds($"other{i}@example.com", "whatever123"));
         Assert.Equal(HttpStatusCode.OK, Post("/account/signup", Creds("b@example.com", "password two")).Status);
         Assert.Equal(HttpStatusCode.TooManyRequests, Post("/account/signin", Creds("b@example.com", "password two")).Status);

@@ -42,7 +42,7 @@ public class ServicesHostTests
     }
 
     [Fact]
-    public async Task The_read_view_filters_by_event_and_time_and_refuses_a_bad_time()
+    public void The_read_view_filters_by_event_and_time_and_refuses_a_bad_time()
     {
         using var host = new ServicesHost();
         Post(host, "data={\"log\":[{\"event\":\"early\",\"time\":\"t\"}]}");
@@ -53,7 +53,7 @@ public class ServicesHostTests
         Assert.Equal(2, host.Events("early").Count);
         var late = host.Get("/admin/logs?since=" + Uri.EscapeDataString(since))["events"]!.AsArray();
         Assert.Equal(new[] { "late", "early" }, late.Select(e => (string)e!["event"]!).ToArray());
-        Assert.Equal(HttpStatusCode.BadRequest, (await Http.GetAsync(host.Url + "/admin/logs?since=yesterday")).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, host.GetAsOperator("/admin/logs?since=yesterday").StatusCode);
     }
 
     [Fact]

@@ -14,8 +14,12 @@ public sealed class ServicesHost : IDisposable
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
     private Process? _process;
 
-    public ServicesHost(int port = 0, string? dataDirectory = null, params string[] extraArgs)
+    public ServicesHost(int port = 0, string? dataDirectory = null, params string[] extraArgs) : this(new Dictionary<string, string>(), port, dataDirectory, extraArgs) { }
+
+    /// <summary>A host started with these environment variables besides the test's own.</summary>
+    public ServicesHost(IReadOnlyDictionary<string, string> environment, int port = 0, string? dataDirectory = null, params string[] extraArgs)
     {
+        _environment = environment;
         _extraArgs = extraArgs;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "numbrook-services-" + Guid.NewGuid().ToString("N"));
         _ownsData = dataDirectory == null;
@@ -24,6 +28,7 @@ public sealed class ServicesHost : IDisposable
 
     private readonly bool _ownsData;
     private readonly string[] _extraArgs;
+    private readonly IReadOnlyDictionary<string, string> _environment;
     public string DataDirectory { get; }
     public string Url { get; private set; } = "";
     public int Port => new Uri(Url).Port;
@@ -38,6 +43,7 @@ public sealed class ServicesHost : IDisposable
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { HostDll, "--port", (port ?? (Url == "" ? 0 : Port)).ToString(), "--data-dir", DataDirectory }.Concat(_extraArgs)) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in _environment) psi.Environment[k] = v;
         _process = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the services host");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
@@ -54,6 +60,18 @@ public sealed class ServicesHost : IDisposable
         throw new TimeoutException("the services host did not say where it listens");
     }
 
+    /// <summary>Runs the host with these arguments until it ends by itself (a start-up fault): exit code and output.</summary>
+    public static (int Exit, string Out, string Error) RunToExit(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { HostDll }.Concat(args)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the services host");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the services host kept running: " + string.Join(' ', args)); }
+        return (p.ExitCode, output.Result, error.Result);
+    }
+
     public void Stop()
     {
         if (_process == null) return;
@@ -63,7 +81,24 @@ public sealed class ServicesHost : IDisposable
         _process = null;
     }
 
-    public JsonNode Get(string pathAndQuery) => JsonNode.Parse(Http.GetStringAsync(Url + pathAndQuery).Result)!;
+    /// <summary>The operator token the host made at its first start (what /admin wants).</summary>
+    public string OperatorToken => File.ReadAllText(Path.Combine(DataDirectory, "admin-token")).Trim();
+
+    /// <summary>A GET as an operator (with the token).</summary>
+    public HttpResponseMessage GetAsOperator(string pathAndQuery)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, Url + pathAndQuery);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorToken);
+        return Http.Send(request);
+    }
+
+    /// <summary>A GET as an operator, its answer as JSON; fails on an error status.</summary>
+    public JsonNode Get(string pathAndQuery)
+    {
+        using var answer = GetAsOperator(pathAndQuery);
+        answer.EnsureSuccessStatusCode();
+        return JsonNode.Parse(answer.Content.ReadAsStringAsync().Result)!;
+    }
 
     /// <summary>Every stored event's record (the object sent in "log"), oldest first.</summary>
     public List<JsonObject> Events(string? name = null) =>

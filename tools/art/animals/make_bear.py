@@ -223,8 +223,9 @@ def panel(variant):
     defs = lin("sky%d" % variant, [(0, "#5CCBFF"), (0.7, SKY), (1, "#C9F2FF")])
     b = rect(0, 0, PANEL_W, PANEL_H, 0, "url(#sky%d)" % variant, 0)
     if variant == 0:
-        b += circ(300, 150, 62, SUN, 5) + circ(300, 150, 82, SUN, 0, extra='opacity="0.3"')
-        b += eye(282, 140, 7) + eye(318, 140, 7) + smile(300, 162, 26, 10, 4.5)
+        # low over the hills: the backdrop scrolls, and the sun passes the ear button's corner below it
+        b += circ(300, 250, 62, SUN, 5) + circ(300, 250, 82, SUN, 0, extra='opacity="0.3"')
+        b += eye(282, 240, 7) + eye(318, 240, 7) + smile(300, 262, 26, 10, 4.5)
         clouds = [(620, 170, 220), (1180, 110, 170), (1580, 200, 240)]
     else:
         clouds = [(160, 130, 200), (760, 200, 250), (1300, 120, 190), (1700, 170, 160)]

@@ -38,7 +38,8 @@ def background():
     defs = (lin("sky", [(0, "#6FD3FA"), (0.7, "#A6E9FF"), (1, "#DDF7FF")])
             + lin("grass", [(0, "#93DA62"), (1, "#74C24C")]))
     b = '<rect width="%s" height="%s" fill="url(#sky)"/>' % (W, H)
-    b += circ(W / 2 + 700, 150, 60, SUN, 5, "#F5A623")
+    # the sun low over the hills at the right, below the ear button's corner at every window shape
+    b += circ(W / 2 + 560, H / 2 - 150, 60, SUN, 5, "#F5A623")
     for (x, y, s) in [(220, 120, 1.0), (760, 90, 0.7), (1300, 150, 0.9)]:
         b += g(path("M-90 20 C-110 20 -112 -8 -88 -10 C-90 -40 -50 -50 -34 -28 C-26 -62 28 -66 38 -30 C56 -46 92 -34 84 -6 "
                     "C108 -4 108 20 88 20 Z", WHITE, 0), "translate(%s %s) scale(%s)" % (f(x), f(y), f(s)))

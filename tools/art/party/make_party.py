@@ -45,8 +45,20 @@ def sweet(cx, cy, r, colour, sw=5):
     return s
 
 
-def flag_string(x0, x1, y, sag, n, size, seed):
-    """A string of bunting flags from x0 to x1, sagging by sag."""
+def lantern(x, y, rx, ry, c):
+    """A paper lantern hanging from (x, y): cord, round body, top and bottom caps, a shine."""
+    cy = y + 10 + ry
+    b = path("M%s,%s V%s" % (f(x), f(y), f(y + 10)), "none", 3)
+    b += ell(x, cy, rx, ry, c, 4.5)
+    b += path("M%s,%s H%s M%s,%s H%s" % (f(x - rx * 0.6), f(cy - ry * 0.75), f(x + rx * 0.6), f(x - rx * 0.6), f(cy + ry * 0.75), f(x + rx * 0.6)), "none", 4.5)
+    b += path("M%s,%s Q%s,%s %s,%s" % (f(x - rx * 0.5), f(cy - ry * 0.35), f(x - rx * 0.05), f(cy), f(x - rx * 0.5), f(cy + ry * 0.35)),
+              "none", 2.5, stroke=WHITE, extra='opacity="0.6"')
+    return b
+
+
+def flag_string(x0, x1, y, sag, n, size, seed, lanterns=False):
+    """A string of bunting flags from x0 to x1, sagging by sag; with lanterns, a small lantern hangs
+    between each two flags."""
     def at(t):
         return x0 + (x1 - x0) * t, y + sag * 4 * t * (1 - t)
     out = path("M%s,%s Q%s,%s %s,%s" % (f(x0), f(y), f((x0 + x1) / 2), f(y + sag * 2), f(x1), f(y)), "none", 4)
@@ -57,6 +69,10 @@ def flag_string(x0, x1, y, sag, n, size, seed):
         c = BUNTING[(i + seed) % len(BUNTING)]
         out += path("M%s,%s L%s,%s L%s,%s Z" % (f(ax), f(ay), f(bx), f(by), f(mx), f(my + size)), c, 4)
         out += circ(mx, my + size * 0.38, size * 0.12, WHITE, 0, extra='opacity="0.75"')
+    if lanterns:
+        for i in range(1, n):
+            lx, ly = at(i / n)
+            out += lantern(lx, ly, 16, 15, BUNTING[(i + seed + 2) % len(BUNTING)])
     return out
 
 
@@ -110,8 +126,8 @@ def background():
         b += path("M%d,%s V%s" % (x, f(y - 14), f(y)), "none", 3)
         b += ell(x, y + 30, 34, 30, c, 5) + path("M%d,%s H%d M%d,%s H%d" % (x - 22, f(y + 8), x + 22, x - 22, f(y + 52), x + 22), "none", 5)
         b += path("M%d,%s Q%d,%s %d,%s" % (x - 16, f(y + 20), x, f(y + 30), x - 16, f(y + 42)), "none", 3, stroke=WHITE, extra='opacity="0.6"')
-    # bunting across the top of the play area
-    b += flag_string(-20, 960, 262, 40, 10, 58, 0) + flag_string(940, 1920, 262, 40, 10, 58, 2)
+    # bunting across the top of the play area, lanterns between its flags: both show at every window shape
+    b += flag_string(-20, 960, 262, 40, 10, 58, 0, lanterns=True) + flag_string(940, 1920, 262, 40, 10, 58, 2, lanterns=True)
     # balloon bunches at the sides
     for (x, y, c, s) in [(150, 560, CORAL, 0), (230, 520, SUN, 1), (190, 470, OCEAN, 2),
                          (1700, 560, GRASS, 0), (1770, 520, BERRY, 1), (1660, 470, SUN, 2)]:

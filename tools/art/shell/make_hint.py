@@ -8,11 +8,16 @@ SKIN_SHADE = "#F5C39A"
 
 def hand():
     # A pointing hand, finger tip at (70, 14): the hint places that point on the target.
-    # the index finger, raised
-    b = path("M56,118 L56,34 Q56,12 70,12 Q84,12 84,34 L84,112 Z", SKIN)
-    # palm and the folded fingers
+    finger = "M56,118 L56,34 Q56,12 70,12 Q84,12 84,34 L84,112 Z"
     palm = ("M50,104 Q30,100 26,122 Q22,148 40,178 Q58,214 100,216 Q150,216 160,176 "
             "L164,128 Q164,110 148,108 Q140,94 124,98 Q116,86 100,92 Q94,84 84,88 L84,112 Q70,120 56,112 Z")
+    # a coral halo round the whole hand, so it reads on white art (the hen, paper) as well as on sky and grass
+    # (a plum edge round the halo keeps it apart from the art under it, as every outline in the game does)
+    b = path(finger, PLUM, 24, PLUM) + path(palm, PLUM, 24, PLUM)
+    b += path(finger, CORAL, 18, CORAL) + path(palm, CORAL, 18, CORAL)
+    # the index finger, raised
+    b += path(finger, SKIN)
+    # palm and the folded fingers
     b += path(palm, SKIN)
     b += path("M104,96 Q110,108 108,124 M128,100 Q134,112 132,128 M84,100 Q90,112 88,126", sw=5)
     # thumb across the palm

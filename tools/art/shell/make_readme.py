@@ -24,7 +24,7 @@ USES = {
     "ui/more_apps_0.svg": "more-apps icon, variant 0", "ui/more_apps_1.svg": "more-apps icon, variant 1",
     "ui/back.svg": "back button", "ui/previous.svg": "previous", "ui/next.svg": "next", "ui/close.svg": "close",
     "ui/ok.svg": "ok / confirm",
-    "ui/hint_hand.svg": "idle hint: pointing hand, finger tip at (70, 14) on the target",
+    "ui/hint_hand.svg": "idle hint: pointing hand in a coral halo edged in plum (it reads on white art), finger tip at (70, 14) on the target",
     "ui/repeat_voice.svg": "repeat button (ear): says the last instruction or number again", "ui/checkbox_off.svg": "check box, not ticked", "ui/checkbox_on.svg": "check box, ticked",
     "ui/panel.svg": "popup panel; 9-slice borders 60 on every side", "ui/button_wide.svg": "wide text button (green); 9-slice borders 60 left/right",
     "ui/button_wide_orange.svg": "wide text button (orange)", "ui/prize_hint.svg": "prize hint bubble; tail at bottom-left points at the collection button",

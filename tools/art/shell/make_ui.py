@@ -219,11 +219,13 @@ def stamp_card():
     w, h = 900, 500
     b = rect(10, 20, w - 20, h - 26, 44, PLUM, 0, extra='opacity="0.22"') + rect(8, 8, w - 16, h - 22, 44, CREAM)
     b += rect(24, 24, w - 48, h - 54, 32, "none", 4, SAND)
-    b += rect(290, 38, 570, 48, 24, "#FFE7A0", 4, SAND)
+    # the star strip sits below the title ribbon's tails, its five stars spaced evenly with room at both ends
+    b += rect(300, 56, 550, 46, 23, "#FFE7A0", 4, SAND)
     for i in range(5):
-        x = 330 + i * 126
-        b += path(star_d(x + 10, 62, 18, 8), [CORAL, SUN, GRASS, OCEAN, BERRY][i], 4)
-    b += path("M40,446 Q40,344 150,340 Q262,344 262,446 Z", "#D8F3C4", 0) + ell(150, 430, 84, 12, PLUM, 0, extra='opacity="0.12"')
+        b += path(star_d(355 + i * 110, 79, 18, 8), [CORAL, SUN, GRASS, OCEAN, BERRY][i], 4)
+    # the mascot's patch of grass: rounded all round, inside the card's inner border
+    b += path("M52,430 Q56,384 150,380 Q244,384 248,430 Q248,452 150,452 Q52,452 52,430 Z", "#D8F3C4", 0)
+    b += ell(150, 430, 84, 12, PLUM, 0, extra='opacity="0.12"')
     for i in range(5):
         x, y = 360 + (i % 3) * 190, 200 if i < 3 else 360
         if i >= 3:
@@ -289,8 +291,7 @@ def collection():
     for x in (80, 744):
         for k in range(3):
             b += path("M%s,%s q10,-8 20,0" % (f(x + 40 + k * 180), f(80)), sw=0)
-    for x, y, c in [(90, 80, SUN), (640, 90, CORAL), (760, 84, GRASS), (1310, 80, OCEAN), (100, 610, BERRY), (1300, 610, SUN)]:
-        b += path(star_d(x, y, 14, 6), c, 4)
+    # no ornaments on the pages: the animal frames fill them, and anything in a corner would peek out behind
     write("collection/book.svg", svg(w, h, b, defs))
     write("collection/page_corner.svg", svg(120, 120, path("M10,10 H110 L10,110 Z", PLUM, 0, extra='opacity="0.2" transform="translate(4,4)"')
                                                + path("M10,10 H110 L10,110 Z", "#FFE7A0") + path("M26,26 H78 L26,78 Z", SUN, 0)))

@@ -213,10 +213,12 @@ def meadow():
     random.seed(7)
     d = lin("sky", [(0, "#57CCF6"), (0.62, SKY), (1, "#D5F5FF")]) + lin("grass", [(0, GRASS), (1, "#6FC04A")])
     b = rect(0, 0, W, H, 0, "url(#sky)", 0)
-    b += circ(1640, 120, 58, SUN, 6) + "".join(
-        path("M%s,%s L%s,%s" % (f(1640 + 76 * math.cos(a)), f(120 + 76 * math.sin(a)), f(1640 + 100 * math.cos(a)), f(120 + 100 * math.sin(a))), sw=11, stroke=SUN)
+    # the sun sits low at the right, beside the mat and below the ear button's corner at every window shape
+    sx, sy = 1590, 349
+    b += circ(sx, sy, 58, SUN, 6) + "".join(
+        path("M%s,%s L%s,%s" % (f(sx + 76 * math.cos(a)), f(sy + 76 * math.sin(a)), f(sx + 100 * math.cos(a)), f(sy + 100 * math.sin(a))), sw=11, stroke=SUN)
         for a in [i * math.pi / 6 for i in range(12)])
-    b += eye(1622, 112, 7) + eye(1658, 112, 7) + smile(1640, 134, 26, 12)
+    b += eye(sx - 18, sy - 8, 7) + eye(sx + 18, sy - 8, 7) + smile(sx, sy + 14, 26, 12)
     for x, y, w in [(230, 150, 230), (600, 96, 170), (1180, 130, 210), (1420, 250, 150)]:
         b += path(cloud_d(x, y, w), WHITE, 0, extra='opacity="0.95"')
     b += path("M0,560 C240,470 460,470 700,540 C930,470 1180,470 1400,530 C1600,480 1780,490 1900,520 V878 H0 Z", "#A8E07A", 0)

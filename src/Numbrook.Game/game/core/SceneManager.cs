@@ -97,7 +97,7 @@ namespace Com.Numbrook.SceneManagement
             if (ready.TimedOut) Debug.LogError($"[SceneManager] {sceneName}: pictures still missing after {FirstFrameTimeoutSeconds} s; showing it anyway");
             else Debug.Log($"[SceneManager] {sceneName}: first complete frame {Time.FrameCount - builtFrame} frames after it was built, under the loading view");
             view.Hide();
-            yield return Wait.Seconds(0.5f);
+            yield return Wait.Seconds(UISceneLoading.Seconds);
             Destroy(viewObject);
             Runtime.Current.Pictures.ReleaseUnused();
             _isLoading = false;

@@ -8,6 +8,7 @@ using Com.Numbrook.Popups;
 using Com.Numbrook.Sound;
 using Com.Numbrook.UI;
 using Numbrook.Engine;
+using Numbrook.Engine.Tweening;
 using Numbrook.Engine.UI;
 using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
 
@@ -54,6 +55,17 @@ namespace Com.Numbrook.Scenes
             _activity?.Pause();
         }
 
+        [NonSerialized] private Tween? _repeatPop;
+
+        // The ear answers the press it sees: squeezed, then springing back while the line is said again.
+        private void PopRepeatButton()
+        {
+            var t = _uiRepeatButton!.Transform;
+            _repeatPop?.Kill();
+            t.LocalScale = new System.Numerics.Vector3(0.82f, 0.82f, 1);
+            _repeatPop = t.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
+        }
+
         protected override IEnumerator Begin()
         {
             int index = PlayerDB.GetCurrentActivityIndex();
@@ -62,7 +74,7 @@ namespace Com.Numbrook.Scenes
             _uiBackButton?.onClick.AddListener(() => { GoLobbyScene(); PlayButton(); });
             _uiLeftButton?.onClick.AddListener(() => { GoActivity(index - 1); PlayButton(); });
             _uiRightButton?.onClick.AddListener(() => { GoActivity(index + 1); PlayButton(); });
-            _uiRepeatButton?.onClick.AddListener(() => SpokenVoice.Repeat());
+            _uiRepeatButton?.onClick.AddListener(() => { PopRepeatButton(); SpokenVoice.Repeat(); });
 
             _activity = Instantiate(_activityData!.GetActivity(index), Transform, worldPositionStays: true);
             _activity.onStart = Activity_OnStart;
@@ -115,10 +127,20 @@ namespace Com.Numbrook.Scenes
             _uiRepeatButton?.GameObject.SetActive(false);
         }
 
+        /// <summary>The analytics event of a finished activity (the services host's console counts it by "slot").</summary>
+        public const string FinishEvent = "activity_finish";
+
         public void Activity_OnCompleted()
         {
             _idleHint?.Stop();
-            ParentArea.RecordCompleted(PlayerDB.GetCurrentActivityIndex());
+            int slot = PlayerDB.GetCurrentActivityIndex();
+            ParentArea.RecordCompleted(slot);
+            // for the maker's console: which activities children finish, per slot
+            Vequra.Util.VQAnalyticsManager.SendEventLog(FinishEvent, new Dictionary<string, string>
+            {
+                ["slot"] = slot.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["activity"] = _activity!.GetType().Name,
+            });
             ShowRewardPopup();
         }
 

@@ -10,19 +10,21 @@ o.append('''<defs>
 <radialGradient id="sunglow" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#FFF3B0" stop-opacity="0.9"/><stop offset="1" stop-color="#FFF3B0" stop-opacity="0"/></radialGradient>
 </defs>''')
 o.append('<rect width="%d" height="%d" fill="url(#sky)"/>'%(W,H))
-# sun with soft rays, top left
-o.append('<circle cx="170" cy="120" r="150" fill="url(#sunglow)"/>')
+# sun with soft rays, low on the left: clear of the back button's corner at every window shape (the
+# picture covers the window, so its corners move)
+SX,SY=560,230
+o.append('<circle cx="%d" cy="%d" r="150" fill="url(#sunglow)"/>'%(SX,SY))
 rays=[]
 for i in range(12):
     a=2*math.pi*i/12+0.13
-    x1,y1=170+74*math.cos(a),120+74*math.sin(a); x2,y2=170+104*math.cos(a),120+104*math.sin(a)
+    x1,y1=SX+74*math.cos(a),SY+74*math.sin(a); x2,y2=SX+104*math.cos(a),SY+104*math.sin(a)
     rays.append('M%.1f %.1f L%.1f %.1f'%(x1,y1,x2,y2))
 o.append('<path d="%s" stroke="#FFD23F" stroke-width="12" stroke-linecap="round"/>'%' '.join(rays))
-o.append('<circle cx="170" cy="120" r="60" fill="#FFD23F" stroke="#F5A623" stroke-width="5"/>')
-o.append('<circle cx="150" cy="112" r="6" fill="%s"/><circle cx="190" cy="112" r="6" fill="%s"/>'%(PLUM,PLUM))
-o.append('<path d="M148 134 C160 146 180 146 192 134" fill="none" stroke="%s" stroke-width="5" stroke-linecap="round"/>'%PLUM)
-o.append('<ellipse cx="138" cy="132" rx="9" ry="6" fill="#FF9A6B" opacity="0.6"/><ellipse cx="202" cy="132" rx="9" ry="6" fill="#FF9A6B" opacity="0.6"/>')
-for (x,y,s) in [(520,110,1.1),(900,70,0.8),(1230,140,1.3),(1540,80,0.7)]:
+o.append('<circle cx="%d" cy="%d" r="60" fill="#FFD23F" stroke="#F5A623" stroke-width="5"/>'%(SX,SY))
+o.append('<circle cx="%d" cy="%d" r="6" fill="%s"/><circle cx="%d" cy="%d" r="6" fill="%s"/>'%(SX-20,SY-8,PLUM,SX+20,SY-8,PLUM))
+o.append('<path d="M%d %d C%d %d %d %d %d %d" fill="none" stroke="%s" stroke-width="5" stroke-linecap="round"/>'%(SX-22,SY+14,SX-10,SY+26,SX+10,SY+26,SX+22,SY+14,PLUM))
+o.append('<ellipse cx="%d" cy="%d" rx="9" ry="6" fill="#FF9A6B" opacity="0.6"/><ellipse cx="%d" cy="%d" rx="9" ry="6" fill="#FF9A6B" opacity="0.6"/>'%(SX-32,SY+12,SX+32,SY+12))
+for (x,y,s) in [(300,110,1.1),(900,70,0.8),(1230,140,1.3),(1540,80,0.7)]:
     o.append(cloud(x,y,s))
 # far hills
 o.append('<path d="M0 420 C140 340 300 330 460 390 C600 330 780 320 930 380 C1080 320 1260 310 1420 370 C1520 340 1600 340 1663 360 L1663 520 L0 520 Z" fill="#A8E07A"/>')
@@ -40,7 +42,8 @@ o.append('''<g transform="translate(1300 250)">
 <rect x="70" y="104" width="80" height="76" fill="none" stroke="#3D2B4F" stroke-width="3"/>
 </g>''')
 # round trees on the left hill
-for (x,y,s) in [(300,370,1.0),(390,390,0.75),(1120,360,0.85)]:
+# (the third stands left of the incubator: its numeral shows above the incubator, on the sky)
+for (x,y,s) in [(300,370,1.0),(390,390,0.75),(720,370,0.85)]:
     o.append('<g transform="translate(%d %d) scale(%.2f)"><rect x="-10" y="0" width="20" height="60" rx="6" fill="#B07A4A" stroke="%s" stroke-width="5"/>'
              '<path d="M0 -110 C44 -110 66 -80 60 -50 C80 -30 66 10 30 8 C14 20 -14 20 -30 8 C-66 10 -80 -30 -60 -50 C-66 -80 -44 -110 0 -110 Z" fill="#5DBB4A" stroke="%s" stroke-width="5" stroke-linejoin="round"/>'
              '<path d="M-30 -70 C-26 -86 -10 -94 6 -94" fill="none" stroke="#A8E07A" stroke-width="8" stroke-linecap="round"/>'

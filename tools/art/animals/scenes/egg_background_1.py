@@ -15,12 +15,14 @@ o.append('<rect width="%d" height="%d" fill="url(#sky)"/>'%(W,H))
 for i in range(16):
     x=random.uniform(500,1640); y=random.uniform(20,150); r=random.uniform(2.5,5)
     o.append('<path transform="translate(%.1f %.1f) scale(%.2f)" d="M0 -4 C0.6 -0.6 0.6 -0.6 4 0 C0.6 0.6 0.6 0.6 0 4 C-0.6 0.6 -0.6 0.6 -4 0 C-0.6 -0.6 -0.6 -0.6 0 -4 Z" fill="#FFF6E5" opacity="%.2f"/>'%(x,y,r/2.2,random.uniform(0.6,0.95)))
-# setting sun, smiling and sleepy
+# setting sun, smiling and sleepy, left of the incubator's numeral (which shows on the sky, not on the sun)
+o.append('<g transform="translate(-220 0)">')
 o.append('<circle cx="1120" cy="292" r="260" fill="url(#sunglow)"/>')
 o.append('<circle cx="1120" cy="292" r="92" fill="#FFB84D" stroke="#F08A3C" stroke-width="5"/>')
 o.append('<path d="M1084 282 C1092 290 1102 290 1110 282 M1130 282 C1138 290 1148 290 1156 282" fill="none" stroke="%s" stroke-width="5" stroke-linecap="round"/>'%PLUM)
 o.append('<path d="M1100 312 C1112 324 1128 324 1140 312" fill="none" stroke="%s" stroke-width="5" stroke-linecap="round"/>'%PLUM)
 o.append('<ellipse cx="1072" cy="308" rx="12" ry="7" fill="#FF7A6B" opacity="0.6"/><ellipse cx="1168" cy="308" rx="12" ry="7" fill="#FF7A6B" opacity="0.6"/>')
+o.append('</g>')
 for (x,y,s) in [(760,150,1.0),(1450,210,0.9),(420,90,0.7)]:
     o.append(cloud(x,y,s,"#FFC6B5",0.9,"#F7A5A0"))
 # hills

@@ -67,7 +67,8 @@ o.append('</svg>')
 open(D+'arrow_hint.svg','w').write('\n'.join(o))
 # number badge: a sun-yellow scalloped disc
 o=['<svg xmlns="http://www.w3.org/2000/svg" width="220" height="220" viewBox="0 0 220 220">',
-   '<defs><radialGradient id="b" cx="0.42" cy="0.38" r="0.65"><stop offset="0" stop-color="#FFE680"/><stop offset="1" stop-color="#FFC82E"/></radialGradient></defs>']
+   # a white face inside the sun-yellow scallops: the coral numeral reads strongly on it
+   '<defs><radialGradient id="b" cx="0.42" cy="0.38" r="0.65"><stop offset="0" stop-color="#FFFFFF"/><stop offset="1" stop-color="#FFF1D6"/></radialGradient></defs>']
 n=16; d=[]
 for i in range(n):
     a0=2*math.pi*i/n; a1=2*math.pi*(i+1)/n; am=(a0+a1)/2
@@ -77,7 +78,7 @@ scal=' '.join(d)+' Z'
 o.append('<path d="%s" fill="#3D2B4F" opacity="0.22" transform="translate(0 5)"/>'%scal)
 o.append('<path d="%s" fill="#FFB52E" stroke="#3D2B4F" stroke-width="5.5" stroke-linejoin="round"/>'%scal)
 o.append('<circle cx="110" cy="112" r="80" fill="url(#b)" stroke="#3D2B4F" stroke-width="5"/>')
-o.append('<circle cx="110" cy="112" r="68" fill="none" stroke="#FFF6E5" stroke-width="4" stroke-dasharray="10 12" stroke-linecap="round" opacity="0.8"/>')
+o.append('<circle cx="110" cy="112" r="68" fill="none" stroke="#FFD23F" stroke-width="4" stroke-dasharray="10 12" stroke-linecap="round" opacity="0.8"/>')
 o.append('<path d="M62 82 C72 60 92 48 114 46" fill="none" stroke="#FFFFFF" stroke-width="9" stroke-linecap="round" opacity="0.7"/>')
 o.append('</svg>')
 open(D+'number_badge.svg','w').write('\n'.join(o))

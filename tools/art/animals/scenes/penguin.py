@@ -25,8 +25,9 @@ def background():
 <radialGradient id="sunglow" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#FFF3B0" stop-opacity="0.9"/><stop offset="1" stop-color="#FFF3B0" stop-opacity="0"/></radialGradient>
 </defs>''']
     o.append('<rect width="%d" height="%d" fill="url(#sky)"/>' % (W, H))
-    # a smiling sun, top right
-    sx, sy = 1560, 120
+    # a smiling sun over the mountains on the right, low enough to stay clear of the ear button's corner
+    # at every window shape (the picture covers the window, so its corners move)
+    sx, sy = 1400, 280
     o.append('<circle cx="%d" cy="%d" r="140" fill="url(#sunglow)"/>' % (sx, sy))
     rays = []
     for i in range(12):

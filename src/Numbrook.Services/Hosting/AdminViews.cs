@@ -1,11 +1,11 @@
-// Small helpers shared by the operators' read views: time and limit parameters, JSON style.
+// Small helpers shared by the operators' read views (under /admin): time and limit parameters, JSON style.
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Numbrook.Services;
 
-public static class Admin
+public static class AdminViews
 {
     public const int DefaultLimit = 1000;
     public const int MaxLimit = 100_000;
