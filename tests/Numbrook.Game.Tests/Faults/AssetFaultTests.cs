@@ -52,6 +52,30 @@ public sealed class AssetFaultTests
         Assert.DoesNotContain(game.Runtime.Errors, e => e is NullReferenceException or IndexOutOfRangeException);
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("truncated")]
+    [InlineData("random bytes")]
+    public void A_broken_lobby_file_is_built_from_the_copy_inside_the_game_and_its_badges_work(string fault)
+    {
+        using var assets = new BrokenAssets("Scenes/Lobby.scene.json", fault);
+        using var game = new GameHost(dataDirectory: null, assetsRoot: assets.Root);
+        game.Host.ThrowOnErrors = false;
+        Prefs.SetInt("policy_agree", 1);
+        Prefs.Save();
+        SceneLobby.isFirstRunForToday = false;
+
+        game.LoadScene("Intro");                            // intro, title, and the title's hand-over to the lobby
+        game.RunUntil(() => Scene == "Lobby" && GameObject.FindObjectOfType<SceneLobby>() != null
+            && Runtime.Current.Scenes.GetSceneByName("Title") == null, 30, "the lobby");
+        Assert.Single(game.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("using the copy built into the game"));
+
+        var badge = game.FindComponent<SceneLobby>()._activityButtonParent!.GameObject.GetComponentsInChildren<Com.Numbrook.UI.UIActivityButton>()[0];
+        game.RunFor(1f);
+        game.Tap(badge.GameObject);
+        game.RunUntil(() => Scene == "Activity" && GameObject.FindObjectOfType<SceneActivity>() != null, 10, "the activity");
+    }
+
     private static GameObject? BackButton => GameObject.Find("UICanvas/BackButton");
 
     private static string Scene => Runtime.Current.Scenes.ActiveScene.Name;
