@@ -117,6 +117,17 @@ public sealed class ResourceStore
         }
     }
 
+    private readonly ConcurrentDictionary<string, bool> _missingSounds = new();
+
+    /// <summary>Logs, once per path for this store, that a sound the game asked for is missing or cannot be
+    /// read (it is simply not heard); returns null, the clip the caller goes on with.</summary>
+    public AudioClip? ReportMissingSound(string path, string? where = null)
+    {
+        if (_missingSounds.TryAdd(Normalize(path), true))
+            _log.Error($"[Sound] the sound '{path}' is missing or cannot be read{(where != null ? $" ({where})" : "")}; it is not played");
+        return null;
+    }
+
     public object? Load(Type type, string path)
     {
         path = Normalize(path);
