@@ -25,7 +25,10 @@ logs=$(mktemp -d "${TMPDIR:-/tmp}/numbrook-under-load.XXXXXX")
 # An hour a run at most: a hog outlives neither that nor this script.
 bound=$(( runs * 3600 ))
 hogs=()
+run_pid=""
 stop_load() {
+  # a run cut short: its whole process group (test.sh and the tests it started)
+  if [ -n "$run_pid" ]; then kill -TERM -- "-$run_pid" 2>/dev/null; wait "$run_pid" 2>/dev/null; run_pid=""; fi
   for p in "${hogs[@]}"; do kill "$p" 2>/dev/null; done
   for p in "${hogs[@]}"; do wait "$p" 2>/dev/null; done
   hogs=()
@@ -42,8 +45,12 @@ echo "under load: $load busy loops on $(nproc) cores; $runs runs of ./test.sh; l
 green=0; red=0
 for ((run = 1; run <= runs; run++)); do
   start=$SECONDS
-  ./test.sh "$@" >"$logs/run-$run.log" 2>&1
+  # in its own process group, waited for in the background so a signal stops it at once
+  setsid ./test.sh "$@" >"$logs/run-$run.log" 2>&1 &
+  run_pid=$!
+  wait "$run_pid"
   rc=$?
+  run_pid=""
   took=$(( SECONDS - start ))
   closing=$(tail -n1 "$logs/run-$run.log")
   loadavg=$(cut -d' ' -f1-3 /proc/loadavg)
