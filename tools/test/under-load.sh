@@ -58,8 +58,9 @@ for ((run = 1; run <= runs; run++)); do
     green=$((green + 1)); echo "run $run of $runs: green, $closing, ${took} s, load average $loadavg"
   else
     red=$((red + 1)); echo "run $run of $runs: RED (code $rc), $closing, ${took} s, load average $loadavg"
-    # the failed steps and tests, from the run's own report
-    grep -E '^  .*FAILED|\[FAIL\]' "$logs/run-$run.log" | sed 's/^/    /' | head -n 20
+    # the failed steps, then the failed tests, from the run's own report
+    grep -E '^  .*FAILED' "$logs/run-$run.log" | sed 's/^/  /'
+    grep -E '\[FAIL\]' "$logs/run-$run.log" | sed -E 's/^\[xUnit[^]]*\] +/    /' | head -n 20
     echo "    whole output: $logs/run-$run.log"
   fi
 done
