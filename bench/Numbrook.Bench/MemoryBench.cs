@@ -4,8 +4,10 @@
 // working set and everything that could pile up: live objects, running tweens and routines, per-frame
 // behaviours, timers and subscriptions, language listeners, canvases, sound sources, the caches and the
 // kept tails (sounds played, log lines, the bot's moves). Prints the table and the growth from change 10
-// to change 100 (the same scene); a non-zero exit when anything but the caches grew, or a tail went past
-// its capacity. Headless by default; --window runs the desktop host (needs a display) and adds its GPU
+// to change 100; a non-zero exit when the working set grew past its allowance, when a count but the caches
+// grew between two visits of the same scene (the same activity: each builds its own number of objects and
+// routines), when a routine outlived its scene (its object destroyed or its scene gone), or when a tail
+// went past its capacity. Headless by default; --window runs the desktop host (needs a display) and adds its GPU
 // textures; --autoplay lets the activities' bots play (taps, voices, effects); --play=S plays S seconds
 // after each change instead of one; --from-intro starts the whole game from the intro (a returning child:
 // consent given) and waits for the lobby; --minutes=M changes scene until M minutes have passed. The
@@ -35,6 +37,8 @@ public static class MemoryBench
     public const double PeakBudgetMb = 250;
     /// <summary>Working set may wander this much between like scenes (allocator and GC noise), no more.</summary>
     public const double GrowthAllowanceMb = 8;
+    /// <summary>Changes before counts are compared: first visits fill caches and make the long-lived managers.</summary>
+    public const int WarmUpChanges = 10;
 
     // What must come back to the same count after every change (caches may fill up to their asset count).
     private static readonly string[] MustStayFlat =
@@ -118,20 +122,26 @@ public static class MemoryBench
 
         int slots = ActivityData.Load().Count;
         var rows = new List<(int Change, Snapshot S)>();
+        // Every change's counts, by what was on screen: each activity builds its own number of objects and
+        // routines, so counts are compared only between visits of the same scene (and the same activity).
+        var visits = new Dictionary<string, List<(int Change, Snapshot S)>>();
         int activityVisits = 0;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < changes; i++)
         {
             if (minutes is { } limit && clock.Elapsed.TotalMinutes >= limit && rows.Count >= 2 && i % Cycle.Length == 0) break;
             var scene = Cycle[i % Cycle.Length];
-            if (scene == "Activity") PlayerDB.SetCurrentActivityIndex(activityVisits++ % slots);
+            var key = scene;
+            if (scene == "Activity") { key = $"activity {activityVisits % slots}"; PlayerDB.SetCurrentActivityIndex(activityVisits++ % slots); }
             sampler.Where = $"change {i + 1}, to {scene}";
             SceneManager.instance.LoadScene(scene);
             for (int f = 0; f < 60 * 30 && (f == 0 || SceneManager.instance.IsLoading); f++) frame(step);
             if (SceneManager.instance.IsLoading) { Console.Error.WriteLine($"change {i + 1} to {scene} did not finish in 30 s"); return 1; }
             sampler.Where = $"{scene} after change {i + 1}";
             Play(playSeconds);
-            if ((i + 1) % 10 == 0 || i + 1 == changes) rows.Add((i + 1, Snapshot.Take(rt, desktop)));
+            var snapshot = Snapshot.Take(rt, desktop);
+            if ((i + 1) % 10 == 0 || i + 1 == changes) rows.Add((i + 1, snapshot));
+            if (i + 1 >= WarmUpChanges) (visits.TryGetValue(key, out var list) ? list : visits[key] = new()).Add((i + 1, snapshot));
         }
         clock.Stop();
 
@@ -142,7 +152,8 @@ public static class MemoryBench
         Console.WriteLine(string.Join(" ", columns.Prepend("change").Select(c => c.PadLeft(Math.Max(7, c.Length)))));
         foreach (var (change, s) in rows)
             Console.WriteLine(string.Join(" ", columns.Select(c => Cell(s.Values[c], c)).Prepend(Cell(change, "change"))));
-        // Like with like: the first row taken in the same scene as the last (change 10 and 100 are both activities).
+        // The process as a whole (heap, working set, textures): the first row in the same kind of scene as the
+        // last (change 10 and 100 are both activities, though not the same one; counts are compared per scene below).
         var (firstChange, first) = rows.First(r => (r.Change - 1) % Cycle.Length == (rows[^1].Change - 1) % Cycle.Length);
         var last = rows[^1].S;
         Console.WriteLine(string.Join(" ", columns.Select(c => Cell(last.Values[c] - first.Values[c], c, signed: true)).Prepend("growth".PadLeft(7))));
@@ -160,11 +171,29 @@ public static class MemoryBench
             Stats.Target($"texture growth, change {firstChange} to {rows[^1].Change}", last.Values["tex MB"] - first.Values["tex MB"], 0, "MB");
 
         int rc = 0;
-        foreach (var c in MustStayFlat)
-            if (last.Values.TryGetValue(c, out var v) && v > first.Values[c])
+        // Like with like: each scene (each activity) at its last visit against its first after the warm-up.
+        int compared = 0;
+        foreach (var (key, seen) in visits)
+        {
+            if (seen.Count < 2) continue;
+            compared++;
+            var (fromChange, from) = seen[0];
+            var (toChange, to) = seen[^1];
+            foreach (var c in MustStayFlat)
+                if (to.Values.TryGetValue(c, out var v) && v > from.Values[c])
+                {
+                    Console.Error.WriteLine($"{c} grew from {from.Values[c]} to {v} in {key}, between change {fromChange} and {toChange}");
+                    rc = 1;
+                }
+        }
+        Console.WriteLine($"  counts compared between visits of the same scene: {compared} scenes and activities seen twice or more after change {WarmUpChanges}");
+        // A routine whose object was destroyed, or whose scene is gone, outlived its scene.
+        foreach (var (change, s) in visits.Values.SelectMany(v => v).OrderBy(v => v.Change))
+            if (s.Values["stray routines"] > 0)
             {
-                Console.Error.WriteLine($"{c} grew from {first.Values[c]} to {v} between change {firstChange} and {rows[^1].Change}");
+                Console.Error.WriteLine($"{s.Values["stray routines"]} routine(s) outlived their scene after change {change}: {s.StrayRoutines}");
                 rc = 1;
+                break;
             }
         // The sound recorder and the bot's hand keep bounded tails: they may grow, never past their capacity.
         foreach (var (c, capacity) in new[] { ("plays kept", AudioRecorder.Capacity), ("bot moves", Com.Numbrook.Activities.BotHand.MovesKept) })
@@ -191,6 +220,8 @@ public static class MemoryBench
     private sealed class Snapshot
     {
         public readonly Dictionary<string, double> Values = new();
+        /// <summary>The owners of routines still running past their scene (empty when none).</summary>
+        public string StrayRoutines = "";
 
         public static Snapshot Take(Runtime rt, DesktopHost? desktop)
         {
@@ -219,7 +250,12 @@ public static class MemoryBench
             v["objects"] = objects;
             v["components"] = components;
             v["tweens"] = Tweens.ActiveCount;
-            v["routines"] = Private<IList>(rt, "Routines").Cast<Routine>().Count(r => r.IsRunning);
+            var running = Private<IList>(rt, "Routines").Cast<Routine>().Where(r => r.IsRunning).ToList();
+            v["routines"] = running.Count;
+            var stray = running.Where(r => r.Owner.IsDestroyed || r.Owner.GameObject is not { IsDestroyed: false } go
+                || !(go.Scene == rt.Scenes.Persistent || rt.Scenes.LoadedScenes.Contains(go.Scene))).ToList();
+            v["stray routines"] = stray.Count;
+            s.StrayRoutines = string.Join(", ", stray.Select(r => r.Owner.GetType().Name));
             v["updaters"] = Private<IList>(rt, "_updaters").Count + Private<IList>(rt, "_lateUpdaters").Count;
 
             var scheduler = GameScheduler.For(rt);

@@ -11,15 +11,45 @@ public sealed class DataFolderTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { /* a temporary folder left behind is harmless */ } }
 
-    public static TheoryData<string> UnusableFolders => new() { "a file", "below a file" };
+    public static TheoryData<string> UnusableFolders => new()
+    {
+        "a file", "below a file",
+        // the folder itself is fine, its lock file is not: it cannot be opened at all
+        "the lock file is a folder", "the lock file is a link into a missing folder", "the lock file is a link loop",
+    };
+
+    // Makes the case's folder; returns it and what of the machine must be left as it was.
+    private (string Wanted, Func<bool> Untouched) Unusable(string what)
+    {
+        var file = Path.Combine(_dir, "taken");
+        var folder = Path.Combine(_dir, "data");
+        var lockFile = Path.Combine(folder, DataFolderLock.FileName);
+        switch (what)
+        {
+            case "a file":
+            case "below a file":
+                File.WriteAllText(file, "not a folder");
+                return (what == "a file" ? file : Path.Combine(file, "numbrook"), () => File.ReadAllText(file) == "not a folder");
+            case "the lock file is a folder":
+                Directory.CreateDirectory(Path.Combine(lockFile, "inside"));
+                return (folder, () => Directory.Exists(Path.Combine(lockFile, "inside")));
+            case "the lock file is a link into a missing folder":
+                Directory.CreateDirectory(folder);
+                File.CreateSymbolicLink(lockFile, Path.Combine(_dir, "gone", "numbrook.lock"));
+                return (folder, () => !Directory.Exists(Path.Combine(_dir, "gone")));
+            default:
+                Directory.CreateDirectory(folder);
+                File.CreateSymbolicLink(lockFile, lockFile + ".2");
+                File.CreateSymbolicLink(lockFile + ".2", lockFile);
+                return (folder, () => new FileInfo(lockFile).LinkTarget == lockFile + ".2");
+        }
+    }
 
     [Theory]
     [MemberData(nameof(UnusableFolders))]
     public void An_unusable_data_folder_gives_one_clear_message_and_a_temporary_folder_for_the_run(string what)
     {
-        var file = Path.Combine(_dir, "taken");
-        File.WriteAllText(file, "not a folder");
-        var wanted = what == "a file" ? file : Path.Combine(file, "numbrook");
+        var (wanted, untouched) = Unusable(what);
 
         string temporary;
         using (var host = Fixture.Host(wanted))
@@ -28,16 +58,19 @@ public sealed class DataFolderTests : IDisposable
             Assert.True(paths.IsTemporary);
             Assert.Equal(wanted, paths.Wanted);
             Assert.NotEqual(wanted, paths.Root);
+            Assert.NotNull(host.Runtime.FolderLock);             // the run holds its temporary folder's lock
             var message = Assert.Single(host.Runtime.Log.Recent, e => e.Level == LogLevel.Error);
             Assert.Contains(wanted, message.Message);
             Assert.Contains("lost when the game ends", message.Message);
+            if (what.StartsWith("the lock file")) Assert.Contains(DataFolderLock.FileName, paths.Problem);
 
             Prefs.SetInt("stars", 3);
             Prefs.Save();
             Assert.True(File.Exists(Path.Combine(paths.Root, "settings.json")));
             temporary = paths.Root;
         }
-        Assert.Equal("not a folder", File.ReadAllText(file));
+        Assert.True(untouched());
+        Assert.False(File.Exists(Path.Combine(wanted, "settings.json")));
         Assert.False(Directory.Exists(temporary));        // the run's folder goes with the run
     }
 

@@ -66,7 +66,18 @@ public class PrefsTests : IDisposable
         { "nesting beyond any sense", Bytes("{\"values\":{\"ok\":{\"int\":1},\"deep\":{\"int\":" + Nested(5000) + "},\"after\":{\"int\":2}}}"), new[] { "ok=1" }, true },
         { "a huge string", Bytes("{\"values\":{\"ok\":{\"int\":1},\"junk\":{\"string\":\"" + new string('x', 3 << 20) + "\"},\"after\":{\"int\":2}}}"), new[] { "ok=1", "after=2" }, true },
         { "byte order mark and comments", Bytes("\uFEFF{ // hand-edited\n \"values\": { \"a\": { \"int\": 4 }, } }"), new[] { "a=4" }, false },
+        // saved again by an editor that writes UTF-16 or UTF-32 with its byte-order mark: every entry is read
+        { "UTF-16 little-endian", Encoded(new System.Text.UnicodeEncoding(false, true)), EncodedKept, false },
+        { "UTF-16 big-endian", Encoded(new System.Text.UnicodeEncoding(true, true)), EncodedKept, false },
+        { "UTF-32 little-endian", Encoded(new System.Text.UTF32Encoding(false, true)), EncodedKept, false },
+        { "UTF-32 big-endian", Encoded(new System.Text.UTF32Encoding(true, true)), EncodedKept, false },
+        { "UTF-16 cut in the middle of a character", Encoded(new System.Text.UnicodeEncoding(false, true))[..^1], Array.Empty<string>(), true },
     };
+
+    private const string EncodedText = "{\"version\":1,\"values\":{\"stamp_count\":{\"int\":4},\"name\":{\"string\":\"민지 ❀ 𝟙\"}}}";
+    private static readonly string[] EncodedKept = { "stamp_count=4", "name=민지 ❀ 𝟙" };
+
+    private static byte[] Encoded(System.Text.Encoding encoding) => [.. encoding.Preamble, .. encoding.GetBytes(EncodedText)];
 
     private static string Show(PrefsStore p, string key)
     {

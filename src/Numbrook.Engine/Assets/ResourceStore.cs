@@ -50,10 +50,50 @@ public sealed class ResourceStore
         _loaders.Insert(0, new Loader(typeof(T), extensions, (p, f) => load(p, f)));
     }
 
-    private static JsonObject ParseJson(string file)
+    private static JsonObject ParseJson(string file) => ParseJsonText(File.ReadAllText(file), file);
+
+    private static JsonObject ParseJsonText(string text, string source)
     {
-        var node = JsonNode.Parse(File.ReadAllText(file), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        return node as JsonObject ?? throw new SceneLoadException($"{file}: the document is not a JSON object");
+        var node = JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return node as JsonObject ?? throw new SceneLoadException($"{source}: the document is not a JSON object");
+    }
+
+    // ---- shipped copies: scene files built into an assembly, for a file on disk that is broken ----
+
+    /// <summary>Where built-in copies of scene files live inside an assembly: embedded resources named
+    /// "assets/Scenes/NAME.scene.json".</summary>
+    public const string ShippedPrefix = "assets/";
+
+    private static readonly ConcurrentDictionary<string, (System.Reflection.Assembly Assembly, string Name)> Shipped = new();
+
+    /// <summary>Makes the scene files built into <paramref name="assembly"/> the fall-back of every store: a
+    /// scene whose file is missing or cannot be read (cut short, garbled) is built from its shipped copy.</summary>
+    public static void AddShippedCopies(System.Reflection.Assembly assembly)
+    {
+        foreach (var name in assembly.GetManifestResourceNames())
+            if (name.StartsWith(ShippedPrefix, StringComparison.Ordinal) && name.EndsWith(".scene.json", StringComparison.Ordinal))
+                Shipped[name[ShippedPrefix.Length..^".scene.json".Length]] = (assembly, name);
+    }
+
+    private static bool IsUnreadable(Exception e) =>
+        e is InvalidDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException or SceneLoadException or FormatException;
+
+    private SceneAsset? LoadScene(string path, string? file, Loader? loader)
+    {
+        if (!Shipped.TryGetValue(path, out var copy)) return file == null || loader == null ? null : (SceneAsset?)loader.Load(path, file);
+        if (file != null && loader != null)
+        {
+            try { return (SceneAsset?)loader.Load(path, file); }
+            catch (Exception e) when (IsUnreadable(e))
+            {
+                _log.Error($"[Exception] the scene file {file} cannot be read ({e.Message}); using the copy built into the game");
+            }
+        }
+        else _log.Error($"[Exception] the scene file of '{path}' is missing; using the copy built into the game");
+        using var stream = copy.Assembly.GetManifestResourceStream(copy.Name)!;
+        using var reader = new StreamReader(stream);
+        var source = $"{copy.Name} (built into {copy.Assembly.GetName().Name})";
+        return new SceneAsset { Path = path, FilePath = source, Root = ParseJsonText(reader.ReadToEnd(), source) };
     }
 
     /// <summary>The asset at <paramref name="path"/>, or null when there is none of that type.</summary>
@@ -70,11 +110,22 @@ public sealed class ResourceStore
     public T? LoadOrNull<T>(string path) where T : class
     {
         try { return Load<T>(path); }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException or SceneLoadException or Skeletons.SkeletonDataException or FormatException)
+        catch (Exception e) when (IsUnreadable(e) || e is Skeletons.SkeletonDataException)
         {
             _log.Error($"[Exception] the resource '{path}' cannot be read: {e.Message}");
             return null;
         }
+    }
+
+    private readonly ConcurrentDictionary<string, bool> _missingSounds = new();
+
+    /// <summary>Logs, once per path for this store, that a sound the game asked for is missing or cannot be
+    /// read (it is simply not heard); returns null, the clip the caller goes on with.</summary>
+    public AudioClip? ReportMissingSound(string path, string? where = null)
+    {
+        if (_missingSounds.TryAdd(Normalize(path), true))
+            _log.Error($"[Sound] the sound '{path}' is missing or cannot be read{(where != null ? $" ({where})" : "")}; it is not played");
+        return null;
     }
 
     public object? Load(Type type, string path)
@@ -95,6 +146,7 @@ public sealed class ResourceStore
     private object? LoadUncached(Type type, string path)
     {
         var file = FindFile(type, path, out var loader);
+        if (type == typeof(SceneAsset)) return LoadScene(path, file, loader);
         if (file == null || loader == null) return null;
         return loader.Load(path, file);
     }
@@ -105,7 +157,8 @@ public sealed class ResourceStore
     public bool Exists(Type type, string path)
     {
         if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type)) type = typeof(PrefabAsset);
-        return FindFile(type, Normalize(path), out _) != null;
+        path = Normalize(path);
+        return FindFile(type, path, out _) != null || (type == typeof(SceneAsset) && Shipped.ContainsKey(path));
     }
 
     /// <summary>True when a file of any known kind exists at the path.</summary>

@@ -47,7 +47,17 @@ public sealed class Runtime
         Screen = new ScreenInfo();
         Log = new DebugLog(Options.LogToConsole);
         Paths = new DataPaths(Options.DataDirectory);
-        if (Options.LockDataFolder) FolderLock = DataFolderLock.Acquire(Paths.Root);
+        if (Options.LockDataFolder)
+        {
+            // A lock file that cannot be opened (a folder in its place, no permission) makes the folder as
+            // unusable as one that cannot be written: this run goes on in a temporary folder.
+            try { FolderLock = DataFolderLock.Acquire(Paths.Root); }
+            catch (DataFolderLockException e) when (!Paths.IsTemporary)
+            {
+                Paths = DataPaths.TemporaryInsteadOf(Paths, e.Message);
+                FolderLock = DataFolderLock.Acquire(Paths.Root);
+            }
+        }
         Log.AttachFile(Paths.LogFile);
         if (FolderLock != null) AtomicFile.SweepTemporaryFiles(Paths.Root, Log);
         if (Paths.IsTemporary)

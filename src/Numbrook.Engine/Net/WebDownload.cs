@@ -1,9 +1,11 @@
 // A download straight to a file, off the frame thread: the bytes go to a ".part" file beside the
 // target, a partial file left by an earlier attempt is resumed with a range request, and the caller
 // decides (after checking it) whether the finished part becomes the file. Progress is readable every
-// frame; a server that stops sending for the time-out ends the download with an error. A hash asked
-// for covers the whole part (what was kept, then what arrives) and is computed beside the writes, so
-// nobody has to read the file again to check it.
+// frame. The whole download has one deadline: the time-out for the answer's head, and once the head
+// says how long the answer is, the time-out plus what that length needs at the slowest rate accepted
+// (DeadlineFor); a host that stops sending for the time-out ends it sooner. Redirects are followed
+// only within the origin (WebClient). A hash asked for covers the whole part (what was kept, then what
+// arrives) and is computed beside the writes, so nobody has to read the file again to check it.
 using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
@@ -13,12 +15,18 @@ namespace Numbrook.Engine;
 
 public sealed class WebDownload : IWait
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        ConnectTimeout = TimeSpan.FromSeconds(10),
-    })
-    { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient Client = WebClient.Create(decompress: false);
+
+    /// <summary>The slowest rate a download may go at and still finish: a host that drips its answer is cut off.</summary>
+    public const long SlowestBytesPerSecond = 64 * 1024;
+    /// <summary>The length a deadline assumes when the answer does not say its own.</summary>
+    public const long UnannouncedBytes = WebRequest.MaxAnswerBytes;
+
+    /// <summary>The whole download's deadline for an answer of <paramref name="bytes"/> bytes.</summary>
+    public static TimeSpan DeadlineFor(double timeoutSeconds, long bytes) =>
+        TimeSpan.FromSeconds(timeoutSeconds + (double)Math.Max(0, bytes) / SlowestBytesPerSecond);
+
+    private readonly DebugLog? _log = Runtime.HasCurrent ? Runtime.Current.Log : null;
 
     private readonly Task _task;
     private volatile bool _done;
@@ -26,19 +34,20 @@ public sealed class WebDownload : IWait
 
     private readonly HashAlgorithmName? _hashName;
 
-    private WebDownload(string url, string partFile, double stallSeconds, HashAlgorithmName? hash)
+    private WebDownload(string url, string partFile, double timeoutSeconds, HashAlgorithmName? hash)
     {
         _hashName = hash;
         Url = url;
         PartFile = partFile;
-        var stall = TimeSpan.FromSeconds(stallSeconds > 0 && double.IsFinite(stallSeconds) ? stallSeconds : WebRequest.DefaultTimeoutSeconds);
-        _task = Task.Run(() => RunAsync(stall));
+        var timeout = TimeSpan.FromSeconds(timeoutSeconds > 0 && double.IsFinite(timeoutSeconds) ? timeoutSeconds : WebRequest.DefaultTimeoutSeconds);
+        _task = Task.Run(() => RunAsync(timeout));
     }
 
     /// <summary>Downloads url into partFile, resuming what partFile already holds.</summary>
+    /// <param name="timeoutSeconds">the time the answer's head may take, and the longest silence after it (the whole deadline: <see cref="DeadlineFor"/>)</param>
     /// <param name="hash">when given, the whole part's hash is computed as the bytes arrive (see <see cref="Hash"/>)</param>
-    public static WebDownload ToFile(string url, string partFile, double stallSeconds = WebRequest.DefaultTimeoutSeconds, HashAlgorithmName? hash = null) =>
-        new(url, partFile, stallSeconds, hash);
+    public static WebDownload ToFile(string url, string partFile, double timeoutSeconds = WebRequest.DefaultTimeoutSeconds, HashAlgorithmName? hash = null) =>
+        new(url, partFile, timeoutSeconds, hash);
 
     public string Url { get; }
     public string PartFile { get; }
@@ -59,7 +68,11 @@ public sealed class WebDownload : IWait
 
     private async Task RunAsync(TimeSpan stall)
     {
-        using var cts = new CancellationTokenSource(stall);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var deadline = new CancellationTokenSource(stall);
+        using var silence = new CancellationTokenSource();   // armed once the answer's head is in
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token, silence.Token);
+        var whole = stall;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(PartFile))!);
@@ -67,7 +80,18 @@ public sealed class WebDownload : IWait
             using var message = new HttpRequestMessage(HttpMethod.Get, Url);
             if (have > 0) message.Headers.Range = new RangeHeaderValue(have, null);
             using var answer = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            if (WebClient.Refused(message) is { } refused)
+            {
+                _log?.Error($"[Web] GET {Url}: {refused}");
+                throw new HttpRequestException(refused);
+            }
             using var hasher = _hashName is { } name ? IncrementalHash.CreateHash(name) : null;
+            // From here on a long kept part to hash, or a long answer, has the time its length needs.
+            void Extend(long bytes)
+            {
+                whole = DeadlineFor(stall.TotalSeconds, bytes);
+                deadline.CancelAfter(TimeSpan.FromTicks(Math.Max(0, (whole - clock.Elapsed).Ticks)));
+            }
             if (answer.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable && have > 0)
             {
                 // the part is already whole (or longer than the file): let the caller's check decide
@@ -75,7 +99,8 @@ public sealed class WebDownload : IWait
                 Interlocked.Exchange(ref _total, have);
                 if (hasher != null)
                 {
-                    HashKept(hasher, have, cts.Token, () => cts.CancelAfter(stall));
+                    Extend(have);
+                    HashKept(hasher, have, cts.Token, () => silence.CancelAfter(stall));
                     Hash = Convert.ToHexString(hasher.GetHashAndReset()).ToLowerInvariant();
                 }
                 return;
@@ -86,17 +111,23 @@ public sealed class WebDownload : IWait
             if (!resumed) have = 0; // the server sent the whole file: start the part again
             Interlocked.Exchange(ref _resumedFrom, have);
             if (answer.Content.Headers.ContentLength is { } length) Interlocked.Exchange(ref _total, have + length);
+            Extend(have + (answer.Content.Headers.ContentLength ?? UnannouncedBytes));
+            silence.CancelAfter(stall);
 
             await using var source = await answer.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             // Unbuffered: every write is a whole chunk. Others may read the part (the hasher reads what was kept).
             await using (var target = new FileStream(PartFile, resumed ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, 0))
             {
-                await Pipe(source, target, hasher, have, stall, cts).ConfigureAwait(false);
+                await Pipe(source, target, hasher, have, stall, cts, silence).ConfigureAwait(false);
             }
             if (TotalBytes > 0 && have + BytesReceived < TotalBytes) throw new IOException($"the answer ended after {have + BytesReceived} of {TotalBytes} bytes");
             if (hasher != null) Hash = Convert.ToHexString(hasher.GetHashAndReset()).ToLowerInvariant();
         }
-        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            Error = WebRequest.TimedOut(whole, "download");
+        }
+        catch (OperationCanceledException) when (silence.IsCancellationRequested)
         {
             Error = $"no data for {stall.TotalSeconds:0.###} s";
         }
@@ -122,7 +153,7 @@ public sealed class WebDownload : IWait
         public int Count, Users;
     }
 
-    private async Task Pipe(Stream source, FileStream target, IncrementalHash? hasher, long kept, TimeSpan stall, CancellationTokenSource cts)
+    private async Task Pipe(Stream source, FileStream target, IncrementalHash? hasher, long kept, TimeSpan stall, CancellationTokenSource cts, CancellationTokenSource silence)
     {
         var chunks = Enumerable.Range(0, Chunks).Select(_ => new Chunk()).ToArray();
         var free = Channel.CreateBounded<Chunk>(Chunks);
@@ -149,7 +180,7 @@ public sealed class WebDownload : IWait
         }));
         var hashing = hasher == null ? Task.CompletedTask : Task.Run(() => Work(() =>
         {
-            if (kept > 0) HashKept(hasher, kept, failed.Token, () => cts.CancelAfter(stall)); // a long kept part is not the server's silence
+            if (kept > 0) HashKept(hasher, kept, failed.Token, () => silence.CancelAfter(stall)); // a long kept part is not the server's silence
             return Drain(toHash, c => hasher.AppendData(c.Buffer, 0, c.Count));
         }));
         try
@@ -157,13 +188,13 @@ public sealed class WebDownload : IWait
             while (true)
             {
                 var chunk = await free.Reader.ReadAsync(failed.Token).ConfigureAwait(false);
-                cts.CancelAfter(stall); // waiting on our own disk or hash is not the server's silence
+                silence.CancelAfter(stall); // waiting on our own disk or hash is not the server's silence
                 int n = 0, r;
                 while (n < ChunkBytes && (r = await source.ReadAsync(chunk.Buffer.AsMemory(n, ChunkBytes - n), failed.Token).ConfigureAwait(false)) > 0)
                 {
                     n += r;
                     Interlocked.Add(ref _received, r);
-                    cts.CancelAfter(stall); // the time-out counts from the last bytes that arrived
+                    silence.CancelAfter(stall); // the time-out counts from the last bytes that arrived
                 }
                 if (n == 0) break;
                 chunk.Count = n;

@@ -1,6 +1,8 @@
-// Web requests for routines: a GET or POST that runs off the frame thread with a bounded time-out and
-// a cap on the answer's size, read into a memory buffer. A routine yields the request and resumes once
-// it is done; Error is set for anything but a complete answer (refused, reset, timed out, too large).
+// Web requests for routines: a GET or POST that runs off the frame thread with one deadline for the
+// whole exchange (connect, head and body together, however slowly the host sends) and a cap on the
+// answer's size, read into a memory buffer. Redirects are followed only within the origin (WebClient).
+// A routine yields the request and resumes once it is done; Error is set for anything but a complete
+// answer (refused, reset, past the deadline, too large, redirected elsewhere).
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -9,22 +11,18 @@ namespace Numbrook.Engine;
 
 public sealed class WebRequest : IWait
 {
-    /// <summary>Time-out of a request when none is given.</summary>
+    /// <summary>Deadline of a whole request when none is given.</summary>
     public const double DefaultTimeoutSeconds = 5;
     /// <summary>Answers larger than this are refused rather than held in memory.</summary>
     public const long MaxAnswerBytes = 64L * 1024 * 1024;
 
     // One client for the process: connections are pooled, DNS is looked at again every few minutes.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        ConnectTimeout = TimeSpan.FromSeconds(10),
-        AutomaticDecompression = DecompressionMethods.All,
-    })
-    { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient Client = WebClient.Create(decompress: true);
 
     private readonly Task _task;
     private volatile bool _done;
+
+    private readonly DebugLog? _log = Runtime.HasCurrent ? Runtime.Current.Log : null;
 
     private WebRequest(HttpMethod method, string url, byte[]? body, string? contentType, double timeoutSeconds)
     {
@@ -67,6 +65,9 @@ public sealed class WebRequest : IWait
     internal static bool IsTransferFailure(Exception e) =>
         e is HttpRequestException or IOException or InvalidDataException or UnauthorizedAccessException or UriFormatException or NotSupportedException or InvalidOperationException;
 
+    internal static string TimedOut(TimeSpan deadline, string what) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"timed out: the deadline of {deadline.TotalSeconds:0.###} s for the whole {what} passed");
+
     /// <summary>A failure as one line: the message, with the socket's own reason when there is one.</summary>
     internal static string Describe(Exception e) =>
         e.InnerException is { } inner && e is HttpRequestException ? $"{e.Message} ({inner.Message})" : e.Message;
@@ -84,6 +85,12 @@ public sealed class WebRequest : IWait
             }
             using var answer = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             StatusCode = (int)answer.StatusCode;
+            if (WebClient.Refused(message) is { } refused)
+            {
+                Error = refused;
+                _log?.Error($"[Web] {Method} {Url}: {refused}");
+                return;
+            }
             if (answer.Content.Headers.ContentLength is > MaxAnswerBytes)
                 throw new InvalidDataException($"answer of {answer.Content.Headers.ContentLength} bytes is too large");
             await using var stream = await answer.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
@@ -99,7 +106,7 @@ public sealed class WebRequest : IWait
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
-            Error = $"timed out after {timeout.TotalSeconds:0.###} s";
+            Error = TimedOut(timeout, "request");
         }
         catch (Exception e) when (IsTransferFailure(e))
         {

@@ -299,6 +299,9 @@ internal sealed class SceneBuilder
         }
         if (n is JsonValue sv && sv.TryGetValue<string>(out var resource))
         {
+            // A sound the file names but that is gone or broken leaves the scene silent there, not unusable.
+            if (type == typeof(AudioClip))
+                return _rt.Resources.LoadOrNull<AudioClip>(resource) ?? _rt.Resources.ReportMissingSound(resource, $"{_file}: object '{path}'");
             var asset = _rt.Resources.Load(type, resource) ?? throw Error(path, $"resource '{resource}' ({type.Name}) not found");
             return asset;
         }

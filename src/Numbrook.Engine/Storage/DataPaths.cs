@@ -20,10 +20,28 @@ public sealed class DataPaths
             return;
         }
         Wanted = full ?? wanted;
+        Root = TemporaryRoot(Wanted, Problem);
         IsTemporary = true;
-        Root = Path.Combine(Path.GetTempPath(), $"numbrook-run-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        var again = Probe(Root, out _, out _);
-        if (again != null) throw new IOException($"neither the data folder {Wanted} ({Problem}) nor a temporary folder ({again}) can be used");
+    }
+
+    private DataPaths(string wanted, string problem)
+    {
+        Problem = problem;
+        Wanted = wanted;
+        Root = TemporaryRoot(wanted, problem);
+        IsTemporary = true;
+    }
+
+    /// <summary>A temporary folder for this run in place of <paramref name="unusable"/>'s folder, which
+    /// passed the first look but cannot be used after all (its lock file cannot be opened).</summary>
+    public static DataPaths TemporaryInsteadOf(DataPaths unusable, string problem) => new(unusable.Root, problem);
+
+    private static string TemporaryRoot(string wanted, string problem)
+    {
+        var root = Path.Combine(Path.GetTempPath(), $"numbrook-run-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var again = Probe(root, out _, out _);
+        if (again != null) throw new IOException($"neither the data folder {wanted} ({problem}) nor a temporary folder ({again}) can be used");
+        return root;
     }
 
     /// <summary>Why the data folder asked for could not be used, or null when it is in use.</summary>
@@ -223,10 +241,13 @@ public sealed class DataFolderLock : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Takes the folder's lock, or throws <see cref="DataFolderInUseException"/> when another game holds it.</summary>
+    /// <summary>Takes the folder's lock, or throws <see cref="DataFolderInUseException"/> when another game holds
+    /// it and <see cref="DataFolderLockException"/> when the lock file cannot be opened at all (a folder in its
+    /// place, no permission to open it).</summary>
     public static DataFolderLock Acquire(string folder)
     {
         var path = System.IO.Path.Combine(folder, FileName);
+        if (Directory.Exists(path)) throw new DataFolderLockException(path, "a folder is where the lock file belongs");
         try
         {
             var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -240,10 +261,23 @@ public sealed class DataFolderLock : IDisposable
             catch (IOException) { /* a full disk: the lock is held all the same, only the note is missing */ }
             return new DataFolderLock(fs, path);
         }
-        catch (IOException e) when (!AtomicFile.IsDiskFull(e) && File.Exists(path))
+        catch (IOException e) when (HeldByAnother(e))
         {
             throw new DataFolderInUseException(folder, e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            throw new DataFolderLockException(path, e.Message);
+        }
+    }
+
+    // The lock refused (flock's EWOULDBLOCK: 11 on Linux, 35 on macOS; Windows' sharing and lock
+    // violations), as opposed to a file that cannot be opened at all.
+    private static bool HeldByAnother(IOException e)
+    {
+        if (e.GetType() != typeof(IOException)) return false;
+        int code = e.HResult & 0xFFFF;
+        return OperatingSystem.IsWindows() ? code is 0x20 or 0x21 : code == (OperatingSystem.IsMacOS() ? 35 : 11);
     }
 
     public void Dispose()
@@ -257,4 +291,11 @@ public sealed class DataFolderInUseException(string folder, Exception inner)
     : IOException($"another Numbrook is already running on the data folder {folder}", inner)
 {
     public string Folder { get; } = folder;
+}
+
+/// <summary>The data folder's lock file cannot be opened (not another game: the file itself is unusable).</summary>
+public sealed class DataFolderLockException(string path, string reason)
+    : IOException($"its lock file {path} cannot be opened: {reason.TrimEnd('.')}")
+{
+    public string LockFile { get; } = path;
 }

@@ -196,11 +196,36 @@ public sealed class PrefsStore
             return;
         }
 
-        string? damage = Parse(bytes);
+        string? damage = Transcode(ref bytes) ?? Parse(bytes);
         foreach (var d in _dropped) _log.Error($"stored settings: {d}");
         if (damage == null && _dropped.Count == 0) return;
         SetAside(damage ?? $"{_dropped.Count} entr{(_dropped.Count == 1 ? "y was" : "ies were")} dropped", kept: _values.Count);
         if (_values.Count > 0) Save();
+    }
+
+    // A file saved by hand in another editor may be UTF-16 or UTF-32 with its byte-order mark: read as
+    // UTF-8 (it is written back so at the next save). Returns what was wrong, if the text cannot be decoded.
+    private string? Transcode(ref byte[] bytes)
+    {
+        ReadOnlySpan<byte> b = bytes;
+        System.Text.Encoding? encoding =
+            b.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE, 0, 0]) ? new System.Text.UTF32Encoding(bigEndian: false, byteOrderMark: true, throwOnInvalidCharacters: true)
+            : b.StartsWith((ReadOnlySpan<byte>)[0, 0, 0xFE, 0xFF]) ? new System.Text.UTF32Encoding(bigEndian: true, byteOrderMark: true, throwOnInvalidCharacters: true)
+            : b.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) ? new System.Text.UnicodeEncoding(bigEndian: false, byteOrderMark: true, throwOnInvalidBytes: true)
+            : b.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) ? new System.Text.UnicodeEncoding(bigEndian: true, byteOrderMark: true, throwOnInvalidBytes: true)
+            : null;
+        if (encoding == null) return null;
+        try
+        {
+            var text = encoding.GetString(bytes, encoding.Preamble.Length, bytes.Length - encoding.Preamble.Length);
+            bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            return $"the file starts as {encoding.WebName} but is not valid {encoding.WebName} ({e.Message})";
+        }
+        _log.Info($"the stored settings file {File} is {encoding.WebName}; it is read as such and written as UTF-8 at the next save");
+        return null;
     }
 
     /// <summary>Fills the store from the file's bytes; returns what was wrong with the file as a whole, if anything.</summary>

@@ -52,6 +52,71 @@ public sealed class AssetFaultTests
         Assert.DoesNotContain(game.Runtime.Errors, e => e is NullReferenceException or IndexOutOfRangeException);
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("truncated")]
+    [InlineData("random bytes")]
+    public void A_broken_lobby_file_is_built_from_the_copy_inside_the_game_and_its_badges_work(string fault)
+    {
+        using var assets = new BrokenAssets("Scenes/Lobby.scene.json", fault);
+        using var game = new GameHost(dataDirectory: null, assetsRoot: assets.Root);
+        game.Host.ThrowOnErrors = false;
+        Prefs.SetInt("policy_agree", 1);
+        Prefs.Save();
+        SceneLobby.isFirstRunForToday = false;
+
+        game.LoadScene("Intro");                            // intro, title, and the title's hand-over to the lobby
+        game.RunUntil(() => Scene == "Lobby" && GameObject.FindObjectOfType<SceneLobby>() != null
+            && Runtime.Current.Scenes.GetSceneByName("Title") == null, 30, "the lobby");
+        Assert.Single(game.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("using the copy built into the game"));
+
+        var badge = game.FindComponent<SceneLobby>()._activityButtonParent!.GameObject.GetComponentsInChildren<Com.Numbrook.UI.UIActivityButton>()[0];
+        game.RunFor(1f);
+        game.Tap(badge.GameObject);
+        game.RunUntil(() => Scene == "Activity" && GameObject.FindObjectOfType<SceneActivity>() != null, 10, "the activity");
+    }
+
+    // A sound file that is gone: the game goes on without it, and the log names it once however often it is asked for.
+    public static TheoryData<string, string> MissingSounds => new()
+    {
+        { "Number/res-en/low_01", "the egg activity counts" },
+        { "Sound/Instruction/res-en/instruction_egg", "the egg activity says its goal" },
+        { "Sound/Title/title_en", "the title says its name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingSounds))]
+    public void A_missing_sound_is_logged_once_and_the_game_goes_on_without_it(string sound, string where)
+    {
+        using var assets = new BrokenAssets(sound + ".ogg", "deleted");
+        using var game = new GameHost(dataDirectory: null, assetsRoot: assets.Root);
+        game.Host.ThrowOnErrors = false;
+        Prefs.SetInt("policy_agree", 1);
+        Prefs.Save();
+        SceneLobby.isFirstRunForToday = false;
+        if (where.StartsWith("the title"))
+        {
+            game.LoadScene("Intro");
+            game.RunUntil(() => Scene == "Lobby" && GameObject.FindObjectOfType<SceneLobby>() != null, 30, "the lobby");
+        }
+        else
+        {
+            ShellFixture.CreateMainSystem().Execute();
+            PlayerDB.SetCurrentActivityIndex(0);
+            game.LoadScene("Activity");
+            var autoplay = ActivityAutoplay.Install();
+            game.RunUntil(() => autoplay.Finished == 1, 200, "the egg activity played through");
+            // asked for again, by the same routes the game uses
+            if (sound.StartsWith("Number/")) Vequra.Util.VQSoundManager.Instance.PlaySound(sound, 1f);
+            else Com.Numbrook.Sound.SpokenVoice.SayLine("instruction_egg");
+            game.RunFor(1f);
+        }
+        var said = game.Runtime.GetSystem<AudioSystem>().Recorder.Paths;
+        Assert.DoesNotContain(sound, said);
+        Assert.NotEmpty(said);
+        Assert.Single(game.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains($"the sound '{sound}' is missing"));
+    }
+
     private static GameObject? BackButton => GameObject.Find("UICanvas/BackButton");
 
     private static string Scene => Runtime.Current.Scenes.ActiveScene.Name;

@@ -36,11 +36,22 @@ public class KillTests
                 using var driver = Process.Start(psi)!;
                 var lines = new List<string>();
                 var ready = new ManualResetEventSlim();
-                driver.OutputDataReceived += (_, e) => { if (e.Data == null) return; lock (lines) lines.Add(e.Data); if (e.Data == "ready") ready.Set(); };
+                // The moment is counted in the driver's own progress (sends ended), not in wall time: on a
+                // busy machine a fixed delay may end every round before a single send did.
+                int wanted = random.Next(0, 40), sent = 0;
+                var far = new ManualResetEventSlim(wanted == 0);
+                driver.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data == null) return;
+                    lock (lines) lines.Add(e.Data);
+                    if (e.Data == "ready") ready.Set();
+                    else if (e.Data.StartsWith("done ", StringComparison.Ordinal) && Interlocked.Increment(ref sent) >= wanted) far.Set();
+                };
                 driver.BeginOutputReadLine();
                 _ = driver.StandardError.ReadToEndAsync();
                 Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the driver did not start");
-                Thread.Sleep(random.Next(80, 700));
+                Assert.True(far.Wait(TimeSpan.FromSeconds(60)), $"round {round}: the driver did not end {wanted} sends");
+                Thread.Sleep(random.Next(0, 120));   // then somewhere in the middle of the next sends and saves
                 driver.Kill(); // SIGKILL: no quit notices, no finally blocks
                 driver.WaitForExit();
                 lock (lines)
@@ -56,7 +67,7 @@ public class KillTests
                 if (File.Exists(failedFile))
                     foreach (var e in JsonNode.Parse(File.ReadAllText(failedFile))!["failed_event"]!.AsArray())
                         kept.Add((int)e!["data"]!["seq"]!);
-                // (a kill before the first send leaves no local data folder yet)
+                // a kill before the first failed send leaves no local data folder yet
                 if (Directory.Exists(local)) Assert.Empty(Directory.GetFiles(local, "*.bad"));
 
                 var delivered = host.Events("kill_test").Select(e => (int)e["seq"]!).ToHashSet();

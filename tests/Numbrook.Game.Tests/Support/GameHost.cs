@@ -12,7 +12,7 @@ public sealed class GameHost : IDisposable
     {
         Services = services;
         EarlierRun = earlierRun;
-        ComponentTypes.Register(typeof(MainSystem).Assembly);
+        Com.Numbrook.Core.GameLaunch.Register();
         Language = language;
         Country = country;
         Platform = platform;

@@ -10,8 +10,12 @@ namespace Com.Numbrook.Core
     {
         public const string FirstScene = "Intro";
 
-        /// <summary>Makes the game's components known to the scene loader; call once per process.</summary>
-        public static void Register() => ComponentTypes.Register(typeof(GameLaunch).Assembly);
+        /// <summary>Makes the game's components and its built-in scene copies known to the loader; call once per process.</summary>
+        public static void Register()
+        {
+            ComponentTypes.Register(typeof(GameLaunch).Assembly);
+            ResourceStore.AddShippedCopies(typeof(GameLaunch).Assembly);
+        }
 
         /// <summary>The main system as the intro scene holds it (the same prefab).</summary>
         public static MainSystem CreateMainSystem()

@@ -21,6 +21,12 @@ namespace Com.Numbrook.Core
 
             load.AllowSceneActivation = true;
             while (!load.IsDone) yield return null;
+            if (load.Error != null)
+            {
+                // Nothing to hand over to: the scene on screen stays rather than leave an empty window.
+                Debug.LogError($"[SceneHandover] {nextSceneName} could not be loaded ({load.Error.Message}); staying in '{from.Name}'");
+                yield break;
+            }
             var ready = Wait.CompleteFrame();
             yield return ready;
             if (ready.TimedOut) Debug.LogError($"[SceneHandover] {nextSceneName}: pictures still missing; showing it anyway");

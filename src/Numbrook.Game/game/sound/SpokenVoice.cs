@@ -25,13 +25,13 @@ namespace Com.Numbrook.Sound
             return "instruction_" + name.ToLowerInvariant();
         }
 
-        /// <summary>Says a term's line; false (and a log line) when it has no recording.</summary>
+        /// <summary>Says a term's line; false (and, once per line, a log line) when it has no recording.</summary>
         public static bool SayLine(string term)
         {
             var path = LinePath(term);
             if (!Resources.Exists<AudioClip>(path))
             {
-                Debug.Log($"[Voice] no spoken line for '{term}' ({path})");
+                Runtime.Current.Resources.ReportMissingSound(path, $"the spoken line of '{term}'");
                 return false;
             }
             VQSoundManager.Instance.PlaySound(path, 1f);

@@ -23,7 +23,7 @@ namespace Vequra.Util
         private AudioClip? Lookup(string path)
         {
             if (memorizedClip.TryGetValue(path, out var cached)) return cached;
-            var clip = VQResourceLoader.Load<AudioClip>(path);
+            var clip = VQResourceLoader.Load<AudioClip>(path) ?? Runtime.Current.Resources.ReportMissingSound(path);
             memorizedClip[path] = clip;
             return clip;
         }
