@@ -16,6 +16,7 @@ namespace Numbrook.Bench;
 public static class DownloadBench
 {
     private const long Size = 200L * 1024 * 1024;
+    private const double HashBoundTarget = 0.95;
 
     public static int Run(string[] args)
     {
@@ -122,6 +123,11 @@ public static class DownloadBench
                               $"the most MD5 allows {curl / Stats.Median(times["MD5 of the item from memory, one core"]):0.00} x");
             Stats.Target("game downloader against curl, MD5 item", curl / Stats.Median(times["game downloader, MD5"]), 0.9, "x", atLeast: true);
             Stats.Target("game downloader against curl, SHA-256 item", curl / Stats.Median(times["game downloader, SHA-256"]), 0.9, "x", atLeast: true);
+            // a checked download can be no faster than the slower of the wire and one core hashing
+            double md5Bound = Math.Max(curl, Stats.Median(times["MD5 of the item from memory, one core"]));
+            Console.WriteLine($"MD5 hash-bound limit (the slower of curl and one core's MD5): {md5Bound:0.000} s");
+            Stats.Target("transfer with MD5 against the hash-bound limit", md5Bound / Stats.Median(times["transfer alone, MD5"]), HashBoundTarget, "x", atLeast: true);
+            Stats.Target("game downloader, MD5 item, against the hash-bound limit", md5Bound / Stats.Median(times["game downloader, MD5"]), HashBoundTarget, "x", atLeast: true);
         }
         Stats.Target("added to the worst frame by downloading", busy.Max() - idle.Max(), 1.0, "ms");
         game.Dispose();
