@@ -52,5 +52,29 @@ public sealed class SceneChangeWindowTests
         }
     }
 
+    [Fact]
+    public void An_activity_started_directly_shows_the_loading_view_until_its_first_whole_frame()
+    {
+        using var game = new WindowedGame("Activity", rt => rt.Prefs.SetInt("policy_agree", 1), activity: 10);
+        var rt = game.Host.Runtime;
+        var seen = new List<string>();
+        var problems = new List<string>();
+        for (int i = 0; i == 0 || SceneManager.instance.IsLoading; i++)
+        {
+            Assert.True(i < 30 / WindowedGame.Step, "waiting for the activity");
+            game.Frames(1);
+            if (!game.Host.LastFrameDrawn) continue;
+            var (shown, problem) = FrameKinds.Classify(rt, game.Host.Renderer!.Skipped.Contains);
+            seen.Add(shown);
+            // before the view's own picture is on the GPU only the clear colour shows, never the activity
+            if (problem != null && shown != "flat") problems.Add($"frame {rt.Time.FrameCount}: {problem}");
+        }
+        game.Frames(30);
+        var order = FrameKinds.Collapse(seen);
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)) + "\n" + string.Join(" > ", order));
+        Assert.Equal(new[] { "loading", "Activity" }, order.SkipWhile(s => s == "flat"));
+        Assert.Equal("Activity", Active);
+    }
+
     private static string Active => Runtime.Current.Scenes.ActiveScene.Name;
 }

@@ -19,7 +19,8 @@ public sealed class WindowedGame : IDisposable
 
     /// <param name="beforeStart">runs on the new runtime before the first scene starts (stored settings)</param>
     /// <param name="configure">sets launch options before the window opens (the host keeps the same object)</param>
-    public WindowedGame(string scene = "Lobby", Action<Runtime>? beforeStart = null, Action<LaunchOptions>? configure = null)
+    /// <param name="activity">the slot to start in, as --activity does</param>
+    public WindowedGame(string scene = "Lobby", Action<Runtime>? beforeStart = null, Action<LaunchOptions>? configure = null, int? activity = null)
     {
         SetEnv("DISPLAY", _display.Display, 1);
         var options = new LaunchOptions { DataDirectory = _data, HeadlessAudio = true, WindowWidth = 1024, WindowHeight = 768 };
@@ -33,7 +34,7 @@ public sealed class WindowedGame : IDisposable
         Numbrook.Tests.Shared.EarlierRun.Seed(Host.Runtime.Paths.PersistentData);
         Vequra.Util.VQSettingAppInfomation.UseServices(Numbrook.Tests.Shared.EarlierRun.NoServices);
         beforeStart?.Invoke(Host.Runtime);
-        GameLaunch.Start(Host.Runtime, scene);
+        GameLaunch.Start(Host.Runtime, scene, activity);
     }
 
     public DesktopHost Host { get; }
