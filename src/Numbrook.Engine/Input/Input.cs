@@ -1,6 +1,8 @@
 // Pointer and keys. Hosts write the raw state (the window's mouse, or a script in tests); each frame
 // turns it into "went down this frame" / "is held" / "went up this frame". Screen pixels, origin top-left.
 // Typing arrives as text and key strokes (a held key repeats its stroke) for the focused text field.
+// The focus ring may steer a stand-in pointer (keyboard and switch play); the host's own pointer takes
+// over again the moment it moves or its button changes, so a mouse always works as a mouse.
 using System.Numerics;
 using System.Text;
 
@@ -19,9 +21,16 @@ public sealed class InputState
     public bool PointerPresent { get; private set; }
     public Vector2 ScrollDelta { get; private set; }
     private Vector2 _rawScroll;
+    private Vector2 _hostPointer, _steerPosition;
+    private bool _hostDown, _steered, _steerDown, _rawPresent;
+
+    /// <summary>Whether the pointer is the focus ring's stand-in, not the host's.</summary>
+    public bool PointerSteered => _steered;
+    /// <summary>True in a frame where the host's pointer moved or its button changed (a mouse, a bot).</summary>
+    public bool HostPointerActive { get; private set; }
 
     // ---- written by hosts ----
-    public void SetPointer(Vector2 screenPosition) { _rawPointer = screenPosition; PointerPresent = true; }
+    public void SetPointer(Vector2 screenPosition) { _rawPointer = screenPosition; _rawPresent = true; }
     public void SetPointerButton(bool down) => _rawDown = down;
     public void SetKey(Key key, bool down)
     {
@@ -41,6 +50,23 @@ public sealed class InputState
     /// <summary>Reads the system clipboard's text (null when there is none or the host cannot); set by the host.</summary>
     public Func<string?> Clipboard { get; set; } = () => null;
 
+    /// <summary>The focus ring's stand-in pointer, at once (this frame sees the press or release) and until
+    /// the host's pointer moves. Called in the input phase, after the frame's raw state was read.</summary>
+    public void SteerPointer(Vector2 screenPosition, bool down)
+    {
+        _steered = true;
+        _steerPosition = screenPosition;
+        _steerDown = down;
+        PointerPosition = screenPosition;
+        PointerPresent = true;
+        _down = down;
+        PressedThisFrame = _down && !_wasDown;
+        ReleasedThisFrame = !_down && _wasDown;
+    }
+
+    /// <summary>Gives the pointer back to the host from the next frame.</summary>
+    public void EndSteering() => _steered = false;
+
     private readonly StringBuilder _rawText = new();
     private readonly List<Key> _rawStrokes = new(), _strokes = new();
 
@@ -51,9 +77,14 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        PointerPosition = _rawPointer;
+        HostPointerActive = _rawPointer != _hostPointer || _rawDown != _hostDown;
+        _hostPointer = _rawPointer;
+        _hostDown = _rawDown;
+        if (HostPointerActive) _steered = false;
+        PointerPosition = _steered ? _steerPosition : _rawPointer;
+        PointerPresent = _rawPresent || _steered;
         _wasDown = _down;
-        _down = _rawDown;
+        _down = _steered ? _steerDown : _rawDown;
         PressedThisFrame = _down && !_wasDown;
         ReleasedThisFrame = !_down && _wasDown;
         _prevKeys.Clear(); _prevKeys.UnionWith(_keys);
