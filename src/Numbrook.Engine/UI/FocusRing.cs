@@ -497,6 +497,9 @@ public sealed class FocusRing : IFrameSystem
         if (rect is not { Width: > 0.5f, Height: > 0.5f } r) return null;
         var screen = go.Runtime.Screen;
         var viewport = scroll != null ? ScreenRect((scroll.Viewport ?? scroll.RectTransform)!.GameObject, view) : null;
+        // in a scroll view but not wholly in its view: scrolled to when the ring comes onto it
+        if (viewport is { } v && r.Width <= v.Width && r.Height <= v.Height && !(v.Contains(r.Min + Vector2.One) && v.Contains(r.Max - Vector2.One)))
+            return new FocusTarget(go, r, r.Center, scroll);
         foreach (var s in Samples)
         {
             var p = new Vector2(r.XMin + s.X * r.Width, r.YMin + s.Y * r.Height);
@@ -505,9 +508,6 @@ public sealed class FocusRing : IFrameSystem
             var hit = UIRaycast.Raycast(ctx, p);
             if (hit != null && hit.Transform.IsChildOf(go.Transform)) return new FocusTarget(go, Clip(r, screen), p);
         }
-        // in a scroll view but out of its view: reachable once scrolled to
-        if (viewport is { } v && !v.Contains(r.Center) && scroll!.Enabled)
-            return new FocusTarget(go, r, r.Center, scroll);
         return null;
     }
 

@@ -7,8 +7,10 @@ using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.Activities.Chameleon
 {
-    public sealed class Chameleon : Behaviour, IPointerDownHandler, IKeyTarget
+    public sealed class Chameleon : Behaviour, IPointerDownHandler, IKeyTarget, Com.Numbrook.Core.ISpokenNumber
     {
+        public int? SpokenNumber => _number;
+
         public bool TakesPress => onDown != null;
         public bool TakesDrop => false;
 
