@@ -522,8 +522,17 @@ public sealed class FocusRing : IFrameSystem
     {
         var m = view.LocalToScreen(go.Transform);
         Rect local;
-        if (go.GetComponent<Skeletons.SkeletonGraphic>() is { IsValid: true } sk && sk.Bounds() is { Width: > 0 } b) local = b;
-        else if (go.Transform is RectTransform rt && rt.Rect is { Width: > 0.5f, Height: > 0.5f } rr) local = rr;
+        var own = go.GetComponent<Graphic>();
+        var rect = go.Transform is RectTransform rt && rt.Rect is { Width: > 0.5f, Height: > 0.5f } rr ? rr : (Rect?)null;
+        if (own is Skeletons.SkeletonGraphic { IsValid: true } sk && sk.Bounds() is { Width: > 0 } b) local = b;
+        else if (own is { RaycastTarget: true } && rect is { } r1) local = r1;
+        else if (go.GetComponentInChildren<Skeletons.SkeletonGraphic>() is { IsValid: true } child && child.Bounds() is { Width: > 0 } cb)
+        {
+            // a holder of a skeleton (a hen that wears one of several): where its parts show
+            m = view.LocalToScreen(child.Transform);
+            local = cb;
+        }
+        else if (rect is { } r2) local = r2;
         else return null;
         var a = Vector2.Transform(new Vector2(local.XMin, local.YMin), m);
         var b2 = Vector2.Transform(new Vector2(local.XMax, local.YMin), m);
