@@ -496,10 +496,11 @@ public sealed class FocusRing : IFrameSystem
         var rect = ScreenRect(go, view);
         if (rect is not { Width: > 0.5f, Height: > 0.5f } r) return null;
         var screen = go.Runtime.Screen;
-        var viewport = scroll != null ? ScreenRect((scroll.Viewport ?? scroll.RectTransform)!.GameObject, view) : null;
+        // what shows of a scroll view: its view, within the window
+        var viewport = scroll != null && (scroll.Viewport ?? scroll.RectTransform) is { } vt ? Clip(OnScreen(vt.Rect, view.LocalToScreen(vt)), screen) : (Rect?)null;
         // in a scroll view but not wholly in its view: scrolled to when the ring comes onto it
         if (viewport is { } v && r.Width <= v.Width && r.Height <= v.Height && !(v.Contains(r.Min + Vector2.One) && v.Contains(r.Max - Vector2.One)))
-            return new FocusTarget(go, r, r.Center, scroll);
+            return ScrollViewReachable(ctx, scroll!, v, screen) ? new FocusTarget(go, r, r.Center, scroll) : null;
         foreach (var s in Samples)
         {
             var p = new Vector2(r.XMin + s.X * r.Width, r.YMin + s.Y * r.Height);
@@ -509,6 +510,18 @@ public sealed class FocusRing : IFrameSystem
             if (hit != null && hit.Transform.IsChildOf(go.Transform)) return new FocusTarget(go, Clip(r, screen), p);
         }
         return null;
+    }
+
+    /// <summary>Whether a press in the scroll view's visible part reaches it (no popup over it).</summary>
+    private static bool ScrollViewReachable(UIContext ctx, ScrollRect scroll, Rect view, ScreenInfo screen)
+    {
+        foreach (var s in Samples)
+        {
+            var p = new Vector2(view.XMin + s.X * view.Width, view.YMin + s.Y * view.Height);
+            if (p.X < 0 || p.Y < 0 || p.X >= screen.Width || p.Y >= screen.Height) continue;
+            if (UIRaycast.Raycast(ctx, p) is { } hit && hit.Transform.IsChildOf(scroll.Transform)) return true;
+        }
+        return false;
     }
 
     private static Rect Clip(Rect r, ScreenInfo s)
@@ -534,6 +547,11 @@ public sealed class FocusRing : IFrameSystem
         }
         else if (rect is { } r2) local = r2;
         else return null;
+        return OnScreen(local, m);
+    }
+
+    private static Rect OnScreen(Rect local, in Matrix3x2 m)
+    {
         var a = Vector2.Transform(new Vector2(local.XMin, local.YMin), m);
         var b2 = Vector2.Transform(new Vector2(local.XMax, local.YMin), m);
         var c = Vector2.Transform(new Vector2(local.XMin, local.YMax), m);
