@@ -589,6 +589,12 @@ internal sealed class FocusRingView : IFrameSystem
             Add(rt.Draw, _carriedEdge, Edge, 10f * k);
             Add(rt.Draw, _carriedEdge, Band, 4f * k);
         }
+        // never cut by the window's edge: a ring round a corner button keeps its whole band inside
+        float edge = 11f * k;
+        var inside = new Rect(edge + pad, edge + pad, rt.Screen.Width - 2 * (edge + pad), rt.Screen.Height - 2 * (edge + pad));
+        float x0 = MathF.Max(r.XMin, inside.XMin), y0 = MathF.Max(r.YMin, inside.YMin);
+        float x1 = MathF.Min(r.XMax, inside.XMax), y1 = MathF.Min(r.YMax, inside.YMax);
+        if (x1 > x0 && y1 > y0) r = new Rect(x0, y0, x1 - x0, y1 - y0);
         RoundedRect(ref _outer, r, pad, 26f * k);
         Add(rt.Draw, _outer, Edge, 20f * k);
         Add(rt.Draw, _outer, band, 11f * k);
