@@ -248,9 +248,12 @@ public class FocusRingTests
         f.Host.RunFor(1.55f);
         Assert.Same(b[2].GameObject, ring.Target!.Value.Object);
 
+        f.Host.Pointer.Tap(ScreenPoint.Of(b[3].GameObject));   // a mouse is still a mouse
+        Assert.Equal(new[] { 0, 0, 0, 1 }, clicks);
+        Assert.True(ring.Shown, "the scan goes on");
         f.Host.PressKey(Key.Down);   // any key is the switch
         f.Host.Step(12);
-        Assert.Equal(new[] { 0, 0, 1, 0 }, clicks);
+        Assert.Equal(new[] { 0, 0, 1, 1 }, clicks);
         f.Host.RunFor(3.05f);   // reading order goes on to the row below, then round
         Assert.Same(b[0].GameObject, ring.Target!.Value.Object);
     }

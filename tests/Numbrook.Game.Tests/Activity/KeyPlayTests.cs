@@ -57,4 +57,25 @@ public class KeyPlayTests
         var player = new KeyPlayer(a.Game.Host, oneSwitch: true);
         PlayToStamp(a, player, 900);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_number_under_the_ring_is_said_when_the_parent_wants_it(bool say)
+    {
+        using var a = new ActivityGame(activityIndex: 9);   // chameleons, each with its number
+        ParentArea.SetKeyPlay(SwitchMode.Keys, 2f, say);
+        var ring = FocusRing.For(a.Game.Runtime)!;
+        a.Game.Host.PressKey(Key.Tab);
+        static Com.Numbrook.Activities.Chameleon.Chameleon? On(FocusTarget? t) => t?.Object.GetComponent<Com.Numbrook.Activities.Chameleon.Chameleon>();
+        a.Game.RunUntil(() => ring.Targets.Any(t => On(t) != null), 30, "a chameleon to pick");
+        Com.Numbrook.Activities.Chameleon.Chameleon? on = null;
+        for (int i = 0; i < 20 && (on = On(ring.Target)) == null; i++) a.Game.Host.PressKey(Key.Tab);
+        Assert.NotNull(on);
+        a.Game.Step(2);
+        var voice = Com.Numbrook.Sound.SFXResPaths.Voice(Com.Numbrook.Sound.SFXResPaths.lowSoundPath, on!.number);
+        var said = a.Recorder.Paths.Count(p => p == voice);
+        if (say) Assert.True(said >= 1, $"{voice} was said");
+        else Assert.Equal(0, said);
+    }
 }
