@@ -155,7 +155,8 @@ namespace Com.Numbrook.UI
             var input = Runtime.Current.Input;
             float now = Time.TimeSinceStart;
             Watch(input);
-            if (input.PressedThisFrame || input.PointerHeld) { _lastTouch = now; Hide(); return; }
+            // a key moving the focus ring is the child at work too
+            if (input.PressedThisFrame || input.PointerHeld || input.StrokesThisFrame.Count > 0) { _lastTouch = now; Hide(); return; }
             // only while the bot waits for the child: its last wish is stale once the child has made it
             var move = _ghost is { AwaitingChild: true } g ? g.Intended : null;
             // a popup over the activity (the parents' gate, an event) is not the activity waiting
