@@ -138,7 +138,7 @@ MODES = [("keys", "parent_access_keys"), ("one", "parent_access_one"), ("two", "
 def key_play():
     path = f"{ROOT}/keyplay"
     panel = f"{path}/panel"
-    modes = [node(f"mode_{name}", at(-230 + k * 230, 70, 210, 84), [
+    modes = [node(f"mode_{name}", at(-230 + k * 230, 62, 210, 84), [
         comp("Image", sprite=f"{SHELL}/ui/button_wide"), comp("Button", targetGraphic=ref(f"{panel}/mode_{name}"))], [
         node("txt", at(0, -2, 180, 50), label(24, WHITE, term))]) for k, (name, term) in enumerate(MODES)]
     steps = []
@@ -156,7 +156,7 @@ def key_play():
         node("dim", STRETCH, [comp("Image", color=DIM, raycastTarget=True)]),
         node("panel", at(0, 0, 820, 560), [comp("Image", sprite=f"{SHELL}/gate/panel", _type="Sliced", border=[60, 60, 60, 60])], [
             node("txt_title", at(0, 220, 640, 56), label(34, PLUM, "parent_access_title")),
-            node("txt_detail", at(0, 154, 700, 64), label(20, SOFT, "parent_access_detail")),
+            node("txt_detail", at(0, 160, 700, 56), label(20, SOFT, "parent_access_detail")),
             *modes,
             node("txt_speed", at(-190, -30, 300, 60), label(24, PLUM, "parent_access_speed", alignment="MiddleLeft")),
             *steps,
