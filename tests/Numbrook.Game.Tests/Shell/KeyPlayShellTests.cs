@@ -1,6 +1,6 @@
 // The shell with keys alone: from the lobby through the gear, the parental gate and the account popup
 // into the parent area, where one switch is chosen and kept; the lobby's badges scroll into view and
-// open their activity; the collection's animals take the ring.
+// open their activity; in the collection a missing animal opens the help, and back leads home.
 using Com.Numbrook.Core;
 using Com.Numbrook.DB;
 using Com.Numbrook.Popups;
@@ -100,5 +100,26 @@ public class KeyPlayShellTests
         game.Host.PressKey(Key.Enter);
         game.RunUntil(() => Com.Numbrook.SceneManagement.SceneManager.instance.IsLoading || game.Runtime.Scenes.ActiveScene.Name == "Activity", 5, "the activity to open");
         Assert.Equal(badges.Length - 1, PlayerDB.GetCurrentActivityIndex());
+    }
+
+    [Fact]
+    public void In_the_collection_a_missing_animal_opens_the_help_the_ring_stays_in_it_and_back_leads_to_the_lobby()
+    {
+        using var game = new GameHost();
+        ShellFixture.CreateMainSystem().Execute();
+        PlayerDB.SetGift("cat", true);   // one animal owned: no help at the start
+        game.LoadScene("Collection");
+        game.RunFor(1.5f);
+        var collection = game.FindComponent<SceneCollection>();
+        var missing = collection._animals.First(a => a.GameObject.Name != "cat").GameObject;
+        PressWithKeys(game, missing);
+        game.RunFor(0.8f);
+        var help = game.FindComponent<CollectionHelpPopup>();
+        Assert.All(Ring(game).Targets, t => Assert.True(t.Object.Transform.IsChildOf(help.Transform), $"{t.Object.Path} is under the help"));
+        PressWithKeys(game, help._closeButton!.GameObject);
+        game.RunUntil(() => !help.IsAlive() || !help.GameObject.ActiveInHierarchy, 3, "the help to close");
+
+        PressWithKeys(game, collection._closeButton!.GameObject);
+        game.RunUntil(() => game.Runtime.Scenes.ActiveScene.Name == "Lobby", 10, "the lobby");
     }
 }
