@@ -148,7 +148,7 @@ public sealed class FocusRing : IFrameSystem
                 break;
             case Step.Deciding:
                 input.SteerPointer(_pressPoint, true);
-                if (HasDropPlaces()) StartCarry(rt);
+                if (HasDropPlaces(rt)) StartCarry(rt);
                 else if (now - _stepAt >= PickUpWait) { input.SteerPointer(_pressPoint, false); _step = Step.Idle; }
                 break;
             case Step.Guiding:
@@ -165,9 +165,9 @@ public sealed class FocusRing : IFrameSystem
                 }
                 break;
         }
-        if (_step == Step.Carrying && !HasDropPlaces())
+        // only the way back is left: the activity took what was carried (or gave up on it)
+        if (_step == Step.Carrying && !_targets.Exists(t => t.Object != _carried?.Object))
         {
-            // the activity took what was carried (or gave up on it): let go where the pointer is
             input.SteerPointer(_pressPoint, false);
             _step = Step.Idle;
             _carried = null;
@@ -177,6 +177,7 @@ public sealed class FocusRing : IFrameSystem
 
     private static readonly Key[] MoveKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab };
     private static readonly Key[] SelectKeys = { Key.Enter, Key.Space };
+    private static readonly Key[] RingKeys = { Key.Enter, Key.Space, Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down };
 
     private static bool AnyDown(InputState input, Key[] keys)
     {
@@ -187,7 +188,7 @@ public sealed class FocusRing : IFrameSystem
     private void HandleKeys(Runtime rt, InputState input, float now)
     {
         Key? select = null;
-        foreach (var k in new[] { Key.Enter, Key.Space, Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down })
+        foreach (var k in RingKeys)
         {
             if (!input.KeyDownThisFrame(k)) continue;
             bool selects = Mode switch
@@ -405,19 +406,11 @@ public sealed class FocusRing : IFrameSystem
 
     // ---- what can be pressed, and where things can be dropped ----
 
-    private bool HasDropPlaces()
+    private bool HasDropPlaces(Runtime rt)
     {
-        foreach (var t in DropPlaces()) return true;
-        return false;
-    }
-
-    private IEnumerable<FocusTarget> DropPlaces()
-    {
-        var rt = _pressed?.Runtime;
-        if (rt == null) yield break;
         _scratch.Clear();
         Gather(rt, drops: true, _scratch);
-        foreach (var t in _scratch) yield return t;
+        return _scratch.Count > 0;
     }
 
     private readonly List<FocusTarget> _scratch = new();
