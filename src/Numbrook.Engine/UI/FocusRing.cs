@@ -41,6 +41,9 @@ public sealed class FocusRing : IFrameSystem
     public const float PickUpWait = 0.15f;
     /// <summary>Seconds the pointer rests on a drop place before it lets go.</summary>
     public const float PutDownHold = 0.12f;
+    /// <summary>Seconds between full looks for what takes a press while no key comes (the ring follows its
+    /// own object every frame): finding them raycasts each one, too much for every frame of a busy screen.</summary>
+    public const float RefreshSeconds = 0.2f;
 
     private enum Step { Idle, Holding, Deciding, Guiding, Carrying, PuttingDown }
 
@@ -59,6 +62,9 @@ public sealed class FocusRing : IFrameSystem
     private Vector2 _guideSize;
     private bool _shown;
     private float _scanSeconds = 2f;
+    private float _collectedAt = float.NegativeInfinity;
+    private bool _collectedDrops;
+    private readonly Dictionary<ScrollRect, bool> _scrollReach = new();
 
     public static FocusRing Install(Runtime rt)
     {
@@ -124,9 +130,15 @@ public sealed class FocusRing : IFrameSystem
         bool moveKey = AnyDown(input, MoveKeys), selectKey = AnyDown(input, SelectKeys);
         if (!_shown && Mode == SwitchMode.Keys && !moveKey && !selectKey && _step == Step.Idle) return;
 
-        Collect(rt);
-        Retarget();
         float now = (float)rt.Time.UnscaledTimeD;
+        bool drops = _step is Step.Carrying or Step.PuttingDown;
+        bool lost = _target is { } held && !(held.Object.IsAlive() && held.Object.ActiveInHierarchy);
+        if (moveKey || selectKey || lost || drops != _collectedDrops || now - _collectedAt >= RefreshSeconds || !_shown)
+        {
+            Collect(rt);
+            Retarget();
+        }
+        else Follow(rt);
 
         if (!_shown)
         {
@@ -166,13 +178,19 @@ public sealed class FocusRing : IFrameSystem
                 break;
         }
         // only the way back is left: the activity took what was carried (or gave up on it)
-        if (_step == Step.Carrying && !_targets.Exists(t => t.Object != _carried?.Object))
+        if (_step == Step.Carrying && !AnyPlaceBesidesTheWayBack())
         {
             input.SteerPointer(_pressPoint, false);
             _step = Step.Idle;
             _carried = null;
         }
         Scan(rt, now);
+    }
+
+    private bool AnyPlaceBesidesTheWayBack()
+    {
+        foreach (var t in _targets) if (t.Object != _carried?.Object) return true;
+        return false;
     }
 
     private static readonly Key[] MoveKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab };
@@ -415,24 +433,43 @@ public sealed class FocusRing : IFrameSystem
 
     private readonly List<FocusTarget> _scratch = new();
 
+    /// <summary>Between full looks: the ring's own object as it moves (where it shows, where a press lands).</summary>
+    private void Follow(Runtime rt)
+    {
+        if (_target is not { ScrollsInto: null } t || UIContext.LayerOf(t.Object.Transform) is not { } layer) return;
+        if (ScreenRect(t.Object, layer.View) is not { Width: > 0.5f, Height: > 0.5f } r) return;
+        var at = t.Screen.Width > 0 && t.Screen.Height > 0 ? (t.Point - t.Screen.Min) / t.Screen.Size : new Vector2(0.5f);
+        var clipped = Clip(r, rt.Screen);
+        _target = t with { Screen = clipped, Point = clipped.Min + at * clipped.Size };
+        _lastPoint = clipped.Center;
+    }
+
     private void Collect(Runtime rt)
     {
         _targets.Clear();
         bool drops = _step is Step.Carrying or Step.PuttingDown;
+        _collectedAt = (float)rt.Time.UnscaledTimeD;
+        _collectedDrops = drops;
         Gather(rt, drops, _targets);
         if (drops && _carried is { } carried) _targets.Add(carried); // put it back where it was
         _ordered.Clear();
         _ordered.AddRange(_targets);
-        float row = MathF.Max(1, rt.Screen.Height / 8f);
-        _ordered.Sort((a, b) =>
-        {
-            int ra = (int)(a.Screen.Center.Y / row), rb = (int)(b.Screen.Center.Y / row);
-            return ra != rb ? ra.CompareTo(rb) : a.Screen.Center.X.CompareTo(b.Screen.Center.X);
-        });
+        _row = MathF.Max(1, rt.Screen.Height / 8f);
+        _ordered.Sort(_readingOrder ??= ReadingOrder);
+    }
+
+    private float _row;
+    private Comparison<FocusTarget>? _readingOrder;
+
+    private int ReadingOrder(FocusTarget a, FocusTarget b)
+    {
+        int ra = (int)(a.Screen.Center.Y / _row), rb = (int)(b.Screen.Center.Y / _row);
+        return ra != rb ? ra.CompareTo(rb) : a.Screen.Center.X.CompareTo(b.Screen.Center.X);
     }
 
     private void Gather(Runtime rt, bool drops, List<FocusTarget> into)
     {
+        _scrollReach.Clear();
         var ctx = UIContext.For(rt);
         ctx.SortLayers();
         foreach (var layer in ctx.Layers)
@@ -450,8 +487,10 @@ public sealed class FocusRing : IFrameSystem
         // below a scroll view's content, a place out of its view is still one to scroll to
         if (outer != null && t == outer.Content) scroll = outer;
         bool takes = false;
-        foreach (var c in go.Components)
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is Canvas nc && nc != layer && nc.Enabled && nc.IsLayer) return;
             if (c is CanvasGroup g && g.Enabled && (!g.BlocksRaycasts || !g.Interactable)) return;
             if (c is ScrollRect { Enabled: true, Content: not null } sr) outer = sr;
@@ -460,7 +499,8 @@ public sealed class FocusRing : IFrameSystem
         }
         if (drops && _pressed != null && (t.IsChildOf(_pressed.Transform) || _pressed.Transform.IsChildOf(t))) takes = false;
         if (takes && Place(ctx, go, view, scroll) is { } place) into.Add(place);
-        foreach (var child in t.ChildList) Walk(ctx, child, layer, view, drops, scroll, outer, into);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Walk(ctx, children[i], layer, view, drops, scroll, outer, into);
     }
 
     private static bool TakesPress(Component c)
@@ -484,7 +524,7 @@ public sealed class FocusRing : IFrameSystem
         new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f), new(0.5f, 0.1f), new(0.5f, 0.9f),
     };
 
-    private static FocusTarget? Place(UIContext ctx, GameObject go, in CanvasView view, ScrollRect? scroll)
+    private FocusTarget? Place(UIContext ctx, GameObject go, in CanvasView view, ScrollRect? scroll)
     {
         var rect = ScreenRect(go, view);
         if (rect is not { Width: > 0.5f, Height: > 0.5f } r) return null;
@@ -493,7 +533,10 @@ public sealed class FocusRing : IFrameSystem
         var viewport = scroll != null && (scroll.Viewport ?? scroll.RectTransform) is { } vt ? Clip(OnScreen(vt.Rect, view.LocalToScreen(vt)), screen) : (Rect?)null;
         // in a scroll view but not wholly in its view: scrolled to when the ring comes onto it
         if (viewport is { } v && r.Width <= v.Width && r.Height <= v.Height && !(v.Contains(r.Min + Vector2.One) && v.Contains(r.Max - Vector2.One)))
-            return ScrollViewReachable(ctx, scroll!, v, screen) ? new FocusTarget(go, r, r.Center, scroll) : null;
+        {
+            if (!_scrollReach.TryGetValue(scroll!, out var open)) _scrollReach[scroll!] = open = ScrollViewReachable(ctx, scroll!, v, screen);
+            return open ? new FocusTarget(go, r, r.Center, scroll) : null;
+        }
         foreach (var s in Samples)
         {
             var p = new Vector2(r.XMin + s.X * r.Width, r.YMin + s.Y * r.Height);
