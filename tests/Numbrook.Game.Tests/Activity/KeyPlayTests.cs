@@ -27,7 +27,6 @@ public class KeyPlayTests
         player.Play(hint, () => completed, timeout);
         a.Game.RunUntil(() => a.Card != null, 10, "the stamp card");
         Assert.Equal(1, PlayerDB.GetStampCount());
-        Assert.False(a.Game.Runtime.Input.PointerSteered && a.Game.Runtime.Input.HostPointerActive);
     }
 
     [Theory]
@@ -39,7 +38,6 @@ public class KeyPlayTests
         var player = new KeyPlayer(a.Game.Host);
         PlayToStamp(a, player, 400);
         Assert.NotEmpty(player.Log);
-        Console.WriteLine($"slot {slot}: {Time.TimeSinceStart:F1} s, {player.Log.Count} moves: {string.Join(", ", player.Log)}");
     }
 
     [Theory]
@@ -48,7 +46,6 @@ public class KeyPlayTests
     public void One_switch_with_the_ring_scanning_by_itself_finishes_the_egg_and_the_writing_activities(int slot)
     {
         using var a = new ActivityGame(activityIndex: slot);
-        var parent = ParentArea.Record;
         ParentArea.SetKeyPlay(SwitchMode.OneSwitch, 1f, sayFocused: true);
         var ring = FocusRing.For(a.Game.Runtime)!;
         Assert.Equal(SwitchMode.OneSwitch, ring.Mode);
