@@ -53,7 +53,7 @@ public sealed class FocusRing : IFrameSystem
     private Vector2 _lastPoint;
     private Step _step;
     private Key _pressKey;
-    private float _stepAt, _scanClock;
+    private float _stepAt, _scanClock, _decideUntil;
     private Vector2 _pressPoint;
     private GameObject? _pressed;
     private FocusTarget? _carried;
@@ -161,7 +161,7 @@ public sealed class FocusRing : IFrameSystem
             case Step.Deciding:
                 input.SteerPointer(_pressPoint, true);
                 if (HasDropPlaces(rt)) StartCarry(rt);
-                else if (now - _stepAt >= PickUpWait) { input.SteerPointer(_pressPoint, false); _step = Step.Idle; }
+                else if (now >= _decideUntil) { input.SteerPointer(_pressPoint, false); _step = Step.Idle; }
                 break;
             case Step.Guiding:
                 Guide(rt, input);
@@ -269,9 +269,9 @@ public sealed class FocusRing : IFrameSystem
     private void Released(InputState input, float now)
     {
         if (_pressed.IsAlive() && IsButton(_pressed!)) { input.SteerPointer(_pressPoint, false); _step = Step.Idle; return; }
+        // places to drop on are looked for until the wait is over, and at least once
         _step = Step.Deciding;
-        if (now - _stepAt < PickUpWait) return;
-        _stepAt = now - PickUpWait + 1f / 60f; // at least one frame to look for places to drop on
+        _decideUntil = MathF.Max(_stepAt + PickUpWait, now);
     }
 
     private static bool IsButton(GameObject go)
