@@ -307,4 +307,26 @@ public class FocusRingTests
         f.Host.Step(3);
         Assert.Equal(5, clicked);
     }
+
+    [Fact]
+    public void A_text_field_with_the_caret_keeps_its_keys_and_the_ring_comes_back_once_it_is_left()
+    {
+        var (f, b, clicks) = Row();
+        using var _ = f;
+        var box = f.Box("email", new Vector2(0, 300), new Vector2(500, 90));
+        var label = UIFixture.Box("Text", box.Transform, Vector2.Zero, new Vector2(460, 70)).GameObject;
+        EngineObject.DestroyImmediate(label.GetComponent<Image>());
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TextComponent = label.AddComponent<Text>();
+        f.Host.Step();
+        field.Focus();
+        var ring = Ring(f);
+        foreach (var k in new[] { Key.Tab, Key.Enter, Key.Space, Key.Down }) f.Host.PressKey(k);
+        Assert.False(ring.Shown);
+        Assert.Equal(0, clicks.Sum());
+
+        field.Blur();
+        f.Host.PressKey(Key.Tab);
+        Assert.True(ring.Shown);
+    }
 }
