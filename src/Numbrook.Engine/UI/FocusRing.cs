@@ -583,7 +583,33 @@ public sealed class FocusRing : IFrameSystem
         }
         else if (rect is { } r2) local = r2;
         else return null;
-        return OnScreen(local, m);
+        var screen = OnScreen(local, m);
+        // what shows with it (a chameleon's number sign): the ring goes round, not across it
+        Decorations(go.Transform, view, screen.Width * screen.Height, ref screen, 0);
+        return screen;
+    }
+
+    private static void Decorations(Transform t, in CanvasView view, float area, ref Rect screen, int depth)
+    {
+        if (depth == 3) return;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.GameObject.ActiveSelf) continue;
+            if (child.GameObject.GetComponent<Image>() is { Enabled: true, Sprite: not null } image && image.Color.A > 0)
+            {
+                var r = OnScreen(image.DrawRect, view.LocalToScreen(child));
+                // a glow or a backdrop larger than the thing itself is not part of it
+                if (r.Width * r.Height <= area)
+                {
+                    float x0 = MathF.Min(screen.XMin, r.XMin), y0 = MathF.Min(screen.YMin, r.YMin);
+                    float x1 = MathF.Max(screen.XMax, r.XMax), y1 = MathF.Max(screen.YMax, r.YMax);
+                    screen = new Rect(x0, y0, x1 - x0, y1 - y0);
+                }
+            }
+            Decorations(child, view, area, ref screen, depth + 1);
+        }
     }
 
     private static Rect OnScreen(Rect local, in Matrix3x2 m)
