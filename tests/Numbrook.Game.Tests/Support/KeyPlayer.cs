@@ -87,7 +87,7 @@ internal sealed class KeyPlayer
     {
         for (int tries = 0; Time.TimeSinceStart < end; tries++)
         {
-            var want = Best(obj, where());
+            var want = Best(obj, where(), nearest: drop);
             if (want == null) { _host.Step(); if (tries > 120) return false; continue; }
             if (Ring.Target?.Object == want) return true;
             if (_oneSwitch) _host.Step();
@@ -97,7 +97,11 @@ internal sealed class KeyPlayer
         return false;
     }
 
-    private GameObject? Best(GameObject? obj, Vector2 point)
+    /// <summary>The place for the object or point: the object's own, else the smallest round the point;
+    /// with <paramref name="nearest"/> (a drop), failing those, the nearest. A press has no stand-in: the
+    /// bot may want it before its place takes presses (or before the ring has looked again), and the
+    /// nearest place then may be the way out of the activity; the player waits for the place instead.</summary>
+    private GameObject? Best(GameObject? obj, Vector2 point, bool nearest)
     {
         var targets = Ring.Targets;
         if (obj != null)
@@ -111,7 +115,7 @@ internal sealed class KeyPlayer
             float area = t.Screen.Width * t.Screen.Height;
             if (area < bestArea) { bestArea = area; best = t.Object; }
         }
-        if (best != null) return best;
+        if (best != null || !nearest) return best;
         foreach (var t in targets)
         {
             float d = Vector2.Distance(t.Screen.Center, point);
