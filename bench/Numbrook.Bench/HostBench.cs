@@ -3,7 +3,9 @@
 // minimal ASP.NET Core endpoint (bench/Numbrook.Bench.MinimalHost) that only reads the body, in alternating
 // rounds on the same machine. Prints requests per second (median of the rounds), the ratio, and bytes
 // allocated per request from each server's runtime counters.
-//   dotnet run -c Release --project bench/Numbrook.Bench -- host [--seconds S] [--rounds N] [--clients C]
+//   dotnet run -c Release --project bench/Numbrook.Bench -- host [--seconds S] [--rounds N] [--clients C] [--host DLL]
+// --host measures another build of the host (an earlier commit's, say) in its place; a build without the
+// /admin/runtime view is measured without allocation figures.
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text;
@@ -18,14 +20,15 @@ public static class HostBench
         double seconds = Option(args, "--seconds", 5);
         int rounds = (int)Option(args, "--rounds", 3), clients = (int)Option(args, "--clients", 50);
         var root = RepoRoot();
-        var hostDll = Tool(Path.Combine(root, "tools", "services", "host.sh"), "build").Trim();
+        int given = Array.IndexOf(args, "--host");
+        var hostDll = given >= 0 && given + 1 < args.Length ? Path.GetFullPath(args[given + 1]) : Tool(Path.Combine(root, "tools", "services", "host.sh"), "build").Trim();
         var minimalDll = Path.Combine(root, "bench", "Numbrook.Bench.MinimalHost", "bin", "Release", "net10.0", "Numbrook.Bench.MinimalHost.dll");
         if (!File.Exists(minimalDll)) Tool("dotnet", "build", Path.Combine(root, "bench", "Numbrook.Bench.MinimalHost"), "-c", "Release", "-nologo", "-v", "quiet");
 
         var data = Path.Combine(Path.GetTempPath(), "numbrook-host-bench-" + Guid.NewGuid().ToString("N"));
-        using var host = new Server(hostDll, ["--port", "0", "--data-dir", data], "/admin/runtime", () => File.ReadAllText(Path.Combine(data, "admin-token")).Trim());
+        using var host = new Server(hostDll, ["--port", "0", "--data-dir", data], "/admin/runtime", () => File.Exists(Path.Combine(data, "admin-token")) ? File.ReadAllText(Path.Combine(data, "admin-token")).Trim() : null);
         using var minimal = new Server(minimalDll, ["0"], "/runtime", null);
-        Console.WriteLine($"services host (ReadyToRun) at {host.Url}; minimal endpoint at {minimal.Url}; {clients} clients, {rounds} rounds of {seconds:0.#} s each");
+        Console.WriteLine($"services host {hostDll} at {host.Url}; minimal endpoint at {minimal.Url}; {clients} clients, {rounds} rounds of {seconds:0.#} s each");
 
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan }) { Timeout = TimeSpan.FromSeconds(30) };
         // Warm both (the minimal endpoint is JIT-compiled: give its tiers time to settle).
@@ -51,7 +54,8 @@ public static class HostBench
 
         double hostRate = Stats.Median(rates[host]), minimalRate = Stats.Median(rates[minimal]);
         Console.WriteLine($"POST /q.php, medians: services host {hostRate:0} requests/s, minimal endpoint {minimalRate:0} requests/s");
-        Console.WriteLine($"allocated per request: services host {Stats.Median(bytes[host]):0} bytes, minimal endpoint {Stats.Median(bytes[minimal]):0} bytes");
+        string Bytes(Server s) => bytes[s].All(b => b == 0) ? "n/a (no runtime view)" : $"{Stats.Median(bytes[s]):0} bytes";
+        Console.WriteLine($"allocated per request: services host {Bytes(host)}, minimal endpoint {Bytes(minimal)}");
         Console.WriteLine($"ratio: services host / minimal endpoint = {hostRate / minimalRate:0.00}");
         Stats.Target("log path, share of the minimal endpoint's rate (goal 0.5)", hostRate / minimalRate, 0.3, "", atLeast: true);
         host.Dispose();
@@ -112,9 +116,9 @@ public static class HostBench
     {
         private readonly Process _process;
         private readonly string _countersPath;
-        private readonly Func<string>? _token;
+        private readonly Func<string?>? _token;
 
-        public Server(string dll, string[] args, string countersPath, Func<string>? token)
+        public Server(string dll, string[] args, string countersPath, Func<string?>? token)
         {
             _countersPath = countersPath;
             _token = token;
@@ -138,8 +142,9 @@ public static class HostBench
         public (long Allocated, double PauseMs) Counters(HttpClient http)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, Url + _countersPath);
-            if (_token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _token());
+            if (_token?.Invoke() is { } token) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
             using var answer = http.Send(request);
+            if (!answer.IsSuccessStatusCode) return (0, 0); // an older host without the view
             var json = JsonNode.Parse(answer.EnsureSuccessStatusCode().Content.ReadAsStringAsync().Result)!;
             return ((long)json["allocatedBytes"]!, (double)json["pauseMs"]!);
         }

@@ -10,7 +10,6 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
-using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Options;
 
 namespace Numbrook.Services;
@@ -20,8 +19,6 @@ public sealed record HealthView(bool Ok, string Status, Dictionary<string, Healt
 
 public static class Program
 {
-    private const long MinFreeBytes = 512 * 1024;
-
     public static async Task<int> Main(string[] args)
     {
         if (CommandLine.WantsHelp(args)) { Console.WriteLine(CommandLine.Usage); return 0; }
@@ -54,23 +51,7 @@ public static class Program
         var accounts = Bind<AccountOptions>(builder.Configuration, AccountOptions.Section);
         if ((options.Problem() ?? accounts.Problem()) is { } problem) throw new StartupFault(problem);
 
-        // The data folder, the database and the operator token, before anything listens.
-        StartupFault.Step($"the data folder {options.DataFolder} cannot be used", () => OwnerOnly.MakeFolder(options.DataFolder));
-        StartupFault.Step($"the data folder {options.DataFolder} has no room", () =>
-        {
-            // A full disk would let the host start and then lose every post: say so now instead.
-            var free = new DriveInfo(options.DataFolder).AvailableFreeSpace;
-            if (free < MinFreeBytes) throw new IOException($"{free / 1024} KB free, the host needs {MinFreeBytes / 1024} KB (the disk is full)");
-        });
-        var db = new Database(options.DatabaseFile);
-        StartupFault.Step($"the database {db.File} cannot be opened", () =>
-        {
-            if (!File.Exists(db.File)) OwnerOnly.WriteNew(db.File, ""); // owner-only from the first byte (SQLite gives its -wal and -shm the same mode)
-            db.Migrate();
-            foreach (var f in new[] { db.File, db.File + "-wal", db.File + "-shm" }) OwnerOnly.Tighten(f);
-        });
-        var token = StartupFault.Step($"the operator token file {options.TokenFile} cannot be used", () => OperatorToken.Load(options.TokenFile));
-        var operatorFiles = StartupFault.Step($"the operator folder {options.OperatorFolder} cannot be used", () => new OperatorFiles(options.OperatorFolder, Console.WriteLine));
+        var (db, token, operatorFiles) = HostData.Prepare(options);
 
         builder.Services.Configure<ServicesOptions>(builder.Configuration.GetSection(ServicesOptions.Section));
         builder.Services.Configure<AccountOptions>(builder.Configuration.GetSection(AccountOptions.Section));
@@ -98,20 +79,17 @@ public static class Program
         });
 
         var app = builder.Build();
-        // X-Forwarded-For names the caller only when a configured proxy sent it (with no proxies
-        // listed the middleware would believe everyone, so then it is left out).
-        if (options.Proxies() is { Count: > 0 } proxies)
+        app.UseKnownProxies(options);
+        // A database that cannot write now (a full disk, say) is 503: the game keeps its events and sends them again.
+        app.UseExceptionHandler(new ExceptionHandlerOptions
         {
-            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
-            forwarded.KnownIPNetworks.Clear();
-#pragma warning disable ASPDEPR005 // the old list is still consulted, and holds loopback by default
-            forwarded.KnownNetworks.Clear();
-#pragma warning restore ASPDEPR005
-            forwarded.KnownProxies.Clear();
-            foreach (var proxy in proxies) forwarded.KnownProxies.Add(proxy);
-            app.UseForwardedHeaders(forwarded);
-        }
-        app.UseExceptionHandler(new ExceptionHandlerOptions { StatusCodeSelector = e => e is BadHttpRequestException b ? b.StatusCode : StatusCodes.Status500InternalServerError });
+            StatusCodeSelector = e => e switch
+            {
+                BadHttpRequestException b => b.StatusCode,
+                Microsoft.Data.Sqlite.SqliteException => StatusCodes.Status503ServiceUnavailable,
+                _ => StatusCodes.Status500InternalServerError,
+            },
+        });
         app.UseStatusCodePages();
         app.UseMiddleware<AllowedHosts>(options);
 

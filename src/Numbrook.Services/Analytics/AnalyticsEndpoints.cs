@@ -14,7 +14,7 @@ public static class AnalyticsEndpoints
 
     public static void MapAnalyticsEndpoints(this IEndpointRouteBuilder game, IEndpointRouteBuilder admin)
     {
-        game.MapPost("/analytics/events", Collect).WithTags("Analytics");
+        game.MapGroup("/analytics").WithTags("Analytics").MapPost("/events", Collect);
         admin.MapGet("/analytics", async (string? @event, int? limit, IAnalyticsStore store) =>
             TypedResults.Json(new AnalyticsView(await store.EventsAsync(string.IsNullOrEmpty(@event) ? null : @event, AdminViews.Limit(limit))), AdminViews.Json)).WithTags("Analytics");
     }

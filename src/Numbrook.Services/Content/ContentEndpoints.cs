@@ -20,10 +20,11 @@ public static class ContentEndpoints
 
     public static void MapContentEndpoints(this IEndpointRouteBuilder game)
     {
-        game.MapGet("/app/version/{name}", (string name, OperatorFiles files, HostAddress host) => Version(files, host, "production", name)).WithTags("Content");
-        game.MapGet("/version/{name}", (string name, OperatorFiles files, HostAddress host) => Version(files, host, "test", name)).WithTags("Content");
-        game.MapGet("/content/{**file}", (string file, OperatorFiles files, HostAddress host) => Serve(files, host, "content/" + file)).WithTags("Content");
-        game.MapGet("/events/{**file}", (string file, OperatorFiles files, HostAddress host) => Serve(files, host, "events/" + file)).WithTags("Content");
+        var content = game.MapGroup("").WithTags("Content");
+        content.MapGet("/app/version/{name}", (string name, OperatorFiles files, HostAddress host) => Version(files, host, "production", name));
+        content.MapGet("/version/{name}", (string name, OperatorFiles files, HostAddress host) => Version(files, host, "test", name));
+        content.MapGet("/content/{**file}", (string file, OperatorFiles files, HostAddress host) => Serve(files, host, "content/" + file));
+        content.MapGet("/events/{**file}", (string file, OperatorFiles files, HostAddress host) => Serve(files, host, "events/" + file));
     }
 
     private static Results<FileContentHttpResult, PhysicalFileHttpResult, ProblemHttpResult> Version(OperatorFiles files, HostAddress host, string channel, string name)

@@ -18,9 +18,9 @@ public static class LogEndpoints
 
     public static void MapLogEndpoints(this IEndpointRouteBuilder game, IEndpointRouteBuilder admin)
     {
-        game.MapPost(CollectPath, Collect).WithTags("Logs").Accepts<string>("application/x-www-form-urlencoded");
-        admin.MapGet("/logs", Events).WithTags("Logs");
+        game.MapGroup("").WithTags("Logs").MapPost(CollectPath, Collect).Accepts<string>("application/x-www-form-urlencoded");
         var views = admin.MapGroup("/logs").WithTags("Logs");
+        admin.MapGet("/logs", Events).WithTags("Logs");
         views.MapGet("/count", async (string? @event, ILogStore store) => TypedResults.Ok(new CountView(await store.CountAsync(string.IsNullOrEmpty(@event) ? null : @event))));
         views.MapGet("/posts", Posts);
     }

@@ -11,6 +11,7 @@ namespace Numbrook.Services;
 public static class LogPostReader
 {
     private static readonly byte[] Prefix = "data="u8.ToArray();
+    private const int KeptBufferBytes = 64 * 1024;
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
     [ThreadStatic] private static Utf8JsonWriter? _writer;
@@ -60,6 +61,7 @@ public static class LogPostReader
             writer.WriteEndObject();
             writer.Flush();
             var identity = Encoding.UTF8.GetString(buffer.WrittenSpan);
+            if (buffer.Capacity > KeptBufferBytes) { _buffer = null; _writer = null; } // an odd huge post does not stay in memory
 
             var events = new List<LogEvent>(log.GetArrayLength());
             foreach (var item in log.EnumerateArray())

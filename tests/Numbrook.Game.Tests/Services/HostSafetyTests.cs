@@ -346,6 +346,32 @@ public class HostSafetyTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task A_database_from_before_schema_versions_is_brought_up_to_date_and_keeps_its_records()
+    {
+        using var host = new ServicesHost(0, null, "--test-pbkdf2-iterations", "1000");
+        Assert.Equal(HttpStatusCode.OK, (await Send(host, HttpMethod.Post, "/account/signup", Creds("old@example.com", "password one"))).Status);
+        await Send(host, HttpMethod.Post, "/q.php", "data={\"log\":[{\"event\":\"kept\",\"time\":\"t\"}]}", null, "application/x-www-form-urlencoded");
+        host.Stop();
+        // The tables as an earlier host left them: no version table, failures kept apart, tokens unpaired.
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(host.DataDirectory, "services.db")};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = """
+                DROP TABLE schema_version; DROP TABLE account_attempts; DROP INDEX account_tokens_by_pair; DROP INDEX account_tokens_by_account;
+                ALTER TABLE account_tokens DROP COLUMN pair;
+                CREATE TABLE account_failures (id INTEGER PRIMARY KEY, email TEXT NOT NULL, address TEXT NOT NULL, at TEXT NOT NULL);
+                """;
+            cmd.ExecuteNonQuery();
+        }
+        host.Start();
+        Assert.Equal("schema version 2", (string)host.Get("/health")["checks"]!["database"]!["description"]!);
+        Assert.Equal("kept", (string)Assert.Single(host.Events())["event"]!);
+        Assert.Equal(HttpStatusCode.OK, (await SignIn(host, "old@example.com", "password one")).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(host, "old@example.com", "wrong one 1")).Status);
+    }
+
+    [Fact]
     public async Task A_host_on_ipv6_loopback_says_the_address_it_bound()
     {
         using var host = new ServicesHost(0, null, "--listen", "::1");
