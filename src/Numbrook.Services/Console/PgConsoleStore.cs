@@ -18,13 +18,13 @@ public sealed class PgConsoleStore(PgDatabase db) : IConsoleStore
         var finishes = Finishes(days, cancel);
         var analytics = Named("""
             SELECT name, COUNT(*) FROM analytics_events WHERE received >= $1 AND received < $2
-            GROUP BY name ORDER BY 2 DESC, 1 COLLATE "C" LIMIT $3
+            GROUP BY name ORDER BY 2 DESC, name COLLATE "C" LIMIT $3
             """, days, cancel);
         var updates = UpdatePrompts(days, cancel);
         var popups = EventPopups(days, cancel);
         var errors = Named("""
             SELECT msg, COUNT(*) FROM console_log_facts WHERE event = 'patcher_error' AND received >= $1 AND received < $2
-            GROUP BY 1 ORDER BY 2 DESC, 1 COLLATE "C" NULLS FIRST LIMIT $3
+            GROUP BY 1 ORDER BY 2 DESC, msg COLLATE "C" NULLS FIRST LIMIT $3
             """, days, cancel);
         var push = Push(days, cancel);
         await Task.WhenAll(total, starts, devices, finishes, analytics, updates, popups, errors, push).ConfigureAwait(false);
@@ -81,8 +81,8 @@ public sealed class PgConsoleStore(PgDatabase db) : IConsoleStore
                 WHERE event = 'start_app' AND received >= $1 AND received < $2
                 GROUP BY device, version, class)
             SELECT 0, NULL::text, COUNT(DISTINCT device) FROM t
-            UNION ALL (SELECT 1, version, COUNT(DISTINCT device) FROM t GROUP BY version ORDER BY 3 DESC, 2 COLLATE "C" NULLS FIRST LIMIT $3)
-            UNION ALL (SELECT 2, class, COUNT(DISTINCT device) FROM t GROUP BY class ORDER BY 3 DESC, 2 COLLATE "C" NULLS FIRST LIMIT $3)
+            UNION ALL (SELECT 1, version, COUNT(DISTINCT device) FROM t GROUP BY version ORDER BY 3 DESC, version COLLATE "C" NULLS FIRST LIMIT $3)
+            UNION ALL (SELECT 2, class, COUNT(DISTINCT device) FROM t GROUP BY class ORDER BY 3 DESC, class COLLATE "C" NULLS FIRST LIMIT $3)
             """, days.From, days.To, ListLimit);
         long devices = 0;
         var versions = new List<NamedCount>();
@@ -130,7 +130,7 @@ public sealed class PgConsoleStore(PgDatabase db) : IConsoleStore
             SELECT version, COUNT(*) FILTER (WHERE button = 'ok'), COUNT(*) FILTER (WHERE button = 'close'),
                    COUNT(*) FILTER (WHERE button IS DISTINCT FROM 'ok' AND button IS DISTINCT FROM 'close')
             FROM console_log_facts WHERE event = 'patcher_update' AND received >= $1 AND received < $2
-            GROUP BY 1 ORDER BY COUNT(*) DESC, 1 COLLATE "C" NULLS FIRST LIMIT $3
+            GROUP BY 1 ORDER BY COUNT(*) DESC, version COLLATE "C" NULLS FIRST LIMIT $3
             """, days.From, days.To, ListLimit);
         var list = new List<ButtonCounts>();
         await using var r = await cmd.ExecuteReaderAsync(cancel);
@@ -144,7 +144,7 @@ public sealed class PgConsoleStore(PgDatabase db) : IConsoleStore
             SELECT event_id, COUNT(*) FILTER (WHERE event = 'patcher_event' AND button = 'ok'), COUNT(*) FILTER (WHERE event = 'patcher_event' AND button = 'close'),
                    COUNT(*) FILTER (WHERE event = 'patcher_event_ok')
             FROM console_log_facts WHERE event IN ('patcher_event', 'patcher_event_ok') AND received >= $1 AND received < $2
-            GROUP BY 1 ORDER BY COUNT(*) DESC, 1 COLLATE "C" NULLS FIRST LIMIT $3
+            GROUP BY 1 ORDER BY COUNT(*) DESC, event_id COLLATE "C" NULLS FIRST LIMIT $3
             """, days.From, days.To, ListLimit);
         var list = new List<PopupCounts>();
         await using var r = await cmd.ExecuteReaderAsync(cancel);
@@ -163,8 +163,8 @@ public sealed class PgConsoleStore(PgDatabase db) : IConsoleStore
             await r.ReadAsync(cancel);
             (devices, seen, tokens) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2));
         }
-        var apps = Named("SELECT app, COUNT(*) FROM push_devices GROUP BY app ORDER BY 2 DESC, 1 COLLATE \"C\" LIMIT $1", days, cancel, window: false);
-        var topics = Named("SELECT topic, COUNT(*) FROM push_topics GROUP BY topic ORDER BY 2 DESC, 1 COLLATE \"C\" LIMIT $1", days, cancel, window: false);
+        var apps = Named("SELECT app, COUNT(*) FROM push_devices GROUP BY app ORDER BY 2 DESC, app COLLATE \"C\" LIMIT $1", days, cancel, window: false);
+        var topics = Named("SELECT topic, COUNT(*) FROM push_topics GROUP BY topic ORDER BY 2 DESC, topic COLLATE \"C\" LIMIT $1", days, cancel, window: false);
         return new PushSummary(devices, seen, tokens, await apps, await topics);
     }
 }
