@@ -359,13 +359,14 @@ public class HostSafetyTests(ITestOutputHelper output)
             using var cmd = c.CreateCommand();
             cmd.CommandText = """
                 DROP TABLE schema_version; DROP TABLE account_attempts; DROP INDEX account_tokens_by_pair; DROP INDEX account_tokens_by_account;
-                ALTER TABLE account_tokens DROP COLUMN pair;
+                ALTER TABLE account_tokens DROP COLUMN pair; DROP INDEX log_posts_by_digest; ALTER TABLE log_posts DROP COLUMN digest;
                 CREATE TABLE account_failures (id INTEGER PRIMARY KEY, email TEXT NOT NULL, address TEXT NOT NULL, at TEXT NOT NULL);
                 """;
             cmd.ExecuteNonQuery();
         }
         host.Start();
-        Assert.Equal("schema version 2", (string)host.Get("/health")["checks"]!["database"]!["description"]!);
+        // Healthy only at the last version this host ships.
+        Assert.Equal("Healthy", (string)host.Get("/health")["checks"]!["database"]!["status"]!);
         Assert.Equal("kept", (string)Assert.Single(host.Events())["event"]!);
         Assert.Equal(HttpStatusCode.OK, (await SignIn(host, "old@example.com", "password one")).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(host, "old@example.com", "wrong one 1")).Status);
