@@ -37,7 +37,7 @@ hpid=""
 cleanup() {
   if [ -n "$hpid" ]; then kill -TERM "$hpid" 2>/dev/null || true; wait "$hpid" 2>/dev/null || true; fi
   # the screenshots stay (when they are in the scratch folder, only they do)
-  find "$work" -mindepth 1 -maxdepth 1 ! -name shots -exec rm -rf {} +
+  if [ "$shots" = "$work/shots" ]; then find "$work" -mindepth 1 -maxdepth 1 ! -name shots -exec rm -rf {} +; else rm -rf "$work"; fi
 }
 trap cleanup EXIT
 

@@ -1,5 +1,5 @@
 // What the operator console shows, computed by the database: every figure is an SQL aggregate, read
-// in index order from the console's tables of facts (console_log_facts, console_finish_facts, kept by
+// in index order from the console's own tables (console_log_facts, console_finish_quarters, kept by
 // triggers) or from covering indexes, never by loading rows. Days are the operator's calendar days,
 // turned into UTC ranges before they reach SQL; the queries run side by side, each on a connection of
 // its own.
@@ -222,8 +222,8 @@ public sealed class SqliteConsoleStore : IConsoleStore
         using var cmd = c.CreateCommand();
         cmd.CommandText = DaysTable(cmd, days) + """
 
-            SELECT f.slot, f.activity, days.d, COUNT(*)
-            FROM days JOIN console_finish_facts f ON f.received >= days.s AND f.received < days.e
+            SELECT q.slot, q.activity, days.d, SUM(q.finishes)
+            FROM days JOIN console_finish_quarters q ON q.quarter >= days.s AND q.quarter < days.e
             GROUP BY 1, 2, 3
             """;
         var list = new List<SlotDayCount>();

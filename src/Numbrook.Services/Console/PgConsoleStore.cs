@@ -1,5 +1,5 @@
 // What the operator console shows, computed by PostgreSQL: the same figures as the SQLite store, from
-// the same tables of facts (kept by triggers, Data/Schema/pg/010_console_facts.sql) and indexes, each
+// the same tables (kept by triggers, Data/Schema/pg/010_console_facts.sql) and indexes, each
 // query on a connection of its own and all of them at once. Names sort by code point as in SQLite.
 using System.Text;
 using Npgsql;
@@ -114,8 +114,8 @@ public sealed class PgConsoleStore(PgDatabase db) : IConsoleStore
     {
         var (with, values) = DaysTable(days);
         await using var cmd = db.Command(with + """
-            SELECT f.slot, f.activity, days.d, COUNT(*)
-            FROM days JOIN console_finish_facts f ON f.received >= days.s AND f.received < days.e
+            SELECT q.slot, q.activity, days.d, SUM(q.finishes)
+            FROM days JOIN console_finish_quarters q ON q.quarter >= days.s AND q.quarter < days.e
             GROUP BY 1, 2, 3
             """, values);
         var list = new List<SlotDayCount>();

@@ -232,6 +232,7 @@ public class ConsoleTests
                 """);
         }
 
+        int extraFinishes = 0;
         void Check(string page)
         {
             // Seoul's days: one start today, two (from two devices) the day before; the 40-day-old one nowhere.
@@ -250,7 +251,7 @@ public class ConsoleTests
             Assert.Contains("<code>first_connection_failed</code> 1", page);
             Assert.Equal(2, Mark(page, "finishes", $"slot 3 Party {Day(today)}"));
             Assert.Equal(1, Mark(page, "finishes", $"slot 10 Bear {Day(today.AddDays(-1))}"));
-            Assert.Equal(3, Mark(page, "analytics", "activity_finish"));
+            Assert.Equal(3 + extraFinishes, Mark(page, "analytics", "activity_finish"));
             Assert.Equal(1, Mark(page, "analytics", "moreapps_tap"));
             Assert.Equal(2, Mark(page, "topics", "lang_en"));
             Assert.Contains("2 devices registered, 1 of them in the last 30 days; 2 push tokens with topics", page);
@@ -265,14 +266,36 @@ public class ConsoleTests
             Assert.Equal(2, Mark(utc, "starts", Day(today.AddDays(-1)), "devices"));
         }
 
+        // Finishes are kept per quarter hour: a half-hour zone's midnight still splits them exactly.
+        var kolkata = TimeZoneInfo.FindSystemTimeZoneById("Asia/Kolkata");
+        var indiaToday = TimeZoneInfo.ConvertTime(now, kolkata).Date;
+        var indiaMidnight = new DateTimeOffset(indiaToday, TimeSpan.FromMinutes(330));
+        using (var c = new SqliteConnection($"Data Source={Path.Combine(host.DataDirectory, "services.db")}"))
+        {
+            c.Open();
+            Execute(c, $$"""
+                INSERT INTO analytics_events(received, app, instance, name, time, params) VALUES
+                  ('{{Stamp(indiaMidnight.AddMinutes(-10))}}', 'NB10030', 'i3', 'activity_finish', '', '{"slot":"7","activity":"ActivityWriting"}'),
+                  ('{{Stamp(indiaMidnight.AddMinutes(5))}}', 'NB10030', 'i3', 'activity_finish', '', '{"slot":"7","activity":"ActivityWriting"}'),
+                  ('{{Stamp(indiaMidnight.AddMinutes(14))}}', 'NB10030', 'i3', 'activity_finish', '', '{"slot":"7","activity":"ActivityWriting"}');
+                """);
+        }
+        using (var http = SignedIn(host, "Asia/Kolkata"))
+        {
+            var india = Page(http, host.Url + "/console");
+            Assert.Equal(1, Mark(india, "finishes", $"slot 7 Writing {Day(indiaToday.AddDays(-1))}"));
+            Assert.Equal(2, Mark(india, "finishes", $"slot 7 Writing {Day(indiaToday)}"));
+        }
+
         // A database from before the console: its log's facts are gathered when the host starts on it.
         host.Stop();
         using (var c = new SqliteConnection($"Data Source={Path.Combine(host.DataDirectory, "services.db")};Pooling=False"))
         {
             c.Open();
-            Execute(c, "DROP TABLE console_log_facts; DROP TABLE console_finish_facts; DELETE FROM schema_version WHERE name LIKE '%console%';");
+            Execute(c, "DROP TABLE console_log_facts; DROP TABLE console_finish_quarters; DELETE FROM schema_version WHERE name LIKE '%console%';");
         }
         host.Start();
+        extraFinishes = 3;
         using (var http = SignedIn(host, "Asia/Seoul")) Check(Page(http, host.Url + "/console"));
     }
 }

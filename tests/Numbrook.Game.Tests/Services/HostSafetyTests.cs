@@ -74,7 +74,7 @@ public class HostSafetyTests(ITestOutputHelper output)
         AssertProblem(HttpStatusCode.TooManyRequests, tooSoon, "right after twenty failures");
         var wait = tooSoon.Answer.Headers.RetryAfter!.Delta!.Value;
         Assert.InRange(wait, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2));
-        Thread.Sleep(wait + TimeSpan.FromMilliseconds(200));
+        await Task.Delay(wait + TimeSpan.FromMilliseconds(200));
         Assert.Equal(HttpStatusCode.OK, (await SignIn(host, "parent@example.com", "password one")).Status);
     }
 
@@ -208,9 +208,10 @@ public class HostSafetyTests(ITestOutputHelper output)
                 using var request = new HttpRequestMessage(HttpMethod.Post, host.Url + path) { Content = new ByteArrayContent(bytes) };
                 request.Content.Headers.ContentType = new("application/json");
                 using var answer = await Http.SendAsync(request);
-                var text = await answer.Content.ReadAsStringAsync();
-                var body = (HttpStatusCode.BadRequest, JsonNode.Parse(text) as JsonObject, answer);
-                AssertProblem(path == "/account/signout" && bytes.Length == 0 ? HttpStatusCode.Unauthorized : HttpStatusCode.BadRequest, (answer.StatusCode, body.Item2, answer), $"{what} to {path}");
+                var body = JsonNode.Parse(await answer.Content.ReadAsStringAsync()) as JsonObject;
+                // an empty sign-out is only "not signed in"
+                var expected = path == "/account/signout" && bytes.Length == 0 ? HttpStatusCode.Unauthorized : HttpStatusCode.BadRequest;
+                AssertProblem(expected, (answer.StatusCode, body, answer), $"{what} to {path}");
             }
             // the log post carries its JSON after "data="
             using var log = new HttpRequestMessage(HttpMethod.Post, host.Url + "/q.php") { Content = new ByteArrayContent([.. "data="u8, .. bytes]) };
@@ -365,8 +366,10 @@ public class HostSafetyTests(ITestOutputHelper output)
             cmd.ExecuteNonQuery();
         }
         host.Start();
-        // Healthy only at the last version this host ships.
-        Assert.Equal("Healthy", (string)host.Get("/health")["checks"]!["database"]!["status"]!);
+        // brought up to the last of the schema scripts
+        var last = Directory.GetFiles(Path.Combine(ServicesHost.RepoRoot(), "src", "Numbrook.Services", "Data", "Schema"), "*.sql")
+            .Max(f => int.Parse(Path.GetFileName(f).Split('_')[0], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal($"schema version {last}", (string)host.Get("/health")["checks"]!["database"]!["description"]!);
         Assert.Equal("kept", (string)Assert.Single(host.Events())["event"]!);
         Assert.Equal(HttpStatusCode.OK, (await SignIn(host, "old@example.com", "password one")).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(host, "old@example.com", "wrong one 1")).Status);

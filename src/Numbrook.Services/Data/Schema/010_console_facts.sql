@@ -38,24 +38,33 @@ FROM log_events e JOIN log_posts p ON p.id = e.post
 WHERE e.event IN ('start_app', 'patcher_update', 'patcher_event', 'patcher_event_ok', 'patcher_error')
   AND json_valid(p.identity) AND json_valid(e.record);
 
--- The same for finished activities (the analytics event "activity_finish"): time, slot and activity.
-CREATE TABLE IF NOT EXISTS console_finish_facts (
-    received TEXT NOT NULL, id INTEGER NOT NULL,  -- the analytics_events row
-    slot TEXT, activity TEXT,
-    PRIMARY KEY (received, id)) WITHOUT ROWID;
-CREATE TRIGGER IF NOT EXISTS console_finish_facts_add AFTER INSERT ON analytics_events
+-- Finished activities (the analytics event "activity_finish") counted per UTC quarter hour, slot and
+-- activity. Every time zone's days begin on a quarter hour, so any zone's day is a range of quarters,
+-- and a month is a few thousand rows however many children finish.
+CREATE TABLE IF NOT EXISTS console_finish_quarters (
+    quarter TEXT NOT NULL,              -- the first stamp of the quarter hour the finishes arrived in
+    slot TEXT NOT NULL, activity TEXT NOT NULL, finishes INTEGER NOT NULL,
+    PRIMARY KEY (quarter, slot, activity)) WITHOUT ROWID;
+CREATE TRIGGER IF NOT EXISTS console_finish_add AFTER INSERT ON analytics_events
 WHEN NEW.name = 'activity_finish' AND json_valid(NEW.params)
 BEGIN
-    INSERT INTO console_finish_facts(id, received, slot, activity)
-    VALUES (NEW.id, NEW.received, json_extract(NEW.params, '$.slot'), json_extract(NEW.params, '$.activity'));
+    INSERT INTO console_finish_quarters(quarter, slot, activity, finishes)
+    VALUES (substr(NEW.received, 1, 14) || printf('%02d', CAST(substr(NEW.received, 15, 2) AS INTEGER) / 15 * 15) || ':00.0000000Z',
+            COALESCE(json_extract(NEW.params, '$.slot'), ''), COALESCE(json_extract(NEW.params, '$.activity'), ''), 1)
+    ON CONFLICT(quarter, slot, activity) DO UPDATE SET finishes = finishes + 1;
 END;
-CREATE TRIGGER IF NOT EXISTS console_finish_facts_remove AFTER DELETE ON analytics_events
+CREATE TRIGGER IF NOT EXISTS console_finish_remove AFTER DELETE ON analytics_events
+WHEN OLD.name = 'activity_finish' AND json_valid(OLD.params)
 BEGIN
-    DELETE FROM console_finish_facts WHERE received = OLD.received AND id = OLD.id;
+    UPDATE console_finish_quarters SET finishes = finishes - 1
+    WHERE quarter = substr(OLD.received, 1, 14) || printf('%02d', CAST(substr(OLD.received, 15, 2) AS INTEGER) / 15 * 15) || ':00.0000000Z'
+      AND slot = COALESCE(json_extract(OLD.params, '$.slot'), '') AND activity = COALESCE(json_extract(OLD.params, '$.activity'), '');
 END;
-INSERT OR IGNORE INTO console_finish_facts(id, received, slot, activity)
-SELECT id, received, json_extract(params, '$.slot'), json_extract(params, '$.activity')
-FROM analytics_events WHERE name = 'activity_finish' AND json_valid(params);
+INSERT OR REPLACE INTO console_finish_quarters(quarter, slot, activity, finishes)
+SELECT substr(received, 1, 14) || printf('%02d', CAST(substr(received, 15, 2) AS INTEGER) / 15 * 15) || ':00.0000000Z',
+       COALESCE(json_extract(params, '$.slot'), ''), COALESCE(json_extract(params, '$.activity'), ''), COUNT(*)
+FROM analytics_events WHERE name = 'activity_finish' AND json_valid(params)
+GROUP BY 1, 2, 3;
 
 -- Analytics events by name in a window; push devices per topic.
 CREATE INDEX IF NOT EXISTS console_analytics_by_name ON analytics_events(name, received);

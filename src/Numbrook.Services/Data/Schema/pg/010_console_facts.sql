@@ -38,29 +38,42 @@ BEGIN
 END $$;
 CREATE TRIGGER console_log_facts_remove AFTER DELETE ON log_events FOR EACH ROW EXECUTE FUNCTION console_log_facts_remove();
 
-CREATE TABLE IF NOT EXISTS console_finish_facts (
-    received TEXT NOT NULL, id BIGINT NOT NULL,
-    slot TEXT, activity TEXT,
-    PRIMARY KEY (received, id));
+-- Finished activities counted per UTC quarter hour, slot and activity (any zone's day is a range of
+-- quarters).
+CREATE OR REPLACE FUNCTION numbrook_quarter(received TEXT) RETURNS TEXT LANGUAGE sql IMMUTABLE AS $$
+    SELECT substr(received, 1, 14) || lpad((substr(received, 15, 2)::int / 15 * 15)::text, 2, '0') || ':00.0000000Z'
+$$;
 
-CREATE OR REPLACE FUNCTION console_finish_facts_add() RETURNS TRIGGER LANGUAGE plpgsql AS $$
+CREATE TABLE IF NOT EXISTS console_finish_quarters (
+    quarter TEXT NOT NULL, slot TEXT NOT NULL, activity TEXT NOT NULL, finishes INTEGER NOT NULL,
+    PRIMARY KEY (quarter, slot, activity));
+
+CREATE OR REPLACE FUNCTION console_finish_add() RETURNS TRIGGER LANGUAGE plpgsql AS $$
 DECLARE p JSONB;
 BEGIN
     p := numbrook_json(NEW.params);
     IF p IS NOT NULL THEN
-        INSERT INTO console_finish_facts(id, received, slot, activity) VALUES (NEW.id, NEW.received, p->>'slot', p->>'activity');
+        INSERT INTO console_finish_quarters(quarter, slot, activity, finishes)
+        VALUES (numbrook_quarter(NEW.received), COALESCE(p->>'slot', ''), COALESCE(p->>'activity', ''), 1)
+        ON CONFLICT (quarter, slot, activity) DO UPDATE SET finishes = console_finish_quarters.finishes + 1;
     END IF;
     RETURN NULL;
 END $$;
-CREATE TRIGGER console_finish_facts_add AFTER INSERT ON analytics_events FOR EACH ROW
-    WHEN (NEW.name = 'activity_finish') EXECUTE FUNCTION console_finish_facts_add();
+CREATE TRIGGER console_finish_add AFTER INSERT ON analytics_events FOR EACH ROW
+    WHEN (NEW.name = 'activity_finish') EXECUTE FUNCTION console_finish_add();
 
-CREATE OR REPLACE FUNCTION console_finish_facts_remove() RETURNS TRIGGER LANGUAGE plpgsql AS $$
+CREATE OR REPLACE FUNCTION console_finish_remove() RETURNS TRIGGER LANGUAGE plpgsql AS $$
+DECLARE p JSONB;
 BEGIN
-    DELETE FROM console_finish_facts WHERE received = OLD.received AND id = OLD.id;
+    p := numbrook_json(OLD.params);
+    IF p IS NOT NULL THEN
+        UPDATE console_finish_quarters SET finishes = finishes - 1
+        WHERE quarter = numbrook_quarter(OLD.received) AND slot = COALESCE(p->>'slot', '') AND activity = COALESCE(p->>'activity', '');
+    END IF;
     RETURN NULL;
 END $$;
-CREATE TRIGGER console_finish_facts_remove AFTER DELETE ON analytics_events FOR EACH ROW EXECUTE FUNCTION console_finish_facts_remove();
+CREATE TRIGGER console_finish_remove AFTER DELETE ON analytics_events FOR EACH ROW
+    WHEN (OLD.name = 'activity_finish') EXECUTE FUNCTION console_finish_remove();
 
 CREATE INDEX IF NOT EXISTS console_analytics_by_name ON analytics_events(name, received);
 CREATE INDEX IF NOT EXISTS console_push_topics ON push_topics(topic);
