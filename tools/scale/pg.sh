@@ -31,7 +31,7 @@ pg_start() {
   PG_PORT=$(free_port)
   as_pg "$PG_BIN/initdb" -D "$SCALE_DIR/pg/data" -U numbrook --auth=scram-sha-256 --pwfile="$SCALE_DIR/pg/pw" --locale=C -E UTF8 >/dev/null
   as_pg "$PG_BIN/pg_ctl" -D "$SCALE_DIR/pg/data" -l "$SCALE_DIR/pg/server.log" -w -t 60 start \
-    -o "-p $PG_PORT -k $SCALE_DIR/pg/sock -c listen_addresses=127.0.0.1 -c max_connections=400 -c shared_buffers=256MB" >/dev/null
+    -o "-p $PG_PORT -k $SCALE_DIR/pg/sock -c listen_addresses=127.0.0.1 -c max_connections=400 -c shared_buffers=256MB ${PG_EXTRA:-}" >/dev/null
   PGPASSWORD=$pw "$PG_BIN/psql" -h 127.0.0.1 -p "$PG_PORT" -U numbrook -d postgres -qc "CREATE DATABASE numbrook" >/dev/null
   PG_URL="Host=127.0.0.1;Port=$PG_PORT;Database=numbrook;Username=numbrook;Password=$pw;Maximum Pool Size=100"
 }
