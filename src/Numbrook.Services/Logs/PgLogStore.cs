@@ -1,5 +1,5 @@
 // The log collection on PostgreSQL. Each host batches its own posts: a few writers take what has queued
-// and commit it as one transaction in one round trip, and a post is answered only once its batch is
+// and commit it as one statement in one round trip, and a post is answered only once its batch is
 // committed, so nothing acknowledged lives only in a host's memory.
 using System.Threading.Channels;
 using Npgsql;
@@ -50,32 +50,49 @@ public sealed class PgLogStore : ILogStore, IAsyncDisposable
         }
     }
 
-    /// <summary>One statement per post (the post and its events together), the batch in one transaction.</summary>
+    /// <summary>The whole batch as one statement (one round trip, one commit): the posts numbered first,
+    /// so each event names its post; a post whose digest is stored already brings no events.</summary>
+    private const string BatchSql = """
+        WITH x AS MATERIALIZED (
+            SELECT nextval(pg_get_serial_sequence('log_posts', 'id')) AS id, u.*
+            FROM unnest($1::text[], $2::text[], $3::text[], $4::text[]) WITH ORDINALITY AS u(received, identity, payload, digest, n)),
+        p AS (
+            INSERT INTO log_posts(id, received, identity, payload, digest)
+            SELECT id, received, identity, payload, decode(digest, 'hex') FROM x ORDER BY n
+            ON CONFLICT (digest) DO NOTHING RETURNING id)
+        INSERT INTO log_events(post, received, event, time, record)
+        SELECT x.id, x.received, e.event, e.time, e.record
+        FROM unnest($5::int[], $6::text[], $7::text[], $8::text[]) WITH ORDINALITY AS e(post, event, time, record, n)
+        JOIN x ON x.n = e.post JOIN p ON p.id = x.id
+        ORDER BY e.n
+        """;
+
     private async Task Write(List<(LogPost Post, TaskCompletionSource Done)> batch)
     {
-        await using var c = await _db.Source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
-        await using var sql = new NpgsqlBatch(c, tx);
-        foreach (var (p, _) in batch)
+        int events = batch.Sum(b => b.Post.Events.Count);
+        var received = new string[batch.Count];
+        var identity = new string[batch.Count];
+        var payload = new string[batch.Count];
+        var digest = new string?[batch.Count];
+        var post = new int[events];
+        var name = new string[events];
+        var time = new string[events];
+        var record = new string[events];
+        int k = 0;
+        for (int i = 0; i < batch.Count; i++)
         {
-            var cmd = new NpgsqlBatchCommand("""
-                WITH p AS (INSERT INTO log_posts(received, identity, payload, digest) VALUES ($1, $2, $3, $4)
-                           ON CONFLICT (digest) DO NOTHING RETURNING id)
-                INSERT INTO log_events(post, received, event, time, record)
-                SELECT p.id, $1, e.event, e.time, e.record FROM p, unnest($5::text[], $6::text[], $7::text[]) WITH ORDINALITY AS e(event, time, record, n)
-                ORDER BY e.n
-                """);
-            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = Database.Stamp(p.Received) });
-            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = p.Identity });
-            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = p.Payload });
-            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = (object?)p.Digest ?? DBNull.Value });
-            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = p.Events.Select(e => e.Event).ToArray() });
-            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = p.Events.Select(e => e.Time).ToArray() });
-            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = p.Events.Select(e => e.Record).ToArray() });
-            sql.BatchCommands.Add(cmd);
+            var p = batch[i].Post;
+            (received[i], identity[i], payload[i]) = (Database.Stamp(p.Received), p.Identity, p.Payload);
+            digest[i] = p.Digest is { } d ? Convert.ToHexString(d) : null;
+            foreach (var e in p.Events) (post[k], name[k], time[k], record[k++]) = (i + 1, e.Event, e.Time, e.Record);
         }
-        await sql.ExecuteNonQueryAsync().ConfigureAwait(false);
-        await tx.CommitAsync().ConfigureAwait(false);
+        await using var cmd = _db.Command(BatchSql);
+        foreach (var column in new object[] { received, identity, payload, digest })
+            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = column });
+        cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer, Value = post });
+        foreach (var column in new object[] { name, time, record })
+            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = column });
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
     public async Task<IReadOnlyList<StoredLogEvent>> EventsAsync(string? eventName, DateTimeOffset? since, int limit)
