@@ -3,6 +3,7 @@
 # host on a PostgreSQL server of this script's own, three hosts on it behind nginx. Everything on
 # loopback, stopped and removed afterwards.
 #   tools/scale/bench.sh [--seconds S] [--rounds N] [--clients C]
+# PG_EXTRA="-c synchronous_commit=off" passes settings to the server (to see what a setting costs).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 . tools/scale/pg.sh
