@@ -129,10 +129,20 @@ public static class StartupBench
         bool dll = app.EndsWith(".dll", StringComparison.Ordinal);
         var psi = new ProcessStartInfo(dll ? "dotnet" : app) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in (dll ? new[] { app } : Array.Empty<string>()).Concat(new[] { "--data-dir", dataDir, "--headless-audio", "--exit-after", "2" }.Concat(start.Args))) psi.ArgumentList.Add(a);
+        // the console has the info lines only with --verbose (older builds printed them): the log file has
+        // them always; what this start added to it is read
+        var log = Path.Combine(dataDir, "logs", "numbrook.log");
+        long before = File.Exists(log) ? new FileInfo(log).Length : 0;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        if (File.Exists(log) && new FileInfo(log).Length > before)
+        {
+            using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            f.Position = before;
+            output += "\n" + new StreamReader(f).ReadToEnd();
+        }
         var first = Regex.Match(output, @"first frame drawn (\d+) ms");
         var complete = Regex.Match(output, @"first complete frame \(every sprite drawn\) (\d+) ms");
         if (!first.Success || !complete.Success) throw new InvalidOperationException($"the app did not report its start-up:\n{output}\n{err.Result}");

@@ -38,7 +38,7 @@ public static class Program
         }
 
         GLPreload.Start();
-        var scene = options.Scene ?? DefaultScene;
+        var scene = options.StartScene ?? DefaultScene;
         // The host is made, and the first scene's pictures start rasterizing, on another thread while this
         // one opens the window: the two take about as long, and neither needs the other.
         var making = Task.Run(() => MakeHost(options, scene));
@@ -90,6 +90,11 @@ public static class Program
             var error = $"numbrook: there is no scene '{scene}' (looked in {host.Runtime.Resources.Root}/Scenes)";
             host.Dispose();
             return (null, error);
+        }
+        if (options.Activity is { } activity && scene != DemoScene && Com.Numbrook.Core.ActivityData.Load().Count is var count && activity >= count)
+        {
+            host.Dispose();
+            return (null, $"numbrook: --activity: there is no activity {activity} (the activities are 0 to {count - 1})");
         }
         if (options.Services != null) Vequra.Util.VQSettingAppInfomation.UseServices(options.Services);
         if (options.Url != null) Vequra.Util.VQAnalyticsManager.LaunchLink = options.Url;

@@ -14,6 +14,7 @@ public sealed class DesktopHost : IDisposable
     public const string IconSprite = "Art/Shell/title/app_icon";
 
     private readonly LaunchOptions _options;
+    private bool _events; // input comes from the window's events, not from polling
     private bool _windowOpen, _quit, _focused = true, _minimized, _closeHandled;
     private int _appliedFps = int.MinValue, _appliedVsync = int.MinValue;
     private bool _screenshotTaken;
@@ -28,6 +29,8 @@ public sealed class DesktopHost : IDisposable
         if (options.DataDirectory != null) eo.DataDirectory = options.DataDirectory;
         Runtime = new Runtime(eo);
         Runtime.Current = Runtime;
+        Runtime.Log.InfoToConsole = options.Verbose;
+        NativeLog.Attach(Runtime.Log);
         Runtime.Screen.Width = options.WindowWidth;
         Runtime.Screen.Height = options.WindowHeight;
         DesktopPlatform.Apply(Runtime.Platform, Runtime.Paths, options, Runtime.Log);
@@ -84,41 +87,89 @@ public sealed class DesktopHost : IDisposable
 
     private static bool? s_nativeVsync; // set once the native window is open, by whichever call opened it
 
+    /// <summary>How long a window that will not open is tried again before the game gives up.</summary>
+    public static TimeSpan OpenRetryFor { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Why earlier tries to open the window failed (the last call's; the host logs them).</summary>
+    public static IReadOnlyList<string> FailedOpenTries => s_failedTries;
+    private static readonly List<string> s_failedTries = new();
+
     /// <summary>Opens the native window and its GL context on the calling thread, which then draws every
     /// frame. The app calls this while another thread makes the host: opening the window is the slowest
-    /// single step of start-up (110–250 ms with software GL), and needs nothing of the host.</summary>
+    /// single step of start-up (110–250 ms with software GL), and needs nothing of the host.
+    /// A display that will not open is tried again for <see cref="OpenRetryFor"/>, then an
+    /// <see cref="InvalidOperationException"/> says why in one line.</summary>
     public static void OpenNativeWindow(LaunchOptions options, bool vsync = true)
     {
         if (s_nativeVsync != null) return;
-        // raylib crashes, rather than fails, when its X display cannot be opened.
-        if (OperatingSystem.IsLinux() && !X11DisplayReachable())
-        {
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            throw new InvalidOperationException("cannot open a window: " + (string.IsNullOrEmpty(display) ? "DISPLAY is not set" : $"no X display at {display}"));
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        s_failedTries.Clear();
+        NativeLog.Install(options.Verbose);
+        if (OperatingSystem.IsLinux()) ConnectDisplay();
         // No MSAA: sprite edges are antialiased in their rasters (transparent borders), text in its glyphs.
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        CloseProbe();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         s_nativeVsync = vsync;
     }
 
+    // raylib 5.5 carries on after GLFW fails to open the X display and crashes in its first GL call. A
+    // display that is up does refuse connections for a moment: an X server with no clients left resets
+    // itself (Xvfb does by default), and one connecting then is refused. So GLFW is brought up here first,
+    // with retries (raylib's own start of GLFW then finds it up), and no probe connection is closed just
+    // before: closing the only client is what makes the server reset.
+    private static unsafe void ConnectDisplay()
+    {
+        // the C environment's, which GLFW reads (a test may have set it there, out of .NET's sight)
+        var display = Marshal.PtrToStringUTF8(GetEnv("DISPLAY"));
+        if (string.IsNullOrEmpty(display)) throw new InvalidOperationException("cannot open a window: DISPLAY is not set");
+        var clock = Stopwatch.StartNew();
+        for (int delayMs = 50; ; delayMs = Math.Min(delayMs * 2, 1000))
+        {
+            string? failure;
+            if (RaylibGlfw.Available)
+            {
+                s_glfwError = null;
+                RaylibGlfw.SetErrorCallback((IntPtr)(delegate* unmanaged[Cdecl]<int, byte*, void>)&OnGlfwError);
+                failure = RaylibGlfw.Init() == 1 ? null : s_glfwError ?? "GLFW did not start";
+                if (failure != null && Marshal.GetLastSystemError() is var errno and not 0) failure += $" ({new System.ComponentModel.Win32Exception(errno).Message})";
+                RaylibGlfw.SetErrorCallback(IntPtr.Zero);
+            }
+            // Without GLFW's own calls the display is only checked; the check's connection stays open
+            // until the window is (a crash is still possible if the server refuses GLFW next).
+            else failure = (s_probe = OpenX11()) != IntPtr.Zero ? null : $"no X display at {display}";
+            if (failure == null) return;
+            s_failedTries.Add($"{clock.ElapsedMilliseconds} ms: {failure}");
+            if (clock.Elapsed + TimeSpan.FromMilliseconds(delayMs) > OpenRetryFor)
+                throw new InvalidOperationException($"cannot open a window: {failure} ({s_failedTries.Count} tries in {clock.Elapsed.TotalSeconds:0.0} s)");
+            Thread.Sleep(delayMs);
+        }
+    }
+
+    private static string? s_glfwError;
+    private static IntPtr s_probe;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static unsafe void OnGlfwError(int code, byte* description) =>
+        s_glfwError = Marshal.PtrToStringUTF8((IntPtr)description) ?? $"GLFW error {code}";
+
+    [DllImport("libc", EntryPoint = "getenv")] private static extern IntPtr GetEnv(string name);
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
-    private static bool X11DisplayReachable()
+    private static IntPtr OpenX11()
     {
-        try
-        {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (DllNotFoundException) { return false; }
+        try { return XOpenDisplay(IntPtr.Zero); }
+        catch (DllNotFoundException) { return IntPtr.Zero; }
+    }
+
+    private static void CloseProbe()
+    {
+        if (s_probe == IntPtr.Zero) return;
+        XCloseDisplay(s_probe);
+        s_probe = IntPtr.Zero;
     }
 
     /// <summary>Closes a window opened by <see cref="OpenNativeWindow"/> for a host that was never made.</summary>
@@ -133,9 +184,12 @@ public sealed class DesktopHost : IDisposable
     {
         OpenNativeWindow(_options, Runtime.Time.VSyncCount > 0);
         MarkStartup("GL context");
+        foreach (var tried in FailedOpenTries) Runtime.Log.Info($"window: a try to open it failed at {tried}");
         _windowOpen = true;
         _appliedVsync = s_nativeVsync == true ? 1 : 0;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        _events = WindowEvents.Install(Runtime.Input, pointer: !_options.Autoplay, KeyOf);
+        if (!_events) Runtime.Log.Info($"input: polled once a frame (the window's events are out of reach: {RaylibGlfw.Missing})");
         Runtime.Input.Clipboard = () => Raylib.GetClipboardText_();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (!_options.WindowSizeGiven) RestorePlacement();
@@ -149,6 +203,7 @@ public sealed class DesktopHost : IDisposable
         // A scene's pictures go with it: what the next frame does not draw is freed.
         Runtime.Scenes.SceneUnloaded += _ => textures.ReleaseUnusedAfterNextFrame();
         Runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {(Audio.DeviceReady ? "on" : "off (clock only)")}");
+        NativeLog.StartupDone();
         MarkStartup("window open");
         if (Runtime.Paths.IsTemporary) ShowTemporaryFolderNotice();
     }
@@ -320,22 +375,18 @@ public sealed class DesktopHost : IDisposable
         if (!_options.Autoplay)
         {
             input.SetPointer(Raylib.GetMousePosition());
-            input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+            if (!_events) input.SetPointerButton(Raylib.IsMouseButtonDown(MouseButton.Left));
         }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
-        // Presses come from raylib's queue, so a key let go again before the frame still counts once.
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
-            if (KeyOf.TryGetValue(k, out var pressed)) input.AddKeyPress(pressed);
+        if (!_events) PollTyping(input);
         _held.Clear();
         foreach (var (key, rl) in Keys)
         {
             if (Raylib.IsKeyDown(rl)) _held.Add(key);   // either Ctrl, either Shift
-            if (Raylib.IsKeyPressedRepeat(rl)) input.AddKeyRepeat(key);
+            if (!_events && Raylib.IsKeyPressedRepeat(rl)) input.AddKeyRepeat(key);
         }
         foreach (var key in KnownKeys) input.SetKeyHeld(key, _held.Contains(key));
-        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         NotePlacement();
 
@@ -348,6 +399,15 @@ public sealed class DesktopHost : IDisposable
         if (focused != _focused) { _focused = focused; Runtime.NotifyApplication(ApplicationNotice.Focus, focused); }
         bool minimized = Raylib.IsWindowMinimized();
         if (minimized != _minimized) { _minimized = minimized; Runtime.NotifyApplication(ApplicationNotice.Pause, minimized); }
+    }
+
+    // Without the window's events: raylib's queues keep presses and characters, though not their order.
+    private static void PollTyping(InputState input)
+    {
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var pressed)) input.AddKeyPress(pressed);
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
     }
 
     private static readonly (Key, KeyboardKey)[] Keys =
@@ -424,8 +484,9 @@ public sealed class DesktopHost : IDisposable
         Renderer?.Dispose();
         Textures?.Dispose();
         if (_placement != null && !Runtime.Paths.IsTemporary) _placement.Save(PlacementFile, Runtime.Log);
-        if (_windowOpen) { CloseNativeWindow(); _windowOpen = false; }
+        if (_windowOpen) { WindowEvents.Uninstall(); CloseNativeWindow(); _windowOpen = false; }
         Runtime.Prefs.SaveIfChanged();   // a save that failed during play gets one more try
+        NativeLog.Detach(Runtime.Log);
         Runtime.Abandon();
         Runtime.Paths.DeleteIfTemporary();
     }

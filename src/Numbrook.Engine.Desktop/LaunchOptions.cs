@@ -21,11 +21,17 @@ public sealed class LaunchOptions
     public bool WindowSizeGiven { get; set; }
     public string? Scene { get; set; }
     public int? Activity { get; set; }
+    /// <summary>The scene an activity number alone starts in.</summary>
+    public const string ActivityScene = "Activity";
+    /// <summary>The scene asked for: --scene, else the activity scene for --activity, else null (the app's first scene).</summary>
+    public string? StartScene => Scene ?? (Activity != null ? ActivityScene : null);
     public bool Autoplay { get; set; }
     public float? ScreenshotAfter { get; set; }
     public string? ScreenshotFile { get; set; }
     public float? ExitAfter { get; set; }
     public bool HeadlessAudio { get; set; }
+    /// <summary>Every log line and the native libraries' own messages on the console too (else they go to the log file only).</summary>
+    public bool Verbose { get; set; }
     /// <summary>Where the maker's services are (http[s]://host:port), instead of the settings record's address.</summary>
     public string? Services { get; set; }
     /// <summary>The link the app was opened with (--url LINK, or a bare "scheme:..." argument): whole, short and plain; what it asks is for the game to judge.</summary>
@@ -42,13 +48,17 @@ public sealed class LaunchOptions
           --window WxH                    window size in pixels (default 1560x720)
           --fullscreen                    start in full screen (F11 toggles)
           --scene NAME                    start in scene NAME
-          --activity N                    start activity number N
+          --activity N                    start activity number N (counted from 0) in the activity scene, unless --scene names another
           --autoplay                      let the playthrough bot play
           --screenshot-after SECONDS FILE save a PNG of the frame after SECONDS
           --exit-after SECONDS            quit after SECONDS
           --headless-audio                do not open the audio device
+          --verbose                       print every log line and the window and sound libraries' messages
+                                          (else the console shows errors only; every line is in the log file)
           --services URL                  talk to the services host at URL (default http://127.0.0.1:47615)
           --url LINK                      open the app's own link LINK (numbrook://...); a bare LINK works too
+        Started from the source tree through ./run.sh, which also takes:
+          --offline                       start the game without the services host beside it
         """;
 
     /// <summary>Parses arguments; throws <see cref="UsageException"/> with a reason on anything unknown or malformed.</summary>
@@ -104,12 +114,14 @@ public sealed class LaunchOptions
                     break;
                 case "--exit-after": o.ExitAfter = Seconds(Next()); break;
                 case "--headless-audio": o.HeadlessAudio = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--services":
                     var url = Next();
                     o.Services = Uri.TryCreate(url, UriKind.Absolute, out var su) && (su.Scheme == "http" || su.Scheme == "https") && su.AbsolutePath == "/"
                         ? url : throw new UsageException($"--services: '{url}' is not an address like http://127.0.0.1:47615");
                     break;
                 case "--url": o.Url = Link(Next()); break;
+                case "--offline": throw new UsageException("--offline is an option of ./run.sh (it starts no services host); the game itself takes --services URL");
                 default:
                     if (!a.StartsWith('-') && a.Contains(':')) { o.Url = Link(a); break; }
                     throw new UsageException($"unknown option '{a}'");

@@ -92,6 +92,21 @@ public sealed class HostPartsTests
     public void Only_web_mail_and_own_links_are_opened(string url, bool allowed) =>
         Assert.Equal(allowed, DesktopPlatform.IsAllowedUrl(url));
 
+    /// <summary>An opener that ends as xdg-open does, 0 once a browser took the page or 3 when none was
+    /// found, and one that cannot be started at all.</summary>
+    [Theory]
+    [InlineData("exit 0", true, false)]
+    [InlineData("exit 3", true, true)]
+    [InlineData(null, false, false)]
+    public async Task An_opener_that_finds_no_browser_is_reported(string? script, bool started, bool reported)
+    {
+        var failed = new TaskCompletionSource();
+        var opener = script == null ? ("numbrook-no-such-opener", Array.Empty<string>()) : ("sh", new[] { "-c", script });
+        Assert.Equal(started, DesktopPlatform.OpenUrl("https://example.org/help", null, () => failed.TrySetResult(), opener));
+        var first = await Task.WhenAny(failed.Task, Task.Delay(TimeSpan.FromSeconds(reported ? 10 : 1)));
+        Assert.Equal(reported, first == failed.Task);
+    }
+
     [Theory]
     [InlineData("kakaotalk", true)]
     [InlineData("fb-messenger", true)]

@@ -20,12 +20,14 @@ public sealed class VirtualDisplay : IDisposable
         // Xvfb picks a free display itself and writes its number to stdout: it knows a lock file left by a
         // dead server from one in use, which a check for the file's existence does not.
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        // -noreset: a server whose last client leaves resets itself and refuses connections meanwhile,
+        // and a test opens and closes windows one after another
+        foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var line = p.StandardOutput.ReadLineAsync();
-        if (line.Wait(10_000) && int.TryParse(line.Result, out var n) && !p.HasExited)
+        if (line.Wait(30_000) && int.TryParse(line.Result, out var n) && !p.HasExited)
         {
             _xvfb = p;
             Display = $":{n}";
@@ -33,7 +35,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         Stop(p);
         p.Dispose();
-        throw new InvalidOperationException("could not start Xvfb (no display number within 10 s)");
+        throw new InvalidOperationException("could not start Xvfb (no display number within 30 s)");
     }
 
     private static string? FindOnPath(string name) =>

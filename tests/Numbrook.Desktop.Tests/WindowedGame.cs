@@ -35,6 +35,8 @@ public sealed class WindowedGame : IDisposable
     }
 
     public DesktopHost Host { get; }
+    /// <summary>The X display the window is on.</summary>
+    public string Display => _display.Display;
     /// <summary>Leave the data folder when the game ends (to read what it kept); the test deletes it.</summary>
     public bool KeepData { get; set; }
     public TextureStore Textures => Host.Textures!;

@@ -22,7 +22,7 @@ static class Session
         if (!File.Exists(idFile)) File.WriteAllText(idFile, Guid.NewGuid().ToString());
         rt.Platform.DeviceId = File.ReadAllText(idFile).Trim();
         var opened = new List<string>();
-        rt.Platform.OpenUrl = url => { opened.Add(url); return true; };   // never the machine's browser
+        rt.Platform.OpenUrl = (url, _) => { opened.Add(url); return true; };   // never the machine's browser
         host.ThrowOnErrors = false;
         VQSettingAppInfomation.UseServices(services);
         GameLaunch.Start(rt);

@@ -42,16 +42,28 @@ case "$mode" in
     ;;
   game)
     app="$1"; shift
-    game_args=(); offline=0; elsewhere=0
+    game_args=(); offline=0; elsewhere=0; help=0
     while [ $# -gt 0 ]; do
       case "$1" in
         --offline) offline=1 ;;
         --services) elsewhere=1; game_args+=("$1"); [ $# -gt 1 ] && { shift; game_args+=("$1"); } ;;
-        --help|-h) offline=1; game_args+=("$1") ;;
+        --help|-h) offline=1; help=1; game_args+=("$1") ;;
         *) game_args+=("$1") ;;
       esac
       shift
     done
+    if [ "$help" = 1 ]; then
+      dotnet "$app" --help
+      cat <<'EOF'
+./run.sh itself:
+  ./run.sh [game options]         the game, beside a services host it starts on 127.0.0.1:47615
+  ./run.sh --offline [options]    the game without the services host
+  ./run.sh services [--help]      the services host alone, in the foreground
+  ./run.sh package [RID...]       the downloadable archives, into dist/
+  ./run.sh --register-url-scheme  numbrook: links open this game
+EOF
+      exit 0
+    fi
     if [ "$offline" = 1 ] || [ "$elsewhere" = 1 ] || healthy "$port"; then
       exec dotnet "$app" ${game_args[@]+"${game_args[@]}"}
     fi

@@ -52,7 +52,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         bool ready = false;
         if (enabled)
         {
-            Raylib.InitAudioDevice();
+            // ALSA prints its complaints (no card, no such device) itself: they go to the log file
+            NativeLog.CaptureStandardError("sound", rt.Paths.CacheFolder, Raylib.InitAudioDevice);
             ready = Raylib.IsAudioDeviceReady();
             if (!ready) rt.Log.Info("no audio device: sounds are timed on the clock only");
         }

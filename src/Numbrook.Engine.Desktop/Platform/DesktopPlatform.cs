@@ -23,7 +23,11 @@ public static class DesktopPlatform
         p.OperatingSystem = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
         p.AppVersion = AppVersion();
         p.OsVersion = Environment.OSVersion.Version.ToString();
-        p.OpenUrl = url => OpenUrl(url, log);
+        p.OpenUrl = (url, failed) =>
+        {
+            var runtime = Runtime.Current;
+            return OpenUrl(url, log, failed == null ? null : () => runtime.Post(failed));
+        };
         p.HasSchemeHandler = scheme => HasSchemeHandler(scheme, log);
         p.ShowNotification = (title, text) => ShowNotification(title, text, log);
     }
@@ -101,16 +105,36 @@ public static class DesktopPlatform
         && (u.Scheme is "http" or "https" or "mailto" || u.Scheme == AppScheme)
         && !url.Any(char.IsControl);
 
-    public static bool OpenUrl(string url, DebugLog? log)
+    /// <summary>How long an opener that has not finished yet may still report a failure; one still busy
+    /// after that is taken to be showing the page (some keep running as long as the browser).</summary>
+    public static readonly TimeSpan OpenerVerdict = TimeSpan.FromSeconds(10);
+
+    /// <summary>Starts the system's opener for a URL: false when it cannot be started. When it starts but
+    /// then ends with a failure (xdg-open with no browser), <paramref name="failed"/> is called on a pool
+    /// thread. <paramref name="opener"/> replaces the system's opener (tests).</summary>
+    public static bool OpenUrl(string url, DebugLog? log, Action? failed = null, (string Program, string[] Args)? opener = null)
     {
         if (!IsAllowedUrl(url)) { log?.Error($"refusing to open '{url}'"); return false; }
-        var (program, args) = OpenerFor(url);
+        var (program, args) = opener ?? OpenerFor(url);
         try
         {
             var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = false };
             foreach (var a in args) psi.ArgumentList.Add(a);
-            using var proc = Process.Start(psi);
-            return proc != null;
+            var proc = Process.Start(psi);
+            if (proc == null) return false;
+            _ = Task.Run(async () =>
+            {
+                using (proc)
+                {
+                    using var verdict = new CancellationTokenSource(OpenerVerdict);
+                    try { await proc.WaitForExitAsync(verdict.Token); }
+                    catch (OperationCanceledException) { return; }
+                    if (proc.ExitCode == 0) return;
+                    log?.Error($"{program} could not open '{url}' (exit code {proc.ExitCode})");
+                    failed?.Invoke();
+                }
+            });
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

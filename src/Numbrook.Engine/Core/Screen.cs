@@ -63,8 +63,10 @@ public sealed class PlatformInfo
     public string AppIdentifier { get; set; } = "com.numbrook.game";
     /// <summary>The app's name as people see it (notification titles).</summary>
     public string ProductName { get; set; } = "Numbrook";
-    /// <summary>Opens a URL with the system's handler (no shell); set by the host.</summary>
-    public Func<string, bool> OpenUrl { get; set; } = _ => false;
+    /// <summary>Opens a URL with the system's handler (no shell); false when no handler could be started.
+    /// A handler that starts can still fail later (no browser to show the page): then the second
+    /// argument, when given, is called on the frame thread. Set by the host.</summary>
+    public Func<string, Action?, bool> OpenUrl { get; set; } = (_, _) => false;
     /// <summary>Whether some installed program takes links of this URL scheme; set by the host.</summary>
     public Func<string, bool> HasSchemeHandler { get; set; } = _ => false;
     /// <summary>Shows (title, text) through the desktop's notification service; false when there is none. Set by the host.</summary>

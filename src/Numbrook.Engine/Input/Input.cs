@@ -1,10 +1,14 @@
-// Pointer and keys. Hosts write the raw state (the window's mouse, or a script in tests); each frame
-// turns it into "went down this frame" / "is held" / "went up this frame". Screen pixels, origin top-left.
-// Typing arrives as text and key strokes (a held key repeats its stroke) for the focused text field.
+// Pointer and keys. Hosts write the raw state (the window's mouse, or a script in tests) or the window's
+// events in order; each frame turns them into "went down this frame" / "is held" / "went up this frame".
+// Screen pixels, origin top-left. Typing arrives as one ordered stream of text and key strokes (a held key
+// repeats its stroke) for the focused text field.
 using System.Numerics;
 using System.Text;
 
 namespace Numbrook.Engine;
+
+/// <summary>Modifier keys held with a key stroke (the same bits as GLFW's).</summary>
+[Flags] public enum KeyModifiers { None = 0, Shift = 1, Control = 2 }
 
 public enum Key { Escape, F11, Enter, Space, Left, Right, Up, Down, Backspace, Delete, Tab, Home, End, Control, Shift, V }
 
@@ -25,35 +29,64 @@ public sealed class InputState
     public void SetPointerButton(bool down) => _rawDown = down;
     public void SetKey(Key key, bool down)
     {
-        if (down) { if (_rawKeys.Add(key)) { _keysPressedSinceLast.Add(key); _rawStrokes.Add(key); } }
+        if (down) { if (_rawKeys.Add(key)) AddKeyPress(key); }
         else _rawKeys.Remove(key);
     }
+
+    /// <summary>Most button events kept waiting for frames; past it the oldest press and release go.</summary>
+    public const int MaxPendingButtonEvents = 32;
+
+    /// <summary>A press or release the window reported, with where the pointer was. Each takes a frame of
+    /// its own, so a press and a release between two frames still make a click.</summary>
+    public void AddPointerButton(bool down, Vector2 screenPosition)
+    {
+        if (_buttonEvents.Count >= MaxPendingButtonEvents) { _buttonEvents.Dequeue(); _buttonEvents.Dequeue(); }
+        _buttonEvents.Enqueue((down, screenPosition));
+        _rawDown = down;
+        PointerPresent = true;
+    }
+
+    private readonly Queue<(bool Down, Vector2 At)> _buttonEvents = new();
     public void AddScroll(Vector2 delta) => _rawScroll += delta;
 
     /// <summary>Characters the keyboard produced (in order, as typed); the focused text field takes them.</summary>
-    public void AddText(string text) => _rawText.Append(text);
+    public void AddText(string text) { if (text.Length > 0) _rawTyped.Add(new Typed(null, text, null)); }
     /// <summary>One more stroke of a key that is held (the system's key repeat).</summary>
-    public void AddKeyRepeat(Key key) => _rawStrokes.Add(key);
+    /// <param name="held">the modifiers held with it, when the host knows (else those held at the frame count)</param>
+    public void AddKeyRepeat(Key key, KeyModifiers? held = null) { if (!IsModifier(key)) _rawTyped.Add(new Typed(key, null, held)); }
     /// <summary>A press the host saw in its event queue: counted even when the key was let go again before the frame.</summary>
-    public void AddKeyPress(Key key) { _keysPressedSinceLast.Add(key); _rawStrokes.Add(key); }
+    public void AddKeyPress(Key key, KeyModifiers? held = null) { _keysPressedSinceLast.Add(key); AddKeyRepeat(key, held); }
+
+    // held with another key, never a stroke of their own
+    private static bool IsModifier(Key key) => key is Key.Control or Key.Shift;
     /// <summary>Whether a key is held now, for hosts that report presses through <see cref="AddKeyPress"/>.</summary>
     public void SetKeyHeld(Key key, bool down) { if (down) _rawKeys.Add(key); else _rawKeys.Remove(key); }
     /// <summary>Reads the system clipboard's text (null when there is none or the host cannot); set by the host.</summary>
     public Func<string?> Clipboard { get; set; } = () => null;
 
-    private readonly StringBuilder _rawText = new();
-    private readonly List<Key> _rawStrokes = new(), _strokes = new();
+    // typing as it came: text or a key stroke, one item each
+    private readonly record struct Typed(Key? Stroke, string? Text, KeyModifiers? Held);
+    private KeyModifiers? _strokeHeld;
+    private readonly List<Typed> _rawTyped = new();
+    private readonly StringBuilder _text = new();
+    private readonly List<Key> _strokes = new();
 
-    /// <summary>Text typed since the last frame.</summary>
+    /// <summary>Text typed since the last frame, up to the first key stroke.</summary>
     public string TextThisFrame { get; private set; } = "";
-    /// <summary>Key strokes since the last frame: presses and repeats, in order.</summary>
+    /// <summary>The key stroke (press or repeat) that followed this frame's text, if any. Typing after a
+    /// stroke waits for the next frame, so a character typed right after Tab lands in the field Tab moved to.</summary>
     public IReadOnlyList<Key> StrokesThisFrame => _strokes;
+
+    /// <summary>Whether Shift or Control was held with this frame's stroke: as the window reported it with
+    /// the key (a Shift let go just before Tab does not count), else as held now.</summary>
+    public bool HeldWithStroke(Key modifier) =>
+        _strokeHeld is { } held ? held.HasFlag(modifier == Key.Shift ? KeyModifiers.Shift : KeyModifiers.Control) : KeyHeld(modifier);
 
     internal void BeginFrame()
     {
-        PointerPosition = _rawPointer;
         _wasDown = _down;
-        _down = _rawDown;
+        if (_buttonEvents.TryDequeue(out var button)) { _down = button.Down; PointerPosition = button.At; }
+        else { _down = _rawDown; PointerPosition = _rawPointer; }
         PressedThisFrame = _down && !_wasDown;
         ReleasedThisFrame = !_down && _wasDown;
         _prevKeys.Clear(); _prevKeys.UnionWith(_keys);
@@ -63,10 +96,23 @@ public sealed class InputState
         _keysPressedSinceLast.Clear();
         ScrollDelta = _rawScroll;
         _rawScroll = Vector2.Zero;
-        TextThisFrame = _rawText.Length == 0 ? "" : _rawText.ToString();
-        _rawText.Clear();
-        _strokes.Clear(); _strokes.AddRange(_rawStrokes);
-        _rawStrokes.Clear();
+        TakeTyping();
+    }
+
+    private void TakeTyping()
+    {
+        _text.Clear();
+        _strokes.Clear();
+        _strokeHeld = null;
+        int taken = 0;
+        while (taken < _rawTyped.Count)
+        {
+            var item = _rawTyped[taken++];
+            if (item.Text != null) _text.Append(item.Text);
+            else { _strokes.Add(item.Stroke!.Value); _strokeHeld = item.Held; break; }
+        }
+        _rawTyped.RemoveRange(0, taken);
+        TextThisFrame = _text.Length == 0 ? "" : _text.ToString();
     }
 
     private readonly HashSet<Key> _keysDownThisFrame = new();

@@ -24,6 +24,8 @@ public sealed class DebugLog
     public DebugLog(bool toConsole) { ToConsole = toConsole; }
 
     public bool ToConsole { get; set; }
+    /// <summary>Information lines on the console too (else only errors go there; the file has everything).</summary>
+    public bool InfoToConsole { get; set; } = true;
     /// <summary>The last lines written (tests read them).</summary>
     public IReadOnlyList<LogEntry> Recent { get { lock (_lock) return _recent.ToArray(); } }
     public event Action<LogEntry>? Written;
@@ -81,7 +83,7 @@ public sealed class DebugLog
         {
             _recent.Add(entry);
             if (_recent.Count > 2000) _recent.RemoveRange(0, 1000);
-            if (ToConsole) Console(level, line);
+            if (ToConsole && (level != LogLevel.Info || InfoToConsole)) Console(level, line);
             WriteFile(line);
         }
         try { Written?.Invoke(entry); }

@@ -215,8 +215,8 @@ public class InputField : Selectable
             case Key.Home: _caret = 0; Moved(); break;
             case Key.End: _caret = text.Length; Moved(); break;
             case Key.Enter: onSubmit.Invoke(text); break;
-            case Key.Tab: MoveFocus(input.KeyHeld(Key.Shift) ? -1 : 1); break;
-            case Key.V when input.KeyHeld(Key.Control): Insert(input.Clipboard() ?? ""); break;
+            case Key.Tab: MoveFocus(input.HeldWithStroke(Key.Shift) ? -1 : 1); break;
+            case Key.V when input.HeldWithStroke(Key.Control): Insert(input.Clipboard() ?? ""); break;
         }
     }
 

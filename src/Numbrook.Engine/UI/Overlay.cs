@@ -99,8 +99,8 @@ public sealed class NativeAlert : Behaviour
         alert.Message = message ?? "";
         alert._callback = onButton;
 
-        const float width = 760, inner = 660, buttonH = 100;
-        var msg = Overlay.Label("Message", root.Transform, alert.Message, 34, Vector2.Zero, new Vector2(inner, 10));
+        const float width = 760, inner = 660, buttonH = 100, messageSize = 34;
+        var msg = Overlay.Label("Message", root.Transform, CutLongWords(alert.Message, messageSize, inner), messageSize, Vector2.Zero, new Vector2(inner, 10));
         float msgH = alert.Message.Length == 0 ? 0 : MathF.Max(44, msg.PreferredHeight);
         float titleH = alert.Title.Length == 0 ? 0 : 64;
         float height = 48 + titleH + (titleH > 0 && msgH > 0 ? 16 : 0) + msgH + 36 + buttonH + 40;
@@ -138,6 +138,22 @@ public sealed class NativeAlert : Behaviour
             alert._buttons.Add(button);
         }
         return alert;
+    }
+
+    /// <summary>The message with every word too wide for a line (a long path, a link) cut in its middle, so
+    /// that wrapping keeps it inside the panel.</summary>
+    public static string CutLongWords(string message, float size, float width)
+    {
+        var m = TextMetrics.Measurer;
+        var lines = message.Split('\n');
+        for (int l = 0; l < lines.Length; l++)
+        {
+            var words = lines[l].Split(' ');
+            for (int w = 0; w < words.Length; w++)
+                if (Text.MiddleCut(m, words[w], size, width) is { } cut) words[w] = cut;
+            lines[l] = string.Join(' ', words);
+        }
+        return string.Join('\n', lines);
     }
 
     /// <summary>Presses a button as the player would (closes the alert, then calls back).</summary>

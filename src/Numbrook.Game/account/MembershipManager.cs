@@ -101,8 +101,7 @@ namespace Vequra.Lid
         // Pages open only behind the parental gate.
         private static void Open(string url) => MembershipManager.ShowKidsLock(result =>
         {
-            if (!result.result) return;
-            if (!Runtime.Current.Platform.OpenUrl(url)) Debug.LogError($"[Exception] could not open {url}");
+            if (result.result) ParentPage.Open(url);
         });
     }
 }

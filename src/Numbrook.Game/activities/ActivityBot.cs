@@ -68,6 +68,10 @@ namespace Com.Numbrook.Activities
         /// <summary>Show-only: the latest gesture the bot wanted, and when (game time) it was wanted.</summary>
         public BotMove? Intended { get; private set; }
         public float IntendedAt { get; private set; }
+        /// <summary>Show-only: since when (game time) the activity has taken the child's next move: when the
+        /// first gesture since the child's last move was wanted, or earlier where the bot said
+        /// <see cref="Ready"/>. Infinity while the activity is still answering.</summary>
+        public float ReadyAt { get; private set; } = float.PositiveInfinity;
         /// <summary>Show-only: the bot waits for the child to make <see cref="Intended"/>, from the gesture
         /// wanted until the child's release.</summary>
         public bool AwaitingChild { get; private set; }
@@ -90,6 +94,13 @@ namespace Com.Numbrook.Activities
         /// <summary>The recent taps and drags the hand has made, oldest first (for logs and tests).</summary>
         public List<string> Moves { get; } = new();
 
+        /// <summary>Tells a show-only hand that the child may act from now on although the bot has no gesture
+        /// to show yet (a jump is taken at any time, the one worth showing comes with the next high pot).</summary>
+        public void Ready()
+        {
+            if (ShowOnly && float.IsPositiveInfinity(ReadyAt)) ReadyAt = Time.TimeSinceStart;
+        }
+
         /// <summary>Names the gesture about to be made (taps and drags name themselves).</summary>
         public void Record(string move)
         {
@@ -108,7 +119,8 @@ namespace Com.Numbrook.Activities
                 float t = (float)i / frames;
                 t = t * t * (3 - 2 * t);
                 Set(Vector2.Lerp(from, screen, t));
-                yield return null;
+                // a hand that only shows keeps the way and takes no time over it
+                if (!ShowOnly) yield return null;
             }
         }
 
@@ -139,6 +151,7 @@ namespace Com.Numbrook.Activities
             }
             Intended = LastMove;
             IntendedAt = Time.TimeSinceStart;
+            Ready();
             AwaitingChild = true;
             // the child's turn: a press of their own, then its release; or the moment has passed (what
             // the bot wanted walked out of view), and the bot looks again
@@ -157,6 +170,7 @@ namespace Com.Numbrook.Activities
             }
             while (Input.PointerHeld) yield return null;
             AwaitingChild = false;
+            ReadyAt = float.PositiveInfinity;
             yield return null;
         }
 
@@ -203,8 +217,11 @@ namespace Com.Numbrook.Activities
             return Drag(BotScreen.Of(from), BotScreen.Of(to), seconds, release, what);
         }
 
+        /// <summary>A child's pause. A hand that only shows does not pause: the child's idle time is counted
+        /// from the moment the move could be made, not from when the bot would have got round to it.</summary>
         public IEnumerator Hold(float seconds)
         {
+            if (ShowOnly) yield break;
             float end = Time.TimeSinceStart + seconds;
             while (Time.TimeSinceStart < end) { Set(Position); yield return null; }
         }

@@ -146,6 +146,38 @@ public class EventSystemTests
         Assert.DoesNotContain("area:click", log);
         Assert.True(drag.Moved.X > 100, $"moved {drag.Moved.X}");
     }
+
+    [Fact]
+    public void Presses_and_releases_reported_between_two_frames_each_count()
+    {
+        using var f = new UIFixture();
+        var area = f.Box("area", Vector2.Zero, new Vector2(800, 400));
+        var drag = area.GameObject.AddComponent<DragLog>();
+        var log = EventLog.On(new List<string>(), area);
+        var start = ScreenPoint.Of(area.GameObject);
+        var input = f.Host.Runtime.Input;
+        input.SetPointer(start);
+        f.Host.Step();
+        int Clicks() => log.Count(l => l == "area:click");
+
+        // a tap whose press and release came in one poll of the window, then two taps before one frame
+        input.AddPointerButton(true, start);
+        input.AddPointerButton(false, start);
+        f.Host.Step(2);
+        Assert.Equal(1, Clicks());
+        for (int i = 0; i < 2; i++) { input.AddPointerButton(true, start); input.AddPointerButton(false, start); }
+        f.Host.Step(4);
+        Assert.Equal(3, Clicks());
+
+        // pressed and moved on within one frame: the press counts where it was, so the drag starts
+        input.AddPointerButton(true, start);
+        input.SetPointer(start + new Vector2(120, 0));
+        f.Host.Step(3);
+        input.AddPointerButton(false, start + new Vector2(120, 0));
+        f.Host.Step(2);
+        Assert.Equal(new[] { "begin", "drag", "end" }, drag.Log);
+        Assert.Equal(3, Clicks());
+    }
 }
 
 public class PolylineTests

@@ -112,6 +112,32 @@ public class InputFieldTests
         Assert.True(b.IsFocused);
     }
 
+    [Fact]
+    public void Typing_reported_between_two_frames_lands_where_each_key_left_the_focus()
+    {
+        using var f = new UIFixture();
+        var a = NewField(f, "a", 200);
+        var b = NewField(f, "b", 0);
+        var c = NewField(f, "c", -200);
+        f.Host.Step();
+        f.Host.Pointer.Tap(a.GameObject);
+        var input = f.Host.Runtime.Input;
+        // all before one frame: Shift held for the @ alone, then Tab and letters right after it, twice
+        input.AddText("me");
+        input.AddKeyPress(Key.Shift);
+        input.AddText("@");
+        input.AddKeyPress(Key.Tab, KeyModifiers.None);
+        input.AddText("pw");
+        input.AddKeyPress(Key.Tab, KeyModifiers.None);
+        input.AddText("again");
+        f.Host.Step(4);
+        Assert.Equal(("me@", "pw", "again"), (a.Value, b.Value, c.Value));
+        // a Tab the window saw with Shift held goes back, though Shift is up by the frame
+        input.AddKeyPress(Key.Tab, KeyModifiers.Shift);
+        f.Host.Step();
+        Assert.True(b.IsFocused);
+    }
+
     public static TheoryData<string, InputContentType, int, string> Typing => new()
     {
         // typed (as the host hands it over), field kind, limit, value

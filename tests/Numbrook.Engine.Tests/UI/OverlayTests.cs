@@ -30,6 +30,22 @@ public class OverlayTests
         Assert.Equal(1, belowClicks);
     }
 
+    [Fact]
+    public void A_word_too_long_for_the_panel_is_cut_in_its_middle_and_the_message_stays_inside()
+    {
+        using var f = new UIFixture();
+        var path = "/home/someone/Documents/Games/Numbrook/saved-progress-for-the-family-computer/numbrook-data";
+        var alert = NativeAlert.Show("Progress will not be kept", $"Numbrook cannot write to its data folder\n{path}\n(read-only).", "OK");
+        f.Host.Step();
+        var message = alert.GameObject.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Message");
+        var panel = alert.GameObject.GetComponentsInChildren<Image>().Single(i => i.GameObject.Name == "Panel").RectTransform!.Rect;
+        Assert.True(message.Fits, $"'{message.Shown}' runs out of its box");
+        Assert.True(message.RectTransform!.Rect.Width < panel.Width && message.RectTransform.Rect.Height < panel.Height);
+        var shownPath = message.Shown.Split('\n')[1];
+        Assert.Matches(@"^/home/.*….*numbrook-data$", shownPath);
+        Assert.Equal(path, alert.Message.Split('\n')[1]);   // the alert still says what it was given
+    }
+
     [Theory]
     [InlineData(ToastLength.Short, 2.0f)]
     [InlineData(ToastLength.Long, 3.5f)]

@@ -180,7 +180,9 @@ public class KidsLockTests
         Assert.DoesNotContain(language.lstItem, r => r.IsAlive());
         language.SendMessageChangeValue("Highlighted");   // nothing to light: no failure
 
-        // a row picked with the pointer: Español
+        // a row picked with the pointer: Español, and the lobby behind the popup takes its Spanish title
+        var title = lobby._titleImage!;
+        Assert.Equal("Art/Shell/lobby/title_en", title.Sprite!.Path);
         game.Tap(dropdown.GameObject);
         game.RunFor(0.3f);
         game.Tap(language.lstItem[4]);
@@ -190,6 +192,7 @@ public class KidsLockTests
         Assert.Equal(3, Prefs.GetInt("language", -1));
         Assert.Equal(SystemLanguage.Spanish, Vequra.Util.VQLanguageManager.ContentsLanguage);
         Assert.Contains("res-es/high_", Com.Numbrook.Sound.SFXResPaths.highSoundPath);   // the number voices follow at once
+        Assert.Equal("Art/Shell/lobby/title_es", title.Sprite!.Path);
         dropdown.Value = 5;   // the empty row changes nothing
         Assert.Equal(3, Prefs.GetInt("language", -1));
 
@@ -225,6 +228,57 @@ public class KidsLockTests
         game.Step(2);
         Answer(game, Gate!, Gate!.A * Gate!.B);
         Assert.Equal(new[] { VQLIDWrapper.linkServer + path }, game.OpenedUrls);
+        Assert.True(Startup.StartupGame.ConsentShown);
+    }
+
+    /// <summary>A machine where no browser shows the page: the opener cannot be started at all, or it
+    /// starts and then reports that it found none.</summary>
+    public static TheoryData<SystemLanguage, string, bool> NoBrowser() => new()
+    {
+        { SystemLanguage.English, "en", false },
+        { SystemLanguage.English, "en", true },
+        { SystemLanguage.Korean, "ko", true },
+        { SystemLanguage.Japanese, "ja", false },
+        { SystemLanguage.Spanish, "es", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoBrowser))]
+    public void A_read_more_page_no_browser_opens_is_reported_with_its_address(SystemLanguage language, string code, bool failsLater)
+    {
+        using var game = Startup.StartupGame.Create(language: language);
+        var asked = new List<string>();
+        game.Runtime.Platform.OpenUrl = (url, failed) =>
+        {
+            asked.Add(url);
+            if (!failsLater) return false;
+            // the opener's verdict comes from another thread, a moment later
+            var runtime = Runtime.Current;
+            if (failed != null) Task.Delay(50).ContinueWith(_ => runtime.Post(failed));
+            return true;
+        };
+        game.LoadScene("Intro");
+        Startup.StartupGame.WaitForConsent(game);
+        Assert.Equal(LocalizationManager.GetTranslation("read_more", code),
+            Startup.StartupGame.Item("privacy", "link_btn").Transform.Find("txt")!.GameObject.GetComponent<Text>()!.Value);
+
+        game.Tap(Startup.StartupGame.Item("privacy", "link_btn"));
+        game.Step(2);
+        Answer(game, Gate!, Gate!.A * Gate!.B);
+        game.WaitFor(() => NativeAlert.Open.Length > 0, 5, "the alert");
+
+        // the parent reads, in the interface language, that the page did not open, and where it is
+        var url = VQLIDWrapper.linkServer + "/L/9397/";
+        Assert.Equal(new[] { url }, asked);
+        var alert = Assert.Single(NativeAlert.Open);
+        Assert.Equal(LocalizationManager.GetTranslation(ParentPage.TitleTerm, code), alert.Title);
+        Assert.Equal(LocalizationManager.GetTranslation(ParentPage.MessageTerm, code)!.Replace("{0}", url), alert.Message);
+        Assert.Contains(url, alert.Message);
+
+        // its button closes it over the consent popup, which still waits
+        game.Tap(alert.Buttons[0].GameObject);
+        game.Step(2);
+        Assert.Empty(NativeAlert.Open);
         Assert.True(Startup.StartupGame.ConsentShown);
     }
 

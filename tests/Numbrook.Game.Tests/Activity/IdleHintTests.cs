@@ -40,11 +40,8 @@ public class IdleHintTests
         using var a = Start(slot);
         var hint = a.Scene._idleHint;
         Assert.NotNull(hint);
-        var ghost = hint!.Ghost!;
 
         a.Game.RunUntil(() => hint.Showing != null, 90, "the hint");
-        float waited = Time.TimeSinceStart - ghost.IntendedAt;
-        Assert.InRange(waited, IdleHint.IdleSeconds - 0.05f, IdleHint.IdleSeconds + 0.1f);
         Assert.True(hint.Transform.Find("Hand") is { GameObject.ActiveInHierarchy: true }, "the hand shows");
         var shown = hint.Showing!;
 
@@ -62,6 +59,63 @@ public class IdleHintTests
         Assert.Null(hint.Showing);
         Assert.False(hint.Transform.Find("Hand")!.GameObject.ActiveSelf, "the hand went at the touch");
     }
+
+    [Theory]
+    [MemberData(nameof(Slots))]
+    public void The_hint_comes_six_seconds_after_its_move_could_first_be_made(int slot)
+    {
+        // left idle from the start: when the hint shows, and what it shows
+        float shownAt;
+        BotMove shown;
+        string? from, to;
+        using (var a = Start(slot))
+        {
+            float start = Time.TimeSinceStart;
+            var hint = a.Scene._idleHint!;
+            a.Game.RunUntil(() => hint.Showing != null, 90, "the hint");
+            shownAt = Time.TimeSinceStart - start;
+            shown = hint.Showing!;
+            from = PathIn(a.Activity, shown.FromObject);
+            to = PathIn(a.Activity, shown.ToObject);
+        }
+
+        // that move, made by a hand six seconds before the hint, is taken; a quarter second earlier it
+        // was not yet: the child had been able to make it for six idle seconds, not more, not less
+        float could = shownAt - IdleHint.IdleSeconds;
+        const float early = 0.25f, look = 2.5f;
+        Assert.NotEqual(Outcome(slot, null, could + look), Outcome(slot, could, could + look));
+        Assert.Equal(Outcome(slot, null, could - early + look), Outcome(slot, could - early, could - early + look));
+
+        // the state a moment later, with the shown move made at a time from the start (or never)
+        string Outcome(int s, float? moveAt, float lookAt)
+        {
+            using var a = Start(s);
+            float start = Time.TimeSinceStart;
+            if (moveAt is { } m)
+            {
+                a.Game.RunUntil(() => Time.TimeSinceStart - start >= m, 90, "the moment of the move");
+                var hand = new BotHand(makesMistakes: false);
+                var fromObject = FindIn(a.Activity, from);
+                var toObject = FindIn(a.Activity, to);
+                a.Activity.StartRoutine(shown.IsTap
+                    ? fromObject != null ? hand.Tap(fromObject, shown.What) : hand.Tap(shown.From, shown.What)
+                    : fromObject != null && toObject != null ? hand.Drag(fromObject, toObject, 0.8f, what: shown.What) : hand.Drag(shown.From, shown.To, 0.8f, what: shown.What));
+            }
+            a.Game.RunUntil(() => Time.TimeSinceStart - start >= lookAt, 90, "the look");
+            return Snapshot(a.Activity) + string.Join(",", a.Recorder.Paths);
+        }
+    }
+
+    /// <summary>Where an object sits below the activity, so a fresh run of it finds the same one.</summary>
+    private static string? PathIn(ActivityBase activity, GameObject? go)
+    {
+        if (go == null) return null;
+        var names = new List<string>();
+        for (var t = go.Transform; t != null && t != activity.Transform; t = t.Parent) names.Insert(0, t.GameObject.Name);
+        return string.Join("/", names);
+    }
+
+    private static GameObject? FindIn(ActivityBase activity, string? path) => path == null ? null : activity.Transform.Find(path)?.GameObject;
 
     [Fact]
     public void No_hint_shows_while_a_popup_covers_the_activity_and_it_comes_back_after()
@@ -184,7 +238,7 @@ public class IdleHintTests
             return a.Card != null;
         }, 300, "the activity's end");
         var shownAfterLastMove = shown.Where(s => s.Moves == child.Moves.Count).Select(s => s.What);
-        Assert.Empty(shownAfterLastMove);
+        Assert.True(!shownAfterLastMove.Any(), string.Join(" | ", shown.Select(s => $"{s.Moves}:{s.What}")) + " child: " + string.Join(",", child.Moves));
     }
 
     /// <summary>Every slot left idle from the start, and every wrong move of the table.</summary>

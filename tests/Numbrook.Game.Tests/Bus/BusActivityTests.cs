@@ -99,4 +99,39 @@ public class BusActivityTests
             Assert.DoesNotContain(game.Runtime.GetSystem<AudioSystem>().Recorder.Paths, p => p.StartsWith("Number/"));
         }
     }
+
+    /// <summary>Whether any part of an animal shows: a picture with some colour at a size above nothing.</summary>
+    private static bool Shows(Animal animal) =>
+        animal.Animator is { Skeleton: { } skeleton } g && g.GameObject.ActiveInHierarchy
+        && skeleton.Slots.Any(s => s.Attachment is { } a && s.Color.A > 0.01f && MathF.Abs((a.Local * s.Bone.World).GetDeterminant()) > 1e-4f);
+
+    [Fact]
+    public void The_animals_left_over_vanish_when_a_group_is_aboard_but_stay_after_the_last()
+    {
+        var (game, activity) = Start(2);
+        using (game)
+        {
+            bool ended = false;
+            activity.onEnd = () => ended = true;
+            activity.StartRoutine(ActivityBots.For(activity)!.Play(activity, new BotHand(makesMistakes: false)));
+            // for each group but the last: whether its leftovers had all gone before the next group came
+            var cleared = new Dictionary<int, bool>();
+            game.RunUntil(() =>
+            {
+                int group = activity.GroupSizes.Count;
+                if (group > 0 && !ended && activity._correctAnimalList.Count == activity.GroupSizes.Sum())
+                    cleared[group] = cleared.GetValueOrDefault(group) || activity._animals.Where(a => !a.isCorrected).All(a => !Shows(a));
+                return ended;
+            }, 120, "the end");
+            Assert.True(activity.GroupSizes.Count > 1, "one group filled the bus");
+            var groups = Enumerable.Range(1, activity.GroupSizes.Count - 1).ToArray();
+            Assert.Equal(groups.Select(_ => true), groups.Select(g => cleared.GetValueOrDefault(g)));
+
+            // the last group's leftovers stay and freeze with the field
+            game.RunFor(1f);
+            var left = activity._animals.Where(a => !a.isCorrected).ToList();
+            Assert.NotEmpty(left);
+            Assert.All(left, a => Assert.True(Shows(a), $"{a.GameObject.Name} vanished after the last group"));
+        }
+    }
 }

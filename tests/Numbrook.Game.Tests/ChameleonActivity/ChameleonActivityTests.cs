@@ -132,6 +132,29 @@ public class ChameleonActivityTests
     }
 
     [Fact]
+    public void After_the_last_pairing_no_chameleon_walks_in_and_the_field_stands_still()
+    {
+        using var stage = new ChameleonStage(4);
+        var activity = stage.Activity;
+        activity.StartRoutine(ActivityBots.For(activity)!.Play(activity, new BotHand(makesMistakes: false)));
+        int spawned = -1;
+        var standing = new Dictionary<ChameleonObject, Vector3>();
+        activity.onEnd = () =>
+        {
+            spawned = activity.Spawned;
+            foreach (var c in activity._spawnedChameleonList) standing[c] = c.Transform.Position;
+        };
+        stage.Game.RunUntil(() => spawned >= 0, 200, "the end");
+
+        // longer than a chameleon takes to come, through the completion and beyond
+        stage.Game.RunFor(ActivityChameleon.SpawnSeconds + 1f);
+        Assert.NotNull(stage.CompletedAt);
+        Assert.Equal(spawned, activity.Spawned);
+        Assert.Equal(standing.Keys, activity._spawnedChameleonList);
+        Assert.All(standing, s => Assert.Equal(s.Value, s.Key.Transform.Position));
+    }
+
+    [Fact]
     public void A_chameleon_carried_across_the_wrong_goal_glides_back_and_walks_on()
     {
         using var stage = new ChameleonStage(8);

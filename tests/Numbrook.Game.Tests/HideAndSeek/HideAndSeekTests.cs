@@ -117,15 +117,20 @@ public class HideAndSeekTests
         int wrong = asked == 60 ? 59 : asked + 1;
 
         stage.TapNumber(wrong);
-        stage.Game.RunUntil(() => a.CurrentResultNo != null, 2);
-        Assert.Equal(wrong.ToString(), a.CurrentResultNo!.Number);
+        stage.Game.RunUntil(() => a.CurrentResultNo is { ShowsCross: true }, 2, "the cross");
+        var cross = a.CurrentResultNo!;
+        Assert.Equal(wrong.ToString(), cross.Number);
         Assert.False(card.IsAsked);
         // the right number, tapped while the cross shows, is not taken
         stage.TapNumber(asked);
         stage.Game.RunFor(0.3f);
         Assert.DoesNotContain("Sound/Effects/correct", stage.Sounds);
 
-        // the cross goes after a second and the same card asks again
+        // the cross stays a second from the "wrong", then goes, and the same card asks again
+        var clock = stage.Game.Runtime.Time;
+        double wrongAt = stage.Game.Runtime.GetSystem<AudioSystem>().Recorder.Plays.Single(p => p.ClipPath == "Sound/Effects/wrong").Time;
+        stage.Game.RunUntil(() => !cross.IsAliveHere() || !cross.ShowsCross, 3, "the cross to go");
+        Assert.InRange(clock.UnscaledTimeD - wrongAt, 1 - 0.02, 1 + 0.04);
         stage.WaitForChoice();
         Assert.Null(a.CurrentResultNo);
         Assert.True(card.IsAsked);

@@ -55,7 +55,14 @@ public class JuiceActivityTests
         Assert.Equal(0, juice.Second.CorrectCount);
         Assert.All(juice.Second.FoodList, f => Assert.NotNull(f));
 
-        game.RunUntil(() => GameObject.FindObjectOfType<StampPopup>() != null, 240, "the stamp card");
+        // where the floating number stands as each number is said
+        var saidAt = new List<float>();
+        game.RunUntil(() =>
+        {
+            while (saidAt.Count < play.Voices.Length)
+                saidAt.Add(GameObject.FindObjectsOfType<Com.Numbrook.UI.UINumber>().Single(n => n.GameObject.ActiveInHierarchy && n.Transform.IsChildOf(juice.Second.Transform)).Transform.Position.X);
+            return GameObject.FindObjectOfType<StampPopup>() != null;
+        }, 240, "the stamp card");
 
         var moves = play.Autoplay.Hand.Moves;
         Assert.Equal(1, moves.Count(m => m == "drag the wrong food to the tray"));
@@ -70,15 +77,21 @@ public class JuiceActivityTests
         Assert.DoesNotContain(juice.First.WrongAnswer, order);
         Assert.Equal(2, order.Distinct().Count());
 
-        // counted into the tray, counted on the table, then each animal's meal with its last count emphasised
-        int left = juice.Second.LeftCorrectCount, right = juice.Second.RightCorrectCount;
+        // counted into the tray, counted on the table, then each animal's meal with its last count
+        // emphasised: the first animal's, then the second's, each as many as that animal holds
+        int Holds(Animal a) => juice.Second.CorrectedFoodList.Count(f => f.Transform.Parent == a.Transform);
+        int left = Holds(juice.Second.AnimalList[0]), right = Holds(juice.Second.AnimalList[1]);
         Assert.Equal(5, left + right);
+        Assert.NotEqual(left, right);
         var expected = new List<string>();
         for (int n = 1; n <= 5; n++) expected.Add(Voice(n, n == 5));
         for (int n = 1; n <= 5; n++) expected.Add(Voice(n, n == 5));
         for (int n = 1; n <= left; n++) expected.Add(Voice(n, n == left));
         for (int n = 1; n <= right; n++) expected.Add(Voice(n, n == right));
         Assert.Equal(expected, play.Voices);
+        // and each meal is counted over the animal that ate it
+        var meals = Enumerable.Repeat(juice.Second.AnimalList[0], left).Concat(Enumerable.Repeat(juice.Second.AnimalList[1], right));
+        Assert.Equal(meals.Select(a => a.Transform.Position.X), saidAt.TakeLast(5), new FloatNear(0.01f));
 
         // the wrong moves were answered, the animals hold their foods on their bones
         var paths = play.Recorder.Paths.ToList();
@@ -96,5 +109,11 @@ public class JuiceActivityTests
         Assert.InRange(play.CompletedAt!.Value - play.EndedAt!.Value, ActivityJuice.FinishSeconds - 0.05, ActivityJuice.FinishSeconds + 0.1);
         Assert.Contains("Sound/Effects/activity_complete", paths);
         Assert.Equal(1, PlayerDB.GetStampCount());
+    }
+
+    private sealed class FloatNear(float within) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= within;
+        public int GetHashCode(float f) => 0;
     }
 }

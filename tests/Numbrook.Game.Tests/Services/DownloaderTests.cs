@@ -58,6 +58,12 @@ public class DownloaderTests
         // a marker whose file is gone is not a stored copy
         File.Delete(Dlc("1003_EN.ogg"));
         Assert.True(dl.IsDownloadRequestFile(1003, SystemLanguage.English));
+        // nor is an empty file under the right marker: both go and the item is asked for again
+        var first = VQPatchDataContainer.lstDLCInfo!.Single(i => i.nID == 1001).checksum;
+        File.WriteAllBytes(Dlc("1001_EN.ogg"), Array.Empty<byte>());
+        Assert.True(dl.IsDownloadRequestFile(1001, SystemLanguage.English));
+        Assert.False(File.Exists(Dlc("1001_EN.ogg")));
+        Assert.False(File.Exists(Dlc($"1001_EN_{first}_.bin")));
     }
 
     [Fact]
@@ -93,6 +99,15 @@ public class DownloaderTests
         Assert.False(File.Exists(Dlc("1001_EN.ogg")));
         Assert.Empty(Directory.GetFiles(VQContentsDownloader.downloadPath, "*.bin"));
         Assert.Contains(game.Runtime.Log.Recent, e => e.Message.StartsWith("[Error]Download error :"));
+
+        // an empty answer, from a list that gives neither size nor hash to check: nothing stands either
+        fake.Mode = FakeServer.Answer.Empty;
+        VQPatchDataContainer.lstDLCInfo = new[] { item with { downloadURL = fake.Url + "/content/items/count_en_01.ogg", fileSize = 0, checksum = "v2" } };
+        Download(game, dl.RunDownloadContetnsAsync(SystemLanguage.English, 1001));
+        Assert.Null(dl.lastStoredFile);
+        Assert.False(File.Exists(Dlc("1001_EN.ogg")));
+        Assert.Empty(Directory.GetFiles(VQContentsDownloader.downloadPath, "*.bin"));
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message.Contains("came empty"));
 
         // the whole file, but not the one the list describes
         File.Delete(Dlc("1001_EN.ogg.part"));

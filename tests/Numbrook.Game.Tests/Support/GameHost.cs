@@ -41,7 +41,7 @@ public sealed class GameHost : IDisposable
         rt.Platform.SystemLanguage = Language;
         rt.Platform.CountryCode = Country;
         rt.Platform.Kind = Platform;
-        rt.Platform.OpenUrl = url => { OpenedUrls.Add(url); return true; };
+        rt.Platform.OpenUrl = (url, _) => { OpenedUrls.Add(url); return true; };
         if (EarlierRun) Numbrook.Tests.Shared.EarlierRun.Seed(rt.Paths.PersistentData);
         // Never the developer's own services host: a port nothing listens on, unless a test says otherwise.
         Vequra.Util.VQSettingAppInfomation.UseServices(Services ?? Numbrook.Tests.Shared.EarlierRun.NoServices);

@@ -117,7 +117,7 @@ public sealed class ServicesHost : IDisposable
 /// <summary>A bare loopback server that answers every connection the same scripted way, and records what it was sent.</summary>
 public sealed class FakeServer : IDisposable
 {
-    public enum Answer { Ok, Error500, Hang, CutShort, Garbage, LateOk }
+    public enum Answer { Ok, Error500, Hang, CutShort, Garbage, LateOk, Empty }
 
     /// <summary>How long a LateOk answer keeps the client waiting.</summary>
     public TimeSpan Delay { get; set; } = TimeSpan.FromSeconds(1);
@@ -162,6 +162,7 @@ public sealed class FakeServer : IDisposable
             {
                 Answer.Ok or Answer.LateOk => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"),
                 Answer.Error500 => Encoding.ASCII.GetBytes("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"),
+                Answer.Empty => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"),
                 Answer.CutShort => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\npartial"),
                 Answer.Garbage => Encoding.ASCII.GetBytes("\u0001\u0002 this is no HTTP at all \r\n\r\n"),
                 _ => Array.Empty<byte>(),

@@ -175,7 +175,7 @@ namespace Vequra.Lid.Platforms
                 Debug.LogError("[MembershipDesktop] the other-apps address in the settings is not a web address");
                 return;
             }
-            if (!Runtime.Current.Platform.OpenUrl(u.AbsoluteUri)) Debug.LogError($"[Exception] could not open {u.AbsoluteUri}");
+            ParentPage.Open(u.AbsoluteUri);
         });
     }
 }

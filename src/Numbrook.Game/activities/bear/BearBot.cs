@@ -41,6 +41,8 @@ namespace Com.Numbrook.Activities.Bear
             var seen = new HashSet<Honey>();
             while (bear.EatCount < ActivityBear.PotsToCatch)
             {
+                // the bear jumps at any press: the child's wait runs from here, not from the next high pot
+                hand.Ready();
                 float bx = bear.BearCharacter.Transform.Position.X;
                 float lead = bear.MoveSpeed * LeadSeconds;
                 var next = bear.Pots.FirstOrDefault(h => h.Enabled && !seen.Contains(h) && IsHigh(bear, h)

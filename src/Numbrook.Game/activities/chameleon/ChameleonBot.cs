@@ -23,7 +23,9 @@ namespace Com.Numbrook.Activities.Chameleon
             yield return Until(() => game._spawnedChameleonList.Count > 0);
             while (!markers.All(m => m.ActiveSelf))
             {
-                var pick = InReach(game);
+                // a child may take a chameleon once it has walked in, before the bot finds one well in reach
+                if (InReach(game, wellIn: false) != null) hand.Ready();
+                var pick = InReach(game, wellIn: true);
                 if (pick == null) { yield return null; continue; }
                 yield return hand.Hold(0.3f);
                 if (!pick.IsAliveHere() || !pick._moveable) continue;
@@ -48,13 +50,14 @@ namespace Com.Numbrook.Activities.Chameleon
             }
         }
 
-        /// <summary>A walking chameleon well inside the window and not behind another, the nearest to the left edge.</summary>
-        private static Chameleon? InReach(ActivityChameleon game)
+        /// <summary>A walking chameleon inside the window (well inside, or just walked in) and not behind
+        /// another, the nearest to the left edge.</summary>
+        private static Chameleon? InReach(ActivityChameleon game, bool wellIn)
         {
             var walking = game._spawnedChameleonList.Where(c => c.IsAliveHere() && c._moveable && c.Body.RaycastTarget).ToList();
             return walking
                 .Select(c => (c, at: BotScreen.Of(c.GameObject)))
-                .Where(p => InWindow(p.at) && !Covered(p.c, p.at, walking))
+                .Where(p => (wellIn ? InWindow(p.at) : p.at.X > 0 && p.at.X < Screen.Width * 0.9f) && !Covered(p.c, p.at, walking))
                 .OrderBy(p => p.at.X)
                 .Select(p => p.c)
                 .FirstOrDefault();

@@ -194,10 +194,9 @@ namespace Com.Numbrook.Activities.Toy
             var parent = _itemOrigin!.Transform.Parent;
             while (_selectedItemCount < Total)
             {
-                // 1. a fresh set of ten grows on the mat
+                // 1. a fresh set of ten grows on the mat, and has a second to grow before it may be tapped
                 if (_selectedItemCount % 10 == 0)
                 {
-                    yield return Wait.Seconds(1f);
                     for (int i = 0; i < 10; i++)
                     {
                         var toy = Instantiate(_itemOrigin!, parent, worldPositionStays: false);
@@ -208,6 +207,7 @@ namespace Com.Numbrook.Activities.Toy
                         toy.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).SetLink(toy.GameObject);
                         _itemList.Add(toy);
                     }
+                    yield return Wait.Seconds(1f);
                 }
 
                 // 2. every toy may be tapped (a counted one is at scale 0 and can't be hit)

@@ -33,8 +33,9 @@ namespace Com.Numbrook.UI
         private BotMove? _wantedAtPress;
         private Vector2 _pressedAt;
         private bool _childDown;
-        // since when, after the last touch, the bot has wanted a move: it may plan anew meanwhile (its
-        // target walked on) without the child's wait starting over
+        // since when, after the last touch, the child could have made the bot's move (not when the bot got
+        // round to showing it): it may plan anew meanwhile (its target walked on) without the child's wait
+        // starting over
         private float _wantedSince = float.NegativeInfinity;
         private Image? _hand;
         private RectTransform? _handRect;
@@ -156,14 +157,15 @@ namespace Com.Numbrook.UI
             float now = Time.TimeSinceStart;
             Watch(input);
             if (input.PressedThisFrame || input.PointerHeld) { _lastTouch = now; Hide(); return; }
-            // only while the bot waits for the child: its last wish is stale once the child has made it
-            var move = _ghost is { AwaitingChild: true } g ? g.Intended : null;
+            // only while the bot waits for the child: its last wish is stale once the child has made it,
+            // though the bot notices the release a frame late; a wish from before the last touch is old
+            var move = _ghost is { AwaitingChild: true } g && g.IntendedAt >= _lastTouch ? g.Intended : null;
             // a popup over the activity (the parents' gate, an event) is not the activity waiting
             bool waiting = !_over && move != null && _shadow is { IsRunning: true } && PopupManager.GetPopupCount() == 0;
             if (!waiting) { Hide(); return; }
             if (Showing != move)
             {
-                if (_wantedSince < _lastTouch) _wantedSince = Math.Max(_lastTouch, _ghost!.IntendedAt);
+                if (_wantedSince < _lastTouch) _wantedSince = Math.Max(_lastTouch, _ghost!.ReadyAt);
                 if (now - _wantedSince < IdleSeconds) { Hide(); return; }
                 Showing = move;
                 _shownAt = now;

@@ -127,7 +127,7 @@ namespace Vequra.Util
             MembershipManager.ShowKidsLock(result =>
             {
                 if (!result.result) return;
-                if (!Runtime.Current.Platform.OpenUrl(target)) Debug.LogError($"[EventPopup] could not open {target}");
+                if (!Runtime.Current.Platform.OpenUrl(target, null)) Debug.LogError($"[EventPopup] could not open {target}");
                 StartRoutine(VQLogSender.SendEventLog("patcher_event_ok", new Dictionary<string, object?> { ["event_id"] = id, ["type"] = type }));
             });
         }

@@ -162,7 +162,9 @@ namespace Vequra.Util
             try
             {
                 var length = new FileInfo(part).Length;
-                string? wrong = item.fileSize > 0 && (ulong)length != item.fileSize ? $"item {item.nID} is {length} bytes, the list says {item.fileSize}"
+                // an empty file is never a current copy, so it is not kept as one
+                string? wrong = length == 0 ? $"item {item.nID} came empty"
+                    : item.fileSize > 0 && (ulong)length != item.fileSize ? $"item {item.nID} is {length} bytes, the list says {item.fileSize}"
                     : HashFor(item.checksum) != null && !item.checksum.Equals(hash, StringComparison.OrdinalIgnoreCase) ? $"item {item.nID} does not match its checksum"
                     : null;
                 if (wrong != null)

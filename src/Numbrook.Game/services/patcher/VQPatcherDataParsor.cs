@@ -114,7 +114,7 @@ namespace Vequra.Util
         {
             SendUpdateAnswer("ok");
             var link = StoreLink();
-            if (!Runtime.Current.Platform.OpenUrl(link)) Debug.LogError($"[Exception] could not open {link}");
+            if (!Runtime.Current.Platform.OpenUrl(link, null)) Debug.LogError($"[Exception] could not open {link}");
             Runtime.Current.RequestQuit();
         }
 

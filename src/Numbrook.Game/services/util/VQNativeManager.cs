@@ -64,7 +64,7 @@ namespace Vequra.Util
                     return false;
                 }
             }
-            return DetectAppInstalled(urlscheme) && Runtime.Current.Platform.OpenUrl(urlscheme);
+            return DetectAppInstalled(urlscheme) && Runtime.Current.Platform.OpenUrl(urlscheme, null);
         }
 
         private static JavaObject ViewIntent(string urlscheme)
