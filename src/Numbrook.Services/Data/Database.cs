@@ -1,7 +1,7 @@
-// The host's SQLite database, the default backend. Its schema is a list of numbered scripts (Data/Schema),
-// applied in order at start and recorded in schema_version; each service reads and writes its tables
-// through its own store interface. One file written by one host: several hosts share a PostgreSQL
-// server instead (Data/PgDatabase.cs).
+// The host's SQLite database, the default backend. Its schema is a list of numbered scripts
+// (Data/Schema), applied in order at start and recorded in schema_version; each service reads and
+// writes its tables through its own store interface. One file written by one host: several hosts
+// share a PostgreSQL server instead (Data/PgDatabase.cs).
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
