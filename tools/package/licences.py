@@ -13,7 +13,7 @@ from pathlib import Path
 HERE = Path(__file__).resolve().parent
 NUGET = Path.home() / ".nuget" / "packages"
 # The licence expressions our packages declare, with their standard texts beside this script.
-TEXTS = {"MIT": "MIT.txt", "Zlib": "Zlib.txt", "MS-PL": "MS-PL.txt", "Apache-2.0": "Apache-2.0.txt"}
+TEXTS = {"MIT": "MIT.txt", "Zlib": "Zlib.txt", "MS-PL": "MS-PL.txt", "Apache-2.0": "Apache-2.0.txt", "PostgreSQL": "PostgreSQL.txt"}
 # Packages that carry a native library under its own licence: folder, what, the licence text.
 NATIVE = {
     "Raylib-cs": ("raylib", "raylib 5.5 (native)", lambda: (

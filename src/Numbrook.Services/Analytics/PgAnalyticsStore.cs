@@ -8,13 +8,16 @@ public sealed class PgAnalyticsStore(PgDatabase db) : IAnalyticsStore
 {
     public async Task AddAsync(string app, string instance, IReadOnlyList<(string Name, string Time, string Params)> events, DateTimeOffset at)
     {
-        await using var cmd = db.Command("""
-            INSERT INTO analytics_events(received, app, instance, name, time, params)
-            SELECT $1, $2, $3, e.name, e.time, e.params FROM unnest($4::text[], $5::text[], $6::text[]) WITH ORDINALITY AS e(name, time, params, n) ORDER BY e.n
-            """, Database.Stamp(at), app, instance);
-        foreach (var column in new[] { events.Select(e => e.Name), events.Select(e => e.Time), events.Select(e => e.Params) })
-            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = column.ToArray() });
-        await cmd.ExecuteNonQueryAsync();
+        await PgDatabase.Retrying(async () =>
+        {
+            await using var cmd = db.Command("""
+                INSERT INTO analytics_events(received, app, instance, name, time, params)
+                SELECT $1, $2, $3, e.name, e.time, e.params FROM unnest($4::text[], $5::text[], $6::text[]) WITH ORDINALITY AS e(name, time, params, n) ORDER BY e.n
+                """, Database.Stamp(at), app, instance);
+            foreach (var column in new[] { events.Select(e => e.Name), events.Select(e => e.Time), events.Select(e => e.Params) })
+                cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = column.ToArray() });
+            await cmd.ExecuteNonQueryAsync();
+        });
     }
 
     public async Task<IReadOnlyList<AnalyticsEvent>> EventsAsync(string? name, int limit)

@@ -94,5 +94,20 @@ public sealed class PgDatabase : IDatabase, IAsyncDisposable
         return cmd;
     }
 
+    /// <summary>Runs a statement again when the server chose it to end a deadlock: two hosts' writes that
+    /// meet the same rows in opposite orders (finishes counted per quarter, a resent post's key).</summary>
+    public static async Task Retrying(Func<Task> write)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await write().ConfigureAwait(false);
+                return;
+            }
+            catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure && attempt < 3) { }
+        }
+    }
+
     public ValueTask DisposeAsync() => Source.DisposeAsync();
 }

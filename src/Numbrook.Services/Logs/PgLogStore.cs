@@ -86,13 +86,16 @@ public sealed class PgLogStore : ILogStore, IAsyncDisposable
             digest[i] = p.Digest is { } d ? Convert.ToHexString(d) : null;
             foreach (var e in p.Events) (post[k], name[k], time[k], record[k++]) = (i + 1, e.Event, e.Time, e.Record);
         }
-        await using var cmd = _db.Command(BatchSql);
-        foreach (var column in new object[] { received, identity, payload, digest })
-            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = column });
-        cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer, Value = post });
-        foreach (var column in new object[] { name, time, record })
-            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = column });
-        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+        await PgDatabase.Retrying(async () =>
+        {
+            await using var cmd = _db.Command(BatchSql);
+            foreach (var column in new object[] { received, identity, payload, digest })
+                cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = column });
+            cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer, Value = post });
+            foreach (var column in new object[] { name, time, record })
+                cmd.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = column });
+            await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+        });
     }
 
     public async Task<IReadOnlyList<StoredLogEvent>> EventsAsync(string? eventName, DateTimeOffset? since, int limit)
