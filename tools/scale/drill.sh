@@ -3,7 +3,7 @@
 # one loopback port. 20,000 log posts from 50 clients; one host killed with SIGKILL half-way and started
 # again; then checked in the database: every post answered 200 stored exactly once, sign-in limits
 # holding across the hosts, a refresh token spent on one host refused on the others. Prints the report.
-#   tools/scale/drill.sh [--posts N] [--clients N]
+#   tools/scale/drill.sh [--posts N] [--clients N] [--no-key (posts without their Idempotency-Key)]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 . tools/scale/pg.sh

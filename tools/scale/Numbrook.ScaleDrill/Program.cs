@@ -21,6 +21,8 @@ public static class Program
         var a = Args(args);
         string dll = a["--host-dll"], work = a["--work"];
         var ports = a["--ports"].Split(',').Select(int.Parse).ToArray();
+        // --no-key sends the posts without their Idempotency-Key: shows what the key prevents.
+        bool keyed = !args.Contains("--no-key");
         int proxy = int.Parse(a["--proxy"]), posts = int.Parse(a.GetValueOrDefault("--posts", "20000")), clients = int.Parse(a.GetValueOrDefault("--clients", "50"));
         var database = Environment.GetEnvironmentVariable("NUMBROOK_DATABASE") ?? throw new InvalidOperationException("NUMBROOK_DATABASE is not set");
         var hosts = ports.Select((p, i) => new Host(dll, p, Path.Combine(work, $"host{i + 1}"), Path.Combine(work, "admin-token"), proxy)).ToArray();
@@ -32,13 +34,13 @@ public static class Program
             await Task.WhenAll(hosts.Skip(1).Select(h => h.Start()));
             Console.WriteLine($"hosts on {string.Join(", ", ports.Select(p => $"127.0.0.1:{p}"))} behind nginx on 127.0.0.1:{proxy}, database {Describe(database)}");
 
-            var load = await Load(hosts, proxy, posts, clients);
+            var load = await Load(hosts, proxy, posts, clients, keyed);
             var stored = await Stored(database);
             int storedOnce = load.Answered.Count(n => stored.GetValueOrDefault(n) == 1);
             int duplicates = stored.Count(kv => kv.Value > 1), lost = load.Answered.Count(n => !stored.ContainsKey(n));
             Console.WriteLine($"log posts: sent {posts}, answered 200 {load.Answered.Count}, stored {stored.Count} (rows {stored.Values.Sum()}), " +
                 $"answered and stored once {storedOnce}, duplicates {duplicates}, lost {lost}");
-            Console.WriteLine($"  {load.Retries} tries without an answer were sent again (host {load.Killed} killed with SIGKILL after {load.KilledAt} answers, " +
+            Console.WriteLine($"  {load.Retries} tries without an answer were sent again ({load.Resent.Count} posts, {load.Resent.Count(n => stored.GetValueOrDefault(n) == 1)} of them stored once; host {load.Killed} killed with SIGKILL after {load.KilledAt} answers, " +
                 $"back in {load.Restart.TotalSeconds:F1} s); {load.Elapsed.TotalSeconds:F1} s, {load.Answered.Count / load.Elapsed.TotalSeconds:F0} posts/s");
             checks.Add(("every post answered 200", load.Answered.Count == posts));
             checks.Add(("each answered post stored exactly once", storedOnce == load.Answered.Count && duplicates == 0 && lost == 0));
@@ -54,11 +56,12 @@ public static class Program
         return checks.All(c => c.Ok) ? 0 : 1;
     }
 
-    private sealed record LoadResult(HashSet<int> Answered, int Retries, int Killed, int KilledAt, TimeSpan Restart, TimeSpan Elapsed);
+    private sealed record LoadResult(HashSet<int> Answered, HashSet<int> Resent, int Retries, int Killed, int KilledAt, TimeSpan Restart, TimeSpan Elapsed);
 
-    private static async Task<LoadResult> Load(Host[] hosts, int proxy, int posts, int clients)
+    private static async Task<LoadResult> Load(Host[] hosts, int proxy, int posts, int clients, bool keyed)
     {
         var answered = new HashSet<int>();
+        var resent = new HashSet<int>();
         int next = -1, retries = 0, done = 0, killedAt = 0;
         var victim = hosts[1];
         var restart = TimeSpan.Zero;
@@ -89,12 +92,13 @@ public static class Program
                         using var request = new HttpRequestMessage(HttpMethod.Post, $"http://127.0.0.1:{proxy}/q.php")
                         { Content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded") };
                         // The same key on every try: a post whose answer was lost is not stored twice.
-                        request.Headers.Add("Idempotency-Key", $"{run}-{n}");
+                        if (keyed) request.Headers.Add("Idempotency-Key", $"{run}-{n}");
                         using var response = await Http.SendAsync(request);
                         if (response.StatusCode == HttpStatusCode.OK) break;
                     }
                     catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { }
                     Interlocked.Increment(ref retries);
+                    lock (resent) resent.Add(n);
                     await Task.Delay(50);
                 }
                 lock (answered) answered.Add(n);
@@ -103,7 +107,7 @@ public static class Program
         })));
         half.TrySetResult();
         await killer;
-        return new LoadResult(answered, retries, Array.IndexOf(hosts, victim) + 1, killedAt, restart, clock.Elapsed);
+        return new LoadResult(answered, resent, retries, Array.IndexOf(hosts, victim) + 1, killedAt, restart, clock.Elapsed);
     }
 
     /// <summary>How often each drill post's number is stored.</summary>
@@ -178,7 +182,8 @@ public static class Program
     private static Dictionary<string, string> Args(string[] args)
     {
         var d = new Dictionary<string, string>();
-        for (int i = 0; i + 1 < args.Length; i += 2) d[args[i]] = args[i + 1];
+        for (int i = 0; i < args.Length; i++)
+            if (args[i].StartsWith("--", StringComparison.Ordinal) && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) d[args[i]] = args[++i];
         return d;
     }
 }
