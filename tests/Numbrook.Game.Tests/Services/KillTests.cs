@@ -56,7 +56,8 @@ public class KillTests
                 if (File.Exists(failedFile))
                     foreach (var e in JsonNode.Parse(File.ReadAllText(failedFile))!["failed_event"]!.AsArray())
                         kept.Add((int)e!["data"]!["seq"]!);
-                Assert.Empty(Directory.GetFiles(local, "*.bad"));
+                // (a kill before the first send leaves no local data folder yet)
+                if (Directory.Exists(local)) Assert.Empty(Directory.GetFiles(local, "*.bad"));
 
                 var delivered = host.Events("kill_test").Select(e => (int)e["seq"]!).ToHashSet();
                 var lost = ended.Where(s => !delivered.Contains(s) && !kept.Contains(s)).ToList();
