@@ -69,7 +69,7 @@ public static class HostBench
         "\"device\":\"bench\",\"app_ver\":\"1.0\",\"app_id\":\"com.numbrook.game\",\"variant\":\"LinuxPlayer\",\"log\":[{\"event\":\"activity_complete\",\"time\":\"2026-01-01 10:00:00\",\"activity\":3}]}");
 
     /// <summary>Posts from <paramref name="clients"/> loops for the given time; returns the answers counted.</summary>
-    private static long Load(HttpClient http, string url, int clients, double seconds)
+    internal static long Load(HttpClient http, string url, int clients, double seconds)
     {
         long done = 0;
         var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);

@@ -19,6 +19,7 @@ public static class Program
         ["idle"] = ("window: CPU of the untouched lobby vs a bare raylib loop drawing the same layers at the same rate (needs a display)", IdleBench.Run),
         ["download"] = ("a 200 MB content item from the real services host: the game's downloader against curl, and the frames meanwhile", DownloadBench.Run),
         ["host"] = ("the services host's POST /q.php against a minimal ASP.NET Core endpoint, 50 clients, alternating rounds: rates, ratio, bytes allocated per request ([--seconds S] [--rounds N] [--clients C])", HostBench.Run),
+        ["scale"] = ("POST /q.php on one SQLite host, one PostgreSQL host and three PostgreSQL hosts behind nginx: rates and ratios (run by tools/scale/bench.sh)", ScaleBench.Run),
         ["log"] = ("event sending against the real services host: 10,000 up, 10,000 queued while down then delivered; the host under 50 senders", LogBench.Run),
         ["activity"] = ("window: frame times while an activity's bot plays it (slot, seconds, WxH; needs a display)", ActivityBench.Run),
         ["package"] = ("the shipped Linux archive: its size, and the unpacked build's cold and warm start to its first complete frame (needs a display; --drop-caches)", PackageBench.Run),

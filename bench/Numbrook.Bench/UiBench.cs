@@ -2,7 +2,8 @@
 // images (nested panels, some under canvas groups, a masked scroll view whose content is a grid of 300
 // buttons), 200 texts, 500 looping tweens (moves, scales, fades, fills, group fades, a scroll position),
 // 20 per-frame subscribers and 4 interval timers, and the pointer moving every frame, clicking and dragging now and then. Reports median / p99 frame
-// time and bytes allocated per frame; --profile times each frame system as well.
+// time and bytes allocated per frame; --profile times each frame system as well; --ring has the focus ring
+// scanning with one switch (it looks for what takes a press five times a second and follows it between).
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.Timers;
@@ -23,6 +24,8 @@ public static class UiBench
         var rt = new Runtime(new EngineOptions { DataDirectory = dataDir, LogToConsole = false });
         Runtime.Current = rt;
         EngineModules.InstallDefaults(rt);
+        // --ring: the focus ring scanning with one switch, so every frame it finds what takes a press
+        if (args.Contains("--ring")) FocusRing.For(rt)!.Mode = SwitchMode.OneSwitch;
 
         // --untagged-camera: the camera is not tagged, so finding the main camera means looking for it.
         var cam = new GameObject("Main Camera") { Tag = args.Contains("--untagged-camera") ? "Untagged" : "MainCamera" };

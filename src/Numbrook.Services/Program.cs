@@ -1,8 +1,8 @@
 // The services host: the maker's web services for this desktop build, on loopback. Settings come from
-// appsettings.json, the environment and the command line (Hosting/CommandLine.cs); one SQLite database
-// holds every record (Data/), one folder holds the operator's files (Content/), and each service maps
-// its endpoints from its own folder: Logs, Content (version files, content list and items, event
-// pictures), Push, Analytics, Accounts; the operator console (Console/) draws what they hold for a
+// appsettings.json, the environment and the command line (Hosting/CommandLine.cs); one database holds
+// every record (Data/: the SQLite file by default, or a PostgreSQL server shared by several hosts), one
+// folder holds the operator's files (Content/), and each service maps its endpoints from its own folder:
+// Logs, Content (version files, content list and items, event pictures), Push, Analytics, Accounts; the operator console (Console/) draws what they hold for a
 // browser. The game's endpoints refuse browsers; the operators' views under /admin need the operator
 // token, and the console a sign-in with the same token. GET /health answers once it is ready;
 // /openapi/v1.json lists every endpoint.
@@ -42,6 +42,9 @@ public static class Program
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true, reloadOnChange: false);
         builder.Configuration.AddEnvironmentVariables("NUMBROOK_SERVICES_");
+        // The one setting an operator moving to PostgreSQL sets on every host, in a short name.
+        if (Environment.GetEnvironmentVariable("NUMBROOK_DATABASE") is { Length: > 0 } database)
+            builder.Configuration.AddInMemoryCollection([new($"{ServicesOptions.Section}:Database", database)]);
         builder.Configuration.AddInMemoryCollection(commandLine);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         // A failed start is said once, as one line, below; not again as the host's stack trace.
@@ -57,14 +60,10 @@ public static class Program
         builder.Services.Configure<AccountOptions>(builder.Configuration.GetSection(AccountOptions.Section));
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(db);
+        db.AddStores(builder.Services);
         builder.Services.AddSingleton(token);
         builder.Services.AddSingleton(operatorFiles);
         builder.Services.AddSingleton<HostAddress>();
-        builder.Services.AddSingleton<ILogStore, SqliteLogStore>();
-        builder.Services.AddSingleton<IPushStore, SqlitePushStore>();
-        builder.Services.AddSingleton<IAnalyticsStore, SqliteAnalyticsStore>();
-        builder.Services.AddSingleton<IAccountStore, SqliteAccountStore>();
-        builder.Services.AddSingleton<IConsoleStore, SqliteConsoleStore>();
         builder.Services.AddSingleton<ConsoleSession>();
         builder.Services.AddSingleton<AccountCrypto>();
         builder.Services.AddProblems();
@@ -86,7 +85,7 @@ public static class Program
             StatusCodeSelector = e => e switch
             {
                 BadHttpRequestException b => b.StatusCode,
-                Microsoft.Data.Sqlite.SqliteException => StatusCodes.Status503ServiceUnavailable,
+                System.Data.Common.DbException or TimeoutException => StatusCodes.Status503ServiceUnavailable,
                 _ => StatusCodes.Status500InternalServerError,
             },
         });
@@ -115,7 +114,7 @@ public static class Program
             throw new StartupFault($"cannot listen on {Endpoint(options)}: {StartupFault.OneLine(e.Message)}");
         }
         Console.WriteLine($"numbrook-services listening on {app.Services.GetRequiredService<HostAddress>().Bound()}");
-        Console.WriteLine($"database {db.File}; operator files {operatorFiles.Root}; operator token in {options.TokenFile}");
+        Console.WriteLine($"database {db.Name}; operator files {operatorFiles.Root}; operator token in {options.TokenFile}");
         await app.WaitForShutdownAsync();
         await app.DisposeAsync();
         return 0;
@@ -129,11 +128,11 @@ public static class Program
         catch (InvalidOperationException e) { throw new StartupFault($"a setting in {section} is not valid: {StartupFault.OneLine(e.InnerException?.Message ?? e.Message)}"); }
     }
 
-    private static async Task<JsonHttpResult<HealthView>> Health(HealthCheckService checks, Database db, OperatorFiles files)
+    private static async Task<JsonHttpResult<HealthView>> Health(HealthCheckService checks, IDatabase db, OperatorFiles files)
     {
         var report = await checks.CheckHealthAsync();
         var view = new HealthView(report.Status == HealthStatus.Healthy, report.Status.ToString(),
-            report.Entries.ToDictionary(e => e.Key, e => new HealthCheckView(e.Value.Status.ToString(), e.Value.Description)), db.File, files.Root);
+            report.Entries.ToDictionary(e => e.Key, e => new HealthCheckView(e.Value.Status.ToString(), e.Value.Description)), db.Name, files.Root);
         return TypedResults.Json(view, statusCode: view.Ok ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
     }
 }

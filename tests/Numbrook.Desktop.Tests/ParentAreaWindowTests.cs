@@ -1,5 +1,6 @@
 // The parent area in the real window: a kept record of two weeks is drawn as its chart and tiles in the
-// language of the game, at 4:3 and 21:9, and its full-screen switch is the window's own (F11's) switch.
+// language of the game, at 4:3 and 21:9, and its full-screen switch is the window's own (F11's) switch;
+// its keyboard-and-switch panel opens over it, with one switch scanning and the focus ring drawn.
 // The screenshots stay in the test's temporary folder (NUMBROOK_SHOTS=DIR keeps them there instead).
 using System.Globalization;
 using System.Numerics;
@@ -24,6 +25,7 @@ public sealed class ParentAreaWindowTests
         string At(int daysBack) => now.AddDays(-daysBack).ToString("yyyyMMdd", CultureInfo.InvariantCulture) + "093000";
         return $$"""
         { "sound": { "music": { "level": 0.6, "on": true }, "effects": { "level": 1, "on": false }, "voice": { "level": 0.8, "on": true } },
+          "access": { "switches": "one", "scan_seconds": 1.5, "say_focused": false },
           "activities": { "0": { "completed": 4, "last": "{{At(0)}}" }, "5": { "completed": 1, "last": "{{At(3)}}" }, "11": { "completed": 12, "last": "{{At(10)}}" } },
           "play_seconds": { {{play}} } }
         """;
@@ -77,6 +79,21 @@ public sealed class ParentAreaWindowTests
         game.Host.SaveScreenshot(Path.Combine(shots, $"parent-area-reset-{language}-{w}x{h}.png"));
         Click(game, popup._confirm._noButton!.GameObject);
         Assert.False(popup._confirm.GameObject.ActiveInHierarchy);
+
+        // play without a mouse: the stored choice lit, the ring scanning over the panel in the window
+        var keys = popup._keyPlay!;
+        Click(game, popup._keyPlayButton!.GameObject);
+        game.Frames(100);
+        game.Host.SaveScreenshot(Path.Combine(shots, $"parent-area-keys-{language}-{w}x{h}.png"));
+        Assert.True(keys.GameObject.ActiveInHierarchy);
+        Assert.Equal(keys._modeOn, keys._modeButtons[1].GetComponent<Image>()!.Sprite);
+        Assert.Equal(keys._stepOn, keys._steps[1].Sprite);
+        Assert.Equal(keys._stepOff, keys._steps[2].Sprite);
+        var ring = FocusRing.For(game.Host.Runtime)!;
+        Assert.True(ring.Shown && ring.Target!.Value.Object.Transform.IsChildOf(keys.Transform), "the ring scans the panel");
+        Assert.Contains(game.Host.Runtime.Draw.Commands.ToArray(), c => c.Kind == DrawKind.Polyline && c.Color == Color.FromHex("#FFD23F"));
+        Click(game, keys._closeButton!.GameObject);
+        Assert.False(keys.GameObject.ActiveInHierarchy);
 
         // the full-screen switch, pressed as a mouse would, puts the window in full screen, and back
         Click(game, popup._fullScreenSwitch!.GameObject);

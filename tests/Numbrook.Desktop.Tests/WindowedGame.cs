@@ -27,7 +27,15 @@ public sealed class WindowedGame : IDisposable
         configure?.Invoke(options);
         GameLaunch.Register();
         Host = new DesktopHost(options);
-        Host.OpenWindow();
+        try { Host.OpenWindow(); }
+        catch
+        {
+            // a window that would not open must not leave its private X server running (a test that
+            // throws here never reaches Dispose, and every leaked server makes the next window harder)
+            Host.Dispose();
+            _display.Dispose();
+            throw;
+        }
         // stepped frames are not slowed to the idle rate after 30 s of a test without input (RestTests set it)
         Host.IdleAfter = TimeSpan.MaxValue;
         // as an earlier online run left it, and never the developer's own services host

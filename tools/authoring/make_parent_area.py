@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """The parent area (account popup's "for parents", behind the parental gate): sound levels with on/off,
-full screen, the play-time chart of the last 14 days, each activity's count and last time, and the
-reset with its confirmation. Run from the repository root: python3 tools/authoring/make_parent_area.py
+full screen, the play-time chart of the last 14 days, each activity's count and last time, the
+reset with its confirmation, and play without a mouse (keys or switches, scanning speed, the number
+under the ring said aloud) behind its own button. Run from the repository root: python3 tools/authoring/make_parent_area.py
 (or make_all.py for every file)."""
 from game_tables import ACTIVITY_NAME_TERMS
 from scenefile import PLUM, STRETCH, WHITE, at, canvas_components, comp, img, label, node, ref, run, scene
@@ -132,6 +133,44 @@ def confirm():
                 node("txt", at(0, -2, 240, 54), label(28, WHITE, "parent_reset_no"))])])], active=False)
 
 
+SCAN_STEPS = [1.0, 1.5, 2.0, 2.5, 3.0]
+MODES = [("keys", "parent_access_keys"), ("one", "parent_access_one"), ("two", "parent_access_two")]
+
+
+def key_play():
+    path = f"{ROOT}/keyplay"
+    panel = f"{path}/panel"
+    modes = [node(f"mode_{name}", at(-230 + k * 230, 62, 210, 84), [
+        comp("Image", sprite=f"{SHELL}/ui/button_wide"), comp("Button", targetGraphic=ref(f"{panel}/mode_{name}"))], [
+        node("txt", at(0, -2, 180, 50), label(24, WHITE, term))]) for k, (name, term) in enumerate(MODES)]
+    steps = []
+    for k, h in enumerate(STEP_HEIGHTS):
+        steps.append(node(f"step{k}", {"anchor": [0.5, 0.5], "pivot": [0.5, 0], "pos": [60 + k * 44, -57], "size": [36, h + 8]}, [
+            comp("Image", sprite=f"{ART}/step_on", _type="Sliced", border=[14, 14, 14, 14]),
+            comp("Button", targetGraphic=ref(f"{panel}/step{k}"))]))
+    return node("keyplay", STRETCH, [
+        comp("Com.Numbrook.Popups.ParentKeyPlayPanel", _panel=ref(panel), _closeButton=ref(f"{panel}/close_btn"),
+             _modeButtons=[ref(f"{panel}/mode_{name}") for name, _ in MODES],
+             _modeOn=f"{SHELL}/ui/button_wide_orange", _modeOff=f"{SHELL}/ui/button_wide",
+             _steps=[ref(f"{panel}/step{k}") for k in range(len(SCAN_STEPS))], _scanSeconds=SCAN_STEPS,
+             _stepOn=f"{ART}/step_on", _stepOff=f"{ART}/step_off", _speedText=ref(f"{panel}/txt_seconds"),
+             _saySwitch=ref(f"{panel}/row_say/switch"))], [
+        node("dim", STRETCH, [comp("Image", color=DIM, raycastTarget=True)]),
+        node("panel", at(0, 0, 820, 560), [comp("Image", sprite=f"{SHELL}/gate/panel", _type="Sliced", border=[60, 60, 60, 60])], [
+            node("txt_title", at(0, 220, 640, 56), label(34, PLUM, "parent_access_title")),
+            node("txt_detail", at(0, 160, 700, 56), label(20, SOFT, "parent_access_detail")),
+            *modes,
+            node("txt_speed", at(-190, -30, 300, 60), label(24, PLUM, "parent_access_speed", alignment="MiddleLeft")),
+            *steps,
+            node("txt_seconds", at(310, -30, 90, 40), [comp("Text", text="", fontSize=22, color=OCEAN_DARK, alignment="MiddleLeft", wrap=False)]),
+            node("row_say", at(0, -150, 700, 90), children=[
+                node("icon", at(-300, 0, 64, 64), [img(f"{ART}/voice_on")]),
+                row_label("parent_access_say", x=-60, w=380),
+                switch(f"{panel}/row_say", 250, 0)]),
+            node("close_btn", {"anchor": [1, 1], "pos": [-40, -40], "size": [84, 84]},
+                 [comp("Image", sprite=f"{SHELL}/ui/close"), comp("Button")])])], active=False)
+
+
 def parent_area_popup():
     p = f"{ROOT}/panel"
     tiles = f"{p}/progress/tiles"
@@ -142,7 +181,9 @@ def parent_area_popup():
         sound_card(),
         progress_card(),
         node("close_btn", {"anchor": [1, 1], "pos": [-58, -56], "size": [96, 96]},
-             [comp("Image", sprite=f"{SHELL}/ui/close"), comp("Button")])])
+             [comp("Image", sprite=f"{SHELL}/ui/close"), comp("Button")]),
+        node("keyplay_btn", {"anchor": [0, 1], "pos": [58, -56], "size": [96, 96]},
+             [comp("Image", sprite=f"{ART}/keys"), comp("Button")])])
     slots = range(len(ACTIVITY_NAME_TERMS))
     return scene(node(ROOT, STRETCH, [
         *canvas_components(order=650, play_area=[-PANEL[0] / 2, -PANEL[1] / 2, *PANEL]),
@@ -156,8 +197,9 @@ def parent_area_popup():
              _barSprite=f"{ART}/bar", _barTodaySprite=f"{ART}/bar_today", _barMaxHeight=BAR_MAX,
              _activityTiles=[ref(f"{tiles}/tile{k}") for k in slots],
              _activityCounts=[ref(f"{tiles}/tile{k}/txt_count") for k in slots],
-             _activityLast=[ref(f"{tiles}/tile{k}/txt_last") for k in slots])],
-        [node("dim", STRETCH, [comp("Image", color=DIM, raycastTarget=True)]), panel, confirm()]))
+             _activityLast=[ref(f"{tiles}/tile{k}/txt_last") for k in slots],
+             _keyPlayButton=ref(f"{p}/keyplay_btn"), _keyPlay=ref(f"{ROOT}/keyplay"))],
+        [node("dim", STRETCH, [comp("Image", color=DIM, raycastTarget=True)]), panel, confirm(), key_play()]))
 
 
 FILES = {

@@ -15,7 +15,7 @@ from pathlib import Path
 HERE = Path(__file__).resolve().parent
 NUGET = Path.home() / ".nuget" / "packages"
 # The licence expressions our packages declare, with their standard texts beside this script.
-TEXTS = {"MIT": "MIT.txt", "Zlib": "Zlib.txt", "MS-PL": "MS-PL.txt", "Apache-2.0": "Apache-2.0.txt"}
+TEXTS = {"MIT": "MIT.txt", "Zlib": "Zlib.txt", "MS-PL": "MS-PL.txt", "Apache-2.0": "Apache-2.0.txt", "PostgreSQL": "PostgreSQL.txt"}
 # Packages that carry a native library under its own licence: folder, what, the licence text, and for
 # the Debian copyright file its copyright holders and licence name.
 NATIVE = {

@@ -1,7 +1,9 @@
 // Pointer and keys. Hosts write the raw state (the window's mouse, or a script in tests) or the window's
 // events in order; each frame turns them into "went down this frame" / "is held" / "went up this frame".
 // Screen pixels, origin top-left. Typing arrives as one ordered stream of text and key strokes (a held key
-// repeats its stroke) for the focused text field.
+// repeats its stroke) for the focused text field. The focus ring may steer a stand-in pointer (keyboard and
+// switch play); the host's own pointer takes over again the moment it moves or its button changes, so a
+// mouse always works as a mouse.
 using System.Numerics;
 using System.Text;
 
@@ -23,9 +25,16 @@ public sealed class InputState
     public bool PointerPresent { get; private set; }
     public Vector2 ScrollDelta { get; private set; }
     private Vector2 _rawScroll;
+    private Vector2 _hostPointer, _steerPosition;
+    private bool _hostDown, _steered, _steerDown, _rawPresent;
+
+    /// <summary>Whether the pointer is the focus ring's stand-in, not the host's.</summary>
+    public bool PointerSteered => _steered;
+    /// <summary>True in a frame where the host's pointer moved or its button changed (a mouse, a bot).</summary>
+    public bool HostPointerActive { get; private set; }
 
     // ---- written by hosts ----
-    public void SetPointer(Vector2 screenPosition) { _rawPointer = screenPosition; PointerPresent = true; }
+    public void SetPointer(Vector2 screenPosition) { _rawPointer = screenPosition; _rawPresent = true; }
     public void SetPointerButton(bool down) => _rawDown = down;
     public void SetKey(Key key, bool down)
     {
@@ -43,10 +52,27 @@ public sealed class InputState
         if (_buttonEvents.Count >= MaxPendingButtonEvents) { _buttonEvents.Dequeue(); _buttonEvents.Dequeue(); }
         _buttonEvents.Enqueue((down, screenPosition));
         _rawDown = down;
-        PointerPresent = true;
+        _rawPresent = true;
     }
 
     private readonly Queue<(bool Down, Vector2 At)> _buttonEvents = new();
+
+    /// <summary>The focus ring's stand-in pointer, at once (this frame sees the press or release) and until
+    /// the host's pointer moves. Called in the input phase, after the frame's raw state was read.</summary>
+    public void SteerPointer(Vector2 screenPosition, bool down)
+    {
+        _steered = true;
+        _steerPosition = screenPosition;
+        _steerDown = down;
+        PointerPosition = screenPosition;
+        PointerPresent = true;
+        _down = down;
+        PressedThisFrame = _down && !_wasDown;
+        ReleasedThisFrame = !_down && _wasDown;
+    }
+
+    /// <summary>Gives the pointer back to the host from the next frame.</summary>
+    public void EndSteering() => _steered = false;
     public void AddScroll(Vector2 delta) => _rawScroll += delta;
 
     /// <summary>Characters the keyboard produced (in order, as typed); the focused text field takes them.</summary>
@@ -87,8 +113,17 @@ public sealed class InputState
     internal void BeginFrame()
     {
         _wasDown = _down;
-        if (_buttonEvents.TryDequeue(out var button)) { _down = button.Down; PointerPosition = button.At; }
-        else { _down = _rawDown; PointerPosition = _rawPointer; }
+        Vector2 hostPointer;
+        bool hostDown;
+        if (_buttonEvents.TryDequeue(out var button)) { hostDown = button.Down; hostPointer = button.At; }
+        else { hostDown = _rawDown; hostPointer = _rawPointer; }
+        HostPointerActive = hostPointer != _hostPointer || hostDown != _hostDown;
+        _hostPointer = hostPointer;
+        _hostDown = hostDown;
+        if (HostPointerActive) _steered = false;
+        PointerPosition = _steered ? _steerPosition : hostPointer;
+        PointerPresent = _rawPresent || _steered;
+        _down = _steered ? _steerDown : hostDown;
         PressedThisFrame = _down && !_wasDown;
         ReleasedThisFrame = !_down && _wasDown;
         _prevKeys.Clear(); _prevKeys.UnionWith(_keys);

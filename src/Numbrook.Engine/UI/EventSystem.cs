@@ -175,7 +175,7 @@ internal static class UIRaycast
         return null;
     }
 
-    private static bool TakesInput(Canvas canvas)
+    internal static bool TakesInput(Canvas canvas)
     {
         var raycaster = canvas.GetComponent<GraphicRaycaster>();
         if (raycaster != null && !raycaster.Enabled) return false;

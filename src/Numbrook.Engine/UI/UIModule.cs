@@ -8,6 +8,7 @@ public static class UIModule
     {
         if (rt.FindSystem<EventSystem>() == null) rt.AddSystem(new EventSystem());
         if (rt.FindSystem<UIRenderSystem>() == null) rt.AddSystem(new UIRenderSystem());
+        FocusRing.Install(rt);
     }
 }
 

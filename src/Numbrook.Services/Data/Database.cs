@@ -1,16 +1,14 @@
-// The one SQLite database of the host. Its schema is a list of numbered scripts (Data/Schema), applied
-// in order at start and recorded in schema_version; each service reads and writes its tables through
-// its own store interface. Nothing a service decides by lives outside the database, so several hosts
-// could share one database server instead.
+// The host's SQLite database, the default backend. Its schema is a list of numbered scripts
+// (Data/Schema), applied in order at start and recorded in schema_version; each service reads and
+// writes its tables through its own store interface. One file written by one host: several hosts
+// share a PostgreSQL server instead (Data/PgDatabase.cs).
 using System.Globalization;
-using System.Reflection;
 using Microsoft.Data.Sqlite;
 
 namespace Numbrook.Services;
 
-public sealed class Database
+public sealed class Database : IDatabase
 {
-    private const string ScriptPrefix = "schema/";
     private readonly string _connectionString;
 
     public Database(string file)
@@ -27,21 +25,26 @@ public sealed class Database
     }
 
     public string File { get; }
+    public string Name => File;
 
-    /// <summary>The schema scripts shipped with the host, by number.</summary>
-    public static IReadOnlyList<(int Version, string Name, string Sql)> Scripts()
+    public async Task<long> SchemaVersionAsync(CancellationToken cancel = default)
     {
-        var assembly = typeof(Database).Assembly;
-        return assembly.GetManifestResourceNames()
-            .Where(n => n.StartsWith(ScriptPrefix, StringComparison.Ordinal))
-            .Select(n =>
-            {
-                var name = Path.GetFileNameWithoutExtension(n[ScriptPrefix.Length..]);
-                using var reader = new StreamReader(assembly.GetManifestResourceStream(n)!);
-                return (int.Parse(name[..name.IndexOf('_')], NumberStyles.None, CultureInfo.InvariantCulture), name, reader.ReadToEnd());
-            })
-            .OrderBy(s => s.Item1).ToList();
+        await using var c = await OpenAsync(cancel);
+        await using var cmd = Command(c, "SELECT MAX(version) FROM schema_version");
+        return await cmd.ExecuteScalarAsync(cancel) is long v ? v : 0;
     }
+
+    public void AddStores(IServiceCollection services)
+    {
+        services.AddSingleton(this);
+        services.AddSingleton<ILogStore, SqliteLogStore>();
+        services.AddSingleton<IPushStore, SqlitePushStore>();
+        services.AddSingleton<IAnalyticsStore, SqliteAnalyticsStore>();
+        services.AddSingleton<IAccountStore, SqliteAccountStore>();
+        services.AddSingleton<IConsoleStore, SqliteConsoleStore>();
+    }
+
+    public static IReadOnlyList<(int Version, string Name, string Sql)> Scripts() => SchemaScripts.For(SchemaScripts.Sqlite);
 
     /// <summary>Creates the file when missing and applies the scripts it has not seen; returns the schema version.</summary>
     public int Migrate()

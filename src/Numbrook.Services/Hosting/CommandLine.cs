@@ -11,6 +11,9 @@ public static class CommandLine
           --port N              listen on 127.0.0.1:N (default 47615; 0 picks a free port)
           --listen ADDRESS      a loopback address to listen on (default 127.0.0.1)
           --data-dir DIR        keep the database (services.db) and the operator token in DIR
+          --database DB         sqlite:PATH (default: DIR/services.db) or a PostgreSQL connection string
+                                ("Host=...;Port=...;Database=...;Username=...;Password=..."), also from
+                                NUMBROOK_DATABASE; several hosts may share one PostgreSQL database
           --operator-dir DIR    serve operator files from DIR (default DIR/operator under the data folder,
                                 filled from the sample set on first start)
           --public-url URL      the address the game reaches the host at, behind a proxy (fills {services}
@@ -31,6 +34,7 @@ public static class CommandLine
         ["--listen"] = "Services:Listen",
         ["--data-dir"] = "Services:DataDirectory",
         ["--operator-dir"] = "Services:OperatorDirectory",
+        ["--database"] = "Services:Database",
         ["--public-url"] = "Services:PublicBaseAddress",
         ["--known-proxy"] = "Services:KnownProxies",
         ["--admin-token-file"] = "Services:AdminTokenFile",

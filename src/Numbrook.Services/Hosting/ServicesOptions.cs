@@ -1,5 +1,5 @@
 // The host's settings (section "Services"): where it listens (loopback only), where it keeps its
-// data, the folder of operator files, the public address it is reached at, the proxies it trusts
+// data and which database holds it, the folder of operator files, the public address it is reached at, the proxies it trusts
 // and the operator token's file. Defaults are fixed so the game finds the host without being told.
 using System.Net;
 
@@ -22,6 +22,9 @@ public sealed class ServicesOptions
     public string? PublicBaseAddress { get; set; }
     /// <summary>Proxies whose X-Forwarded-For is believed (comma-separated addresses).</summary>
     public string KnownProxies { get; set; } = "";
+    /// <summary>The database: "sqlite:PATH" (default: services.db in the data folder) or a PostgreSQL
+    /// connection string, for several hosts on one server.</summary>
+    public string? Database { get; set; }
     /// <summary>Where the operator token is kept (default: admin-token in the data folder, made at first start).</summary>
     public string? AdminTokenFile { get; set; }
 
@@ -54,6 +57,8 @@ public sealed class ServicesOptions
             return $"--public-url: '{p}' is not an http(s) address without a path";
         foreach (var proxy in KnownProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             if (!IPAddress.TryParse(proxy, out _)) return $"--known-proxy: '{proxy}' is not an IP address";
+        try { SchemaScripts.Parse(Database, DatabaseFile); }
+        catch (ArgumentException e) { return e.Message; }
         if (MaxBodyBytes < 1024) return "Services:MaxBodyBytes: at least 1024";
         return null;
     }

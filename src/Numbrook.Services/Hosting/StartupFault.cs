@@ -10,7 +10,7 @@ public sealed class StartupFault(string message) : Exception(message)
     public static T Step<T>(string doing, Func<T> step)
     {
         try { return step(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or InvalidDataException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException or TimeoutException or InvalidDataException or NotSupportedException)
         {
             throw new StartupFault($"{doing}: {OneLine(e.Message)}");
         }

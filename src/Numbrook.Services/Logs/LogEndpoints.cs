@@ -28,6 +28,8 @@ public static class LogEndpoints
     private static async Task<Results<Ok<StoredAnswer>, ProblemHttpResult>> Collect(HttpRequest request, ILogStore store, IOptions<ServicesOptions> options, TimeProvider clock)
     {
         var received = clock.GetUtcNow();
+        var key = request.Headers[LogDigest.Header].ToString();
+        if (key.Length > LogDigest.MaxKeyLength) return Problems.BadRequest($"the {LogDigest.Header} is longer than {LogDigest.MaxKeyLength} characters");
         var max = options.Value.MaxBodyBytes;
         if (request.ContentLength is { } n && n > max) return Problems.Of(StatusCodes.Status413PayloadTooLarge, $"a body of {n} bytes is larger than {max}");
         // Read from the connection's own pooled buffers until the body is complete, and parsed there.
@@ -54,7 +56,7 @@ public static class LogEndpoints
             reader.AdvanceTo(buffer.Start, buffer.End);
         }
         if (post == null) return Problems.BadRequest(problem!);
-        await store.AddAsync(post);
+        await store.AddAsync(post with { Digest = LogDigest.Of(key) });
         return TypedResults.Ok(new StoredAnswer(true, post.Events.Count));
     }
 

@@ -8,7 +8,11 @@ namespace Numbrook.Services;
 
 public sealed record LogEvent(string Event, string Time, string Record);
 
-public sealed record LogPost(DateTimeOffset Received, string Payload, string Identity, IReadOnlyList<LogEvent> Events);
+public sealed record LogPost(DateTimeOffset Received, string Payload, string Identity, IReadOnlyList<LogEvent> Events)
+{
+    /// <summary>The SHA-256 of the post's Idempotency-Key: a second post with it is not stored again.</summary>
+    public byte[]? Digest { get; init; }
+}
 
 public sealed record StoredLogEvent(long Id, long Post, string Received, string Event, string Time, JsonNode? Identity, JsonNode? Record);
 
@@ -16,7 +20,7 @@ public sealed record StoredLogPost(long Id, string Received, string Payload);
 
 public interface ILogStore
 {
-    /// <summary>Stores one post and its events; the task ends once they are committed.</summary>
+    /// <summary>Stores one post and its events (unless a post with its digest is stored); the task ends once they are committed.</summary>
     Task AddAsync(LogPost post);
     Task<IReadOnlyList<StoredLogEvent>> EventsAsync(string? eventName, DateTimeOffset? since, int limit);
     Task<IReadOnlyList<StoredLogPost>> PostsAsync(DateTimeOffset? since, int limit);
@@ -74,16 +78,17 @@ public sealed class SqliteLogStore : ILogStore, IAsyncDisposable
     {
         private readonly SqliteConnection _c;
         private readonly SqliteCommand _post, _event;
-        private readonly SqliteParameter _pr, _pi, _pp, _epost, _er, _ee, _et, _erec;
+        private readonly SqliteParameter _pr, _pi, _pp, _pd, _epost, _er, _ee, _et, _erec;
 
         public Writer(Database db)
         {
             _c = db.Open();
             _post = _c.CreateCommand();
-            _post.CommandText = "INSERT INTO log_posts(received, identity, payload) VALUES ($r, $i, $p) RETURNING id";
+            _post.CommandText = "INSERT INTO log_posts(received, identity, payload, digest) VALUES ($r, $i, $p, $d) ON CONFLICT(digest) DO NOTHING RETURNING id";
             _pr = _post.Parameters.Add("$r", SqliteType.Text);
             _pi = _post.Parameters.Add("$i", SqliteType.Text);
             _pp = _post.Parameters.Add("$p", SqliteType.Text);
+            _pd = _post.Parameters.Add("$d", SqliteType.Blob);
             _event = _c.CreateCommand();
             _event.CommandText = "INSERT INTO log_events(post, received, event, time, record) VALUES ($post, $r, $e, $t, $rec)";
             _epost = _event.Parameters.Add("$post", SqliteType.Integer);
@@ -101,8 +106,8 @@ public sealed class SqliteLogStore : ILogStore, IAsyncDisposable
             foreach (var (p, _) in batch)
             {
                 var received = Database.Stamp(p.Received);
-                _pr.Value = received; _pi.Value = p.Identity; _pp.Value = p.Payload;
-                long id = (long)_post.ExecuteScalar()!;
+                _pr.Value = received; _pi.Value = p.Identity; _pp.Value = p.Payload; _pd.Value = (object?)p.Digest ?? DBNull.Value;
+                if (_post.ExecuteScalar() is not long id) continue; // sent before: stored then
                 foreach (var e in p.Events)
                 {
                     _epost.Value = id; _er.Value = received; _ee.Value = e.Event; _et.Value = e.Time; _erec.Value = e.Record;

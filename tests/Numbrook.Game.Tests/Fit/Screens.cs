@@ -50,6 +50,13 @@ public static class Screens
             GameObject.FindObjectOfType<Com.Numbrook.Popups.ParentAreaPopup>()!._confirm!.GameObject.SetActive(true);
             g.RunFor(1);
         }),
+        new("ParentAreaPopup (play without a mouse)", g =>
+        {
+            Scene(g, "Lobby");
+            Popup(g, "Prefabs/ParentAreaPopup", null);
+            GameObject.FindObjectOfType<Com.Numbrook.Popups.ParentAreaPopup>()!._keyPlay!.GameObject.SetActive(true);
+            g.RunFor(1);
+        }),
         new("CollectionHelpPopup", g => { Scene(g, "Collection"); Popup(g, "Prefabs/CollectionHelpPopup", "Canvas/PopupLayout"); }),
         new("ClearCollectionPopup", g => { Scene(g, "Collection"); Popup(g, "Prefabs/ClearCollectionPopup", "Canvas/PopupLayout"); }),
         // the consent popup as the game opens it, over the title (which moves on to the lobby after 4 s)

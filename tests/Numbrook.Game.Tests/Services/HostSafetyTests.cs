@@ -360,7 +360,7 @@ public class HostSafetyTests(ITestOutputHelper output)
             using var cmd = c.CreateCommand();
             cmd.CommandText = """
                 DROP TABLE schema_version; DROP TABLE account_attempts; DROP INDEX account_tokens_by_pair; DROP INDEX account_tokens_by_account;
-                ALTER TABLE account_tokens DROP COLUMN pair;
+                ALTER TABLE account_tokens DROP COLUMN pair; DROP INDEX log_posts_by_digest; ALTER TABLE log_posts DROP COLUMN digest;
                 CREATE TABLE account_failures (id INTEGER PRIMARY KEY, email TEXT NOT NULL, address TEXT NOT NULL, at TEXT NOT NULL);
                 """;
             cmd.ExecuteNonQuery();

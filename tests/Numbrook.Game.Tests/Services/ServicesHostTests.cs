@@ -42,6 +42,45 @@ public class ServicesHostTests
     }
 
     [Fact]
+    public void A_post_sent_again_with_its_key_is_stored_once_and_an_oversized_key_is_refused()
+    {
+        using var host = new ServicesHost();
+        HttpStatusCode Send(string body, string? key)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, host.Url + "/q.php") { Content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded") };
+            if (key != null) request.Headers.Add("Idempotency-Key", key);
+            return Http.Send(request).StatusCode;
+        }
+        const string Body = "data={\"log\":[{\"event\":\"once\",\"time\":\"t\"}]}";
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK], new[] { Send(Body, "k1"), Send(Body, "k1"), Send(Body, "k2"), Send(Body, null) });
+        Assert.Equal(HttpStatusCode.BadRequest, Send(Body, new string('k', 201)));
+        Assert.Equal(3, host.Events("once").Count);
+    }
+
+    [Fact]
+    public void The_database_setting_names_a_file_or_is_refused_with_one_line()
+    {
+        var folder = Directory.CreateTempSubdirectory("numbrook-db-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "elsewhere.db");
+            using (var host = new ServicesHost(0, null, "--database", "sqlite:" + file))
+            {
+                Assert.Equal(file, (string)host.Get("/health")["database"]!);
+                Assert.Equal(HttpStatusCode.OK, Post(host, "data={\"log\":[]}").StatusCode);
+            }
+            Assert.True(File.Exists(file));
+            var (exit, _, error) = ServicesHost.RunToExit("--port", "0", "--database", "no such thing");
+            Assert.Equal(2, exit);
+            Assert.StartsWith("numbrook-services: --database: neither sqlite:PATH nor a PostgreSQL connection string", error.Trim());
+            (exit, _, error) = ServicesHost.RunToExit("--port", "0", "--database", "Host=127.0.0.1;Port=1;Database=x;Username=x;Timeout=2");
+            Assert.Equal(2, exit);
+            Assert.StartsWith("numbrook-services: the database postgresql 127.0.0.1:1/x cannot be used:", error.Trim());
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void The_read_view_filters_by_event_and_time_and_refuses_a_bad_time()
     {
         using var host = new ServicesHost();

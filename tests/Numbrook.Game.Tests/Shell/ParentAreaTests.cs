@@ -217,6 +217,7 @@ public class ParentAreaTests
         File.WriteAllText(ParentArea.FilePath, """
             { "sound": { "music": { "level": 0.4, "on": false }, "effects": { "level": 7, "on": "yes" }, "drums": {} },
               "fullscreen": 1, "colour": "blue",
+              "access": { "switches": "three", "scan_seconds": 2.7, "say_focused": "no", "speed": 1 },
               "activities": { "2": { "completed": 5, "last": "20261220083000" }, "x": { "completed": 1 }, "4": { "completed": -2 },
                               "6": { "completed": 3, "last": "yesterday" } },
               "play_seconds": { "20261223": 1200, "20261340": 5, "20261222": 99999, "20261221": "long" } }
@@ -225,12 +226,13 @@ public class ParentAreaTests
         Assert.Equal((0.4f, false), (record.Sound[SoundChannel.Music].Level, record.Sound[SoundChannel.Music].On));
         Assert.Equal((1f, true), (record.Sound[SoundChannel.Effects].Level, record.Sound[SoundChannel.Effects].On));
         Assert.False(record.FullScreen);
+        Assert.Equal((SwitchMode.Keys, 2.5f, true), (record.Switches, record.ScanSeconds, record.SayFocused));   // a speed snaps to its half second
         Assert.Equal(new[] { 2, 6 }, record.Activities.Keys);
         Assert.Equal((5, (DateTime?)new DateTime(2026, 12, 20, 8, 30, 0)), (record.Activities[2].Completed, record.Activities[2].Last));
         Assert.Equal((3, (DateTime?)null), (record.Activities[6].Completed, record.Activities[6].Last));
         Assert.Equal(new[] { new DateOnly(2026, 12, 23) }, record.PlaySeconds.Keys);
         var errors = game.Runtime.Log.Recent.Where(e => e.Level == LogLevel.Error && e.Message.Contains(ParentRecord.FileName)).ToList();
-        Assert.Equal(11, errors.Count);
+        Assert.Equal(14, errors.Count);
         // the file was mended at once: read again, it has nothing to drop
         var dropped = new List<string>();
         ParentRecord.Parse(File.ReadAllText(ParentArea.FilePath), dropped);

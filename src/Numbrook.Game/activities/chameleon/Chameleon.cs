@@ -7,8 +7,13 @@ using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.Activities.Chameleon
 {
-    public sealed class Chameleon : Behaviour, IPointerDownHandler
+    public sealed class Chameleon : Behaviour, IPointerDownHandler, IKeyTarget, Com.Numbrook.Core.ISpokenNumber
     {
+        public int? SpokenNumber => _number;
+
+        public bool TakesPress => onDown != null;
+        public bool TakesDrop => false;
+
         /// <summary>The animation names are the values' names in lower case.</summary>
         public enum Animation { Idle = 0, Drag = 1, Drop_Red = 2, Drop_Yellow = 3, Drop_Blue = 4, Drop_Purple = 5, Drop_Green = 6, Drop_Orange = 7 }
 

@@ -7,8 +7,10 @@ using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.Activities.Chameleon
 {
-    public sealed class Goal : Behaviour
+    public sealed class Goal : Behaviour, Com.Numbrook.Core.ISpokenNumber
     {
+        public int? SpokenNumber => _number;
+
         public enum Color { Red = 0, Yellow = 1, Blue = 2, Purple = 3, Green = 4, Orange = 5 }
 
         /// <summary>Called with the goal when the pointer enters it.</summary>

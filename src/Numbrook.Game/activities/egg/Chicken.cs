@@ -5,8 +5,11 @@ using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.Activities.CardinalNumber
 {
-    public sealed class Chicken : Behaviour, IPointerDownHandler
+    public sealed class Chicken : Behaviour, IPointerDownHandler, IKeyTarget
     {
+        public bool TakesPress => onMouseDown != null;
+        public bool TakesDrop => false;
+
         /// <summary>Called when the pointer goes down on the hen; empty while taps are ignored.</summary>
         public Action? onMouseDown;
         public List<SkeletonGraphic> _animations = new();

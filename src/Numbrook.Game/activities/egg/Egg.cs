@@ -7,8 +7,11 @@ using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.Activities.CardinalNumber
 {
-    public sealed class Egg : Behaviour, IPointerDownHandler
+    public sealed class Egg : Behaviour, IPointerDownHandler, IKeyTarget
     {
+        public bool TakesPress => onMouseDown != null;
+        public bool TakesDrop => false;
+
         /// <summary>Called with the egg when the pointer goes down on it; empty while the egg ignores taps.</summary>
         public Action<Egg>? onMouseDown;
         public SkeletonGraphic? _animation;

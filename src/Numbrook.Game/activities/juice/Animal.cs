@@ -5,8 +5,11 @@ using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.Activities.Fastfood
 {
-    public sealed class Animal : Behaviour, IPointerEnterHandler
+    public sealed class Animal : Behaviour, IPointerEnterHandler, IKeyTarget
     {
+        public bool TakesPress => false;
+        public bool TakesDrop => onPointerEnter != null;
+
         public Action? onPointerEnter;
         [SerializeField] private int _no = 0;
         [SerializeField] private SkeletonGraphic? _animator = null;

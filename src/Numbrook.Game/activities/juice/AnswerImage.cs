@@ -5,8 +5,11 @@ using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.Activities.Fastfood
 {
-    public sealed class AnswerImage : Behaviour, IPointerEnterHandler
+    public sealed class AnswerImage : Behaviour, IPointerEnterHandler, IKeyTarget
     {
+        public bool TakesPress => false;
+        public bool TakesDrop => onPointerEnter != null;
+
         public Action? onPointerEnter;
         [SerializeField] private Image? _image = null;
         private Tween? tweener;

@@ -9,8 +9,11 @@ using System.Reactive.Linq;
 
 namespace Com.Numbrook.Activities.Fastfood
 {
-    public sealed class Food : Behaviour, IPointerDownHandler
+    public sealed class Food : Behaviour, IPointerDownHandler, IKeyTarget
     {
+        public bool TakesPress => onPointerDown != null;
+        public bool TakesDrop => false;
+
         /// <summary>Called when the pointer goes down on the food.</summary>
         public Action? onPointerDown;
         /// <summary>The food's kind (0, 1 or 2).</summary>

@@ -9,8 +9,10 @@ using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.Activities.Penquin
 {
-    public sealed class Animal : Behaviour
+    public sealed class Animal : Behaviour, Com.Numbrook.Core.ISpokenNumber
     {
+        public int? SpokenNumber => _no;
+
         /// <summary>Called when the pointer goes down on the animal; empty while it ignores taps.</summary>
         public Action? onPointerDown;
         public List<SkeletonGraphic> _animators = new();

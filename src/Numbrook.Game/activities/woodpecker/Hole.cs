@@ -8,8 +8,11 @@ using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.Activities.Woodpecker
 {
-    public sealed class Hole : Behaviour, IPointerDownHandler
+    public sealed class Hole : Behaviour, IPointerDownHandler, IKeyTarget
     {
+        public bool TakesPress => onDown != null;
+        public bool TakesDrop => false;
+
         /// <summary>The peck that breaks the hole open.</summary>
         public const int BreakingPeck = 9;
 

@@ -97,26 +97,11 @@ namespace Com.Numbrook.Activities.Writing
         }
 
         /// <summary>The track of the stroke the current check point belongs to.</summary>
-        public static UIPolyline CurrentPath(WritingNumber numeral)
-        {
-            var paths = numeral.PathAreas;
-            return paths[Math.Min(StrokeOfTarget(numeral), paths.Count - 1)];
-        }
+        public static UIPolyline CurrentPath(WritingNumber numeral) => numeral.CurrentStrokePath;
 
-        private static int StrokeOfTarget(WritingNumber numeral)
-        {
-            int reached = numeral.OutPointObjList.Count;
-            int first = numeral.FirstPointObjNum;
-            return first > 0 && first < numeral.PointObjPivots.Count && reached >= first ? 1 : 0;
-        }
+        private static int StrokeOfTarget(WritingNumber numeral) => numeral.StrokeOfTarget;
 
-        private static int Nearest(UIPolyline path, Vector2 local)
-        {
-            int best = 0;
-            for (int i = 1; i < path.PointCount; i++)
-                if (Vector2.DistanceSquared(path.GetPoint(i), local) < Vector2.DistanceSquared(path.GetPoint(best), local)) best = i;
-            return best;
-        }
+        private static int Nearest(UIPolyline path, Vector2 local) => WritingNumber.NearestPoint(path, local);
 
         private static Vector2 Normal(UIPolyline path, int i)
         {

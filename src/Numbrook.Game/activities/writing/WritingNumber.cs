@@ -2,7 +2,8 @@
 // the path; the child drags the brush from point to point and a coloured line follows it. A release,
 // a slip off the path or a touch on another section's arrow fails the attempt: the line is undone back
 // to the last point reached and the brush goes back there. Two-stroke numerals start the second
-// stroke at its own position with a new line.
+// stroke at its own position with a new line. Pressed with a key, the brush is led along the current
+// stroke's track while the key is held.
 using System.Collections;
 using System.Numerics;
 using Com.Numbrook.Extension;
@@ -18,7 +19,7 @@ namespace Com.Numbrook.Activities.Writing
 {
     public enum TraceFailure { Lifted, LeftThePath, WrongArrow }
 
-    public sealed class WritingNumber : Behaviour
+    public sealed class WritingNumber : Behaviour, IGuidePath
     {
         /// <summary>World units: how near the brush must come to a check point, and to a wrong arrow to fail.</summary>
         public const float ReachDistance = 0.4f;
@@ -74,6 +75,41 @@ namespace Com.Numbrook.Activities.Writing
         public Vector3 DrawStartPosition => _drawStartPosition;
         /// <summary>Why each failed attempt failed, oldest first.</summary>
         public List<TraceFailure> Failures { get; } = new();
+
+        /// <summary>The track of the stroke the current check point belongs to.</summary>
+        public UIPolyline CurrentStrokePath
+        {
+            get
+            {
+                var paths = PathAreas;
+                return paths[Math.Min(StrokeOfTarget, paths.Count - 1)];
+            }
+        }
+
+        /// <summary>0 while the first stroke's check points are being reached, 1 after.</summary>
+        public int StrokeOfTarget =>
+            _firstPointObjNum > 0 && _firstPointObjNum < _pointObjPivots.Length && _outPointObjList.Count >= _firstPointObjNum ? 1 : 0;
+
+        /// <summary>The index of the track's point nearest to a point of the track's own space.</summary>
+        public static int NearestPoint(UIPolyline path, Vector2 local)
+        {
+            int best = 0;
+            for (int i = 1; i < path.PointCount; i++)
+                if (Vector2.DistanceSquared(path.GetPoint(i), local) < Vector2.DistanceSquared(path.GetPoint(best), local)) best = i;
+            return best;
+        }
+
+        /// <summary>For a key held on the brush: the rest of the current stroke's track, on screen.</summary>
+        public IReadOnlyList<Vector2>? GuidePath(GameObject pressed)
+        {
+            if (_brush == null || pressed != _brush.GameObject || _pointObjList.Count == 0) return null;
+            var path = CurrentStrokePath;
+            int from = NearestPoint(path, path.Transform.InverseTransformPoint(_brush.Transform.Position).XY());
+            var points = new List<Vector2>(path.PointCount - from);
+            for (int i = from; i < path.PointCount; i++)
+                points.Add(ScreenPoint.FromWorld(path.Transform.TransformPoint(new Vector3(path.GetPoint(i), 0))));
+            return points;
+        }
 
         private UIPolyline Line => _line ?? throw new InvalidOperationException($"numeral '{GameObject.Path}' has no line yet");
         private UIPointer BrushPointer => _brush ?? throw new InvalidOperationException($"numeral '{GameObject.Path}' has no brush yet");

@@ -5,6 +5,7 @@
 using System.Text.Json;
 using Com.Numbrook.Sound;
 using Numbrook.Engine;
+using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.DB
 {
@@ -92,6 +93,7 @@ namespace Com.Numbrook.DB
             if (s.Started) return;
             s.Started = true;
             ApplySound(rt);
+            Com.Numbrook.Core.KeyPlay.Apply(rt, s.Record);
             if (s.Record.FullScreen && !rt.Screen.FullScreen) rt.Screen.SetFullScreen(true);
             rt.Screen.FullScreenChanged += on =>
             {
@@ -124,6 +126,16 @@ namespace Com.Numbrook.DB
             Runtime.Current.Screen.SetFullScreen(on);
             if (Record.FullScreen == on) return;
             Record.FullScreen = on;
+            Save();
+        }
+
+        /// <summary>How the ring is worked, how fast it scans, whether it says numbers: at once, stored.</summary>
+        public static void SetKeyPlay(SwitchMode switches, float scanSeconds, bool sayFocused)
+        {
+            Record.Switches = switches;
+            Record.ScanSeconds = ParentRecord.SnapScan(scanSeconds);
+            Record.SayFocused = sayFocused;
+            Com.Numbrook.Core.KeyPlay.Apply(Runtime.Current, Record);
             Save();
         }
 

@@ -1,5 +1,6 @@
 // What the parent area keeps on this computer, in a file of its own beside the stored settings: the
-// sound levels and switches, full screen, and the progress record (how often each activity slot was
+// sound levels and switches, full screen, play without a mouse (keys or switches, the scanning speed,
+// the focused number said aloud), and the progress record (how often each activity slot was
 // finished and when last, and play time per local calendar day). Read entry by entry: a bad entry is
 // dropped and described, the rest is kept. The game's own stored keys are not touched.
 using System.Globalization;
@@ -7,6 +8,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Com.Numbrook.Sound;
+using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.DB
 {
@@ -38,6 +40,18 @@ namespace Com.Numbrook.DB
 
         public Dictionary<SoundChannel, ChannelSetting> Sound { get; } = SoundChannels.All.ToDictionary(c => c, _ => new ChannelSetting());
         public bool FullScreen { get; set; }
+        /// <summary>How the focus ring is worked: keys, one switch (it moves by itself) or two switches.</summary>
+        public SwitchMode Switches { get; set; } = SwitchMode.Keys;
+        /// <summary>Seconds between the ring's own steps with one switch, in steps of <see cref="ScanStep"/>.</summary>
+        public float ScanSeconds { get; set; } = 2f;
+        /// <summary>Whether the number the ring comes onto is said aloud.</summary>
+        public bool SayFocused { get; set; } = true;
+        public const float ScanStep = 0.5f;
+        private static readonly (SwitchMode Mode, string Key)[] SwitchKeys = { (SwitchMode.Keys, "keys"), (SwitchMode.OneSwitch, "one"), (SwitchMode.TwoSwitches, "two") };
+
+        /// <summary>A scanning speed as kept: 1 to 3 seconds in half seconds.</summary>
+        public static float SnapScan(double seconds) =>
+            Math.Clamp((float)(Math.Round(seconds / ScanStep) * ScanStep), FocusRing.MinScanSeconds, FocusRing.MaxScanSeconds);
         public SortedDictionary<int, ActivityRecord> Activities { get; } = new();
         public SortedDictionary<DateOnly, double> PlaySeconds { get; } = new();
 
@@ -102,6 +116,11 @@ namespace Com.Numbrook.DB
                 }
                 w.WriteEndObject();
                 w.WriteBoolean("fullscreen", FullScreen);
+                w.WriteStartObject("access");
+                w.WriteString("switches", SwitchKeys.First(k => k.Mode == Switches).Key);
+                w.WriteNumber("scan_seconds", ScanSeconds);
+                w.WriteBoolean("say_focused", SayFocused);
+                w.WriteEndObject();
                 w.WriteStartObject("activities");
                 foreach (var (slot, a) in Activities)
                 {
@@ -135,6 +154,7 @@ namespace Com.Numbrook.DB
                         if (value is JsonValue v && v.TryGetValue<bool>(out var full)) record.FullScreen = full;
                         else dropped.Add("\"fullscreen\" is not true or false");
                         break;
+                    case "access": ReadAccess(record, value, dropped); break;
                     case "activities": ReadActivities(record, value, dropped); break;
                     case "play_seconds": ReadDays(record, value, dropped); break;
                     default: dropped.Add($"unknown entry \"{Short(key)}\""); break;
@@ -156,6 +176,31 @@ namespace Com.Numbrook.DB
                 else dropped.Add($"sound \"{key}\": the level is not a number from 0 to 1");
                 if (entry["on"] is JsonValue o && o.TryGetValue<bool>(out var on)) setting.On = on;
                 else dropped.Add($"sound \"{key}\": \"on\" is not true or false");
+            }
+        }
+
+        private static void ReadAccess(ParentRecord record, JsonNode? node, List<string> dropped)
+        {
+            if (node is not JsonObject access) { dropped.Add("\"access\" is not an object"); return; }
+            foreach (var (key, value) in access)
+            {
+                switch (key)
+                {
+                    case "switches":
+                        if (value is JsonValue s && s.TryGetValue<string>(out var name) && SwitchKeys.Any(k => k.Key == name))
+                            record.Switches = SwitchKeys.First(k => k.Key == name).Mode;
+                        else dropped.Add("access: \"switches\" is not keys, one or two");
+                        break;
+                    case "scan_seconds":
+                        if (value is JsonValue v && v.TryGetValue<double>(out var seconds) && double.IsFinite(seconds)) record.ScanSeconds = SnapScan(seconds);
+                        else dropped.Add("access: \"scan_seconds\" is not a number");
+                        break;
+                    case "say_focused":
+                        if (value is JsonValue b && b.TryGetValue<bool>(out var say)) record.SayFocused = say;
+                        else dropped.Add("access: \"say_focused\" is not true or false");
+                        break;
+                    default: dropped.Add($"access: unknown entry \"{Short(key)}\""); break;
+                }
             }
         }
 

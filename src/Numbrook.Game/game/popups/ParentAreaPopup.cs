@@ -1,6 +1,7 @@
 // The parent area, opened from the account popup (so behind the parental gate): music, effects and
 // voice each with a level and on/off, full screen, the play time of the last 14 days as a bar chart,
-// each activity's count and last time, and the reset of progress behind a second, plain question.
+// each activity's count and last time, the reset of progress behind a second, plain question, and play
+// without a mouse (keyboard, one or two switches, the scanning speed, the number under the ring said).
 using Com.Numbrook.Core;
 using Com.Numbrook.DB;
 using Com.Numbrook.Sound;
@@ -30,6 +31,8 @@ namespace Com.Numbrook.Popups
         public GameObject[] _activityTiles = Array.Empty<GameObject>();
         public Text[] _activityCounts = Array.Empty<Text>();
         public Text[] _activityLast = Array.Empty<Text>();
+        public Button? _keyPlayButton;
+        public ParentKeyPlayPanel? _keyPlay;
 
         /// <summary>Chart scales in minutes: the first that holds the longest day is the top line.</summary>
         public static readonly int[] ScaleMinutes = { 5, 10, 15, 20, 30, 45, 60, 90, 120, 180, 240, 360, 480, 720, 1440 };
@@ -61,6 +64,11 @@ namespace Com.Numbrook.Popups
                 _confirm?.GameObject.SetActive(true);
             });
             if (_confirm != null) _confirm.onConfirm = Reset;
+            _keyPlayButton?.onClick.AddListener(() =>
+            {
+                SFXManager.instance.PlayNormal("button");
+                _keyPlay?.GameObject.SetActive(true);
+            });
             // a phone or tablet has no window to make full screen
             if (GameObject.Runtime.Platform.Kind != PlatformKind.Desktop) _fullScreenSwitch?.Transform.Parent?.GameObject.SetActive(false);
         }
@@ -255,6 +263,87 @@ namespace Com.Numbrook.Popups
 
         // the scale-in runs at every opening (OnEnable), not only the first
         protected override void Start() { }
+
+        public override void Hide() => GameObject.SetActive(false);
+    }
+
+    /// <summary>Play without a mouse: how the ring is worked, how fast it scans with one switch, and
+    /// whether the number under it is said. Every choice takes effect at once and is stored.</summary>
+    public sealed class ParentKeyPlayPanel : PopupBase
+    {
+        private static readonly SwitchMode[] Modes = { SwitchMode.Keys, SwitchMode.OneSwitch, SwitchMode.TwoSwitches };
+
+        public Button? _closeButton;
+        public Button[] _modeButtons = Array.Empty<Button>();
+        public Sprite? _modeOn;
+        public Sprite? _modeOff;
+        public Image[] _steps = Array.Empty<Image>();
+        public float[] _scanSeconds = Array.Empty<float>();
+        public Sprite? _stepOn;
+        public Sprite? _stepOff;
+        public Text? _speedText;
+        public Toggle? _saySwitch;
+
+        protected override void Awake()
+        {
+            _closeButton?.onClick.AddListener(() =>
+            {
+                SFXManager.instance.PlayNormal("button");
+                Hide();
+            });
+            for (int k = 0; k < _modeButtons.Length && k < Modes.Length; k++)
+            {
+                var mode = Modes[k];
+                _modeButtons[k].onClick.AddListener(() => Choose(mode, Record.ScanSeconds, Record.SayFocused));
+            }
+            for (int k = 0; k < _steps.Length && k < _scanSeconds.Length; k++)
+            {
+                float seconds = _scanSeconds[k];
+                _steps[k].GetComponent<Button>()?.onClick.AddListener(() => Choose(Record.Switches, seconds, Record.SayFocused));
+            }
+            _saySwitch?.onValueChanged.AddListener(on => Choose(Record.Switches, Record.ScanSeconds, on));
+        }
+
+        private static ParentRecord Record => ParentArea.Record;
+
+        private void Choose(SwitchMode mode, float seconds, bool say)
+        {
+            ParentArea.SetKeyPlay(mode, seconds, say);
+            SFXManager.instance.PlayNormal("button");
+            Show();
+        }
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            Show();
+            if (_panel == null) return;
+            _panel.Transform.LocalScale = System.Numerics.Vector3.Zero;
+            _panel.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+        }
+
+        // the scale-in runs at every opening (OnEnable), not only the first
+        protected override void Start() { }
+
+        /// <summary>The stored choices: the chosen way lit, the speed's steps up to the chosen one.</summary>
+        public void Show()
+        {
+            var r = Record;
+            for (int k = 0; k < _modeButtons.Length && k < Modes.Length; k++)
+                if (_modeButtons[k].GetComponent<Image>() is { } image) image.Sprite = Modes[k] == r.Switches ? _modeOn : _modeOff;
+            for (int k = 0; k < _steps.Length && k < _scanSeconds.Length; k++)
+            {
+                _steps[k].Sprite = _scanSeconds[k] <= r.ScanSeconds + 1e-3f ? _stepOn : _stepOff;
+                // the speed matters only while one switch scans
+                _steps[k].Color = r.Switches == SwitchMode.OneSwitch ? Color.White : new Color(1, 1, 1, 0.55f);
+            }
+            if (_speedText != null)
+            {
+                var term = LocalizationManager.GetTranslation("parent_access_seconds") ?? "{0} s";
+                _speedText.Value = string.Format(System.Globalization.CultureInfo.CurrentCulture, term, r.ScanSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            _saySwitch?.SetIsOnWithoutNotify(r.SayFocused);
+        }
 
         public override void Hide() => GameObject.SetActive(false);
     }

@@ -156,7 +156,8 @@ namespace Com.Numbrook.UI
             var input = Runtime.Current.Input;
             float now = Time.TimeSinceStart;
             Watch(input);
-            if (input.PressedThisFrame || input.PointerHeld) { _lastTouch = now; Hide(); return; }
+            // a key moving the focus ring is the child at work too
+            if (input.PressedThisFrame || input.PointerHeld || input.StrokesThisFrame.Count > 0) { _lastTouch = now; Hide(); return; }
             // only while the bot waits for the child: its last wish is stale once the child has made it,
             // though the bot notices the release a frame late; a wish from before the last touch is old
             var move = _ghost is { AwaitingChild: true } g && g.IntendedAt >= _lastTouch ? g.Intended : null;
