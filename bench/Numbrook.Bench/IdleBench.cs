@@ -36,7 +36,7 @@ public static class IdleBench
         GameLaunch.Start(host.Runtime, "Lobby");
 
         var clock = Stopwatch.StartNew();
-        var split = new List<double>[] { new(), new(), new(), new() };
+        var split = Enumerable.Range(0, 4).Select(_ => new List<double>(1 << 16)).ToArray(); // room enough: the blocks allocate nothing
         double last = 0;
         void GameFrame()
         {
