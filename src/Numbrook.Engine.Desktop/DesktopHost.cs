@@ -337,7 +337,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly StillScreen _still = new();
     private long _drawnVersion = -1;
-    private bool _redraw = true;      // the window may have lost what it showed (focus, minimize, full screen)
+    private bool _redraw = true;      // the window may have lost what it showed (uncovered, focus, minimize, full screen)
     private double _lastTouch;        // Clock seconds
     private Vector2 _lastPointer;
     private Vector2 _wheel;           // scrolled during a wait cut into slices (each poll forgets raylib's)
@@ -358,6 +358,7 @@ public sealed class DesktopHost : IDisposable
         long t2 = Stopwatch.GetTimestamp();
 
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (WindowEvents.TakeRefresh()) _redraw = true;
         bool shotDue = _shotNextFrame != null || (!_screenshotTaken && _options.ScreenshotAfter is { } due && Clock.Elapsed.TotalSeconds >= due);
         // Nothing changed on screen: the last frame stays up (no swap, which would show an older buffer).
         if (!_redraw && !shotDue && Textures.Version == _drawnVersion && Textures.Settled && Runtime.Draw.PicturesWaiting == 0

@@ -19,6 +19,7 @@ internal static unsafe class RaylibGlfw
     public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> SetMouseButtonCallback;
     public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> SetKeyCallback;
     public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> SetCharCallback;
+    public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> SetWindowRefreshCallback;
 
     private static bool? s_available;
 
@@ -32,7 +33,7 @@ internal static unsafe class RaylibGlfw
     private static readonly string[] Wanted =
     {
         Anchor, "glfwInit", "glfwSetErrorCallback", "glfwGetCurrentContext",
-        "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback",
+        "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetWindowRefreshCallback",
     };
 
     [StructLayout(LayoutKind.Sequential)]
@@ -63,6 +64,7 @@ internal static unsafe class RaylibGlfw
             SetMouseButtonCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)At("glfwSetMouseButtonCallback");
             SetKeyCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)At("glfwSetKeyCallback");
             SetCharCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)At("glfwSetCharCallback");
+            SetWindowRefreshCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)At("glfwSetWindowRefreshCallback");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or DllNotFoundException or InvalidDataException)

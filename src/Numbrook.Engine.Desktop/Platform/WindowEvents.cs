@@ -18,6 +18,17 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> s_nextButton;
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void> s_nextKey;
     private static delegate* unmanaged[Cdecl]<IntPtr, uint, void> s_nextChar;
+    private static delegate* unmanaged[Cdecl]<IntPtr, void> s_nextRefresh;
+    private static bool s_refresh;
+
+    /// <summary>Whether the window system asked for the window to be drawn again since the last call (it was
+    /// uncovered or exposed and, without a compositor, lost what it showed). Frames left undrawn need it.</summary>
+    public static bool TakeRefresh()
+    {
+        bool asked = s_refresh;
+        s_refresh = false;
+        return asked;
+    }
 
     /// <summary>Feeds the open window's events to <paramref name="input"/>: keys and text always, the left
     /// button when <paramref name="pointer"/>. False when GLFW's calls are not reachable (the host polls).</summary>
@@ -32,10 +43,12 @@ internal static unsafe class WindowEvents
         var button = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton;
         var key = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)&OnKey;
         var character = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, uint, void>)&OnChar;
+        var refresh = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, void>)&OnRefresh;
         // installed twice on one window, the handler before ours is still raylib's
         if (RaylibGlfw.SetMouseButtonCallback(window, button) is var b && b != button) s_nextButton = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)b;
         if (RaylibGlfw.SetKeyCallback(window, key) is var k && k != key) s_nextKey = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)k;
         if (RaylibGlfw.SetCharCallback(window, character) is var c && c != character) s_nextChar = (delegate* unmanaged[Cdecl]<IntPtr, uint, void>)c;
+        if (RaylibGlfw.SetWindowRefreshCallback(window, refresh) is var r && r != refresh) s_nextRefresh = (delegate* unmanaged[Cdecl]<IntPtr, void>)r;
         return true;
     }
 
@@ -68,5 +81,12 @@ internal static unsafe class WindowEvents
         if (s_nextChar != null) s_nextChar(window, codepoint);
         if (s_input != null && codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF))
             s_input.AddText(char.ConvertFromUtf32((int)codepoint));
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnRefresh(IntPtr window)
+    {
+        if (s_nextRefresh != null) s_nextRefresh(window);
+        s_refresh = true;
     }
 }
