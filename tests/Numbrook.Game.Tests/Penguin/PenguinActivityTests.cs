@@ -91,6 +91,30 @@ public class PenguinActivityTests
     }
 
     [Fact]
+    public void A_picked_animal_keeps_where_it_was_taken_hold_of_and_follows_the_pointer_from_there()
+    {
+        using var stage = new PenguinStage();
+        stage.WaitForPick();
+        var one = stage.AnimalNo(1);
+        var before = one.Transform.Position.XY();
+        var press = Com.Numbrook.Activities.BotScreen.Of(one.GameObject);
+        stage.Pointer.MoveTo(press);
+        stage.Pointer.Press();
+        stage.Game.Step(3);
+        // taken by its middle, it does not jump to put its feet under the pointer
+        Assert.Equal("drag", one.State);
+        Assert.True(Vector2.Distance(before, one.Transform.Position.XY()) < 1e-3f, $"it jumped from {before} to {one.Transform.Position}");
+
+        var cam = Camera.Main!;
+        var moved = press + new Vector2(90, 40);
+        stage.Pointer.MoveTo(moved, 5);
+        stage.Game.Step();
+        var step = (cam.ScreenToWorldPoint(moved) - cam.ScreenToWorldPoint(press)).XY();
+        Assert.True(Vector2.Distance(before + step, one.Transform.Position.XY()) < 1e-3f, $"it is at {one.Transform.Position}, not {before + step}");
+        stage.Pointer.Release();
+    }
+
+    [Fact]
     public void A_wrong_place_shakes_and_sends_the_animal_home_flapping_and_the_same_pick_starts_again()
     {
         using var stage = new PenguinStage();

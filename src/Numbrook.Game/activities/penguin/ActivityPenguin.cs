@@ -146,10 +146,13 @@ namespace Com.Numbrook.Activities.Penquin
                 goal.onPointerEnter = () => selectedGoal ??= self;
             }
 
-            // 5. the animal follows the pointer until a place is entered or it is let go
+            // 5. the animal follows the pointer until a place is entered or it is let go; it keeps where
+            // it was taken hold of, so a press does not make it jump (from the top spot its number would
+            // leave the window)
+            var grip = picked.Transform.Position - PointerWorld();
             while (selectedGoal == null)
             {
-                var world = PointerWorld();
+                var world = PointerWorld() + grip;
                 picked.Transform.Position = new Vector3(world.X, world.Y, 0);
                 // a button already up counts as let go, so the animal never trails a free mouse
                 if (!Input.GetMouseButton(0)) break;
