@@ -54,7 +54,7 @@ namespace Com.Numbrook.UI
             Stop();
             _showing = false;
             _scale = _animator?.Transform.TweenScale(0f, Seconds - BackgroundSeconds).SetEase(Ease.InBack);
-            _fade = _backgroundImage?.TweenFade(0f, BackgroundSeconds).SetDelay(_figureIn ? Seconds - BackgroundSeconds : 0f);
+            _fade = _backgroundImage?.TweenFade(0f, BackgroundSeconds).SetDelay(Seconds - BackgroundSeconds);
         }
 
         protected override void Update()
