@@ -107,6 +107,12 @@ public sealed class ScenePrefetch : IScenePictures
         foreach (var s in gone) _textures.ReleaseIfUnusedAfterNextFrame(s);
     }
 
+    public bool Prepare(Sprite sprite, float scale)
+    {
+        _textures.Prepare(sprite, scale);
+        return _textures.IsReady(sprite, scale);
+    }
+
     private void Read(string name, SceneAsset asset)
     {
         if (_read.Contains(name)) return; // read again for the same load (prefetched at start-up)

@@ -24,6 +24,11 @@ public interface IScenePictures
     /// <summary>Pictures a loaded scene names but will not show again (a stage curtain once open): no loading
     /// view waits for them, and those not drawn in the next frame are freed; drawn later, they load again.</summary>
     void LetGo(IEnumerable<Sprite> sprites);
+
+    /// <summary>Loads a picture before anything draws it, at <paramref name="scale"/> pixels per native unit (a
+    /// view's part that comes in later); true once it can be drawn that sharp. Asking again each frame keeps it
+    /// through the sweeps of a covered screen.</summary>
+    bool Prepare(Sprite sprite, float scale);
 }
 
 public static class ScenePictures
@@ -35,6 +40,7 @@ public static class ScenePictures
         public void ReleaseUnused() { }
         public void Compact() { }
         public void LetGo(IEnumerable<Sprite> sprites) { }
+        public bool Prepare(Sprite sprite, float scale) => true;
     }
 
     /// <summary>The answer when nothing has to be loaded before it shows (headless).</summary>

@@ -55,6 +55,17 @@ public class Image : Graphic
     /// <summary>The part of the rect the picture covers (smaller than the rect when it fits inside at its aspect).</summary>
     public Rect DrawRect => Placement().Rect;
 
+    /// <summary>The picture's pixels per native unit when the rect is drawn at <paramref name="screenPerUnit"/>
+    /// screen pixels per local unit: the scale a backend rasterizes it at (to load it before it is drawn).</summary>
+    public float ScaleAt(float screenPerUnit)
+    {
+        if (sprite == null) return 0;
+        var (rect, uv) = Placement();
+        if (uv.Width <= 0 || uv.Height <= 0) uv = new Rect(0, 0, 1, 1);
+        float w = MathF.Max(1, sprite.NativeSize.X * uv.Width), h = MathF.Max(1, sprite.NativeSize.Y * uv.Height);
+        return screenPerUnit * MathF.Max(MathF.Abs(rect.Width) / w, MathF.Abs(rect.Height) / h);
+    }
+
     /// <summary>Where the picture lands and which part of it shows (0..1, y down; empty = all of it).</summary>
     private (Rect Rect, Rect Uv) Placement()
     {

@@ -44,6 +44,34 @@ public class SceneChangeTests
         Assert.InRange(Time.TimeSinceStart - start, 1.5, 1.75);
     }
 
+    [Fact]
+    public void The_loading_figure_stands_only_on_the_whole_background_and_is_in_before_the_old_scene_goes()
+    {
+        using var game = ShellFixture.WithFixtureScenes();
+        game.LoadScene("Elsewhere");
+        var from = Runtime.Current.Scenes.ActiveScene;
+        SceneManager.instance.LoadScene("Lobby");
+        var view = GameObject.Find("SceneLoading")!.GetComponent<Com.Numbrook.UI.UISceneLoading>()!;
+        var figure = view._animator!.Transform;
+        // the figure starts to grow in the frame the old scene goes: a frame later it is drawn
+        float? figureAfterHidden = null;
+        int hiddenAt = -1;
+        bool figureSeen = false;
+        for (int i = 0; i < 600 && !view.IsDestroyed; i++)
+        {
+            game.Step();
+            if (view.IsDestroyed) break;
+            float scale = figure.LocalScale.X, alpha = view._backgroundImage!.Color.A;
+            Assert.False(scale > 0 && alpha < 1f, $"frame {i}: the figure at {scale:0.00} over a background at alpha {alpha:0.00}");
+            figureSeen |= scale > 0.9f;
+            if (from.Hidden && hiddenAt < 0) hiddenAt = i;
+            if (hiddenAt >= 0 && i == hiddenAt + 1) figureAfterHidden = scale;
+        }
+        Assert.True(view.IsDestroyed, "the view never went");
+        Assert.True(figureSeen, "the figure never came in");
+        Assert.True(figureAfterHidden > 0, $"the old scene was hidden before the figure came in (at {figureAfterHidden})");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]   // a scene without a canvas of its own

@@ -127,8 +127,8 @@ namespace Com.Numbrook.SceneManagement
             // Under the view once it covers the screen: the new scene is built, the old one and its popups
             // go, and the view lifts only once the new scene's first frame is drawn with every picture.
             float shownAt = Time.TimeSinceStart;
-            // Covering means drawn whole: its pictures were let go when the last view went.
-            yield return Wait.Until(() => (view.Covers && Runtime.Current.Draw.PicturesWaiting == 0) || Time.TimeSinceStart - shownAt >= 1.0f);
+            // Covering means drawn whole, the figure too: its pictures were let go when the last view went.
+            yield return Wait.Until(() => (view.Shown && Runtime.Current.Draw.PicturesWaiting == 0) || Time.TimeSinceStart - shownAt >= 1.0f);
             // Once nothing of the old scene shows through the view it stops being drawn, and its pictures
             // leave the GPU before the new scene's arrive: the two scenes' textures are never held at once.
             if (view.Covers)
