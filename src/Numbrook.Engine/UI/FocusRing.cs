@@ -133,12 +133,17 @@ public sealed class FocusRing : IFrameSystem
         float now = (float)rt.Time.UnscaledTimeD;
         bool drops = _step is Step.Carrying or Step.PuttingDown;
         bool lost = _target is { } held && !(held.Object.IsAlive() && held.Object.ActiveInHierarchy);
+        var shownOn = _target?.Object;
         if (moveKey || selectKey || lost || drops != _collectedDrops || now - _collectedAt >= RefreshSeconds || !_shown)
         {
             Collect(rt);
             Retarget();
         }
         else Follow(rt);
+        // a press goes to what the ring showed: had that stopped taking presses since the last look, the
+        // ring has moved to the nearest place and the press waits for the child to see it there (else
+        // Enter on a chameleon at the window's edge pressed the Next button beside it)
+        bool pressAllowed = _target?.Object == shownOn;
 
         if (!_shown)
         {
@@ -152,7 +157,7 @@ public sealed class FocusRing : IFrameSystem
         switch (_step)
         {
             case Step.Idle or Step.Carrying:
-                HandleKeys(rt, input, now);
+                HandleKeys(rt, input, now, pressAllowed);
                 break;
             case Step.Holding:
                 input.SteerPointer(_pressPoint, true);
@@ -203,7 +208,7 @@ public sealed class FocusRing : IFrameSystem
         return false;
     }
 
-    private void HandleKeys(Runtime rt, InputState input, float now)
+    private void HandleKeys(Runtime rt, InputState input, float now, bool pressAllowed)
     {
         Key? select = null;
         foreach (var k in RingKeys)
@@ -221,7 +226,7 @@ public sealed class FocusRing : IFrameSystem
             else Toward(k);
             _scanClock = 0;
         }
-        if (select is { } key) Select(rt, input, key, now);
+        if (select is { } key && pressAllowed) Select(rt, input, key, now);
     }
 
     private void Select(Runtime rt, InputState input, Key key, float now)

@@ -69,6 +69,31 @@ public class FocusRingTests
     }
 
     [Fact]
+    public void A_press_on_what_stopped_taking_presses_since_the_last_look_only_moves_the_ring_it_presses_nothing()
+    {
+        var (f, b, clicks) = Row();
+        using var _ = f;
+        var ring = Ring(f);
+        f.Host.PressKey(Key.Tab);
+        f.Host.PressKey(Key.Tab);
+        Assert.Same(b[1].GameObject, ring.Target!.Value.Object);
+        // switched off between the ring's looks (as a chameleon at the window's edge is from one frame to the next)
+        b[1].Interactable = false;
+        f.Host.PressKey(Key.Enter);
+        f.Host.Step(12);
+        Assert.Equal(new[] { 0, 0, 0, 0 }, clicks);
+        var moved = ring.Target!.Value.Object;
+        Assert.NotSame(b[1].GameObject, moved);
+        Assert.True(ring.Shown);
+
+        // where it went is pressed by the next press
+        f.Host.PressKey(Key.Enter);
+        f.Host.Step(12);
+        Assert.Equal(1, clicks[Array.FindIndex(b, x => x.GameObject == moved)]);
+        Assert.Equal(1, clicks.Sum());
+    }
+
+    [Fact]
     public void The_mouse_takes_over_the_moment_it_moves_and_still_clicks()
     {
         var (f, b, clicks) = Row();
