@@ -82,6 +82,8 @@ namespace Vequra.Util
                     if (!request.IsSuccess)
                     {
                         _log.Info($"[Analytics] send failed ({request.Error ?? "HTTP " + request.StatusCode}); {PendingCount} events kept for the next send");
+                        // events logged while the batch was out are kept too, not only in memory
+                        Keep();
                         lock (_lock) _sending = false;
                         return;
                     }
