@@ -10,7 +10,7 @@ NS = "Com.Numbrook.Activities.Bus"
 # the bus stops on the road; it starts off screen to the left and drives to its stop
 STOP = (0, -36)
 BUS_START = (-1750, 0)
-MASCOT = (-500, -330)
+MASCOT = (-490, -296)
 # everything the child taps lies inside this rectangle of the canvas (left, bottom, width, height)
 PLAY_AREA = [-600, -384, 1200, 768]
 # the animal places on the grass (feet), in scene order
