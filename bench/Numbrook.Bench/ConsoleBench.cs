@@ -55,7 +55,7 @@ public static class ConsoleBench
         }
         finally
         {
-            try { Directory.Delete(data, true); } catch (IOException) { } // a file still held: the temp folder keeps it
+            try { Directory.Delete(data, true); } catch (IOException e) { Console.Error.WriteLine($"left behind for the temp folder: {e.Message}"); }
         }
     }
 
@@ -132,7 +132,7 @@ public static class ConsoleBench
         finally
         {
             SqliteConnection.ClearAllPools();
-            try { Directory.Delete(dir, true); } catch (IOException) { } // still held: the temp folder keeps it
+            try { Directory.Delete(dir, true); } catch (IOException e) { Console.Error.WriteLine($"left behind for the temp folder: {e.Message}"); }
         }
         double without = Stats.Median(times["without"]), with = Stats.Median(times["with"]);
         Console.WriteLine($"storing a log post of one event: {without:0.0} µs without the console's triggers, {with:0.0} µs with them (median of 5 runs of {posts:N0}; half are starts): {with / without:0.00}x");
@@ -340,7 +340,7 @@ public static class ConsoleBench
 
         public void Dispose()
         {
-            try { _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } // already gone
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
             _process.WaitForExit();
             _process.Dispose();
         }

@@ -131,7 +131,7 @@ public static class DownloadBench
         }
         Stats.Target("added to the worst frame by downloading", busy.Max() - idle.Max(), 1.0, "ms");
         game.Dispose();
-        try { Directory.Delete(scratch, true); } catch (IOException) { } // still held: the temp folder keeps it
+        try { Directory.Delete(scratch, true); } catch (IOException e) { Console.Error.WriteLine($"left behind for the temp folder: {e.Message}"); }
         return allStored ? 0 : 1;
     }
 

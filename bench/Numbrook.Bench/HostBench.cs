@@ -59,7 +59,7 @@ public static class HostBench
         Console.WriteLine($"ratio: services host / minimal endpoint = {hostRate / minimalRate:0.00}");
         Stats.Target("log path, share of the minimal endpoint's rate (goal 0.5)", hostRate / minimalRate, 0.3, "", atLeast: true);
         host.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { } // still held: the temp folder keeps it
+        try { Directory.Delete(data, true); } catch (IOException e) { Console.Error.WriteLine($"left behind for the temp folder: {e.Message}"); }
         return 0;
     }
 

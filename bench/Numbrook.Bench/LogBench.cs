@@ -194,7 +194,7 @@ public static class LogBench
         public void Dispose()
         {
             Stop();
-            try { Directory.Delete(_data, true); } catch (IOException) { } // still held: the temp folder keeps it
+            try { Directory.Delete(_data, true); } catch (IOException e) { Console.Error.WriteLine($"left behind for the temp folder: {e.Message}"); }
         }
     }
 }

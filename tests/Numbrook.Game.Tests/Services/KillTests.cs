@@ -78,7 +78,7 @@ public class KillTests
         }
         finally
         {
-            try { Directory.Delete(data, true); } catch (IOException) { } // a file still held: the temp folder keeps it
+            try { Directory.Delete(data, true); } catch (IOException e) { Console.Error.WriteLine($"left behind for the temp folder: {e.Message}"); }
         }
     }
 
@@ -118,7 +118,7 @@ public class KillTests
         }
         finally
         {
-            try { Directory.Delete(data, true); } catch (IOException) { } // a file still held: the temp folder keeps it
+            try { Directory.Delete(data, true); } catch (IOException e) { Console.Error.WriteLine($"left behind for the temp folder: {e.Message}"); }
         }
     }
 }

@@ -75,7 +75,7 @@ public sealed class ServicesHost : IDisposable
     public void Stop()
     {
         if (_process == null) return;
-        try { _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } // already gone
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.WaitForExit(5000);
         _process.Dispose();
         _process = null;
@@ -110,7 +110,7 @@ public sealed class ServicesHost : IDisposable
     public void Dispose()
     {
         Stop();
-        if (_ownsData) try { Directory.Delete(DataDirectory, true); } catch (IOException) { } // a file still held: the temp folder keeps it
+        if (_ownsData) try { Directory.Delete(DataDirectory, true); } catch (IOException e) { Console.Error.WriteLine($"left behind for the temp folder: {e.Message}"); }
     }
 }
 
