@@ -30,12 +30,6 @@ public static class Program
         }
         if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
         if (options.Version) { Console.WriteLine(DesktopPlatform.AppVersion()); return 0; }
-        if (options.SystemLanguage != null && SystemLanguages.Parse(options.SystemLanguage) == SystemLanguage.Unknown)
-        {
-            Console.Error.WriteLine($"numbrook: --system-language: '{options.SystemLanguage}' is not a language name or code");
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
-        }
 
         GLPreload.Start();
         var scene = options.StartScene ?? DefaultScene;

@@ -12,7 +12,8 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     public bool Version { get; set; }
     public string? DataDirectory { get; set; }
-    public string? SystemLanguage { get; set; }
+    /// <summary>--system-language, read once here: a name or code that is no language is a usage error.</summary>
+    public SystemLanguage? SystemLanguage { get; set; }
     public string? Country { get; set; }
     public int WindowWidth { get; set; } = 1560;
     public int WindowHeight { get; set; } = 720;
@@ -82,7 +83,11 @@ public sealed class LaunchOptions
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--data-dir": o.DataDirectory = FullPath(a, Next()); break;
-                case "--system-language": o.SystemLanguage = Next(); break;
+                case "--system-language":
+                    var language = Next();
+                    var parsed = SystemLanguages.Parse(language);
+                    o.SystemLanguage = parsed != Engine.SystemLanguage.Unknown ? parsed : throw new UsageException($"--system-language: '{language}' is not a language name or code");
+                    break;
                 case "--country":
                     var cc = Next();
                     if (cc.Length != 2 || !cc.All(char.IsAsciiLetter)) throw new UsageException($"--country: '{cc}' is not a two-letter country code");

@@ -19,7 +19,7 @@ public sealed class HostPartsTests
         });
         Assert.Equal("http://127.0.0.1:5000", o.Services);
         Assert.Equal("/tmp/d", o.DataDirectory);
-        Assert.Equal("ko", o.SystemLanguage);
+        Assert.Equal(SystemLanguage.Korean, o.SystemLanguage);
         Assert.Equal("KR", o.Country);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.FullScreen && o.Autoplay && o.HeadlessAudio);
@@ -37,6 +37,7 @@ public sealed class HostPartsTests
     [InlineData("--window", "800")]
     [InlineData("--window", "10x10")]
     [InlineData("--country", "KOR")]
+    [InlineData("--system-language", "Klingon")]
     [InlineData("--activity", "-1")]
     [InlineData("--exit-after", "soon")]
     [InlineData("--screenshot-after", "1")]
@@ -129,14 +130,14 @@ public sealed class HostPartsTests
         {
             var paths = new DataPaths(dir);
             var first = new PlatformInfo();
-            DesktopPlatform.Apply(first, paths, new LaunchOptions { SystemLanguage = "ja", Country = "JP" });
+            DesktopPlatform.Apply(first, paths, new LaunchOptions { SystemLanguage = SystemLanguage.Japanese, Country = "JP" });
             Assert.Equal(SystemLanguage.Japanese, first.SystemLanguage);
             Assert.Equal("JP", first.CountryCode);
             Assert.True(Guid.TryParse(first.DeviceId, out _));
             Assert.False(string.IsNullOrEmpty(first.AppVersion));
 
             var second = new PlatformInfo();
-            DesktopPlatform.Apply(second, paths, new LaunchOptions { SystemLanguage = "Spanish" });
+            DesktopPlatform.Apply(second, paths, LaunchOptions.Parse(["--system-language", "Spanish"]));
             Assert.Equal(first.DeviceId, second.DeviceId);
             Assert.Equal(SystemLanguage.Spanish, second.SystemLanguage);
         }

@@ -15,8 +15,7 @@ public static class DesktopPlatform
     {
         p.Kind = PlatformKind.Desktop;
         var culture = OsCulture();
-        var lang = options.SystemLanguage != null ? SystemLanguages.Parse(options.SystemLanguage) : SystemLanguages.FromCulture(culture);
-        p.SystemLanguage = lang;
+        p.SystemLanguage = options.SystemLanguage ?? SystemLanguages.FromCulture(culture);
         p.CountryCode = options.Country ?? CountryOf(culture) ?? "US";
         p.DeviceId = DeviceId(paths, log);
         p.DeviceModel = DeviceModel();

@@ -1,4 +1,5 @@
 // Resource paths of the number voices for the content language (read at each use).
+using Numbrook.Engine;
 using Vequra.Util;
 
 namespace Com.Numbrook.Sound
@@ -9,10 +10,10 @@ namespace Com.Numbrook.Sound
 
         private static string Code => VQLanguageManager.GetLanguageCode(VQLanguageManager.ContentsLanguage);
 
-        public static string highSoundPath => _soundPath + "res-" + Code + "/high_";
+        public static string highSoundPath => SystemLanguages.LocalizedPath(_soundPath, Code, "high_");
 
         // Chinese has one recording per number.
-        public static string lowSoundPath => _soundPath + "res-" + Code + (Code.Contains("zh") ? "/high_" : "/low_");
+        public static string lowSoundPath => SystemLanguages.LocalizedPath(_soundPath, Code, Code.Contains("zh") ? "high_" : "low_");
 
         /// <summary>The voice for a number: the prefix and the number with at least two digits.</summary>
         public static string Voice(string prefix, int number) => prefix + number.ToString("D2");

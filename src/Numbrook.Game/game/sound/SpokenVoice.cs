@@ -15,7 +15,7 @@ namespace Com.Numbrook.Sound
         private static string Code => VQLanguageManager.GetLanguageCode(VQLanguageManager.ContentsLanguage);
 
         /// <summary>The spoken line of a term ("instruction_egg", "help_collection") in the content language.</summary>
-        public static string LinePath(string term) => InstructionFolder + "res-" + Code + "/" + term;
+        public static string LinePath(string term) => SystemLanguages.LocalizedPath(InstructionFolder, Code, term);
 
         /// <summary>The instruction term of an activity: "instruction_" and its kind ("ActivityEgg" → "egg").</summary>
         public static string InstructionTerm(ActivityBase activity)

@@ -23,6 +23,9 @@ namespace Vequra.Util
         private AudioClip? Lookup(string path)
         {
             if (memorizedClip.TryGetValue(path, out var cached)) return cached;
+            // Every path is localized once more by the device language, as any sound of the service layer is;
+            // the game's voices come already localized by the content language ("Number/res-ko/high_05"),
+            // so ".../res-ko/res-xx/..." never exists and the loader falls back to the path as given.
             var clip = VQResourceLoader.Load<AudioClip>(path) ?? Runtime.Current.Resources.ReportMissingSound(path);
             memorizedClip[path] = clip;
             return clip;

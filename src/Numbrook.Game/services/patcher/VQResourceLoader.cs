@@ -40,10 +40,8 @@ namespace Vequra.Util
             var fileName = slash >= 0 ? fullPath[(slash + 1)..] : fullPath;
             var folder = fileName.Length == 0 ? fullPath : fullPath.Replace(fileName, "");
             if (language is not { } lang) return folder + fileName;
-            var code = LanguageCode.GetCode(lang) ?? "";
-            var candidate = string.Format("{0}res-{1}/{2}", folder, code, fileName);
-            if (!Resources.ExistsAny(candidate)) return string.Format("{0}res-{1}/{2}", folder, "en", fileName);
-            return candidate;
+            var candidate = SystemLanguages.LocalizedPath(folder, LanguageCode.GetCode(lang), fileName);
+            return Resources.ExistsAny(candidate) ? candidate : SystemLanguages.LocalizedPath(folder, "en", fileName);
         }
     }
 }

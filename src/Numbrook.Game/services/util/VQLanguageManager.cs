@@ -1,5 +1,6 @@
 // The content language (the language of spoken numbers and localized resources), the languages the
-// content exists in, and the system-language to two-letter code table.
+// content exists in, and the two-letter codes of system languages (read from the engine's language table,
+// differing only at its edges).
 using Numbrook.Engine;
 using Numbrook.Engine.Localization;
 
@@ -33,10 +34,8 @@ namespace Vequra.Util
                 int stored = Prefs.GetInt(ContentsLanguageKey, AbsentMarker);
                 // A stored value the content does not exist in (changed from outside) is chosen again.
                 if (Prefs.HasKey(ContentsLanguageKey) && stored != AbsentMarker && IsUsableLanguage((SystemLanguage)stored)) return (SystemLanguage)stored;
-                var system = Runtime.Current.Platform.SystemLanguage;
-                var chosen = IsUsableLanguage(system)
-                    ? (GetLanguageCode(system) == "zh" ? SystemLanguage.Chinese : system)
-                    : SystemLanguage.English;
+                // A usable language is its own, every Chinese as Chinese; any other language gives English.
+                var chosen = SystemLanguages.Of(Runtime.Current.Platform.SystemLanguage).ContentLanguage;
                 Prefs.SetInt(ContentsLanguageKey, (int)chosen);
                 Prefs.Save();
                 return (SystemLanguage)Prefs.GetInt(ContentsLanguageKey, (int)chosen);
@@ -48,7 +47,7 @@ namespace Vequra.Util
                     Debug.LogError($"'{value}'은 설정할 수 있는 언어가 아닙니다.");
                     return;
                 }
-                if (GetLanguageCode(value) == "zh") value = SystemLanguage.Chinese;
+                value = SystemLanguages.Of(value).ContentLanguage;   // every Chinese as Chinese
                 Prefs.SetInt(ContentsLanguageKey, (int)value);
                 contentslLanguage = value;
                 Prefs.Save();
@@ -59,33 +58,18 @@ namespace Vequra.Util
 
         public static string GetLanguageCode(SystemLanguage language)
         {
-            int v = (int)language;
-            if (language == SystemLanguage.SerboCroatian) return "en";
             if (language == SystemLanguage.Unknown)
             {
                 var system = Runtime.Current.Platform.SystemLanguage;
                 return system == SystemLanguage.Unknown ? "en" : GetLanguageCode(system);
             }
-            if (v < 0 || v > 41) return "en";
-            return LanguageCode.Codes[v]!;
+            return LanguageCode.GetCode(language) ?? "en";   // Serbo-Croatian and values beyond the table
         }
     }
 
     public static class LanguageCode
     {
-        // Index = system-language value 0..41; Romanian is "rm" and every Chinese value "zh" in this table.
-        internal static readonly string?[] Codes =
-        {
-            "af", "ar", "eu", "be", "bg", "ca", "zh", "cs", "da", "nl", "en", "et", "fo", "fi", "fr", "de", "el", "he",
-            "hu", "is", "id", "it", "ja", "ko", "lv", "lt", "no", "pl", "pt", "rm", "ru", null, "sk", "sl", "es", "sv",
-            "th", "tr", "uk", "vi", "zh", "zh",
-        };
-
         /// <summary>The two-letter code, or null for Serbo-Croatian, Unknown and values beyond the table.</summary>
-        public static string? GetCode(SystemLanguage language)
-        {
-            int v = (int)language;
-            return v >= 0 && v < Codes.Length ? Codes[v] : null;
-        }
+        public static string? GetCode(SystemLanguage language) => SystemLanguages.Of(language).Code;
     }
 }
