@@ -2,6 +2,7 @@
 // keep the screen facts current, run the engine's frame, upload finished rasters, draw the frame's draw
 // list, then pace to the target frame rate. Also screenshots and the exit timer for automation.
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -168,7 +169,7 @@ public sealed class DesktopHost : IDisposable
     private static void CloseProbe()
     {
         if (s_probe == IntPtr.Zero) return;
-        XCloseDisplay(s_probe);
+        _ = XCloseDisplay(s_probe);
         s_probe = IntPtr.Zero;
     }
 
@@ -220,7 +221,7 @@ public sealed class DesktopHost : IDisposable
             string Term(string term, string fallback) =>
                 Localization.LocalizationManager.TryGetTranslation(term, code, out var text) && text.Length > 0 ? text : fallback;
             var title = Term("data_folder_title", TemporaryFolderTitle);
-            var message = string.Format(Term("data_folder_message", "Numbrook cannot write to its data folder\n{0}\n({1})."),
+            var message = string.Format(CultureInfo.InvariantCulture, Term("data_folder_message", "Numbrook cannot write to its data folder\n{0}\n({1})."),
                 Runtime.Paths.Wanted, Runtime.Paths.Problem);
             Numbrook.Engine.UI.NativeAlert.Show(title, message, Term("ok", "OK"));
             Runtime.Log.Info($"shown in the window: \"{title}\"");

@@ -56,7 +56,7 @@ public sealed class DemoScreen : Behaviour
         // Every number in the strip says itself in the language picked in the drop-down.
         if (d.numbers?.Content is { } strip)
             foreach (var child in strip.Children)
-                if (child.GameObject.Name.StartsWith("Number ") && int.TryParse(child.GameObject.Name[7..], out var n))
+                if (child.GameObject.Name.StartsWith("Number ", StringComparison.Ordinal) && int.TryParse(child.GameObject.Name[7..], out var n))
                     child.GameObject.AddComponent<UIPointer>().onPointerClick = () => d.Say(n);
         return d;
     }

@@ -101,7 +101,7 @@ internal static unsafe class NativeLog
             saved = dup(2);
             if (saved < 0 || dup2((int)capture.SafeFileHandle.DangerousGetHandle(), 2) < 0)
             {
-                if (saved >= 0) close(saved);
+                if (saved >= 0) _ = close(saved);
                 saved = -1;
             }
         }
@@ -109,7 +109,7 @@ internal static unsafe class NativeLog
         try { action(); }
         finally
         {
-            if (saved >= 0) { dup2(saved, 2); close(saved); }
+            if (saved >= 0) { _ = dup2(saved, 2); _ = close(saved); }
             if (capture != null)
             {
                 try

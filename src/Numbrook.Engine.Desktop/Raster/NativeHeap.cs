@@ -33,8 +33,8 @@ public static class NativeHeap
         if (_unavailable) return;
         try
         {
-            if (Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") == null) MallOpt(M_MMAP_THRESHOLD, MmapThresholdBytes);
-            if (Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") == null) MallOpt(M_ARENA_MAX, ArenaCount);
+            if (Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") == null) _ = MallOpt(M_MMAP_THRESHOLD, MmapThresholdBytes);
+            if (Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") == null) _ = MallOpt(M_ARENA_MAX, ArenaCount);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _unavailable = true; } // not glibc (musl)
     }
@@ -52,7 +52,7 @@ public static class NativeHeap
 
         public void Execute()
         {
-            try { MallocTrim(0); }
+            try { _ = MallocTrim(0); }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _unavailable = true; } // not glibc (musl)
             finally { Volatile.Write(ref _busy, 0); }
         }

@@ -83,7 +83,7 @@ internal static class ImageHeaders
     {
         if (string.IsNullOrWhiteSpace(s)) return 0;
         s = s.Trim();
-        if (s.EndsWith("px")) s = s[..^2];
+        if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
         return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
     }
 

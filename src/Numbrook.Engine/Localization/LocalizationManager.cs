@@ -1,6 +1,7 @@
 // Term -> translated text or clip for the interface language in use. One state per runtime (tests make
 // fresh runtimes), the table read once from the built-in resources "Localization/terms" and
 // "Localization/clips". A missing term is logged once and answered with null; lookups never throw.
+using System.Globalization;
 
 namespace Numbrook.Engine.Localization;
 
@@ -23,6 +24,14 @@ public static class LocalizationManager
     public static string CurrentLanguage => State.Language;
 
     public static int CurrentLanguageIndex => LocalizationTable.LanguageIndex(State.Language);
+
+    /// <summary>The culture of the language in use: for numbers and dates in text people read (machine text
+    /// takes the invariant culture).</summary>
+    public static CultureInfo Culture => CultureOf(State.Language);
+
+    /// <summary>The culture of a language code ("ko", "es"); the invariant culture for one that is not a language.</summary>
+    public static CultureInfo CultureOf(string code) =>
+        Normalize(code) is { } c ? CultureInfo.GetCultureInfo(c) : CultureInfo.InvariantCulture;
 
     /// <summary>Raised with the new code after the language has changed.</summary>
     public static event Action<string>? LanguageChanged

@@ -187,8 +187,8 @@ public static class AtomicFile
         {
             int fd = SysOpen(dir, 0); // O_RDONLY
             if (fd < 0) return;
-            SysFsync(fd);
-            SysClose(fd);
+            _ = SysFsync(fd);
+            _ = SysClose(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

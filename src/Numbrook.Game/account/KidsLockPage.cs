@@ -1,6 +1,7 @@
 // The parental gate of the desktop account plug-in: a multiplication of two one-digit numbers written
 // out in words in the interface language, answered on a big number pad. A child who cannot read the
 // words (or multiply) does not get through; every wrong answer brings a new question; closing answers no.
+using System.Globalization;
 using Com.Numbrook.Core;
 using Com.Numbrook.Sound;
 using Numbrook.Engine;
@@ -26,9 +27,9 @@ namespace Vequra.Lid.Platforms
         /// <summary>The question in the given language, its numbers as words from the term table.</summary>
         public static string Text(int a, int b, string code)
         {
-            string Word(int n) => LocalizationManager.GetTranslation($"gate_num_{n}", code) ?? n.ToString();
+            string Word(int n) => LocalizationManager.GetTranslation($"gate_num_{n}", code) ?? n.ToString(LocalizationManager.CultureOf(code));
             var format = LocalizationManager.GetTranslation("gate_question", code) ?? "{0} × {1} = ?";
-            return string.Format(format, Word(a), Word(b));
+            return string.Format(LocalizationManager.CultureOf(code), format, Word(a), Word(b));
         }
     }
 
@@ -99,7 +100,7 @@ namespace Vequra.Lid.Platforms
         {
             SFXManager.instance.PlayNormal("button");
             if (_typed.Length == 0) return;
-            if (int.Parse(_typed) == _q.A * _q.B) { Finish(true); return; }
+            if (int.Parse(_typed, CultureInfo.InvariantCulture) == _q.A * _q.B) { Finish(true); return; }
             NewQuestion(LocalizationManager.GetTranslation("gate_wrong") ?? "");
         }
 

@@ -1,5 +1,5 @@
 // The one language table: what each system language decides, how OS names map onto it, and the one
-// way a localized resource path is made.
+// way a localized resource path is made; the culture of a language for numbers people read.
 using Numbrook.Engine.Localization;
 
 namespace Numbrook.Engine.Tests.Localization;
@@ -65,4 +65,13 @@ public sealed class LanguageTableTests
     [InlineData("Loc/", null, "Name", "Loc/res-/Name")]            // a language without a code
     public void A_localized_path_is_folder_then_res_code_then_name(string folder, string? code, string name, string expected) =>
         Assert.Equal(expected, SystemLanguages.LocalizedPath(folder, code, name));
+
+    [Theory]
+    [InlineData("es", "1,5")]
+    [InlineData("ES-mx", "1,5")]
+    [InlineData("ko", "1.5")]
+    [InlineData("ja", "1.5")]
+    [InlineData("xx", "1.5")]        // not a language: the invariant culture
+    public void Numbers_people_read_take_the_culture_of_their_language(string code, string expected) =>
+        Assert.Equal(expected, 1.5f.ToString("0.#", LocalizationManager.CultureOf(code)));
 }

@@ -1,4 +1,5 @@
 // One egg of the egg activity: a skeleton with a skin per pattern, tappable while the activity arms it.
+using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.Skeletons;
@@ -37,7 +38,7 @@ namespace Com.Numbrook.Activities.CardinalNumber
         {
             var a = Animation;
             a.Initialize(false);
-            a.Skeleton!.SetSkin("egg" + index.ToString("D2"));
+            a.Skeleton!.SetSkin("egg" + index.ToString("D2", CultureInfo.InvariantCulture));
         }
 
         public void SetRaycastTarget(bool value) => Animation.RaycastTarget = value;

@@ -58,7 +58,7 @@ namespace Com.Numbrook.Activities.HideAndSeek
 
         /// <summary>The emphasised voice of a number: two digits, or "100".</summary>
         public static string VoicePath(int number) =>
-            SFXResPaths.highSoundPath + (number == 100 ? "100" : number.ToString("d2"));
+            SFXResPaths.Voice(SFXResPaths.highSoundPath, number);
 
         public override IEnumerator MainProcess()
         {

@@ -1,5 +1,6 @@
 // One card of the hide-and-seek activity: the animal's picture (a silhouette until it is found), the
 // number it hides behind, a sunburst spinning behind the card while it is asked, and confetti when found.
+using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.Skeletons;
@@ -39,7 +40,7 @@ namespace Com.Numbrook.Activities.HideAndSeek
 
         public void SetNo(int no)
         {
-            _noText!.Value = no.ToString();
+            _noText!.Value = no.ToString(CultureInfo.InvariantCulture);
             var light = _lightImage!;
             light.GameObject.SetActive(true);
             if (_lightSpin is not { IsActive: true })

@@ -1,6 +1,7 @@
 // Plays hide-and-seek like a child: reads the number on the lit card and taps it on the board. On the
 // first card it first taps the number next to it (a wrong move: a cross, and the card lights again).
 using System.Collections;
+using System.Globalization;
 using Com.Numbrook.Core;
 
 namespace Com.Numbrook.Activities.HideAndSeek
@@ -23,14 +24,14 @@ namespace Com.Numbrook.Activities.HideAndSeek
                     // the card lights up and the board glows when a number may be chosen
                     yield return Until(() => card.IsAsked && BoardLit(game));
                     yield return hand.Hold(0.5f);
-                    int asked = int.Parse(card.Number);
+                    int asked = int.Parse(card.Number, CultureInfo.InvariantCulture);
                     int tap = asked;
                     if (!missed)
                     {
                         missed = true;
                         tap = asked > board._min ? asked - 1 : asked + 1;
                     }
-                    int k = Enumerable.Range(0, board._list.Count).First(i => board.Label(i).Value == tap.ToString());
+                    int k = Enumerable.Range(0, board._list.Count).First(i => board.Label(i).Value == tap.ToString(CultureInfo.InvariantCulture));
                     var number = board._list[k].GameObject;
                     yield return hand.Tap(number, tap == asked ? number.Name : number.Name + ", next to the number on the card");
                     // the board goes dark once the tap is taken (the card may still glow for a frame)

@@ -1,4 +1,5 @@
 // The board of the hide-and-seek activity: thirty number buttons showing a run of consecutive numbers.
+using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.UI;
@@ -24,7 +25,7 @@ namespace Com.Numbrook.Activities.HideAndSeek
             for (int k = 0; k < Buttons; k++)
             {
                 var button = Instantiate(origin, Transform, worldPositionStays: false);
-                button.GameObject.Name = string.Format("Button ({0})", k);
+                button.GameObject.Name = string.Format(CultureInfo.InvariantCulture, "Button ({0})", k);
                 button.GameObject.SetActive(true);
                 int index = k;
                 button.onClick.AddListener(() => Click(index));
@@ -44,7 +45,7 @@ namespace Com.Numbrook.Activities.HideAndSeek
         {
             _min = min;
             _max = max;
-            for (int k = 0; k < _list.Count; k++) Label(k).Value = (min + k).ToString();
+            for (int k = 0; k < _list.Count; k++) Label(k).Value = (min + k).ToString(CultureInfo.InvariantCulture);
         }
 
         public Text Label(int index) => _list[index].GetComponentInChildren<Text>()

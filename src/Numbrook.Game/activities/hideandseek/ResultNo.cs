@@ -1,5 +1,6 @@
 // What shows at a tapped number: the number again with a leaping ring, then either the animal popping up
 // from behind it with a burst of stars, or a cross.
+using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.Skeletons;
@@ -36,7 +37,7 @@ namespace Com.Numbrook.Activities.HideAndSeek
             _shown = true;
             GameObject.SetActive(true);
             Transform.Position = new Vector3(position.X, position.Y, 0);
-            _noText!.Value = no.ToString();
+            _noText!.Value = no.ToString(CultureInfo.InvariantCulture);
             if (success)
             {
                 var animal = _animalSkeleton!;

@@ -1,5 +1,6 @@
 // One numbered animal of the penguin activity: it wears one of two looks, shows its number over its
 // head, and reports the pointer going down on it.
+using System.Globalization;
 using System.Numerics;
 using Com.Numbrook.UI;
 using Numbrook.Engine;
@@ -58,7 +59,7 @@ namespace Com.Numbrook.Activities.Penquin
             image.SetNativeSize();
             image.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
             // the clone is already built, so the skin is put on as well as named
-            string skin = "character" + no.ToString("D2");
+            string skin = "character" + no.ToString("D2", CultureInfo.InvariantCulture);
             Animator.InitialSkinName = skin;
             Animator.Skeleton?.SetSkin(skin);
         }

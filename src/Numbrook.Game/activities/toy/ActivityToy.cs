@@ -231,7 +231,7 @@ namespace Com.Numbrook.Activities.Toy
                 // 5. the ones, and the next marker in the tray
                 _selectedItemCount++;
                 int n = _selectedItemCount % 10;
-                VQSoundManager.Instance.PlaySound(SFXResPaths.lowSoundPath + (n == 0 ? "10" : n.ToString("d2")), 1.0f);
+                VQSoundManager.Instance.PlaySound(SFXResPaths.Voice(SFXResPaths.lowSoundPath, n == 0 ? 10 : n), 1.0f);
                 _counts[_selectedItemCount - 1].SetAnimation("appear", false);
 
                 // 6. every tenth toy: the cheer and the tens
@@ -242,7 +242,7 @@ namespace Com.Numbrook.Activities.Toy
                 }
                 yield return Wait.Seconds(1.5f);
                 SFXManager.instance.PlayNormal("correct");
-                VQSoundManager.Instance.PlaySound(SFXResPaths.highSoundPath + _selectedItemCount.ToString("d2"), 1.0f);
+                VQSoundManager.Instance.PlaySound(SFXResPaths.Voice(SFXResPaths.highSoundPath, _selectedItemCount), 1.0f);
                 _numberPack!.SetAnimation("collect" + _selectedItemCount, false);
                 yield return Wait.Seconds(1f);
             }

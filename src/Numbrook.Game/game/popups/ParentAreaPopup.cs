@@ -340,7 +340,7 @@ namespace Com.Numbrook.Popups
             if (_speedText != null)
             {
                 var term = LocalizationManager.GetTranslation("parent_access_seconds") ?? "{0} s";
-                _speedText.Value = string.Format(System.Globalization.CultureInfo.CurrentCulture, term, r.ScanSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
+                _speedText.Value = string.Format(LocalizationManager.Culture, term, r.ScanSeconds.ToString("0.#", LocalizationManager.Culture));   // "1,5 seg"
             }
             _saySwitch?.SetIsOnWithoutNotify(r.SayFocused);
         }

@@ -1,4 +1,5 @@
 // Resource paths of the number voices for the content language (read at each use).
+using System.Globalization;
 using Numbrook.Engine;
 using Vequra.Util;
 
@@ -16,6 +17,6 @@ namespace Com.Numbrook.Sound
         public static string lowSoundPath => SystemLanguages.LocalizedPath(_soundPath, Code, Code.Contains("zh") ? "high_" : "low_");
 
         /// <summary>The voice for a number: the prefix and the number with at least two digits.</summary>
-        public static string Voice(string prefix, int number) => prefix + number.ToString("D2");
+        public static string Voice(string prefix, int number) => prefix + number.ToString("D2", CultureInfo.InvariantCulture);
     }
 }

@@ -4,6 +4,7 @@
 // ".part" file that an interrupted download resumes; only a part whose size and checksum are right
 // becomes the content file. Names from the list never leave the folder.
 using System.Collections;
+using System.Globalization;
 using System.Security.Cryptography;
 using Numbrook.Engine;
 using Numbrook.Engine.Localization;
@@ -196,7 +197,7 @@ namespace Vequra.Util
             {
                 if (item.nID != nContentsID || item.contentsLanguage != downloadLang) continue;
                 var origin = item.nID + "_" + item.contentsLanguage;
-                var stored = lstExistsFileNames.FirstOrDefault(n => n.Contains(origin + "_", StringComparison.Ordinal) && n.Split('_')[0] == item.nID.ToString());
+                var stored = lstExistsFileNames.FirstOrDefault(n => n.Contains(origin + "_", StringComparison.Ordinal) && n.Split('_')[0] == item.nID.ToString(CultureInfo.InvariantCulture));
                 var storedChecksum = stored?.Split('_') is { Length: > 2 } parts ? parts[2] : "";
                 var contentFile = Inside(origin + ExtensionOf(item.downloadURL));
                 var info = contentFile != null ? new FileInfo(contentFile) : null;

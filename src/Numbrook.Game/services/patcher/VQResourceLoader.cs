@@ -1,5 +1,6 @@
 // Built-in resources with per-language copies: Folder/res-xx/Name, then Folder/res-en/Name (when the
 // localized copy does not exist at all), then the unlocalized Folder/Name.
+using System.Globalization;
 using Numbrook.Engine;
 
 namespace Vequra.Util
@@ -16,7 +17,7 @@ namespace Vequra.Util
             if (found != null) return found;
             found = Resources.LoadOrNull<T>(path);
             if (found != null) return found;
-            Debug.Log(string.Format("{0} 이(가) 존재하지 않습니다.", path));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "{0} 이(가) 존재하지 않습니다.", path));
             return null;
         }
 
@@ -30,7 +31,7 @@ namespace Vequra.Util
             if (found != null) return found;
             found = sourceBundle.Load<T>(BundlePrefix + path);
             if (found != null) return found;
-            Debug.LogError(string.Format("{0} 이(가) 존재하지 않습니다.", BundlePrefix + path));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0} 이(가) 존재하지 않습니다.", BundlePrefix + path));
             return null;
         }
 

@@ -1,5 +1,6 @@
 // Reads the settings record on first use and derives the identities the maker's services need: the
 // app id, the store id, the device class (decided once per run) and the version file's address.
+using System.Globalization;
 using Numbrook.Engine;
 
 namespace Vequra.Util
@@ -94,7 +95,7 @@ namespace Vequra.Util
                 Debug.Log("VQApplication exception : " + e.Message);
                 baseUrl = Instance.VersionServiceTestUrl;
             }
-            var url = string.Format("{0}/{1}_{2}", baseUrl.TrimEnd('/'), GetAppId(), type == DeviceType.Tablet ? "tablet" : "phone");
+            var url = string.Format(CultureInfo.InvariantCulture, "{0}/{1}_{2}", baseUrl.TrimEnd('/'), GetAppId(), type == DeviceType.Tablet ? "tablet" : "phone");
             Run.Value.patcherUrl = url;
             return url;
         }

@@ -107,7 +107,7 @@ namespace Vequra.Util
 
         public void AddLocalPush(int id, string date, string msg)
         {
-            var fire = DateTime.ParseExact(date, "yyyyMMddHHmmss", CultureInfo.CurrentCulture);
+            var fire = DateTime.ParseExact(date, "yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             var channel = Bridge.New("com.numbrook.engine.NotificationChannel", ChannelId, "default_name", "default_description", 3);
             channel.Call("enableLights", true);
             channel.Call("enableVibration", true);
@@ -142,7 +142,7 @@ namespace Vequra.Util
                     return false;
                 }
                 var stat = Bridge.New("android.os.StatFs", path);
-                decimal free = (decimal)Convert.ToInt64(stat.Call("getBlockSizeLong")) * Convert.ToInt64(stat.Call("getAvailableBlocksLong"));
+                decimal free = (decimal)Convert.ToInt64(stat.Call("getBlockSizeLong"), CultureInfo.InvariantCulture) * Convert.ToInt64(stat.Call("getAvailableBlocksLong"), CultureInfo.InvariantCulture);
                 return 2.0m * checkSize < free;
             }
             catch (JavaException e)

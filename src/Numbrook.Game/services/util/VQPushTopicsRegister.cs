@@ -2,6 +2,7 @@
 // region, country, time zone, app) in step with the device's facts. The topics subscribed so far are
 // recorded in the stored settings ("vq_topic_count", "vq_topic_01"...); each update unsubscribes what
 // is no longer wanted and subscribes what is new, one call at a time, and rewrites the record whole.
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
@@ -134,7 +135,7 @@ namespace Vequra.Util
             return topics;
         }
 
-        private static string Key(int i) => baseTopicKey + i.ToString("00");
+        private static string Key(int i) => baseTopicKey + i.ToString("00", CultureInfo.InvariantCulture);
 
         /// <summary>The topic update: what the record holds and what is wanted now differ by these calls, one at a time.</summary>
         public static async Task InitSubscriptTopics()
