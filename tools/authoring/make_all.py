@@ -17,7 +17,6 @@ GENERATORS = [
     "make_account_pages",
     "make_egg_prefabs",
     "make_penguin_prefabs",
-    "make_bus_prefabs",
     "make_toy_prefabs",
     "make_woodpecker_prefabs",
     "make_hideandseek_prefabs",
