@@ -5,7 +5,7 @@ Run from the repository root: python3 tools/authoring/make_bus_skeletons.py"""
 import json, os, sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "art", "animals"))
-from make_bus import BUS_W, BUS_H, window_centres
+from make_bus import BUS_H
 from mascot_rig import mascot_bones, mascot_attachment
 
 OUT = "assets/Skeletons/Bus"
@@ -14,8 +14,6 @@ KINDS = {"bear": "Art/Bus/bear", "lion": "Art/Animals/lion", "monkey": "Art/Anim
 ANIMAL_PIVOT = [0.5, round(1 - 266 / 280, 5)]
 PLACE_SCALE = 0.55
 SEAT_SCALE = 0.34
-# where a rider sits in its window (bus frame: up from the road)
-SEATS = [(x, -y + 4) for x, y in window_centres()]
 
 
 def write(name, data):

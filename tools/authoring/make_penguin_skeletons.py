@@ -4,13 +4,16 @@ number, the ice floe with a bone for every place, and the numbered place on the 
 Run from the repository root: python3 tools/authoring/make_penguin_skeletons.py"""
 import json, os
 
+from assetfile import facts
+
 ART = "assets/Art/Penguin"
 OUT = "assets/Skeletons/Penguin"
-PLACES = 5
-# where the places stand on the floe (canvas units from the middle of its top surface); the prefab
-# generator puts the goals on the same points
-PLACE_X = [-260, -130, 0, 130, 260]
-PLACE_Y = 6
+# where the places stand on the floe (canvas units from the middle of its top surface), as the prefab
+# puts the goals: stated in ActivityPenguin.Authoring.cs
+_F = facts("penguin")
+PLACES = _F["places"]
+PLACE_X = _F["place_x"]
+PLACE_Y = _F["place_y"]
 ANIMAL_SCALE = 0.8
 
 
