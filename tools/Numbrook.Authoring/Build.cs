@@ -7,7 +7,7 @@ public static class Build
 {
     public const string Plum = "#3D2B4F";
     public const string White = "#FFFFFF";
-    public const string Skeleton = "Numbrook.Engine.Skeletons.SkeletonGraphic";
+    public const string SkeletonType = "Numbrook.Engine.Skeletons.SkeletonGraphic";
     public const string Localize = "Numbrook.Engine.Localization.Localize";
 
     public static readonly int[] CanvasSize = { 1663, 768 };
@@ -59,6 +59,9 @@ public static class Build
             ? name
             : throw new InvalidOperationException($"{typeof(T).FullName} has no field {name}");
 
+    /// <summary>A component of one of the game's own types, by its short name (the engine finds it by that).</summary>
+    public static Obj CompShort<T>(Obj? fields = null) => Comp(typeof(T).Name, fields);
+
     public static Obj Ref(string path) => new() { { "ref", path } };
 
     public static Obj Img(string sprite, bool raycast = false, Obj? fields = null) =>
@@ -69,7 +72,7 @@ public static class Build
         new Obj { { "anchor", V(0.5, 0.5) }, { "pos", V(x, y) }, { "size", V(w, h) } }.With(keys);
 
     public static Obj Skel(string asset, Obj? fields = null) =>
-        Comp(Skeleton, new Obj { { "skeletonDataAsset", asset } }.With(fields));
+        Comp(SkeletonType, new Obj { { "skeletonDataAsset", asset } }.With(fields));
 
     /// <summary>A text's components: the Text, and the Localize that fills it with a term in the language in use.</summary>
     public static List<Obj> Label(object fontSize, string color, string? term = null, Obj? fields = null)
