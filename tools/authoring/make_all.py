@@ -15,8 +15,6 @@ GENERATORS = [
     "make_popups",
     "make_parent_area",
     "make_account_pages",
-    "make_writing_prefabs",
-    "make_juice_prefabs",
     "make_demo_scene",
     "make_permission_notice",
 ]

@@ -5,10 +5,12 @@ Run from the repository root: python3 tools/authoring/make_juice_skeletons.py"""
 import json
 import os
 
+from assetfile import facts
+
 OUT = "assets/Skeletons/Juice"
-FOODS = ["burger", "juice", "fries"]
-# the animal that eats each food kind (a reward animal's picture)
-ANIMALS = ["dog", "rabbit", "cat"]
+# the food kinds, and the animal that eats each (a reward animal's picture): ActivityJuice.Authoring.cs
+FOODS = facts("juice")["foods"]
+ANIMALS = facts("juice")["animals"]
 
 
 def food(kind):

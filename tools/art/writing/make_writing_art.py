@@ -4,6 +4,7 @@
 Sizes are canvas units (the canvas is 768 tall); the numerals share the geometry of numerals.py, so the
 track a child sees is the path the game checks. Run from the repository root:
 python3 tools/art/writing/make_writing_art.py"""
+import json
 import math
 import os
 import random
@@ -12,7 +13,9 @@ import sys
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
 sys.path.insert(0, os.path.join(HERE, "..", "shell"))
+sys.path.insert(0, os.path.join(HERE, "..", "..", "authoring"))
 import numerals as N  # noqa: E402
+from assetfile import write_text  # noqa: E402
 from svgkit import (PLUM, SKY, GRASS, SUN, CORAL, BERRY, OCEAN, SAND, CREAM, WHITE,  # noqa: E402
                     f, svg, path, circ, ell, rect, g, shadow, lin, rad, eye, cheek, smile, shine, star_d, sparkle_d, cloud_d)
 
@@ -269,7 +272,28 @@ def seabed():
     return svg(W, H, b, d)
 
 
+# The numerals' paths, check points, arrows and stroke starts, for the writing prefabs
+# (ActivityWriting.Authoring.cs): the track a child sees is the path the game checks.
+NUMERALS_TABLE = "src/Numbrook.Game/activities/writing/numerals.json"
+
+
+def numerals_table():
+    rows = []
+    for n in range(1, 11):
+        L = N.layout(n)
+        w, h = N.size(n)
+        row = {"size": [round(w), round(h)],
+               "paths": [[list(p) for p in pts[::2] + [pts[-1]]] for pts in L["strokes"]],
+               "arrows": [{"at": list(p), "angle": a, "stroke": s} for p, a, s in L["arrows"]],
+               "points": [list(p) for p in L["points"]],
+               "starts": [list(p) for p in L["starts"]],
+               "first": L["first"]}
+        rows.append('  "%d": %s' % (n, json.dumps(row)))
+    return '{\n  "tolerance": %s,\n%s\n}\n' % (json.dumps(N.TOLERANCE), ",\n".join(rows))
+
+
 def main():
+    write_text(NUMERALS_TABLE, numerals_table())
     for n in range(1, 11):
         size = tuple(round(v * N.scale(n)) for v in frame(n)[2:])
         write("numeral_%02d_track" % n, track(n), size, "Numeral %d to trace: a pale track with a dotted middle and a start dot per stroke." % n)
