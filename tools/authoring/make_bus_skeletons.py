@@ -4,6 +4,8 @@ a window, a skin per kind) and the mascot holding up the board of the wanted kin
 Run from the repository root: python3 tools/authoring/make_bus_skeletons.py"""
 import json, os, sys
 
+from assetfile import read_json, write_json
+
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "art", "animals"))
 from make_bus import BUS_H
 from mascot_rig import mascot_bones, mascot_attachment
@@ -17,10 +19,7 @@ SEAT_SCALE = 0.34
 
 
 def write(name, data):
-    os.makedirs(OUT, exist_ok=True)
-    with open(f"{OUT}/{name}.skel.json", "w") as f:
-        json.dump(data, f, indent=1)
-        f.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
 def bus():
@@ -127,8 +126,12 @@ def mascot():
     return {"name": "lumble", "bones": bones, "slots": slots, "skins": skins, "animations": anims}
 
 
-if __name__ == "__main__":
+def main():
     write("bus", bus())
     write("place", place())
     write("seat", seat())
     write("lumble", mascot())
+
+
+if __name__ == "__main__":
+    main()

@@ -5,6 +5,8 @@ with "idle". Run from the repository root: python3 tools/authoring/make_hideands
 import os
 import sys
 
+from assetfile import read_json, write_json
+
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import hideandseek_layout as L  # noqa: E402
 
@@ -84,16 +86,16 @@ def card_effect():
 
 
 def write(name, data):
-    import json
-    os.makedirs(OUT, exist_ok=True)
-    with open(f"{OUT}/{name}.skel.json", "w", encoding="utf-8", newline="\n") as fh:
-        json.dump(data, fh, indent=1)
-        fh.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
-if __name__ == "__main__":
+def main():
     write("board_frame", board_frame())
     write("result_star", result_star())
     write("result_animal", result_animal())
     write("result_leap", result_leap())
     write("card_effect", card_effect())
+
+
+if __name__ == "__main__":
+    main()

@@ -89,14 +89,15 @@ def animal(kind):
 
 
 def write(name, data):
-    with open(f"{OUT}/{name}.skel.json", "w") as f:
-        json.dump(data, f, indent=1)
-        f.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
-if __name__ == "__main__":
-    os.makedirs(OUT, exist_ok=True)
+def main():
     for k in range(3):
         write("food_" + FOODS[k], food(k))
         write("animal_" + ANIMALS[k], animal(k))
     write("fizzlet", fizzlet())
+
+
+if __name__ == "__main__":
+    main()

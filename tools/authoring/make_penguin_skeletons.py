@@ -23,7 +23,7 @@ def pivot_of(p):
 
 
 def animal(look):
-    table = json.load(open(f"{ART}/penguin_parts.json"))
+    table = read_json(f"{ART}/penguin_parts.json")
     parts = {p["name"]: p for p in table["parts"]}
     # "animal" carries all but the shadow, so a jump lifts the feet with the body
     bones = [{"name": "root", "scale": ANIMAL_SCALE}, {"name": "animal", "parent": "root"}]
@@ -160,14 +160,15 @@ def place():
 
 
 def write(name, data):
-    os.makedirs(OUT, exist_ok=True)
-    with open(f"{OUT}/{name}.skel.json", "w") as f:
-        json.dump(data, f, indent=1)
-        f.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
-if __name__ == "__main__":
+def main():
     write("penguin", animal("penguin"))
     write("chick", animal("chick"))
     write("floe", floe())
     write("place", place())
+
+
+if __name__ == "__main__":
+    main()
