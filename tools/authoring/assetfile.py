@@ -2,13 +2,15 @@
 the facts each activity's C# authoring file states (src/Numbrook.Game/activities/<name>/facts.json).
 
 Every file is written whole (a temp file, then a rename) as UTF-8 with "\\n" line ends. Paths are from
-the repository root ("assets/Skeletons/Bus/bus.skel.json"); `set_out(DIR)` sends them below DIR instead
+the repository root ("assets/Skeletons/Bus/bus.skel.json"; an absolute path inside the repository works
+too, whatever the working folder); `set_out(DIR)` sends them below DIR instead
 (the regeneration test), and files read back during the run (a parts table an art generator wrote for
 its skeletons) come from there too. Importing this, or any generator, writes nothing.
 """
 import json
 import os
 
+REPO = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 _out = None
 
 
@@ -18,8 +20,16 @@ def set_out(root):
     _out = root
 
 
+def _in_repo(path):
+    full = os.path.normpath(path if os.path.isabs(path) else os.path.join(REPO, path))
+    rel = os.path.relpath(full, REPO)
+    if rel.startswith(".."):
+        raise ValueError("%s is outside the repository" % path)
+    return rel
+
+
 def _target(path):
-    return os.path.join(_out, path) if _out else path
+    return os.path.join(_out or REPO, _in_repo(path))
 
 
 def write_text(path, text):
@@ -39,7 +49,7 @@ def write_json(path, data, indent=1):
 def read_text(path):
     """A file this run wrote if there is one, else the repository's."""
     full = _target(path)
-    with open(full if os.path.exists(full) else path, encoding="utf-8") as fh:
+    with open(full if os.path.exists(full) else os.path.join(REPO, _in_repo(path)), encoding="utf-8") as fh:
         return fh.read()
 
 
@@ -50,5 +60,5 @@ def read_json(path):
 def facts(activity):
     """The facts an activity's authoring file wrote to its folder: counts, names and layout numbers
     that its code, prefab, art and skeletons share."""
-    with open(os.path.join("src", "Numbrook.Game", "activities", activity, "facts.json"), encoding="utf-8") as fh:
+    with open(os.path.join(REPO, "src", "Numbrook.Game", "activities", activity, "facts.json"), encoding="utf-8") as fh:
         return json.load(fh)

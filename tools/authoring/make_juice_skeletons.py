@@ -5,7 +5,7 @@ Run from the repository root: python3 tools/authoring/make_juice_skeletons.py"""
 import json
 import os
 
-from assetfile import facts
+from assetfile import facts, read_json, write_json
 
 OUT = "assets/Skeletons/Juice"
 # the food kinds, and the animal that eats each (a reward animal's picture): ActivityJuice.Authoring.cs

@@ -4,7 +4,7 @@ number, the ice floe with a bone for every place, and the numbered place on the 
 Run from the repository root: python3 tools/authoring/make_penguin_skeletons.py"""
 import json, os
 
-from assetfile import facts
+from assetfile import facts, read_json, write_json
 
 ART = "assets/Art/Penguin"
 OUT = "assets/Skeletons/Penguin"
