@@ -8,3 +8,4 @@ BACKGROUND = tuple(_F["background"])
 CARD = tuple(_F["card"])
 BOARD = tuple(_F["board"])
 TILE = _F["tile"]
+SKINS = list(_F["skins"])   # the result animal's skins, in quiz order (ResultNo.cs)

@@ -12,7 +12,8 @@ import hideandseek_layout as L  # noqa: E402
 
 OUT = "assets/Skeletons/HideAndSeek"
 ART = "Art/HideAndSeek/"
-ANIMAL_ART = {"donkey": ART + "donkey", "lion": "Art/Animals/lion", "panda": "Art/Animals/panda", "lumble": ART + "mascot"}
+_PICTURES = {"donkey": ART + "donkey", "lion": "Art/Animals/lion", "panda": "Art/Animals/panda", "lumble": ART + "mascot"}
+ANIMAL_ART = {skin: _PICTURES[skin] for skin in L.SKINS}
 ANIMAL_SCALE = 0.42
 
 

@@ -4,13 +4,13 @@ big tens number and the mascot who carries the box over its head.
 Run from the repository root: python3 tools/authoring/make_toy_skeletons.py"""
 import json, os, sys
 
-from assetfile import read_json, write_json
+from assetfile import facts, read_json, write_json
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from mascot_rig import mascot_bones, mascot_attachment
 
 OUT = "assets/Skeletons/Toy"
-ANIMALS = ["pig", "panda", "giraffe"]
+ANIMALS = facts("toy")["skins"]   # the boxes' and toys' skins (ActivityToy.Skins)
 ANIMAL_PIVOT = [0.5, round(1 - 266 / 280, 5)]
 
 

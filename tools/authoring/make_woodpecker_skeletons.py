@@ -16,7 +16,7 @@ import woodpecker_layout as L  # noqa: E402
 
 PARTS = {}   # the art's parts table, read when main() runs (the art is drawn first)
 OUT = "assets/Skeletons/Woodpecker"
-ANIMALS = ["monkey", "lumble", "squirrel"]
+ANIMALS = L.HOLE_SKINS   # the hole's skins, in the order Hole.cs shows them
 
 
 def att(name):

@@ -12,6 +12,7 @@ TRUNK_W = _F["trunk_w"]
 HOLES = [tuple(h) for h in _F["holes"]]
 HOME = tuple(_F["home"])
 BEAK_REACH = tuple(_F["beak_reach"])
+HOLE_SKINS = list(_F["hole_skins"])
 
 
 def peck_spot(hole):

@@ -39,7 +39,7 @@ public sealed class ActivityHideAndSeekAuthoring : IAuthoring
 
     public (string Folder, Func<Obj> Build)? Facts => ("hideandseek", () => new Obj
     {
-        { "background", Background }, { "card", Card }, { "board", Board }, { "tile", Tile },
+        { "background", Background }, { "card", Card }, { "board", Board }, { "tile", Tile }, { "skins", ResultNo.Skins },
     });
 
     private static Obj PlumText(int size) => Comp("Text", new Obj { { "text", "" }, { "fontSize", size }, { "color", Plum } });
@@ -100,7 +100,7 @@ public sealed class ActivityHideAndSeekAuthoring : IAuthoring
             // the animal rises from behind the number
             Node("Animal", Centre, new[]
             {
-                Skel("Skeletons/HideAndSeek/result_animal", new Obj { { "initialSkinName", "donkey" }, { "startingLoop", false }, { "raycastTarget", false } }),
+                Skel("Skeletons/HideAndSeek/result_animal", new Obj { { "initialSkinName", ResultNo.Skins[0] }, { "startingLoop", false }, { "raycastTarget", false } }),
             }),
             Node("Tile", Stretch, new[] { Img($"{Art}/tile") }),
             // a wrong number shows through its cross

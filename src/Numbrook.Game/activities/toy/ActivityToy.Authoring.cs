@@ -19,6 +19,8 @@ public sealed class ActivityToyAuthoring : IAuthoring
     /// <summary>Markers on the tray: ten to a row.</summary>
     private const int Row = 10;
 
+    public (string Folder, Func<Obj> Build)? Facts => ("toy", () => new Obj { { "skins", ActivityToy.Skins } });
+
     public IEnumerable<(string Path, Func<Obj> Build)> Files => new (string, Func<Obj>)[]
     {
         ("Activities/Toy/ActivityToy.prefab.json", Prefab),

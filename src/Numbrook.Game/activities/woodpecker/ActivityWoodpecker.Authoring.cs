@@ -36,7 +36,7 @@ public sealed class ActivityWoodpeckerAuthoring : IAuthoring
     public (string Folder, Func<Obj> Build)? Facts => ("woodpecker", () => new Obj
     {
         { "play", Play }, { "background", Background }, { "ground_y", GroundY }, { "trunk_x", TrunkX }, { "trunk_w", TrunkWidth },
-        { "holes", Holes }, { "home", Home }, { "beak_reach", BeakReach },
+        { "holes", Holes }, { "home", Home }, { "beak_reach", BeakReach }, { "hole_skins", Hole.Skins },
     });
 
     private static Obj HoleAt(int k)
@@ -51,7 +51,7 @@ public sealed class ActivityWoodpeckerAuthoring : IAuthoring
             // the hole's one skeleton: its skin is the hidden animal, "intro" is the show, the cracks follow
             Node("Skeleton", new Obj { { "anchor", V(0.5, 0.5) }, { "size", V(0, 0) } }, new[]
             {
-                Skel("Skeletons/Woodpecker/hole", new Obj { { "initialSkinName", "monkey" }, { "startingLoop", false } }),
+                Skel("Skeletons/Woodpecker/hole", new Obj { { "initialSkinName", Hole.Skins[0] }, { "startingLoop", false } }),
             }),
         });
     }
