@@ -9,7 +9,7 @@ namespace Numbrook.Game.Tests;
 
 public class GeneratedAssetsTests
 {
-    /// <summary>Every scene, prefab and activity facts file below root, by its path from root.</summary>
+    /// <summary>Every scene, prefab and facts file below root (the activities' and the game tables), by its path from root.</summary>
     private static IEnumerable<string> GeneratedKinds(string root)
     {
         var scenes = Directory.Exists(Path.Combine(root, "assets"))
@@ -18,7 +18,8 @@ public class GeneratedAssetsTests
             : [];
         var activities = Path.Combine(root, Authors.ActivitiesFolder);
         var facts = Directory.Exists(activities) ? Directory.EnumerateFiles(activities, "facts.json", SearchOption.AllDirectories) : [];
-        return scenes.Concat(facts).Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).Order(StringComparer.Ordinal);
+        var tables = Path.Combine(root, Numbrook.Authoring.Shell.GameTables.TablePath);
+        return scenes.Concat(facts).Concat(File.Exists(tables) ? [tables] : Array.Empty<string>()).Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).Order(StringComparer.Ordinal);
     }
 
     [Fact]

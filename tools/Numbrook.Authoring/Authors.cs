@@ -11,6 +11,17 @@ public static class Authors
         .Select(t => (IAuthoring)Activator.CreateInstance(t)!)
         .ToList();
 
+    /// <summary>The activity table in play order: one lobby badge per slot, each filled by one activity
+    /// author; a slot filled twice or left empty is an error.</summary>
+    public static IReadOnlyList<(string Prefab, string NameTerm)> ActivitySlots()
+    {
+        var slots = All.OfType<IActivityAuthoring>().SelectMany(a => a.Slots.Select(s => (s, a))).OrderBy(x => x.s.Slot).ToList();
+        for (var i = 0; i < slots.Count; i++)
+            if (slots[i].s.Slot != i)
+                throw new InvalidOperationException($"activity slot {i} is {(slots[i].s.Slot < i ? "filled twice" : "empty")} (see {slots[i].a.GetType().Name})");
+        return slots.Select(x => (x.s.Prefab, x.s.NameTerm)).ToList();
+    }
+
     /// <summary>Each file, by its path from the repository root, with the author that writes it; a path
     /// claimed twice is an error.</summary>
     public static IReadOnlyList<(string Path, IAuthoring Author, Func<Obj> Build)> Files()
@@ -28,6 +39,7 @@ public static class Authors
         {
             foreach (var (path, build) in author.Files) Add("assets/" + path, author, build);
             if (author.Facts is var (folder, facts)) Add($"{ActivitiesFolder}/{folder}/facts.json", author, facts);
+            foreach (var (path, build) in author.RepoFiles) Add(path, author, build);
         }
         return files;
     }

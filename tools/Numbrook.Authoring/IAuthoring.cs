@@ -10,4 +10,17 @@ public interface IAuthoring
     /// <summary>The facts this activity's art and skeleton drawing read (counts, layout numbers, names),
     /// written to facts.json in the activity's folder (src/Numbrook.Game/activities/Folder); none by default.</summary>
     (string Folder, Func<Obj> Build)? Facts => null;
+
+    /// <summary>Any other file the author writes, by its path from the repository root (the game tables
+    /// the Python generators read); none by default.</summary>
+    IEnumerable<(string Path, Func<Obj> Build)> RepoFiles => [];
+}
+
+/// <summary>The author of an activity: besides its files, the slot of the activity table (a lobby
+/// badge) it fills and the term naming it in the parent area.</summary>
+public interface IActivityAuthoring : IAuthoring
+{
+    /// <summary>Slots of the activity table this activity fills, each with its prefab (below assets/,
+    /// without .prefab.json) and its name term; the writing activity fills two.</summary>
+    IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots { get; }
 }

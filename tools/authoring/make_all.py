@@ -9,7 +9,6 @@ import sys
 from scenefile import run
 
 GENERATORS = [
-    "make_shell_prefabs",
     "make_shell_scenes",
     "make_lobby_scenes",
     "make_popups",

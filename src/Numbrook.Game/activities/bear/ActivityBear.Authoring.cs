@@ -7,8 +7,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.Bear;
 
-public sealed class ActivityBearAuthoring : IAuthoring
+public sealed class ActivityBearAuthoring : IActivityAuthoring
 {
+    // its lobby badge and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (10, "Activities/Bear/ActivityBear", "activity_bear") };
+
     private const string Root = "ActivityBear";
     private const string CanvasPath = Root + "/Canvas";
     private const int Pots = ActivityBear.PotsToCatch;
@@ -26,7 +29,7 @@ public sealed class ActivityBearAuthoring : IAuthoring
 
     private static Obj Foot(Obj rest) => new Obj { { "anchor", V(0.5, 0.5) }, { "pivot", V(0.5, 0) } }.With(rest);
 
-    private static Obj Slots()
+    private static Obj HoneySlots()
     {
         var slots = Range(Pots).Select(k =>
         {
@@ -107,7 +110,7 @@ public sealed class ActivityBearAuthoring : IAuthoring
             {
                 Comp("SkeletonGraphic", new Obj { { "skeletonDataAsset", "Skeletons/Bear/jump_hint" }, { "startingAnimation", "idle" }, { "startingLoop", true } }),
             }, keys: new Obj { { "active", false } }),
-            Slots(),
+            HoneySlots(),
             Node("CountNumber", At(0, 0, 96, 200, new Obj { { "scale", 0.6 } }), new[] { Img("Art/Shell/digits/number_1", fields: new Obj { { "color", "#00000000" } }) }),
             Templates(),
         });

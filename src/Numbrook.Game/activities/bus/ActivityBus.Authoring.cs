@@ -7,8 +7,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.Bus;
 
-public sealed class ActivityBusAuthoring : IAuthoring
+public sealed class ActivityBusAuthoring : IActivityAuthoring
 {
+    // its lobby badge and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (2, "Activities/Bus/ActivityBus", "activity_bus") };
+
     private const string Root = "ActivityBus";
     private const string CanvasPath = Root + "/Canvas";
 

@@ -9,8 +9,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.Chameleon;
 
-public sealed class ActivityChameleonAuthoring : IAuthoring
+public sealed class ActivityChameleonAuthoring : IActivityAuthoring
 {
+    // its lobby badge and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (9, "Activities/Chameleon/ActivityChameleon", "activity_chameleon") };
+
     private const string Root = "ActivityChameleon";
     private const string CanvasPath = Root + "/Canvas";
     private const string Art = "Art/Chameleon";

@@ -5,8 +5,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.CardinalNumber;
 
-public sealed class ActivityEggAuthoring : IAuthoring
+public sealed class ActivityEggAuthoring : IActivityAuthoring
 {
+    // its lobby badge and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (0, "Activities/Egg/ActivityEgg", "activity_egg") };
+
     private const string Root = "ActivityEgg";
     private const string CanvasPath = Root + "/Canvas";
     /// <summary>Backgrounds, straws and hens come in this many looks.</summary>

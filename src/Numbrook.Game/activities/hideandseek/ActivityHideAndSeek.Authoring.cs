@@ -7,8 +7,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.HideAndSeek;
 
-public sealed class ActivityHideAndSeekAuthoring : IAuthoring
+public sealed class ActivityHideAndSeekAuthoring : IActivityAuthoring
 {
+    // its lobby badge and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (6, "Activities/HideAndSeek/ActivityHideAndSeek", "activity_hide_and_seek") };
+
     private const string Root = "ActivityHideAndSeek";
     private const string CanvasPath = Root + "/Canvas";
     private const string Art = "Art/HideAndSeek";

@@ -9,8 +9,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.Fastfood;
 
-public sealed class ActivityJuiceAuthoring : IAuthoring
+public sealed class ActivityJuiceAuthoring : IActivityAuthoring
 {
+    // its lobby badge and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (11, "Activities/Juice/ActivityJuice", "activity_juice") };
+
     private const string Root = "ActivityJuice";
     private const string CanvasPath = Root + "/Canvas";
     private const string F0 = CanvasPath + "/Frames/Frame00";

@@ -9,8 +9,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.Party;
 
-public sealed class ActivityPartyAuthoring : IAuthoring
+public sealed class ActivityPartyAuthoring : IActivityAuthoring
 {
+    // its lobby badge and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (3, "Activities/Party/ActivityParty", "activity_party") };
+
     private const string Root = "ActivityParty";
     private const string CanvasPath = Root + "/Canvas";
     private const string Art = "Art/Party";

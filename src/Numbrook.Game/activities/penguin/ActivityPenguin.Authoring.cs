@@ -7,8 +7,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.Penquin;
 
-public sealed class ActivityPenguinAuthoring : IAuthoring
+public sealed class ActivityPenguinAuthoring : IActivityAuthoring
 {
+    // its lobby badge and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (4, "Activities/Penguin/ActivityPenguin", "activity_penguin") };
+
     private const string Root = "ActivityPenguin";
     private const int Animals = ActivityPenguin.AnimalCount;
     private static readonly string[] Looks = { "penguin", "chick" };

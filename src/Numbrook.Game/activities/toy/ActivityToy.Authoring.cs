@@ -5,8 +5,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.Toy;
 
-public sealed class ActivityToyAuthoring : IAuthoring
+public sealed class ActivityToyAuthoring : IActivityAuthoring
 {
+    // its lobby badge and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (1, "Activities/Toy/ActivityToy", "activity_toy") };
+
     private const string Root = "ActivityToy";
     private const string CanvasPath = Root + "/Canvas";
     private static readonly int[] PlayArea = { -600, -384, 1200, 768 };

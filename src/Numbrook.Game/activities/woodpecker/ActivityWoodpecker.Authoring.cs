@@ -7,8 +7,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.Woodpecker;
 
-public sealed class ActivityWoodpeckerAuthoring : IAuthoring
+public sealed class ActivityWoodpeckerAuthoring : IActivityAuthoring
 {
+    // its lobby badge and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (5, "Activities/Woodpecker/ActivityWoodpecker", "activity_woodpecker") };
+
     private const string Root = "ActivityWoodpecker";
     private const string CanvasPath = Root + "/Canvas";
     private const string Sounds = "Sound/Woodpecker";

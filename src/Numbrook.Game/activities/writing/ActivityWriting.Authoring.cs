@@ -9,8 +9,11 @@ using static Numbrook.Authoring.Build;
 
 namespace Com.Numbrook.Activities.Writing;
 
-public sealed class ActivityWritingAuthoring : IAuthoring
+public sealed class ActivityWritingAuthoring : IActivityAuthoring
 {
+    // its lobby badges (1-5, 6-10) and the parent area's name for it
+    public IEnumerable<(int Slot, string Prefab, string NameTerm)> Slots => new[] { (7, $"{Out}/ActivityWriting5", "activity_writing"), (8, $"{Out}/ActivityWriting10", "activity_writing_10") };
+
     private const string Out = "Activities/Writing";
     private const string NumeralsTable = "src/Numbrook.Game/activities/writing/numerals.json";
     /// <summary>Meadow, sea: the numeral set per background.</summary>
