@@ -10,13 +10,11 @@ import sys
 from scenefile import run
 
 GENERATORS = [
-    "make_shell_scenes",
     "make_lobby_scenes",
     "make_popups",
     "make_parent_area",
     "make_account_pages",
     "make_demo_scene",
-    "make_permission_notice",
 ]
 
 
