@@ -13,7 +13,6 @@ GENERATORS = [
     "make_lobby_scenes",
     "make_popups",
     "make_parent_area",
-    "make_account_pages",
     "make_demo_scene",
 ]
 
