@@ -11,7 +11,6 @@ from scenefile import run
 
 GENERATORS = [
     "make_lobby_scenes",
-    "make_popups",
     "make_parent_area",
     "make_demo_scene",
 ]
