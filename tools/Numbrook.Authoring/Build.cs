@@ -117,4 +117,10 @@ public static class Build
 
     /// <summary>0, 1, … n-1, for the rows of a list.</summary>
     public static IEnumerable<int> Range(int n) => Enumerable.Range(0, n);
+
+    /// <summary>A number rounded to some decimals the way Python's round() does it (from the number's
+    /// shortest exact digits, halves to even), so layouts computed with it match the older files.</summary>
+    public static double Round(double value, int digits) =>
+        (double)Math.Round(decimal.Parse(value.ToString("G17", System.Globalization.CultureInfo.InvariantCulture),
+            System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture), digits, MidpointRounding.ToEven);
 }
