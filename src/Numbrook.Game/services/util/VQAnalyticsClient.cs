@@ -52,6 +52,8 @@ namespace Vequra.Util
         public string Instance { get; }
         public bool CollectionEnabled { get; set; }
         public int PendingCount => _outbox.Count;
+        /// <summary>The queue of events waiting (tests read what an earlier run kept).</summary>
+        internal Outbox<JsonObject> Queue => _outbox;
         /// <summary>The last send, for code that waits for it (tests, quit).</summary>
         public Task LastSend { get; private set; } = Task.CompletedTask;
 
