@@ -39,6 +39,7 @@ public sealed class Outbox<T> where T : class
     public Outbox(StoredFile file, IOutboxItems<T> items, string? listMember, int maxItems, DebugLog log)
     {
         _file = file;
+        _file.WritesOffThread = true;
         _items = items;
         ListMember = listMember;
         MaxItems = maxItems;

@@ -25,6 +25,7 @@ public sealed class StoredFile
     private Action<Stream>? _unsaved;   // the content of the last save, while it failed
     private int _failures;
     private double _retryAt = double.NaN;
+    private bool _retrying;
 
     /// <param name="path">the file</param>
     /// <param name="name">how the log names it ("the stored settings", "the parent area's record")</param>
@@ -41,6 +42,8 @@ public sealed class StoredFile
     public string Path { get; }
     public string Name { get; }
     public long MaxBytes { get; }
+    /// <summary>Its writes run off the frame thread (an outbox's long list): so do its retries.</summary>
+    public bool WritesOffThread { get; set; }
 
     /// <summary>The set-aside copies there are now, newest first.</summary>
     public IReadOnlyList<string> AsideCopies()
@@ -267,7 +270,7 @@ public sealed class StoredFile
             int failures = ++_failures;
             // The first failure, then one line a minute: a full disk must not fill the log as well.
             if (failures == 1 || failures % (int)(60 / RetrySeconds) == 0)
-                Error($"[Exception] saving {Name} to {Path} failed ({e.Message.TrimEnd('.')}); kept in memory and saved again when possible (attempt {failures.ToString(CultureInfo.InvariantCulture)})");
+                Error($"[Exception] saving {Name} to {Path} failed ({e.Message.TrimEnd('.')}); kept in memory and written at the next chance (attempt {failures.ToString(CultureInfo.InvariantCulture)})");
             return false;
         }
         int before = _failures;
@@ -287,8 +290,18 @@ public sealed class StoredFile
             if (double.IsNaN(_retryAt)) _retryAt = now + RetrySeconds;
             if (now < _retryAt) return;
             _retryAt = now + RetrySeconds;
-            WriteLocked(_unsaved);
+            if (!WritesOffThread) { WriteLocked(_unsaved); return; }
+            if (_retrying) return;
+            _retrying = true;
         }
+        Task.Run(() =>
+        {
+            lock (_writeLock)
+            {
+                _retrying = false;
+                if (_failures > 0) WriteLocked(_unsaved);
+            }
+        });
     }
 
     private void Error(string message)

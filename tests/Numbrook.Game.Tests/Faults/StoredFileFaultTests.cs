@@ -141,7 +141,7 @@ public sealed class StoredFileFaultTests
             }
             if (store.Retried) game.RunFor((float)StoredFile.RetrySeconds + 0.5f);
             else store.Set(3);                              // saved again at the next chance
-            Assert.False(game.Runtime.Files.AnySaveFailed);
+            game.WaitFor(() => !game.Runtime.Files.AnySaveFailed, 10, "the retried save");   // an outbox retries off the frame thread
         }
         else store.Set(3);
 

@@ -30,12 +30,12 @@ namespace Vequra.Lid.Platforms
         private static bool Plausible(string token) =>
             token.Length is > 0 and <= MaxToken && token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
-        private static StoredFile File => Runtime.Current.Files.Open(TokenPath, "the kept refresh token", maxBytes: 4096);
+        private static StoredFile Stored => Runtime.Current.Files.Open(TokenPath, "the kept refresh token", maxBytes: 4096);
 
         /// <summary>The kept refresh token, or null. A file that is not a token is removed (its content is not logged).</summary>
         public static string? ReadRefreshToken()
         {
-            var file = File;
+            var file = Stored;
             RemoveOldTemporaryFile(file);
             var text = file.ReadText();
             if (text == null) return null;
@@ -58,7 +58,7 @@ namespace Vequra.Lid.Platforms
         public static void KeepRefreshToken(string token)
         {
             if (!Plausible(token)) { Debug.LogError("[AccountSession] the service sent no usable refresh token"); return; }
-            File.Write(token);
+            Stored.Write(token);
         }
 
         /// <summary>Takes a sign-in, sign-up or refresh answer of the service; false when it is not one.</summary>
@@ -81,7 +81,7 @@ namespace Vequra.Lid.Platforms
             s.accessToken = null;
             s.email = null;
             s.userId = 0;
-            File.Delete();
+            Stored.Delete();
         }
     }
 }

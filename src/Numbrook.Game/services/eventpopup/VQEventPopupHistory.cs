@@ -54,12 +54,12 @@ namespace Vequra.Util
 
         public static Dictionary<string, VQEventPopupHistory> diSaveHistory => Run.Value.save;
 
-        private static StoredFile File => Runtime.Current.Files.Open(FilePath, "the event history");
+        private static StoredFile Stored => Runtime.Current.Files.Open(FilePath, "the event history");
 
         /// <summary>Reads the history again; false when there is none or it was no history (then set aside).</summary>
         public static bool ReadEventHistoryFile()
         {
-            var file = File;
+            var file = Stored;
             bool read = false;
             var history = file.Load((text, dropped) =>
             {
@@ -110,7 +110,7 @@ namespace Vequra.Util
             foreach (var entry in list) diSaveHistory[entry.GetEventID()] = entry;
         }
 
-        public static void SaveEventHistoryFile() => File.Write(Text(diSaveHistory.Values));
+        public static void SaveEventHistoryFile() => Stored.Write(Text(diSaveHistory.Values));
 
         private static string Text(IEnumerable<VQEventPopupHistory> entries)
         {

@@ -90,7 +90,7 @@ namespace Vequra.Util
             }
         }
 
-        private static StoredFile File => Runtime.Current.Files.Open(VQLocalData.PathOf(RemindersFile), "the reminders");
+        private static StoredFile Stored => Runtime.Current.Files.Open(VQLocalData.PathOf(RemindersFile), "the reminders");
 
         private void Load()
         {
@@ -99,7 +99,7 @@ namespace Vequra.Util
             var now = Clock();
             int missed = 0;
             bool mend = false;
-            var kept = File.Load((text, dropped) =>
+            var kept = Stored.Load((text, dropped) =>
             {
                 if (JsonNode.Parse(text) is not JsonObject root || root["reminders"] is not JsonArray list)
                     throw new JsonException("no \"reminders\" list");
@@ -134,7 +134,7 @@ namespace Vequra.Util
             var list = new JsonArray();
             foreach (var r in _reminders.OrderBy(r => r.Due))
                 list.Add(new JsonObject { ["id"] = r.Id, ["date"] = r.Due.ToString(DateFormat, CultureInfo.InvariantCulture), ["msg"] = r.Message });
-            File.Write(new JsonObject { ["reminders"] = list }.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            Stored.Write(new JsonObject { ["reminders"] = list }.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         }
     }
 }
