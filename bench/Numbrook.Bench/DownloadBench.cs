@@ -125,6 +125,10 @@ public static class DownloadBench
             double md5Bound = Math.Max(curl, Stats.Median(times["MD5 of the item from memory, one core"]));
             Console.WriteLine($"MD5 hash-bound limit (the slower of curl and one core's MD5): {md5Bound:0.000} s");
             Stats.Target("transfer with MD5 against the hash-bound limit", md5Bound / Stats.Median(times["transfer alone, MD5"]), HashBoundTarget, "x", atLeast: true);
+            // The routine sees the end at the first frame after it and then waits one frame: even a transfer
+            // exactly at the limit ends on the frame after the one following it.
+            double framed = (Math.Ceiling(md5Bound * 60) + 1) / 60;
+            Console.WriteLine($"the routine at 60 frames a second, with a transfer at that limit: {framed:0.000} s, {md5Bound / framed:0.00} x of the limit at most");
             Stats.Target("game downloader, MD5 item, against the hash-bound limit", md5Bound / Stats.Median(times["game downloader, MD5"]), HashBoundTarget, "x", atLeast: true);
         }
         Stats.Target("added to the worst frame by downloading", busy.Max() - idle.Max(), 1.0, "ms");
