@@ -1,7 +1,7 @@
 // The parent area's record for this run: read once from "parent_area.json" in the data folder, applied
 // at the start (sound levels, full screen), changed by the parent area and by play, and saved after each
-// change through a temporary file and a rename. A file that cannot be read is set aside and the game
-// goes on with the defaults; a save that fails keeps the values in memory and is tried again next time.
+// change. It is a StoredFile: one that is no record is set aside and the game goes on with the defaults,
+// a bad entry is dropped and the file mended at once, and a save that fails is tried again.
 using System.Text.Json;
 using Com.Numbrook.Sound;
 using Numbrook.Engine;
@@ -22,8 +22,7 @@ namespace Com.Numbrook.DB
         /// <summary>The local time the record counts in (tests set their own clock per runtime).</summary>
         public static readonly RunLocal<Func<DateTime>> Clock = new(() => () => DateTime.Now);
 
-        public static string FilePath => FileOf(Runtime.Current);
-        private static string FileOf(Runtime rt) => Path.Combine(rt.Paths.Root, ParentRecord.FileName);
+        public static string FilePath => FileOf(Runtime.Current).Path;
 
         public static ParentRecord Record => StateOf(Runtime.Current).Record;
 
@@ -31,58 +30,16 @@ namespace Com.Numbrook.DB
         {
             var s = _state.In(rt);
             if (s != null) return s;
-            s = new State { Record = Load(FileOf(rt)) };
+            var file = FileOf(rt);
+            s = new State { Record = file.Load(ParentRecord.Parse, () => new ParentRecord(), record => file.Write(record.ToJson())) };
             _state.Set(rt, s);
             return s;
         }
 
-        private static ParentRecord Load(string file)
-        {
-            string text;
-            try
-            {
-                if (!File.Exists(file)) return new ParentRecord();
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"[Exception] {ParentRecord.FileName} cannot be read ({e.Message}); the parent area starts from its defaults");
-                return new ParentRecord();
-            }
-            var dropped = new List<string>();
-            try
-            {
-                var record = ParentRecord.Parse(text, dropped);
-                foreach (var d in dropped) Debug.LogError($"[Exception] {ParentRecord.FileName}: {d}");
-                if (dropped.Count > 0) Write(file, record);
-                return record;
-            }
-            catch (JsonException e)
-            {
-                var aside = file + ".broken-" + DateTime.Now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-                try { File.Move(file, aside, overwrite: true); }
-                catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = "(it could not be moved: " + m.Message + ")"; }
-                Debug.LogError($"[Exception] {ParentRecord.FileName} is not a record ({e.Message}); set aside as {Path.GetFileName(aside)}, the parent area starts from its defaults");
-                return new ParentRecord();
-            }
-        }
+        private static StoredFile FileOf(Runtime rt) => rt.Files.Open(Path.Combine(rt.Paths.Root, ParentRecord.FileName), "the parent area's record");
 
-        private static bool Write(string file, ParentRecord record)
-        {
-            try
-            {
-                AtomicFile.WriteAllText(file, record.ToJson());
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"[Exception] {ParentRecord.FileName} was not saved ({e.Message}); kept in memory until the next save");
-                return false;
-            }
-        }
-
-        public static bool Save() => Write(FilePath, Record);
-        private static bool Save(Runtime rt) => Write(FileOf(rt), StateOf(rt).Record);
+        public static bool Save() => Save(Runtime.Current);
+        private static bool Save(Runtime rt) => FileOf(rt).Write(StateOf(rt).Record.ToJson());
 
         /// <summary>The start of a run (the main system calls it): the stored sound levels and full screen
         /// take effect, the play clock starts, and full screen switched elsewhere (F11) is remembered.</summary>
