@@ -18,7 +18,7 @@ public sealed class DesktopHost : IDisposable
     private readonly PlacementKeeper _placement;
     private readonly Screenshots _shots;
     private readonly WindowIcon _icon;
-    private bool _windowOpen, _quit, _focused = true, _minimized, _closeHandled;
+    private bool _windowOpen, _attached, _quit, _focused = true, _minimized, _closeHandled;
     private int _appliedFps = int.MinValue, _appliedVsync = int.MinValue;
     private int _monitorRate = 60;
 
@@ -45,10 +45,11 @@ public sealed class DesktopHost : IDisposable
         Runtime.Pictures = Prefetch;
         Runtime.QuitRequested += () => _quit = true;
         Runtime.KillRequested += () => _quit = true;
-        // The game's own switch (the parent area) is the one F11 uses; before the window opens it is an option.
+        // The game's own switch (the parent area) is the one F11 uses. Until the window is handed to the
+        // runtime it is an option, applied then: the game's preparation asks for it on a pool thread.
         Runtime.Screen.FullScreenSwitch = on =>
         {
-            if (!_windowOpen) _options.FullScreen = on;
+            if (!_attached) _options.FullScreen = on;
             else if (on != Runtime.Screen.FullScreen) ToggleFullScreen();
         };
         Numbrook.Engine.UI.EngineModules.InstallDefaults(Runtime);
@@ -107,10 +108,32 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The frame cap when the game asks for none: the monitor's refresh rate, 60 when unknown.</summary>
     public static int MonitorRate() => NativeWindow.MonitorRate();
 
+    /// <summary>Opens the window with its input, kept placement, renderer and audio device, and hands them to
+    /// the runtime (audio backend, video frames, the sweep of an unloaded scene's pictures).</summary>
     public void OpenWindow()
     {
+        if (!_windowOpen) OpenWindowAlone();
+        if (_attached) return;
+        _attached = true;
+        if (_options.FullScreen) ToggleFullScreen();
+        if (Audio!.DeviceReady && Runtime.FindSystem<AudioSystem>() is { } audioSystem) audioSystem.Backend = Audio;
+        var textures = Textures!;
+        Runtime.AddSystem(new VideoFrameSystem(textures));
+        // A scene's pictures go with it: what the next frame does not draw is freed.
+        Runtime.Scenes.SceneUnloaded += _ => textures.ReleaseUnusedAfterNextFrame();
+        MarkStartup("window handed over");
+        if (Runtime.Paths.IsTemporary) ShowTemporaryFolderNotice();
+    }
+
+    /// <summary>The window's own part of <see cref="OpenWindow"/>: the window, its input, the kept placement, the
+    /// renderer and the audio device. It touches nothing of the runtime the game's preparation does (systems,
+    /// scenes, objects), so the app runs it while a pool thread prepares the game, then calls
+    /// <see cref="OpenWindow"/> once that is done.</summary>
+    public void OpenWindowAlone()
+    {
+        if (_windowOpen) return;
         OpenNativeWindow(_options, Runtime.Time.VSyncCount > 0);
-        MarkStartup("GL context");
+        _startup.MarkAt("native window", NativeWindow.OpenedAt);
         foreach (var tried in FailedOpenTries) Runtime.Log.Info($"window: a try to open it failed at {tried}");
         _windowOpen = true;
         _appliedVsync = NativeWindow.Vsync == true ? 1 : 0;
@@ -120,19 +143,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (!_options.WindowSizeGiven) _placement.Restore();
         _monitorRate = MonitorRate();
-        var textures = Textures!;
-        Renderer = new DrawListRenderer(textures, Fonts);
-        if (_options.FullScreen) ToggleFullScreen();
+        Renderer = new DrawListRenderer(Textures!, Fonts);
         Audio = RaylibAudio.Open(Runtime, enabled: !_options.HeadlessAudio);
-        if (Audio.DeviceReady && Runtime.FindSystem<AudioSystem>() is { } audioSystem) audioSystem.Backend = Audio;
-        Runtime.AddSystem(new VideoFrameSystem(textures));
-        // A scene's pictures go with it: what the next frame does not draw is freed.
-        Runtime.Scenes.SceneUnloaded += _ => textures.ReleaseUnusedAfterNextFrame();
         var audio = Audio.DeviceReady ? "on" : "off (clock only)";
         Runtime.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {audio}");
         NativeLog.StartupDone();
         MarkStartup("window open");
-        if (Runtime.Paths.IsTemporary) ShowTemporaryFolderNotice();
     }
 
     public const string TemporaryFolderTitle = "Progress will not be kept";
@@ -165,7 +181,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs frames until the game quits, the window closes or the exit timer fires.</summary>
     public int Run()
     {
-        if (!_windowOpen) OpenWindow();
+        if (!_attached) OpenWindow();
         var frameClock = Stopwatch.StartNew();
         double last = frameClock.Elapsed.TotalSeconds;
         while (!_quit)

@@ -16,6 +16,7 @@ internal sealed class StartupTimes
     public TimeSpan? FirstCompleteFrame { get; private set; }
 
     public TimeSpan Now => ProcessAgeAtStart + Clock.Elapsed;
+    private readonly long _clockStart = Stopwatch.GetTimestamp();
 
     private static TimeSpan ProcessAge()
     {
@@ -28,6 +29,18 @@ internal sealed class StartupTimes
     {
         var at = Now;
         lock (_marks) _marks.Add((what, at));
+    }
+
+    /// <summary>Notes a step that happened at <paramref name="timestamp"/> (Stopwatch's), before the host
+    /// was made too (the native window opens while it is being made).</summary>
+    public void MarkAt(string what, long timestamp)
+    {
+        var at = ProcessAgeAtStart + Stopwatch.GetElapsedTime(_clockStart, timestamp);
+        lock (_marks)
+        {
+            int i = _marks.FindIndex(m => m.At > at);
+            _marks.Insert(i < 0 ? _marks.Count : i, (what, at));
+        }
     }
 
     public void FrameDrawn(DebugLog log)

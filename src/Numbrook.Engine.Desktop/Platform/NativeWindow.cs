@@ -33,7 +33,11 @@ internal static class NativeWindow
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window (is there a display?)");
         Vsync = vsync;
+        OpenedAt = Stopwatch.GetTimestamp();
     }
+
+    /// <summary>When the window last opened (Stopwatch's timestamp), for the start-up times.</summary>
+    public static long OpenedAt { get; private set; }
 
     public static void Close()
     {
