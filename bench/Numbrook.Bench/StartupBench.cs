@@ -72,7 +72,7 @@ public static class StartupBench
                     {
                         using var busy = BusyLoops.Start(load);
                         if (b == builds[0] && s == Starts[0]) loadedFloor.Add(BareOnce(bare));
-                        Add(results, (b.Name, s.Name, "loaded"), Once(b.App, dir, s));
+                        Add(results, (b.Name, s.Name, "loaded"), Once(b.App, dir, s, exitAfter: 10));
                     }
                     Directory.Delete(dir, recursive: true);
                 }
@@ -184,11 +184,12 @@ public static class StartupBench
     }
 
     /// <summary>One start of <paramref name="app"/> (a .dll run by dotnet, or a self-contained executable).</summary>
-    internal static (double, double) Once(string app, string dataDir, Start start)
+    /// <param name="exitAfter">seconds the app runs (a start with no complete frame by then fails the bench)</param>
+    internal static (double, double) Once(string app, string dataDir, Start start, int exitAfter = 3)
     {
         bool dll = app.EndsWith(".dll", StringComparison.Ordinal);
         var psi = new ProcessStartInfo(dll ? "dotnet" : app) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (dll ? new[] { app } : Array.Empty<string>()).Concat(new[] { "--data-dir", dataDir, "--headless-audio", "--exit-after", "2" }.Concat(start.Args))) psi.ArgumentList.Add(a);
+        foreach (var a in (dll ? new[] { app } : Array.Empty<string>()).Concat(new[] { "--data-dir", dataDir, "--headless-audio", "--exit-after", exitAfter.ToString(CultureInfo.InvariantCulture) }.Concat(start.Args))) psi.ArgumentList.Add(a);
         // the console has the info lines only with --verbose (older builds printed them): the log file has
         // them always; what this start added to it is read
         var log = Path.Combine(dataDir, "logs", "numbrook.log");
