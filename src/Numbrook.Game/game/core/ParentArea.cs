@@ -25,18 +25,22 @@ namespace Com.Numbrook.DB
         public static string FilePath => FileOf(Runtime.Current);
         private static string FileOf(Runtime rt) => Path.Combine(rt.Paths.Root, ParentRecord.FileName);
 
+        /// <summary>The computer's record: sound, full screen, play without a mouse. Each child's play
+        /// record (activities finished, play time) is <see cref="Children.Record"/>.</summary>
         public static ParentRecord Record => StateOf(Runtime.Current).Record;
+        public static ParentRecord RecordIn(Runtime rt) => StateOf(rt).Record;
 
         private static State StateOf(Runtime rt)
         {
             var s = _state.In(rt);
             if (s != null) return s;
-            s = new State { Record = Load(FileOf(rt)) };
+            s = new State { Record = LoadRecord(FileOf(rt)) };
             _state.Set(rt, s);
             return s;
         }
 
-        private static ParentRecord Load(string file)
+        /// <summary>A record file of this format (the computer's or a child's); damage handled as the game's own.</summary>
+        public static ParentRecord LoadRecord(string file)
         {
             string text;
             try
@@ -54,7 +58,7 @@ namespace Com.Numbrook.DB
             {
                 var record = ParentRecord.Parse(text, dropped);
                 foreach (var d in dropped) Debug.LogError($"[Exception] {ParentRecord.FileName}: {d}");
-                if (dropped.Count > 0) Write(file, record);
+                if (dropped.Count > 0) WriteRecord(file, record);
                 return record;
             }
             catch (JsonException e)
@@ -67,22 +71,24 @@ namespace Com.Numbrook.DB
             }
         }
 
-        private static bool Write(string file, ParentRecord record)
+        /// <summary>Writes a record whole; a child's file holds only its play record.</summary>
+        public static bool WriteRecord(string file, ParentRecord record, bool progressOnly = false, bool throwOnFailure = false)
         {
             try
             {
-                AtomicFile.WriteAllText(file, record.ToJson());
+                AtomicFile.WriteAllText(file, record.ToJson(progressOnly));
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && !throwOnFailure)
             {
                 Debug.LogError($"[Exception] {ParentRecord.FileName} was not saved ({e.Message}); kept in memory until the next save");
                 return false;
             }
         }
 
-        public static bool Save() => Write(FilePath, Record);
-        private static bool Save(Runtime rt) => Write(FileOf(rt), StateOf(rt).Record);
+        public static bool Save() => WriteRecord(FilePath, Record);
+        public static bool SaveIn(Runtime rt) => WriteRecord(FileOf(rt), StateOf(rt).Record);
+        private static bool Save(Runtime rt) => SaveIn(rt);
 
         /// <summary>The start of a run (the main system calls it): the stored sound levels and full screen
         /// take effect, the play clock starts, and full screen switched elsewhere (F11) is remembered.</summary>
@@ -143,27 +149,21 @@ namespace Com.Numbrook.DB
         public static void RecordCompleted(int slot)
         {
             if (slot < 0 || slot > ParentRecord.MaxSlot) return;
-            Record.AddCompleted(slot, Clock.Value());
-            Save();
+            Children.Record.AddCompleted(slot, Clock.Value());
+            Children.SaveRecord(Children.Current.Id);
         }
 
-        /// <summary>Play time counted by the play clock of a runtime, to today's local date.</summary>
+        /// <summary>Play time counted by the play clock, to today's local date, for the child playing.</summary>
         public static void AddPlayTime(Runtime rt, double seconds)
         {
             if (!(seconds > 0)) return;
-            StateOf(rt).Record.AddPlayTime(Clock.In(rt)(), seconds);
-            Save(rt);
+            Children.Record.AddPlayTime(Clock.In(rt)(), seconds);
+            Children.SaveRecord(Children.Current.Id);
         }
 
-        /// <summary>The parent's reset: stamps, the collection, an owed reward and this progress record go;
-        /// consent, both languages and the sound and full-screen choices stay.</summary>
-        public static void ResetProgress()
-        {
-            PlayClock.Current?.Discard();
-            PlayerDB.ResetProgress();
-            Record.ClearProgress();
-            Save();
-        }
+        /// <summary>The parent's reset of the child playing: stamps, the collection, an owed reward and the
+        /// play record go; consent, both languages, the sound and full-screen choices and the other children stay.</summary>
+        public static void ResetProgress() => Children.ResetProgress(Children.Current.Id);
     }
 
     /// <summary>Counts play time: real time while the game runs a scene, not while the window is minimised,

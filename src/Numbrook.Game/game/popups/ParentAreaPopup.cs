@@ -92,8 +92,8 @@ namespace Com.Numbrook.Popups
             PlayClock.Current?.Flush();
             foreach (var row in _volumeRows) row.Show();
             _fullScreenSwitch?.SetIsOnWithoutNotify(GameObject.Runtime.Screen.FullScreen);
-            ShowChart(ParentArea.Record, DateOnly.FromDateTime(ParentArea.Clock.Value()));
-            ShowActivities(ParentArea.Record);
+            ShowChart(Children.Record, DateOnly.FromDateTime(ParentArea.Clock.Value()));
+            ShowActivities(Children.Record);
         }
 
         private void ShowChart(ParentRecord record, DateOnly today)
