@@ -14,6 +14,7 @@ GENERATORS = [
     "make_lobby_scenes",
     "make_popups",
     "make_parent_area",
+    "make_child_picker",
     "make_account_pages",
     "make_egg_prefabs",
     "make_penguin_prefabs",

@@ -1,0 +1,44 @@
+"""The children's pictures: the round plate an animal stands on in the "Who is playing?" picker, in the
+lobby's corner and in the parent area's profile page, the picker's ring around the child now playing,
+and the round buttons to add a child and to choose another animal."""
+from svgkit import *
+from make_ui import round_button, two_stroke
+
+
+def plate(rim, fill=CREAM, size=240):
+    # a soft shadow, a coloured rim with a plum outline, a cream face with a little meadow at its foot
+    c = size / 2.0
+    r = c - 12
+    b = circ(c, c + 8, r, PLUM, 0, extra='opacity="0.22"')
+    b += circ(c, c, r, rim)
+    b += circ(c, c, r - 16, fill, 4, stroke="#E8C9A0")
+    b += path(seg_d(c, c, r - 18, c + r * 0.45), "#E6F6D8", 0)
+    b += path("M%s,%s A%s,%s 0 0 1 %s,%s" % (f(c - r * .66), f(c - r * .42), f(r * .8), f(r * .8), f(c - r * .05), f(c - r * .86)),
+              sw=10, stroke=WHITE, extra='opacity="0.55"')
+    return svg(size, size, b)
+
+
+def ring(size=260):
+    # drawn round the plate of the child playing: a sun-yellow band with small stars
+    c = size / 2.0
+    b = circ(c, c, c - 12, "none", 14, SUN) + circ(c, c, c - 12, "none", 3, PLUM, extra='opacity="0.6"')
+    for k, (x, y) in enumerate([(c + (c - 12) * 0.71, 12 + (c - 12) * 0.29), (12 + (c - 12) * 0.29, 12 + (c - 12) * 0.29)]):
+        b += path(star_d(x, y, 18, 8), SUN, 4)
+    return svg(size, size, b)
+
+
+def plus(cx, cy):
+    return two_stroke("M%s,%s H%s M%s,%s V%s" % (f(cx - 28), f(cy), f(cx + 28), f(cx), f(cy - 28), f(cy + 28)), 20)
+
+
+def main():
+    write("children/plate.svg", plate(SUN))
+    write("children/plate_other.svg", plate(SKY))
+    write("children/ring.svg", ring())
+    write("children/add.svg", round_button(GRASS, plus(80, 80)))
+    write("children/reset.svg", round_button(SUN, two_stroke("M104,64 A30,30 0 1 0 108,92 M104,44 V66 H82", 16)))
+    write("children/remove.svg", round_button(CORAL, two_stroke("M58,80 H102", 20)))
+
+
+if __name__ == "__main__":
+    main()
