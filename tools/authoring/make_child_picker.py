@@ -8,7 +8,7 @@ ROOT = "ChildPickerPopup"
 ART = "Art/Shell/children"
 SHELL = "Art/Shell"
 DIM = [0.24, 0.17, 0.31, 0.55]
-PANEL = (1400, 600)
+PANEL = (1400, 540)
 SLOTS = 6
 PLATE = 200
 PLATE_Y = 10
@@ -29,7 +29,7 @@ def child_picker():
     plates = f"{p}/plates"
     panel = node("panel", at(0, 0, *PANEL), [comp("Image", sprite=f"{SHELL}/gate/panel", _type="Sliced", border=[60, 60, 60, 60],
                                                   raycastTarget=True)], [
-        node("txt_title", at(0, 226, 900, 70), label(48, PLUM, "child_who_plays")),
+        node("txt_title", at(0, 200, 900, 70), label(48, PLUM, "child_who_plays")),
         node("plates", at(0, 0, *PANEL), children=[plate(k) for k in range(SLOTS)])])
     return scene(node(ROOT, STRETCH, [
         *canvas_components(order=640, play_area=[-PANEL[0] / 2, -PANEL[1] / 2, *PANEL]),

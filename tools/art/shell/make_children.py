@@ -38,6 +38,10 @@ def main():
     write("children/add.svg", round_button(GRASS, plus(80, 80)))
     write("children/reset.svg", round_button(SUN, two_stroke("M104,64 A30,30 0 1 0 108,92 M104,44 V66 H82", 16)))
     write("children/remove.svg", round_button(CORAL, two_stroke("M58,80 H102", 20)))
+    # a child's row of the parent area's children page, drawn to stretch (nine-slice border 20); the
+    # row whose play record is shown is lit in sun yellow
+    write("children/row.svg", svg(172, 84, rect(3, 3, 166, 78, 18, CREAM, 3, SAND)))
+    write("children/row_shown.svg", svg(172, 84, rect(4, 4, 164, 76, 18, "#FFF1BF", 5, "#F2B21B")))
 
 
 if __name__ == "__main__":

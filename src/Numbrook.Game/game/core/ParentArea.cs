@@ -161,9 +161,6 @@ namespace Com.Numbrook.DB
             Children.SaveRecord(Children.Current.Id);
         }
 
-        /// <summary>The parent's reset of the child playing: stamps, the collection, an owed reward and the
-        /// play record go; consent, both languages, the sound and full-screen choices and the other children stay.</summary>
-        public static void ResetProgress() => Children.ResetProgress(Children.Current.Id);
     }
 
     /// <summary>Counts play time: real time while the game runs a scene, not while the window is minimised,

@@ -20,7 +20,7 @@ namespace Com.Numbrook.Popups
         public GameObject[] _rings = Array.Empty<GameObject>();
         /// <summary>Plate spacing and size: larger while few children share the row.</summary>
         public float _pitchFew = 330;
-        public float _pitchMany = 222;
+        public float _pitchMany = 214;
         public float _scaleFew = 1.3f;
         public int _fewUpTo = 3;
 
