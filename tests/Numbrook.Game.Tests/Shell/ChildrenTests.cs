@@ -4,7 +4,10 @@
 using System.Text.Json.Nodes;
 using Com.Numbrook.Activities;
 using Com.Numbrook.DB;
+using Com.Numbrook.Popups;
 using Com.Numbrook.Scenes;
+using Numbrook.Engine.UI;
+using Vequra.Util;
 using Numbrook.Engine;
 using Numbrook.Game.Tests.Activity;
 using Numbrook.Game.Tests.Support;
@@ -171,6 +174,61 @@ public class ChildrenTests
         using var other = new GameHost(dataDirectory: fresh);
         using var cleanup = new TempFolder(fresh);
         Assert.Equal(1, PlayerDB.GetStampCount());
+    }
+
+    [Fact]
+    public void Two_children_pick_after_the_title_with_keys_and_the_corner_picture_brings_the_picker_back()
+    {
+        using var game = new GameHost();
+        ShellFixture.CreateMainSystem().Execute();
+        PlayerDB.SetIsFirstRun();
+        var mia = Children.Current;
+        var leo = Children.Add("Leo")!;
+        Children.Select(leo.Id);
+        PlayerDB.SetGift("owl", true);   // Leo owns an animal and never opened the book: his prize hint
+        Children.Select(mia.Id);
+        Assert.True(SceneLobby.isFirstRunForToday);
+        game.LoadScene("Lobby");
+        game.RunUntil(() => GameObject.FindObjectOfType<ChildPicker>() != null, 20, "the picker after the curtain");
+        game.RunFor(1);
+        var picker = game.FindComponent<ChildPicker>();
+        Assert.Equal(new[] { "", "Leo" }, picker._names.Take(2).Select(n => n.Value));
+        Assert.True(picker._rings[0].ActiveSelf);
+        Assert.Null(GameObject.FindObjectOfType<VQEventPopupModule>());   // nothing of one child, nothing else, before the pick
+
+        // the focus ring finds the plates by itself and only them while the picker is up
+        var ring = FocusRing.For(game.Runtime)!;
+        game.Host.PressKey(Key.Tab);
+        Assert.All(ring.Targets, t => Assert.True(t.Object.Transform.IsChildOf(picker.Transform), $"{t.Object.Path} is under the picker"));
+        for (int i = 0; i < 10 && ring.Target?.Object != picker._plates[1].GameObject; i++) game.Host.PressKey(Key.Right);
+        Assert.Equal(picker._plates[1].GameObject, ring.Target?.Object);
+        game.Host.PressKey(Key.Enter);
+        game.RunFor(1);
+        Assert.Equal(leo.Id, Children.Current.Id);
+        Assert.Null(GameObject.FindObjectOfType<ChildPicker>());
+        var lobby = game.FindComponent<SceneLobby>();
+        Assert.True(lobby._childButton!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Art/Animals/" + leo.Animal, lobby._childAnimal!.Sprite!.Path);
+        game.RunUntil(() => lobby._collectionHelp!.ActiveSelf, 5, "Leo's prize hint");
+
+        // the corner picture: the picker again; another child gets the lobby anew
+        game.Tap(lobby._childButton.GameObject);
+        game.RunFor(1);
+        picker = game.FindComponent<ChildPicker>();
+        game.Tap(picker._plates[0].GameObject);
+        game.RunUntil(() => !lobby.IsAlive() && GameObject.FindObjectOfType<SceneLobby>() != null, 20, "the lobby anew");
+        game.RunFor(1);
+        Assert.Equal(mia.Id, Children.Current.Id);
+        Assert.Equal("Art/Animals/" + mia.Animal, game.FindComponent<SceneLobby>()._childAnimal!.Sprite!.Path);
+
+        // the next launch asks again, and with one child left nothing is asked or shown
+        Children.Remove(leo.Id);
+        game.Restart();
+        ShellFixture.CreateMainSystem().Execute();
+        game.LoadScene("Lobby");
+        game.RunFor(5);
+        Assert.Null(GameObject.FindObjectOfType<ChildPicker>());
+        Assert.False(game.FindComponent<SceneLobby>()._childButton!.GameObject.ActiveInHierarchy);
     }
 
     private sealed class TempFolder(string path) : IDisposable
