@@ -1,6 +1,6 @@
 """The children's pictures: the round plate an animal stands on in the "Who is playing?" picker, in the
-lobby's corner and in the parent area's profile page, the picker's ring around the child now playing,
-and the round buttons to add a child and to choose another animal."""
+lobby's corner and in the parent area's children page, the picker's ring around the child now playing,
+and the children page's rows and its reset and remove buttons."""
 from svgkit import *
 from make_ui import round_button, two_stroke
 
@@ -27,15 +27,9 @@ def ring(size=260):
     return svg(size, size, b)
 
 
-def plus(cx, cy):
-    return two_stroke("M%s,%s H%s M%s,%s V%s" % (f(cx - 28), f(cy), f(cx + 28), f(cx), f(cy - 28), f(cy + 28)), 20)
-
-
 def main():
     write("children/plate.svg", plate(SUN))
-    write("children/plate_other.svg", plate(SKY))
     write("children/ring.svg", ring())
-    write("children/add.svg", round_button(GRASS, plus(80, 80)))
     write("children/reset.svg", round_button(SUN, two_stroke("M104,64 A30,30 0 1 0 108,92 M104,44 V66 H82", 16)))
     write("children/remove.svg", round_button(CORAL, two_stroke("M58,80 H102", 20)))
     # a child's row of the parent area's children page, drawn to stretch (nine-slice border 20); the
