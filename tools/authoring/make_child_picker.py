@@ -11,7 +11,7 @@ DIM = [0.24, 0.17, 0.31, 0.55]
 PANEL = (1400, 540)
 SLOTS = 6
 PLATE = 200
-PLATE_Y = 10
+PLATE_Y = -12
 
 
 def plate(k):

@@ -189,13 +189,13 @@ def child_row(k):
             node("animal", at(0, 1, 50, 50), [img("Art/Animals/cat")])]),
         node("next_btn", at(-284, 0, 54, 54), [comp("Image", sprite=f"{SHELL}/ui/next"), comp("Button")]),
         node("name", at(-62, 0, 340, 58), [
-            comp("Image", sprite=f"{SHELL}/gate/field", _type="Sliced", border=[28, 28, 28, 28], raycastTarget=True),
+            comp("Image", sprite=f"{KIDS}/field", _type="Sliced", border=[20, 20, 20, 20], raycastTarget=True),
             comp("InputField", textComponent=ref(f"{path}/name/Text"), placeholder=ref(f"{path}/name/Placeholder"),
                  focusGraphic=ref(f"{path}/name/focus"),
                  colors={"normalColor": WHITE, "highlightedColor": "#FFFBEF", "pressedColor": "#FFF3D6",
                          "disabledColor": [0.9, 0.88, 0.93, 1]})], [
-            node("focus", at(0, 0, 356, 74), [comp("Image", sprite=f"{SHELL}/gate/field_focus", _type="Sliced",
-                                                    border=[34, 34, 34, 34], raycastTarget=False)]),
+            node("focus", at(0, 0, 354, 72), [comp("Image", sprite=f"{KIDS}/field_focus", _type="Sliced",
+                                                    border=[24, 24, 24, 24], raycastTarget=False)]),
             node("Placeholder", at(0, 1, 300, 40), label(22, HINT, "parent_children_name", alignment="MiddleLeft", wrap=False)),
             node("Text", at(0, 1, 300, 40), [comp("Text", text="", fontSize=24, color=PLUM, alignment="MiddleLeft", wrap=False)])]),
         node("record_btn", at(224, 0, 196, 62), [comp("Image", sprite=f"{SHELL}/ui/button_wide"), comp("Button")], [

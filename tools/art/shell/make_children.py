@@ -30,10 +30,15 @@ def ring(size=260):
 def main():
     write("children/plate.svg", plate(SUN))
     write("children/ring.svg", ring())
-    write("children/reset.svg", round_button(SUN, two_stroke("M104,64 A30,30 0 1 0 108,92 M104,44 V66 H82", 16)))
+    # a circling arrow: three quarters of a turn, its head at the top
+    arrow = two_stroke("M80,48 A32,32 0 1 1 50,70", 16) + path("M64,30 L88,48 L62,64 Z", WHITE, 6)
+    write("children/reset.svg", round_button(SUN, arrow))
     write("children/remove.svg", round_button(CORAL, two_stroke("M58,80 H102", 20)))
     # a child's row of the parent area's children page, drawn to stretch (nine-slice border 20); the
     # row whose play record is shown is lit in sun yellow
+    # the name field and its focus band (nine-slice, border 20)
+    write("children/field.svg", svg(172, 84, rect(3, 3, 166, 78, 18, WHITE, 4, "#CDBBDD")))
+    write("children/field_focus.svg", svg(188, 100, rect(4, 4, 180, 92, 24, "none", 6, SUN)))
     write("children/row.svg", svg(172, 84, rect(3, 3, 166, 78, 18, CREAM, 3, SAND)))
     write("children/row_shown.svg", svg(172, 84, rect(4, 4, 164, 76, 18, "#FFF1BF", 5, "#F2B21B")))
 

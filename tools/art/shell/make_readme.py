@@ -43,6 +43,7 @@ USES = {
     "children/plate.svg": "the round plate a child's animal stands on (picker, lobby corner, parent area)",
     "children/ring.svg": "the ring round the plate of the child playing, in the picker",
     "children/reset.svg": "a child's reset button (children page)", "children/remove.svg": "a child's remove button (children page)",
+    "children/field.svg": "a child's name field (nine-slice, border 20)", "children/field_focus.svg": "the name field's focus band",
     "children/row.svg": "a child's row of the children page (nine-slice, border 20)",
     "children/row_shown.svg": "the row of the child whose play record the parent area shows",
     "parent/bar.svg": "a day's bar of the play-time chart (nine-slice, border 12)", "parent/bar_today.svg": "today's bar of the chart",
