@@ -22,38 +22,21 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
 
     public ScreenRect Rect => new(X, Y, Width, Height);
 
-    /// <summary>The stored placement, or null when there is none or it cannot be read (logged).</summary>
-    public static WindowPlacement? Load(string file, DebugLog? log = null)
-    {
-        if (!File.Exists(file)) return null;
-        try
+    private static StoredFile Stored(string file, DebugLog? log) => new(file, "the window's place", log);
+
+    /// <summary>The stored placement, or null when there is none or it cannot be read (logged, set aside:
+    /// the window opens at its default size).</summary>
+    public static WindowPlacement? Load(string file, DebugLog? log = null) =>
+        Stored(file, log).Load<WindowPlacement?>((text, _) =>
         {
-            var o = JsonNode.Parse(File.ReadAllText(file)) as JsonObject ?? throw new JsonException("not an object");
+            var o = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
             int Int(string key) => o[key] is JsonValue v && v.TryGetValue<int>(out var i) ? i : throw new JsonException($"no whole number '{key}'");
             return new WindowPlacement(Int("x"), Int("y"), Int("width"), Int("height"));
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            log?.Error($"[Window] {file} cannot be read ({e.Message}); the window opens at its default size");
-            return null;
-        }
-    }
+        }, () => null);
 
-    /// <summary>Writes the placement whole (a temporary file, then a rename); false (logged) when it cannot.</summary>
-    public bool Save(string file, DebugLog? log = null)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            AtomicFile.WriteAllText(file, new JsonObject { ["x"] = X, ["y"] = Y, ["width"] = Width, ["height"] = Height }.ToJsonString());
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"[Window] cannot keep the window's place in {file} ({e.Message})");
-            return false;
-        }
-    }
+    /// <summary>Writes the placement whole; false (logged) when it cannot.</summary>
+    public bool Save(string file, DebugLog? log = null) =>
+        Stored(file, log).Write(new JsonObject { ["x"] = X, ["y"] = Y, ["width"] = Width, ["height"] = Height }.ToJsonString());
 
     /// <summary>
     /// What to open with, given the monitors of this start: the stored size when some monitor can show

@@ -62,7 +62,8 @@ public sealed class Runtime
         if (FolderLock != null) AtomicFile.SweepTemporaryFiles(Paths.Root, Log);
         if (Paths.IsTemporary)
             Log.Error($"the data folder {Paths.Wanted} cannot be used ({Paths.Problem}); this run keeps its files in {Paths.Root}, and they are lost when the game ends");
-        Prefs = new PrefsStore(Paths.PrefsFile, Log);
+        Files = new StoredFiles(Log);
+        Prefs = new PrefsStore(Files.Open(Paths.PrefsFile, PrefsStore.FileName, PrefsStore.MaxFileBytes), Log);
         Resources = new ResourceStore(Options.AssetsRoot, Log);
         Platform = new PlatformInfo();
     }
@@ -76,6 +77,8 @@ public sealed class Runtime
     public DataPaths Paths { get; }
     /// <summary>This game's hold on its data folder (null when the options ask for none).</summary>
     public DataFolderLock? FolderLock { get; }
+    /// <summary>The files this run keeps in its data folder; their failed saves are retried every frame.</summary>
+    public StoredFiles Files { get; }
     public PrefsStore Prefs { get; }
     public ResourceStore Resources { get; }
     public PlatformInfo Platform { get; }
@@ -165,7 +168,7 @@ public sealed class Runtime
         RunUpdates(_lateUpdaters, late: true);
         Tick(FramePhase.AfterLateUpdate);
         FlushDestroyQueue();
-        Prefs.RetryFailedSave(Time.UnscaledTimeD);
+        Files.RetryFailedSaves(Time.UnscaledTimeD);
         Tick(FramePhase.Render);
     }
 

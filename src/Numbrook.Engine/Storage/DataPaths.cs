@@ -114,7 +114,11 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
 
-    public static void WriteAllBytes(string path, byte[] bytes)
+    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, s => s.Write(bytes));
+
+    /// <summary>Replaces a file whole with what <paramref name="write"/> streams into it (a long list need
+    /// not be built as one string first); as <see cref="WriteAllText"/> otherwise.</summary>
+    public static void Write(string path, Action<Stream> write)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         PrivateFiles.CreateFolder(dir);
@@ -122,9 +126,9 @@ public static class AtomicFile
         var tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var fs = new FileStream(tmp, PrivateFiles.Options(FileMode.CreateNew)))
+            using (var fs = new FileStream(tmp, PrivateFiles.Options(FileMode.CreateNew, FileShare.None, 1 << 16)))
             {
-                fs.Write(bytes);
+                write(fs);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);

@@ -91,6 +91,30 @@ public class DesktopAccountTests : IDisposable
             Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Message.Contains(token));
     }
 
+    [Fact]
+    public void The_token_is_written_whole_owner_only_and_a_full_disk_save_is_retried()
+    {
+        using var game = new GameHost();
+        Directory.CreateDirectory(VQLocalData.Folder);
+        var stale = AccountSession.TokenPath + ".tmp";       // an older build's fixed temporary name, left by a kill
+        File.WriteAllText(stale, "half-written-token");
+        AccountSession.KeepRefreshToken("first-token");
+        Assert.Equal("first-token", AccountSession.ReadRefreshToken());
+        Assert.False(File.Exists(stale));
+
+        using (AtomicFile.SimulateFullDisk(game.Runtime.Paths.Root))
+        {
+            AccountSession.KeepRefreshToken("second-token");
+            Assert.Equal("first-token", File.ReadAllText(AccountSession.TokenPath));
+        }
+        game.RunFor((float)StoredFile.RetrySeconds + 0.5f);
+        Assert.Equal("second-token", AccountSession.ReadRefreshToken());
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(AccountSession.TokenPath));
+        Assert.Empty(Directory.GetFiles(VQLocalData.Folder, "*.tmp"));
+        Assert.DoesNotContain(game.Runtime.Log.Recent, e => e.Message.Contains("second-token"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not a token at all!")]

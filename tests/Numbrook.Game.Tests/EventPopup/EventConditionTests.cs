@@ -163,7 +163,7 @@ public class EventConditionTests
         Prepare(game, new Case("", _ => { }, true, History: text));
         Assert.True(new VQEventPopupConditionChecker(new VQEventPopupInfo(Event()), new VQEventPopupUserData()).IsValidShow());
         Assert.False(File.Exists(HistoryFile));
-        Assert.Equal(text, File.ReadAllText(HistoryFile + VQEventPopupHistoryFileManager.SetAsideSuffix));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(HistoryFile)!, Path.GetFileName(HistoryFile) + StoredFile.AsideMark + "*"))));
         Assert.Contains(game.Runtime.Log.Recent, l => l.Message.Contains("cannot be read") && l.Message.Contains("set aside"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Numbrook.Engine;
 using Numbrook.Game.Tests.Support;
 using Vequra.Util;
 
@@ -68,7 +69,7 @@ public class KillTests
                     foreach (var e in JsonNode.Parse(File.ReadAllText(failedFile))!["failed_event"]!.AsArray())
                         kept.Add((int)e!["data"]!["seq"]!);
                 // a kill before the first failed send leaves no local data folder yet
-                if (Directory.Exists(local)) Assert.Empty(Directory.GetFiles(local, "*.bad"));
+                if (Directory.Exists(local)) Assert.Empty(Directory.GetFiles(local, "*" + StoredFile.AsideMark + "*"));
 
                 var delivered = host.Events("kill_test").Select(e => (int)e["seq"]!).ToHashSet();
                 var lost = ended.Where(s => !delivered.Contains(s) && !kept.Contains(s)).ToList();

@@ -149,11 +149,11 @@ public class LogSenderTests
 
     public static TheoryData<string, string, string, string[]> BadFiles => new()
     {
-        // what the file holds, what stays beside it, the events that arrive
-        { "corrupt", "{\"failed_event\": [ {\"name\": \"a\", ", ".bad", new[] { "new:" } },
-        { "not json at all", "\u0000\u0001garbage", ".bad", new[] { "new:" } },
-        { "wrong shape", "[1, 2, 3]", ".bad", new[] { "new:" } },
-        { "wrong-typed entries", "{\"failed_event\": [ {\"name\": 5, \"time\": \"t\"}, \"x\", {\"name\": \"kept\", \"time\": \"2026-01-01 10:00:00\", \"data\": {\"seq\": 9}}, {\"name\": \"y\", \"time\": \"t\", \"data\": [1]} ]}", "", new[] { "new:", "kept:9" } },
+        // what the file holds, whether it is set aside whole (moved) or copied before its good entries are kept, the events that arrive
+        { "corrupt", "{\"failed_event\": [ {\"name\": \"a\", ", "moved", new[] { "new:" } },
+        { "not json at all", "\u0000\u0001garbage", "moved", new[] { "new:" } },
+        { "wrong shape", "[1, 2, 3]", "moved", new[] { "new:" } },
+        { "wrong-typed entries", "{\"failed_event\": [ {\"name\": 5, \"time\": \"t\"}, \"x\", {\"name\": \"kept\", \"time\": \"2026-01-01 10:00:00\", \"data\": {\"seq\": 9}}, {\"name\": \"y\", \"time\": \"t\", \"data\": [1]} ]}", "copied", new[] { "new:", "kept:9" } },
         { "empty", "", "", new[] { "new:" } },
     };
 
@@ -169,9 +169,10 @@ public class LogSenderTests
         Send(game, new VQEventLog("new"));
 
         Assert.Equal(arrived, host.Events().Select(e => $"{e["event"]}:{e["seq"]}").ToArray());
-        var beside = Directory.GetFiles(VQLocalData.Folder, VQLogSender.failedEventLogListFile + ".*.bad");
+        var beside = Directory.GetFiles(VQLocalData.Folder, VQLogSender.failedEventLogListFile + StoredFile.AsideMark + "*");
         if (aside == "") Assert.Empty(beside);
         else Assert.Equal(content, File.ReadAllText(Assert.Single(beside)));   // kept for a person to look at, not lost
+        if (aside != "") Assert.Contains(game.Runtime.Log.Recent, l => l.Message.Contains(aside == "copied" ? "a copy was set aside" : "set aside as"));
         Assert.False(File.Exists(FailedFile), what);
     }
 
@@ -192,7 +193,7 @@ public class LogSenderTests
         }
         Send(game, new VQEventLog("after_huge"));
         Assert.Equal(new[] { "after_huge" }, host.Events().Select(e => (string)e["event"]!).ToArray());
-        Assert.Single(Directory.GetFiles(VQLocalData.Folder, "*.bad"));
+        Assert.Single(Directory.GetFiles(VQLocalData.Folder, "*" + StoredFile.AsideMark + "*"));
 
         // A kept list cut in the middle (as a torn write would leave it) in the next run.
         game.Restart();
@@ -201,7 +202,7 @@ public class LogSenderTests
         File.WriteAllText(FailedFile, whole[..(whole.Length / 2)]);
         Send(game, new VQEventLog("after_cut"));
         Assert.Equal(new[] { "after_huge", "after_cut" }, host.Events().Select(e => (string)e["event"]!).ToArray());
-        Assert.Equal(2, Directory.GetFiles(VQLocalData.Folder, "*.bad").Length);
+        Assert.Equal(2, Directory.GetFiles(VQLocalData.Folder, "*" + StoredFile.AsideMark + "*").Length);
     }
 
     [Fact]

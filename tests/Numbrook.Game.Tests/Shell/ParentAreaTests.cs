@@ -232,8 +232,8 @@ public class ParentAreaTests
         Assert.Equal((3, (DateTime?)null), (record.Activities[6].Completed, record.Activities[6].Last));
         Assert.Equal(new[] { new DateOnly(2026, 12, 23) }, record.PlaySeconds.Keys);
         var errors = game.Runtime.Log.Recent.Where(e => e.Level == LogLevel.Error && e.Message.Contains(ParentRecord.FileName)).ToList();
-        Assert.Equal(14, errors.Count);
-        // the file was mended at once: read again, it has nothing to drop
+        Assert.Equal(15, errors.Count);   // each dropped entry, and the copy of the file as it was
+        // the file was mended at once (the original kept aside): read again, it has nothing to drop
         var dropped = new List<string>();
         ParentRecord.Parse(File.ReadAllText(ParentArea.FilePath), dropped);
         Assert.Empty(dropped);
@@ -242,7 +242,9 @@ public class ParentAreaTests
         File.WriteAllText(ParentArea.FilePath, "{ \"sound\": { \"music\": ");
         Assert.Equal(1f, ParentArea.Record.Sound[SoundChannel.Music].Level);
         Assert.False(File.Exists(ParentArea.FilePath));
-        Assert.Single(Directory.GetFiles(game.Runtime.Paths.Root, ParentRecord.FileName + ".broken-*"));
+        var aside = Directory.GetFiles(game.Runtime.Paths.Root, ParentRecord.FileName + ".broken-*").Select(File.ReadAllText).ToArray();
+        Assert.Equal(2, aside.Length);                      // the first file as it was, then the garbage
+        Assert.Contains("{ \"sound\": { \"music\": ", aside);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 // The desktop plug-in's session with the account service: the refresh token kept in the local data
 // folder (owner-only, replaced whole, never logged) and the access token, e-mail and id in memory.
-using System.Text;
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
 using Vequra.Util;
@@ -31,46 +30,35 @@ namespace Vequra.Lid.Platforms
         private static bool Plausible(string token) =>
             token.Length is > 0 and <= MaxToken && token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
+        private static StoredFile Stored => Runtime.Current.Files.Open(TokenPath, "the kept refresh token", maxBytes: 4096);
+
         /// <summary>The kept refresh token, or null. A file that is not a token is removed (its content is not logged).</summary>
         public static string? ReadRefreshToken()
         {
-            try
-            {
-                if (!File.Exists(TokenPath)) return null;
-                var token = File.ReadAllText(TokenPath, Encoding.UTF8).Trim();
-                if (Plausible(token)) return token;
-                Debug.LogError("[AccountSession] the kept refresh token is unreadable; it is removed");
-                File.Delete(TokenPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError("[Exception] " + e.Message);
-            }
+            var file = Stored;
+            RemoveOldTemporaryFile(file);
+            var text = file.ReadText();
+            if (text == null) return null;
+            var token = text.Trim();
+            if (Plausible(token)) return token;
+            Debug.LogError("[AccountSession] the kept refresh token is unreadable; it is removed");
+            file.Delete();
             return null;
         }
 
-        /// <summary>Keeps the refresh token: a temporary file made owner-only from the start, then renamed over the old one.</summary>
+        // Earlier builds wrote the token through a fixed "account_refresh_token.tmp", which the start-up
+        // sweep of temporary files does not match: one a kill left behind would hold a token for good.
+        private static void RemoveOldTemporaryFile(StoredFile file)
+        {
+            try { System.IO.File.Delete(file.Path + ".tmp"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError("[Exception] " + e.Message); }
+        }
+
+        /// <summary>Keeps the refresh token, replaced whole and owner-only from its first byte.</summary>
         public static void KeepRefreshToken(string token)
         {
             if (!Plausible(token)) { Debug.LogError("[AccountSession] the service sent no usable refresh token"); return; }
-            try
-            {
-                Directory.CreateDirectory(VQLocalData.Folder);
-                var temp = TokenPath + ".tmp";
-                var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using (var f = new FileStream(temp, options))
-                {
-                    f.Write(Encoding.UTF8.GetBytes(token));
-                    f.Flush(true);
-                }
-                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-                File.Move(temp, TokenPath, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError("[Exception] " + e.Message);
-            }
+            Stored.Write(token);
         }
 
         /// <summary>Takes a sign-in, sign-up or refresh answer of the service; false when it is not one.</summary>
@@ -93,8 +81,7 @@ namespace Vequra.Lid.Platforms
             s.accessToken = null;
             s.email = null;
             s.userId = 0;
-            try { File.Delete(TokenPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError("[Exception] " + e.Message); }
+            Stored.Delete();
         }
     }
 }

@@ -69,7 +69,8 @@ namespace Com.Numbrook.DB
             var s = S;
             if (s.OldLayout) return Runtime.Current.Prefs;
             if (s.Progress.TryGetValue(id, out var store)) return store;
-            store = new PrefsStore(Path.Combine(FolderOf(id), ProgressFileName), Runtime.Current.Log);
+            var rt = Runtime.Current;
+            store = new PrefsStore(rt.Files.Open(Path.Combine(FolderOf(id), ProgressFileName), "a child's progress", PrefsStore.MaxFileBytes), rt.Log);
             StoredValues.Check(store, AnimalIds());
             s.Progress[id] = store;
             return store;
@@ -80,15 +81,18 @@ namespace Com.Numbrook.DB
             var s = S;
             if (s.OldLayout) return ParentArea.RecordIn(Runtime.Current);
             if (s.Records.TryGetValue(id, out var record)) return record;
-            record = ParentArea.LoadRecord(RecordFileOf(id));
+            var file = RecordStore(id);
+            record = file.Load(ParentRecord.Parse, () => new ParentRecord(), r => file.Write(r.ToJson(progressOnly: true)));
             s.Records[id] = record;
             return record;
         }
 
         public static string RecordFileOf(int id) => S.OldLayout ? ParentArea.FilePath : Path.Combine(FolderOf(id), ParentRecord.FileName);
 
+        private static StoredFile RecordStore(int id) => Runtime.Current.Files.Open(RecordFileOf(id), "a child's play record");
+
         public static bool SaveRecord(int id) => S.OldLayout ? ParentArea.SaveIn(Runtime.Current) :
-            ParentArea.WriteRecord(RecordFileOf(id), RecordOf(id), progressOnly: true);
+            RecordStore(id).Write(RecordOf(id).ToJson(progressOnly: true));
 
         // ---- what a parent (or the picker) changes ----
 
@@ -190,7 +194,6 @@ namespace Com.Numbrook.DB
             if (!Directory.Exists(folder)) s.OldLayout = !Move(rt, folder, moving);
             ReadList(rt, s, folder);
             _state.Set(rt, s);
-            rt.AddSystem(new RetrySaves(s));
             TakeMovedKeysOut(rt);
             return s;
         }
@@ -202,9 +205,9 @@ namespace Com.Numbrook.DB
             {
                 var progress = new PrefsStore(Path.Combine(moving, "1", ProgressFileName), rt.Log);
                 foreach (var key in ChildKeys) CopyKey(rt.Prefs, progress, key);
-                progress.Save();
+                if (!progress.Save()) throw new IOException("the first child's progress could not be written");
                 MoveStep?.Invoke("progress");
-                ParentArea.WriteRecord(Path.Combine(moving, "1", ParentRecord.FileName), ParentArea.RecordIn(rt), progressOnly: true, throwOnFailure: true);
+                AtomicFile.WriteAllText(Path.Combine(moving, "1", ParentRecord.FileName), ParentArea.RecordIn(rt).ToJson(progressOnly: true));
                 MoveStep?.Invoke("record");
                 AtomicFile.WriteAllText(Path.Combine(moving, ListFileName), ListJson(new[] { first }, first.Id));
                 MoveStep?.Invoke("list");
@@ -248,54 +251,51 @@ namespace Com.Numbrook.DB
             MoveStep?.Invoke("done");
         }
 
+        private sealed record ChildList(List<ChildProfile> Profiles, int Current);
+
+        private static StoredFile ListStore(Runtime rt, string root) =>
+            rt.Files.Open(Path.Combine(root, FolderName, ListFileName), "the children's list");
+
         private static void ReadList(Runtime rt, State s, string folder)
         {
-            var file = Path.Combine(folder, ListFileName);
-            var dropped = new List<string>();
-            bool whole = false;
-            try
+            if (!Directory.Exists(folder))
             {
-                if (File.Exists(file))
-                {
-                    whole = ParseList(File.ReadAllText(file), s, dropped);
-                    if (!whole) dropped.Add("the list is not a JSON object of children");
-                }
-                else if (Directory.Exists(folder)) dropped.Add("the list is missing");
+                // the move failed: the one child plays on the old files, and nothing is written here
+                s.Profiles.Add(new ChildProfile { Id = 1, Animal = AnimalIds().FirstOrDefault() ?? "" });
+                s.CurrentId = 1;
+                return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            var file = ListStore(rt, s.Root);
+            var list = file.Load(ParseList, () => (ChildList?)null, l => file.Write(ListJson(l!.Profiles, l.Current)));
+            if (list != null && list.Profiles.Count > 0)
             {
-                dropped.Add($"the list cannot be read ({e.Message})");
-                s.Profiles.Clear();
-            }
-            // without a whole list, every child folder that is there comes back (with its animal, unnamed)
-            if (!whole && Directory.Exists(folder))
-                foreach (var id in FolderIds(folder).Where(id => s.Profiles.All(p => p.Id != id)).Take(MaxChildren - s.Profiles.Count))
-                    s.Profiles.Add(new ChildProfile { Id = id, Animal = AnimalIds().FirstOrDefault() ?? "" });
-            if (s.Profiles.Count == 0) s.Profiles.Add(new ChildProfile { Id = 1, Animal = AnimalIds().FirstOrDefault() ?? "" });
-            if (s.Profiles.All(p => p.Id != s.CurrentId)) s.CurrentId = s.Profiles[0].Id;
-            foreach (var d in dropped) rt.Log.Error($"[Exception] {FolderName}/{ListFileName}: {d}");
-            if (!Directory.Exists(folder)) return;   // the move failed: nothing is written until it succeeds
-            if (dropped.Count > 0)
-            {
-                if (File.Exists(file)) SetAside(rt, file);
-                WriteList(rt, s);
-            }
-            else
-            {
+                s.Profiles.AddRange(list.Profiles);
+                s.CurrentId = s.Profiles.Any(p => p.Id == list.Current) ? list.Current : s.Profiles[0].Id;
                 // folders no list names: a removal cut short by a kill
                 foreach (var id in FolderIds(folder).Where(id => s.Profiles.All(p => p.Id != id)))
                 {
                     rt.Log.Info($"child folder {id} belongs to no child any more; removed");
                     TryDeleteFolder(Path.Combine(folder, id.ToString(CultureInfo.InvariantCulture)));
                 }
+                return;
             }
+            // no list (or none left): every child folder that is there comes back, with the first animal and no name
+            foreach (var id in FolderIds(folder).Take(MaxChildren))
+                s.Profiles.Add(new ChildProfile { Id = id, Animal = AnimalIds().FirstOrDefault() ?? "" });
+            if (s.Profiles.Count == 0) s.Profiles.Add(new ChildProfile { Id = 1, Animal = AnimalIds().FirstOrDefault() ?? "" });
+            s.CurrentId = s.Profiles[0].Id;
+            rt.Log.Error($"[Exception] {FolderName}/{ListFileName} was missing or no list; {s.Profiles.Count} child folder(s) taken back");
+            file.Write(ListJson(s.Profiles, s.CurrentId));
         }
 
-        /// <summary>Fills the profiles from the list's text, entry by entry; false when it is not a list at all.</summary>
-        private static bool ParseList(string text, State s, List<string> dropped)
+        /// <summary>The list a file holds, entry by entry; throws <see cref="FormatException"/> when it is no list at all.</summary>
+        private static ChildList? ParseList(string text, List<string> dropped)
         {
-            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 8 }) is not JsonObject root) return false;
-            if (root["children"] is not JsonArray list) return false;
+            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 8 }) is not JsonObject root
+                || root["children"] is not JsonArray list)
+                throw new FormatException("not a JSON object with a list of children");
+            var s = new ChildList(new List<ChildProfile>(), 0);
+            int currentId = 0;
             var animals = AnimalIds();
             foreach (var entry in list)
             {
@@ -316,9 +316,10 @@ namespace Com.Numbrook.DB
                 if (CleanName(name) != name) dropped.Add($"child {id}: the name was cut to what is kept");
                 s.Profiles.Add(new ChildProfile { Id = id, Animal = animal, Name = CleanName(name) });
             }
-            if (root["current"] is JsonValue c && c.TryGetValue<int>(out var current)) s.CurrentId = current;
-            if (s.Profiles.All(p => p.Id != s.CurrentId) && s.Profiles.Count > 0) dropped.Add("the child playing is not one of the list");
-            return true;
+            if (root["current"] is JsonValue c && c.TryGetValue<int>(out var current)) currentId = current;
+            if (s.Profiles.All(p => p.Id != currentId) && s.Profiles.Count > 0) dropped.Add("the child playing is not one of the list");
+            if (s.Profiles.Count == 0) dropped.Add("no child in the list");
+            return s with { Current = currentId };
         }
 
         private static IEnumerable<int> FolderIds(string folder)
@@ -332,19 +333,8 @@ namespace Com.Numbrook.DB
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<int>(); }
         }
 
-        private static void SaveList() => WriteList(Runtime.Current, S);
-
-        private static void WriteList(Runtime rt, State s)
-        {
-            try
-            {
-                AtomicFile.WriteAllText(Path.Combine(s.Root, FolderName, ListFileName), ListJson(s.Profiles, s.CurrentId));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                rt.Log.Error($"[Exception] {FolderName}/{ListFileName} was not saved ({e.Message}); kept in memory until the next change");
-            }
-        }
+        // a save that fails is tried again with the runtime's other stored files
+        private static void SaveList() => ListStore(Runtime.Current, S.Root).Write(ListJson(S.Profiles, S.CurrentId));
 
         private static string ListJson(IEnumerable<ChildProfile> profiles, int current)
         {
@@ -354,30 +344,12 @@ namespace Com.Numbrook.DB
                 .ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         }
 
-        private static void SetAside(Runtime rt, string file)
-        {
-            var aside = file + ".broken-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(file, aside, overwrite: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { rt.Log.Error($"[Exception] {file} could not be set aside: {e.Message}"); }
-        }
-
         private static void TryDeleteFolder(string folder)
         {
             try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Runtime.Current.Log.Error($"[Exception] the folder {folder} could not be removed: {e.Message}");
-            }
-        }
-
-        // A child's save that failed (a full disk) is tried again as the computer's settings are.
-        private sealed class RetrySaves(State s) : IFrameSystem
-        {
-            public FramePhase Phase => FramePhase.AfterLateUpdate;
-            public int Order => 0;
-            public void Tick(Runtime runtime)
-            {
-                foreach (var store in s.Progress.Values) store.RetryFailedSave(runtime.Time.UnscaledTimeD);
             }
         }
 

@@ -1,7 +1,8 @@
 // The parent area's record for this run: read once from "parent_area.json" in the data folder, applied
 // at the start (sound levels, full screen), changed by the parent area and by play, and saved after each
-// change through a temporary file and a rename. A file that cannot be read is set aside and the game
-// goes on with the defaults; a save that fails keeps the values in memory and is tried again next time.
+// change. It is a StoredFile: one that is no record is set aside and the game goes on with the defaults,
+// a bad entry is dropped and the file mended at once, and a save that fails is tried again. It keeps the
+// computer's choices; what each child played is that child's record (Children).
 using System.Text.Json;
 using Com.Numbrook.Sound;
 using Numbrook.Engine;
@@ -22,8 +23,7 @@ namespace Com.Numbrook.DB
         /// <summary>The local time the record counts in (tests set their own clock per runtime).</summary>
         public static readonly RunLocal<Func<DateTime>> Clock = new(() => () => DateTime.Now);
 
-        public static string FilePath => FileOf(Runtime.Current);
-        private static string FileOf(Runtime rt) => Path.Combine(rt.Paths.Root, ParentRecord.FileName);
+        public static string FilePath => FileOf(Runtime.Current).Path;
 
         /// <summary>The computer's record: sound, full screen, play without a mouse. Each child's play
         /// record (activities finished, play time) is <see cref="Children.Record"/>.</summary>
@@ -34,61 +34,17 @@ namespace Com.Numbrook.DB
         {
             var s = _state.In(rt);
             if (s != null) return s;
-            s = new State { Record = LoadRecord(FileOf(rt)) };
+            var file = FileOf(rt);
+            s = new State { Record = file.Load(ParentRecord.Parse, () => new ParentRecord(), record => file.Write(record.ToJson())) };
             _state.Set(rt, s);
             return s;
         }
 
-        /// <summary>A record file of this format (the computer's or a child's); damage handled as the game's own.</summary>
-        public static ParentRecord LoadRecord(string file)
-        {
-            string text;
-            try
-            {
-                if (!File.Exists(file)) return new ParentRecord();
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"[Exception] {ParentRecord.FileName} cannot be read ({e.Message}); the parent area starts from its defaults");
-                return new ParentRecord();
-            }
-            var dropped = new List<string>();
-            try
-            {
-                var record = ParentRecord.Parse(text, dropped);
-                foreach (var d in dropped) Debug.LogError($"[Exception] {ParentRecord.FileName}: {d}");
-                if (dropped.Count > 0) WriteRecord(file, record);
-                return record;
-            }
-            catch (JsonException e)
-            {
-                var aside = file + ".broken-" + DateTime.Now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-                try { File.Move(file, aside, overwrite: true); }
-                catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = "(it could not be moved: " + m.Message + ")"; }
-                Debug.LogError($"[Exception] {ParentRecord.FileName} is not a record ({e.Message}); set aside as {Path.GetFileName(aside)}, the parent area starts from its defaults");
-                return new ParentRecord();
-            }
-        }
+        private static StoredFile FileOf(Runtime rt) => rt.Files.Open(Path.Combine(rt.Paths.Root, ParentRecord.FileName), "the parent area's record");
 
-        /// <summary>Writes a record whole; a child's file holds only its play record.</summary>
-        public static bool WriteRecord(string file, ParentRecord record, bool progressOnly = false, bool throwOnFailure = false)
-        {
-            try
-            {
-                AtomicFile.WriteAllText(file, record.ToJson(progressOnly));
-                return true;
-            }
-            catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && !throwOnFailure)
-            {
-                Debug.LogError($"[Exception] {ParentRecord.FileName} was not saved ({e.Message}); kept in memory until the next save");
-                return false;
-            }
-        }
-
-        public static bool Save() => WriteRecord(FilePath, Record);
-        public static bool SaveIn(Runtime rt) => WriteRecord(FileOf(rt), StateOf(rt).Record);
-        private static bool Save(Runtime rt) => SaveIn(rt);
+        public static bool Save() => Save(Runtime.Current);
+        public static bool SaveIn(Runtime rt) => Save(rt);
+        private static bool Save(Runtime rt) => FileOf(rt).Write(StateOf(rt).Record.ToJson());
 
         /// <summary>The start of a run (the main system calls it): the stored sound levels and full screen
         /// take effect, the play clock starts, and full screen switched elsewhere (F11) is remembered.</summary>
@@ -160,7 +116,6 @@ namespace Com.Numbrook.DB
             Children.Record.AddPlayTime(Clock.In(rt)(), seconds);
             Children.SaveRecord(Children.Current.Id);
         }
-
     }
 
     /// <summary>Counts play time: real time while the game runs a scene, not while the window is minimised,

@@ -1,7 +1,6 @@
 // When each shown event may come back: "event_history.json" in the local data folder, read again by
-// every condition test and replaced whole (temporary file, then rename) when a shown popup is answered.
-// A file that does not parse is set aside beside itself and counts as no history; a bad entry is
-// dropped alone.
+// every condition test and replaced whole when a shown popup is answered (a StoredFile). A file that
+// does not parse is set aside and counts as no history; a bad entry is dropped alone and the file mended.
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
@@ -31,7 +30,6 @@ namespace Vequra.Util
     public static class VQEventPopupHistoryFileManager
     {
         public const string strEventHistoryFileName = "event_history.json";
-        public const string SetAsideSuffix = ".unreadable";
 
         private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, NewLine = "\n" };
 
@@ -56,31 +54,36 @@ namespace Vequra.Util
 
         public static Dictionary<string, VQEventPopupHistory> diSaveHistory => Run.Value.save;
 
+        private static StoredFile Stored => Runtime.Current.Files.Open(FilePath, "the event history");
+
+        /// <summary>Reads the history again; false when there is none or it was no history (then set aside).</summary>
         public static bool ReadEventHistoryFile()
         {
-            var path = FilePath;
-            if (!File.Exists(path)) return false;
-            JsonArray list;
-            try
+            var file = Stored;
+            bool read = false;
+            var history = file.Load((text, dropped) =>
             {
-                var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("the file is not a JSON object");
-                list = root["event_history"] as JsonArray ?? throw new JsonException("\"event_history\" is missing or not a list");
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                SetAside(path, e.Message);
-                return false;
-            }
-            var read = Run.Value.read ??= new Dictionary<string, VQEventPopupHistory>();
-            read.Clear();
-            foreach (var item in list)
-            {
-                var entry = MakeHistory(item);
-                if (entry == null) continue;
-                // A repeated id keeps its first entry: one copied line must not make every event fail.
-                if (!read.TryAdd(entry.GetEventID(), entry)) Debug.Log($"Make event history exception : event {entry.GetEventID()} is listed twice; the first entry is kept");
-            }
-            return true;
+                var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the file is not a JSON object");
+                var list = root["event_history"] as JsonArray ?? throw new JsonException("\"event_history\" is missing or not a list");
+                var entries = new Dictionary<string, VQEventPopupHistory>();
+                foreach (var item in list)
+                {
+                    var entry = MakeHistory(item);
+                    if (entry == null) dropped.Add("an entry that is not an event's history is dropped");
+                    // A repeated id keeps its first entry: one copied line must not make every event fail.
+                    else if (!entries.TryAdd(entry.GetEventID(), entry))
+                    {
+                        Debug.Log($"Make event history exception : event {entry.GetEventID()} is listed twice; the first entry is kept");
+                        dropped.Add($"a second entry of event {entry.GetEventID()} is dropped");
+                    }
+                }
+                read = true;
+                return entries;
+            }, () => new Dictionary<string, VQEventPopupHistory>(), entries => file.Write(Text(entries.Values)));
+            var kept = Run.Value.read ??= new Dictionary<string, VQEventPopupHistory>();
+            kept.Clear();
+            foreach (var (id, entry) in history) kept[id] = entry;
+            return read;
         }
 
         /// <summary>One history object as an entry, or null (logged) when a member is missing or of another type.</summary>
@@ -102,36 +105,18 @@ namespace Vequra.Util
             }
         }
 
-        private static void SetAside(string path, string why)
-        {
-            var aside = path + SetAsideSuffix;
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                Debug.LogError($"[EventPopup] {strEventHistoryFileName} cannot be read ({why}); set aside as {Path.GetFileName(aside)}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"[EventPopup] {strEventHistoryFileName} cannot be read ({why}) nor set aside ({e.Message})");
-            }
-            Run.Value.read?.Clear();
-        }
-
         public static void CreateSaveHistoryList(IEnumerable<VQEventPopupHistory> list)
         {
             foreach (var entry in list) diSaveHistory[entry.GetEventID()] = entry;
         }
 
-        public static void SaveEventHistoryFile()
+        public static void SaveEventHistoryFile() => Stored.Write(Text(diSaveHistory.Values));
+
+        private static string Text(IEnumerable<VQEventPopupHistory> entries)
         {
             var array = new JsonArray();
-            foreach (var entry in diSaveHistory.Values) array.Add(entry.ToJson());
-            var text = new JsonObject { ["event_history"] = array }.ToJsonString(Indented);
-            try { AtomicFile.WriteAllText(FilePath, text); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"[EventPopup] {strEventHistoryFileName} not saved: {e.Message}");
-            }
+            foreach (var entry in entries) array.Add(entry.ToJson());
+            return new JsonObject { ["event_history"] = array }.ToJsonString(Indented);
         }
 
         /// <summary>

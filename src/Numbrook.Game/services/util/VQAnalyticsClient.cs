@@ -1,6 +1,6 @@
 // The analytics client of this desktop build: named events with text parameters, batched and posted
-// to the services host's analytics endpoint off the frame thread. Events that do not arrive stay in
-// "analytics_pending.json" (replaced whole through a temporary file) and go with the next batch.
+// to the services host's analytics endpoint off the frame thread. Events wait in "analytics_pending.json"
+// (an engine Outbox, a bare list of events) from the moment they are logged until the endpoint took them.
 // It also stands for the push-messaging client and the link client the analytics start-up wires.
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -13,28 +13,47 @@ namespace Vequra.Util
         public const string PendingFileName = "analytics_pending.json";
         /// <summary>Events kept at most while the endpoint cannot be reached; the oldest go first.</summary>
         public const int MaxPending = 1000;
+        /// <summary>How the log names the queue's file.</summary>
+        public const string QueueName = "the analytics queue";
 
         private readonly object _lock = new();
-        private readonly List<JsonObject> _pending = new();
-        private readonly string _url, _file, _app;
+        private readonly Outbox<JsonObject> _outbox;
+        private readonly string _url, _app;
         private readonly double _timeout;
         private readonly DebugLog _log;
-        private bool _sending, _loaded;
+        private bool _sending;
 
-        public VQAnalyticsClient(string url, string file, string app, string deviceId, double timeoutSeconds, DebugLog log)
+        /// <summary>A client whose queue is kept in <paramref name="file"/> (a runtime's stored file, retried by its frames).</summary>
+        public VQAnalyticsClient(string url, StoredFile file, string app, string deviceId, double timeoutSeconds, DebugLog log)
         {
             _url = url;
-            _file = file;
+            _outbox = new Outbox<JsonObject>(file, Events.Instance, listMember: null, MaxPending, log);
             _app = app;
             _timeout = timeoutSeconds;
             _log = log;
             Instance = VQPushClient.DeviceDigest("numbrook-analytics/", deviceId, 32);
         }
 
+        // The queue's file is a bare list of the events as they are posted.
+        private sealed class Events : IOutboxItems<JsonObject>
+        {
+            public static readonly Events Instance = new();
+
+            public JsonObject? Read(JsonNode? entry, out string? problem)
+            {
+                problem = entry is JsonObject o && o["name"] is JsonValue ? null : "it is not an event";
+                return problem == null ? (JsonObject)entry!.DeepClone() : null;
+            }
+
+            public void Write(Utf8JsonWriter writer, JsonObject item) => item.WriteTo(writer);
+        }
+
         /// <summary>The app instance id: a digest of the device id, never the id itself.</summary>
         public string Instance { get; }
         public bool CollectionEnabled { get; set; }
-        public int PendingCount { get { lock (_lock) return _pending.Count; } }
+        public int PendingCount => _outbox.Count;
+        /// <summary>The queue of events waiting (tests read what an earlier run kept).</summary>
+        internal Outbox<JsonObject> Queue => _outbox;
         /// <summary>The last send, for code that waits for it (tests, quit).</summary>
         public Task LastSend { get; private set; } = Task.CompletedTask;
 
@@ -52,43 +71,44 @@ namespace Vequra.Util
             if (!CollectionEnabled) return;
             var ps = new JsonObject();
             foreach (var (k, v) in parameters ?? Array.Empty<(string, string)>()) ps[k] = v;
-            var e = new JsonObject { ["name"] = name, ["time"] = DateTimeOffset.UtcNow.ToString("o"), ["params"] = ps };
+            var e = new JsonObject { ["name"] = name, ["time"] = DateTimeOffset.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture), ["params"] = ps };
+            _outbox.Add([e]);
             lock (_lock)
             {
-                _pending.Add(e);
-                if (_sending) return;
+                if (_sending) { _ = _outbox.FlushAsync(); return; }   // kept on disk while the batch out is on its way
                 _sending = true;
             }
             LastSend = Task.Run(SendAll);
         }
 
+        public const int BatchSize = 100;
+
+        // Every event is on disk before the batch that carries it goes, and leaves it once the endpoint
+        // took it: a failed send keeps all of them for the next.
         private async Task SendAll()
         {
             try
             {
-                Load();
+                await _outbox.LoadAsync().ConfigureAwait(false);
                 while (true)
                 {
                     List<JsonObject> batch;
                     lock (_lock)
                     {
-                        if (_pending.Count == 0) { _sending = false; return; }
-                        batch = _pending.Take(100).ToList();
+                        batch = _outbox.Claim(Array.Empty<JsonObject>(), BatchSize);
+                        if (batch.Count == 0) { _sending = false; break; }
                     }
-                    Keep();
+                    await _outbox.FlushAsync().ConfigureAwait(false);
                     var body = new JsonObject { ["instance"] = Instance, ["app"] = _app, ["events"] = new JsonArray(batch.Select(b => (JsonNode)b.DeepClone()).ToArray()) };
                     var request = WebRequest.Post(_url, body.ToJsonString(), "application/json", _timeout);
                     await request.Completion.ConfigureAwait(false);
+                    _outbox.Release(batch, 0, request.IsSuccess);
                     if (!request.IsSuccess)
                     {
                         _log.Info($"[Analytics] send failed ({request.Error ?? "HTTP " + request.StatusCode}); {PendingCount} events kept for the next send");
-                        // events logged while the batch was out are kept too, not only in memory
-                        Keep();
                         lock (_lock) _sending = false;
-                        return;
+                        break;
                     }
-                    lock (_lock) _pending.RemoveRange(0, Math.Min(batch.Count, _pending.Count));
-                    Keep();
                 }
             }
             catch (Exception e)
@@ -96,39 +116,7 @@ namespace Vequra.Util
                 _log.Error("[Analytics] " + e.Message);
                 lock (_lock) _sending = false;
             }
-        }
-
-        /// <summary>Events an earlier run kept go in front; entries that are not events are dropped and logged.</summary>
-        private void Load()
-        {
-            lock (_lock) { if (_loaded) return; _loaded = true; }
-            if (!File.Exists(_file)) return;
-            var kept = new List<JsonObject>();
-            try
-            {
-                if (JsonNode.Parse(File.ReadAllText(_file)) is JsonArray list)
-                    foreach (var item in list)
-                        if (item is JsonObject o && o["name"] is JsonValue) kept.Add((JsonObject)o.DeepClone());
-                        else _log.Info("[Analytics] a kept entry that is not an event was dropped");
-            }
-            catch (Exception e) when (e is JsonException or IOException) { _log.Error($"[Analytics] {PendingFileName} cannot be read ({e.Message}); its events are lost"); }
-            lock (_lock) _pending.InsertRange(0, kept);
-        }
-
-        private void Keep()
-        {
-            string text;
-            lock (_lock)
-            {
-                if (_pending.Count > MaxPending) _pending.RemoveRange(0, _pending.Count - MaxPending);
-                text = new JsonArray(_pending.Select(p => (JsonNode)p.DeepClone()).ToArray()).ToJsonString();
-            }
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-                AtomicFile.WriteAllText(_file, text);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Error($"[Analytics] {PendingFileName} not written: {e.Message}"); }
+            await _outbox.FlushAsync().ConfigureAwait(false);
         }
     }
 }

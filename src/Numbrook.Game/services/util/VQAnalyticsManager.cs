@@ -35,7 +35,7 @@ namespace Vequra.Util
             // milliseconds of the start-up otherwise.
             s.started = Task.Run(async () =>
             {
-                var client = new VQAnalyticsClient(url, pending, appId, device, timeout, rt.Log);
+                var client = new VQAnalyticsClient(url, rt.Files.Open(pending, VQAnalyticsClient.QueueName), appId, device, timeout, rt.Log);
                 var answer = await client.CheckAndFixDependenciesAsync().ConfigureAwait(false);
                 // Back on the frame thread: the handlers only store what arrives.
                 rt.Post(() =>

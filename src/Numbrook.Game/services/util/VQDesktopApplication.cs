@@ -1,4 +1,4 @@
-// The desktop variant of the facade. Reminders are kept in "reminders.json" in the local data folder;
+// The desktop variant of the facade. Reminders are kept in "reminders.json" in the local data folder (a StoredFile);
 // one that comes due while the game runs is shown through the desktop's notification service when
 // there is one, otherwise in the window. Reminders that came due while the game was closed are
 // dropped (on a phone the system would have shown them). Test mode is a setting of the build; the
@@ -90,19 +90,20 @@ namespace Vequra.Util
             }
         }
 
-        private string FilePath => VQLocalData.PathOf(RemindersFile);
+        private static StoredFile Stored => Runtime.Current.Files.Open(VQLocalData.PathOf(RemindersFile), "the reminders");
 
         private void Load()
         {
             if (_loaded) return;
             _loaded = true;
-            if (!File.Exists(FilePath)) return;
-            try
+            var now = Clock();
+            int missed = 0;
+            bool mend = false;
+            var kept = Stored.Load((text, dropped) =>
             {
-                if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject root || root["reminders"] is not JsonArray list)
+                if (JsonNode.Parse(text) is not JsonObject root || root["reminders"] is not JsonArray list)
                     throw new JsonException("no \"reminders\" list");
-                var now = Clock();
-                int missed = 0;
+                var reminders = new List<(int Id, DateTime Due, string Message)>();
                 foreach (var item in list)
                 {
                     if (item is not JsonObject o || o["id"] is not JsonValue idv || !idv.TryGetValue<int>(out var id)
@@ -110,19 +111,18 @@ namespace Vequra.Util
                         || !DateTime.TryParseExact(ds, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
                         || o["msg"] is not JsonValue mv || !mv.TryGetValue<string>(out var msg))
                     {
-                        Debug.LogError($"[VQApplication] a reminder in {RemindersFile} is dropped: it is not a reminder");
+                        dropped.Add("a reminder is dropped: it is not a reminder");
                         continue;
                     }
                     if (date <= now) { missed++; continue; }
-                    _reminders.Add((id, date, msg));
+                    reminders.Add((id, date, msg));
                 }
-                if (missed > 0) { Debug.Log($"[VQApplication] {missed} reminders came due while the game was closed"); Save(); }
-                NoteNextDue();
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"[Exception] {RemindersFile} cannot be read ({e.Message}); reminders start afresh");
-            }
+                return reminders;
+            }, () => new List<(int, DateTime, string)>(), _ => mend = true);
+            _reminders.AddRange(kept);
+            if (missed > 0) Debug.Log($"[VQApplication] {missed} reminders came due while the game was closed");
+            if (mend || missed > 0) Save();
+            NoteNextDue();
         }
 
         private void NoteNextDue() =>
@@ -134,11 +134,7 @@ namespace Vequra.Util
             var list = new JsonArray();
             foreach (var r in _reminders.OrderBy(r => r.Due))
                 list.Add(new JsonObject { ["id"] = r.Id, ["date"] = r.Due.ToString(DateFormat, CultureInfo.InvariantCulture), ["msg"] = r.Message });
-            try { AtomicFile.WriteAllText(FilePath, new JsonObject { ["reminders"] = list }.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"[Exception] cannot keep the reminders: {e.Message}");
-            }
+            Stored.Write(new JsonObject { ["reminders"] = list }.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         }
     }
 }

@@ -21,7 +21,7 @@ namespace Vequra.Util
             public bool isUserDataSetted;
             public string cms_id = "", lang = "", country = "", os = "", os_ver = "", id = "", device = "", variant = "", app_id = "", app_ver = "";
             public int timezone;
-            public VQFailedEventFile? file;
+            public Outbox<VQEventLog>? file;
             public int failedWhileUnreachable; // sends lost to no connection since it was last reported (guarded by this)
         }
 
@@ -42,12 +42,12 @@ namespace Vequra.Util
         public static string app_ver => Run.Value.app_ver;
 
         /// <summary>The events waiting in the failed-event file of this run's data folder.</summary>
-        internal static VQFailedEventFile FailedEvents
+        internal static Outbox<VQEventLog> FailedEvents
         {
             get
             {
                 var s = Run.Value;
-                return s.file ??= new VQFailedEventFile(VQLocalData.PathOf(failedEventLogListFile), Runtime.Current.Log);
+                return s.file ??= VQFailedEventFile.Open(Runtime.Current, VQLocalData.PathOf(failedEventLogListFile));
             }
         }
 
@@ -71,7 +71,7 @@ namespace Vequra.Util
         }
 
         /// <summary>The whole send, off the frame thread: claim, keep in the file, post, then keep or drop.</summary>
-        private static async Task<bool> SendAsync(VQFailedEventFile file, List<VQEventLog> events, State who, string url, double timeout, DebugLog log)
+        private static async Task<bool> SendAsync(Outbox<VQEventLog> file, List<VQEventLog> events, State who, string url, double timeout, DebugLog log)
         {
             try
             {
