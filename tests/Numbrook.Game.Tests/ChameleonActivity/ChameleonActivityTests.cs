@@ -131,6 +131,36 @@ public class ChameleonActivityTests
         Assert.True(ScreenPoint.FromWorld(first.Transform.Position).X < 0, "it went before it left the screen");
     }
 
+    /// <summary>Every draw at one end of its range: the walking band's lowest or highest spot.</summary>
+    private sealed class EdgeRandom(bool high) : Random
+    {
+        public override double NextDouble() => high ? 0.999999 : 0;
+        public override int Next(int minValue, int maxValue) => high ? maxValue - 1 : minValue;
+    }
+
+    public static TheoryData<int, int, bool> BandEnds()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var (w, h) in Fit.Screens.Sizes)
+            foreach (bool high in new[] { false, true }) data.Add(w, h, high);
+        return data;
+    }
+
+    // A chameleon at the foot of the band once had its feet below a 1560x720 window: never wholly on
+    // screen, it took no press all the way across.
+    [Theory]
+    [MemberData(nameof(BandEnds))]
+    public void A_chameleon_at_either_end_of_the_walking_band_comes_wholly_into_view_and_takes_a_press(int width, int height, bool high)
+    {
+        using var stage = new ChameleonStage(new EdgeRandom(high), (width, height));
+        var newcomer = stage.Chameleons[0];
+        stage.Game.RunUntil(() => newcomer.OnScreen().Whole, 10, $"the chameleon wholly in view at {width}x{height}");
+        Assert.True(newcomer.Body.RaycastTarget);
+        var at = ChameleonStage.ScreenOf(newcomer.Body.GameObject);
+        stage.Pointer.Drag(at, at - new Vector2(0, 30), 0.2f, release: false);
+        Assert.Same(newcomer, stage.Activity._selectedChameleon);
+    }
+
     [Fact]
     public void After_the_last_pairing_no_chameleon_walks_in_and_the_field_stands_still()
     {
@@ -247,10 +277,17 @@ public class ChameleonActivityTests
 /// <summary>The chameleon activity on its own, played through the scripted pointer.</summary>
 internal sealed class ChameleonStage : IDisposable
 {
-    public ChameleonStage(int seed)
+    public ChameleonStage(int seed) : this(new Random(seed)) { }
+
+    public ChameleonStage(Random random, (int W, int H)? window = null)
     {
-        ActivityChameleon.Random = new Random(seed);
+        ActivityChameleon.Random = random;
         Game = new GameHost();
+        if (window is var (w, h))
+        {
+            Game.Runtime.Screen.Width = w;
+            Game.Runtime.Screen.Height = h;
+        }
         VQLanguageManager.ContentsLanguage = SystemLanguage.English;
         Activity = ActivityStage.Create<ActivityChameleon>("Activities/Chameleon/ActivityChameleon", a => a.DoEnter());
         Activity.onEnd = () => EndedAt ??= Runtime.Time.TimeD;

@@ -20,6 +20,9 @@ namespace Com.Numbrook.Activities.Chameleon
         public const float EndSeconds = 3f;
         /// <summary>Spawns start this far right of the screen's right edge, in world units.</summary>
         public const float SpawnBeyondEdge = 2f;
+        /// <summary>The walking band, in the pivot's units: its foot keeps a chameleon's feet inside a
+        /// 16:9 or wider window, where the field is scaled to clear the corner buttons.</summary>
+        public const float SpawnFloor = 20f;
         public const float SpawnHeight = 200f;
 
         public Chameleon? _chameleonOrigin;
@@ -114,7 +117,7 @@ namespace Com.Numbrook.Activities.Chameleon
                 float edge = MainCamera().ScreenToWorldPoint(new Vector2(Screen.Width, 0)).X;
                 chameleon.Transform.Position = new Vector3(edge + SpawnBeyondEdge, 0, 0);
                 var local = chameleon.Transform.LocalPosition;
-                chameleon.Transform.LocalPosition = new Vector3(local.X, (float)(Random.NextDouble() * SpawnHeight), 0);
+                chameleon.Transform.LocalPosition = new Vector3(local.X, SpawnFloor + (float)(Random.NextDouble() * (SpawnHeight - SpawnFloor)), 0);
 
                 // 2.
                 int side = NextSide(Random, ref lastSide, ref repeats);
