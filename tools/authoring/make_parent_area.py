@@ -268,7 +268,8 @@ def parent_area_popup():
              _activityLast=[ref(f"{tiles}/tile{k}/txt_last") for k in slots],
              _keyPlayButton=ref(f"{p}/keyplay_btn"), _keyPlay=ref(f"{ROOT}/keyplay"),
              _childrenButton=ref(f"{p}/children_btn"), _childrenPicture=ref(f"{p}/children_btn/animal"),
-             _children=ref(f"{ROOT}/children"), _recordPicture=ref(f"{p}/progress/child_pic"))],
+             _children=ref(f"{ROOT}/children"), _recordPicture=ref(f"{p}/progress/child_pic"),
+             _resetQuestion=ref(f"{ROOT}/confirm/panel/txt_question"))],
         [node("dim", STRETCH, [comp("Image", color=DIM, raycastTarget=True)]), panel, confirm(), key_play(), children_page()]))
 
 

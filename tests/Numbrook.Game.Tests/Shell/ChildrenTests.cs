@@ -93,9 +93,10 @@ public class ChildrenTests
             Assert.Equal(new Progress(k, Children.AnimalIds()[k], k == PlayerDB.stampMax, ""), ProgressOf(ids[k]));
 
         // a child added later starts empty, even where a removal cut short left a folder behind
-        Directory.CreateDirectory(Children.FolderOf(ids[^1] + 1));
-        File.WriteAllText(Path.Combine(Children.FolderOf(ids[^1] + 1), Children.ProgressFileName), """{"version":1,"values":{"stamp_count":{"int":4}}}""");
+        Directory.CreateDirectory(Children.FolderOf(ids[2]));
+        File.WriteAllText(Path.Combine(Children.FolderOf(ids[2]), Children.ProgressFileName), """{"version":1,"values":{"stamp_count":{"int":4}}}""");
         var again = Children.Add()!;
+        Assert.Equal(ids[2], again.Id);   // the smallest free number again
         Assert.Equal(new Progress(0, "", false, ""), ProgressOf(again.Id));
         // the last child cannot go
         foreach (var p in Children.Profiles.ToList()) Children.Remove(p.Id);
@@ -229,6 +230,44 @@ public class ChildrenTests
         game.RunFor(5);
         Assert.Null(GameObject.FindObjectOfType<ChildPicker>());
         Assert.False(game.FindComponent<SceneLobby>()._childButton!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_parent_area_shows_and_resets_the_record_of_the_child_chosen_on_its_children_page()
+    {
+        using var game = new GameHost();
+        ParentArea.Clock.Value = () => Now;
+        ShellFixture.CreateMainSystem().Execute();
+        PlayerDB.AddStamp(3);
+        ParentArea.RecordCompleted(4);
+        var leo = Children.Add("Leo")!;
+        Children.Select(leo.Id);
+        PlayerDB.AddStamp(2);
+        ParentArea.RecordCompleted(9);
+        SceneLobby.isFirstRunForToday = false;
+        game.LoadScene("Lobby");
+        game.Step();
+        var popup = ParentAreaPopup.Open()!;
+        game.RunFor(0.6f);
+        Assert.Equal(("", "1×"), (popup._activityCounts[4].Value, popup._activityCounts[9].Value));   // Leo plays: his record
+
+        // the children page: the first child's record, then her reset, named in the question
+        game.Tap(popup._childrenButton!.GameObject);
+        game.RunFor(0.5f);
+        var page = popup._children!;
+        Assert.Equal(page._rowShown, page._rowBacks[1].Sprite);
+        game.Tap(page._recordButtons[0].GameObject);
+        game.RunFor(0.5f);
+        Assert.False(page.GameObject.ActiveInHierarchy);
+        Assert.Equal(("1×", ""), (popup._activityCounts[4].Value, popup._activityCounts[9].Value));
+        game.Tap(popup._resetButton!.GameObject);
+        game.RunFor(0.5f);
+        Assert.Equal("Reset the progress of this child?", popup._resetQuestion!.GetComponent<Numbrook.Engine.UI.Text>()!.Value);
+        game.Tap(popup._confirm!._yesButton!.GameObject);
+        game.Step();
+        Assert.Equal("", popup._activityCounts[4].Value);
+        Assert.Equal(new Progress(0, "", false, ""), ProgressOf(Children.Profiles[0].Id));
+        Assert.Equal(new Progress(2, "", false, "9"), ProgressOf(leo.Id));
     }
 
     private sealed class TempFolder(string path) : IDisposable

@@ -27,6 +27,7 @@ namespace Com.Numbrook.DB
     {
         public const int MaxChildren = 6;
         public const int MaxNameChars = 20;
+        private const int MaxId = 999;
         public const string FolderName = "children";
         public const string MovingFolderName = "children.moving";
         public const string ListFileName = "profiles.json";
@@ -110,7 +111,8 @@ namespace Com.Numbrook.DB
         {
             var s = S;
             if (!CanAdd) return null;
-            int id = s.Profiles.Max(p => p.Id) + 1;
+            // the smallest free number: ids stay small however often children come and go
+            int id = Enumerable.Range(1, MaxId).First(i => s.Profiles.All(p => p.Id != i));
             var animals = AnimalIds();
             var animal = animals.FirstOrDefault(a => s.Profiles.All(p => p.Animal != a)) ?? animals.FirstOrDefault() ?? "";
             // a folder left by a removal cut short must not hand its progress to the new child
@@ -300,7 +302,7 @@ namespace Com.Numbrook.DB
             foreach (var entry in list)
             {
                 if (s.Profiles.Count >= MaxChildren) { dropped.Add($"more than {MaxChildren} children; the rest dropped"); break; }
-                if (entry is not JsonObject o || !(o["id"] is JsonValue v && v.TryGetValue<int>(out var id)) || id < 1 || id > 999
+                if (entry is not JsonObject o || !(o["id"] is JsonValue v && v.TryGetValue<int>(out var id)) || id < 1 || id > MaxId
                     || s.Profiles.Any(p => p.Id == id))
                 {
                     dropped.Add("an entry without an id of its own dropped");
@@ -328,7 +330,7 @@ namespace Com.Numbrook.DB
             {
                 return Directory.GetDirectories(folder)
                     .Select(d => int.TryParse(Path.GetFileName(d), NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : 0)
-                    .Where(id => id >= 1 && id <= 999).Order().ToList();
+                    .Where(id => id >= 1 && id <= MaxId).Order().ToList();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<int>(); }
         }

@@ -39,6 +39,7 @@ namespace Com.Numbrook.Popups
         public Image? _childrenPicture;
         public ParentChildrenPanel? _children;
         public Image? _recordPicture;
+        public Localize? _resetQuestion;
 
         /// <summary>The child whose record is shown and reset here.</summary>
         [RuntimeOnly] public int shownChild;
@@ -71,6 +72,7 @@ namespace Com.Numbrook.Popups
             {
                 SFXManager.instance.PlayNormal("button");
                 _confirm?.GameObject.SetActive(true);
+                AskWhose();
             });
             if (_confirm != null) _confirm.onConfirm = Reset;
             _keyPlayButton?.onClick.AddListener(() =>
@@ -194,6 +196,17 @@ namespace Com.Numbrook.Popups
         /// <summary>A local time as the language writes a day, and the clock time.</summary>
         public static string When(DateTime t) =>
             Format("parent_date", t.Month, t.Day) + " " + t.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+
+        // with several children the question names the child whose progress goes
+        private void AskWhose()
+        {
+            if (_resetQuestion == null) return;
+            bool several = Children.Profiles.Count > 1;
+            _resetQuestion.Term = several ? "" : "parent_reset_question";
+            if (!several || _resetQuestion.GetComponent<Text>() is not { } text) return;
+            var child = Children.Profiles.First(c => c.Id == shownChild);
+            text.Value = Format("parent_children_reset_question", child.Name.Length > 0 ? child.Name : Term("parent_children_this_child"));
+        }
 
         private void Reset()
         {
