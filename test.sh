@@ -4,13 +4,13 @@
 # step never stops the others; each step's result is reported, the script exits non-zero when any
 # failed, and its last line is "N passed, N failed" (the xunit tests one by one, each script step as one). Arguments go to every `dotnet test` (e.g. --filter KillTests).
 # Installs what a fresh Debian machine with the .NET SDK lacks (the window tests need an X server and
-# Mesa's software OpenGL).
+# Mesa's software OpenGL; the regeneration tests run the Python art and shell-screen generators).
 set -uo pipefail
 cd "$(dirname "$0")"
 
 need_pkg() { dpkg -s "$1" >/dev/null 2>&1; }
 missing=()
-for p in xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 x11-utils; do
+for p in python3 xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 x11-utils; do
   need_pkg "$p" || missing+=("$p")
 done
 if [ ${#missing[@]} -gt 0 ]; then

@@ -5,6 +5,8 @@ bear's shadow is not part of them: it stays on the ground while the bear jumps.
 Run from the repository root: python3 tools/authoring/make_bear_skeletons.py"""
 import json
 
+from assetfile import read_json, write_json
+
 ART = "assets/Art/Bear"
 OUT = "assets/Skeletons/Bear"
 
@@ -43,7 +45,7 @@ def jump(front_arm, head):
 
 
 def bear(name):
-    table = {p["name"]: p for p in json.load(open(f"{ART}/bear_parts.json"))["parts"]}
+    table = {p["name"]: p for p in read_json(f"{ART}/bear_parts.json")["parts"]}
     parts = LOOKS[name]
     bones = [{"name": "root"}, {"name": "bear", "parent": "root"}]
     off = {"root": (0, 0), "bear": (0, 0)}
@@ -95,14 +97,14 @@ def hint():
 
 
 def write(name, data):
-    with open(f"{OUT}/{name}.skel.json", "w") as f:
-        json.dump(data, f, indent=1)
-        f.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
-if __name__ == "__main__":
-    import os
-    os.makedirs(OUT, exist_ok=True)
+def main():
     for look in LOOKS:
         write(look, bear(look))
     write("jump_hint", hint())
+
+
+if __name__ == "__main__":
+    main()

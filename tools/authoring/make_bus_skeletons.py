@@ -4,8 +4,10 @@ a window, a skin per kind) and the mascot holding up the board of the wanted kin
 Run from the repository root: python3 tools/authoring/make_bus_skeletons.py"""
 import json, os, sys
 
+from assetfile import read_json, write_json
+
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "art", "animals"))
-from make_bus import BUS_W, BUS_H, window_centres
+from make_bus import BUS_H
 from mascot_rig import mascot_bones, mascot_attachment
 
 OUT = "assets/Skeletons/Bus"
@@ -14,15 +16,10 @@ KINDS = {"bear": "Art/Bus/bear", "lion": "Art/Animals/lion", "monkey": "Art/Anim
 ANIMAL_PIVOT = [0.5, round(1 - 266 / 280, 5)]
 PLACE_SCALE = 0.55
 SEAT_SCALE = 0.34
-# where a rider sits in its window (bus frame: up from the road)
-SEATS = [(x, -y + 4) for x, y in window_centres()]
 
 
 def write(name, data):
-    os.makedirs(OUT, exist_ok=True)
-    with open(f"{OUT}/{name}.skel.json", "w") as f:
-        json.dump(data, f, indent=1)
-        f.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
 def bus():
@@ -129,8 +126,12 @@ def mascot():
     return {"name": "lumble", "bones": bones, "slots": slots, "skins": skins, "animations": anims}
 
 
-if __name__ == "__main__":
+def main():
     write("bus", bus())
     write("place", place())
     write("seat", seat())
     write("lumble", mascot())
+
+
+if __name__ == "__main__":
+    main()

@@ -6,6 +6,8 @@ carried chameleon hangs from the pointer by its middle.
 Run from the repository root: python3 tools/authoring/make_chameleon_skeletons.py"""
 import json
 
+from assetfile import read_json, write_json
+
 ART = "assets/Art/Chameleon"
 OUT = "assets/Skeletons/Chameleon"
 MINT = "#9EE6B0"   # the chameleon's own colour before it takes a goal's
@@ -16,7 +18,7 @@ MIDDLE = 85        # height of the body's middle above the ground
 
 
 def chameleon():
-    table = json.load(open(f"{ART}/chameleon_parts.json"))
+    table = read_json(f"{ART}/chameleon_parts.json")
     parts = {p["name"]: p for p in table["parts"]}
     bones = [{"name": "root"}, {"name": "frame", "parent": "root", "y": -MIDDLE}]
     off = {"frame": (0, 0)}
@@ -63,9 +65,9 @@ def chameleon():
     return {"name": "chameleon", "bones": bones, "slots": slots, "skins": {"default": skin}, "animations": anims}
 
 
+def main():
+    write_json(f"{OUT}/chameleon.skel.json", chameleon())
+
+
 if __name__ == "__main__":
-    import os
-    os.makedirs(OUT, exist_ok=True)
-    with open(f"{OUT}/chameleon.skel.json", "w") as fh:
-        json.dump(chameleon(), fh, indent=1)
-        fh.write("\n")
+    main()

@@ -3,6 +3,8 @@
 Run from the repository root: python3 tools/authoring/make_egg_skeletons.py"""
 import json, os
 
+from assetfile import read_json, write_json
+
 ART = "assets/Art/Egg"
 OUT = "assets/Skeletons/Egg"
 
@@ -18,7 +20,7 @@ def part_pivot(p):
 
 
 def hen(theme):
-    table = json.load(open(f"{ART}/hen_parts.json"))
+    table = read_json(f"{ART}/hen_parts.json")
     parts = {p["name"]: p for p in table["parts"]}
     # "bird" carries everything but the shadow, so a hop lifts the legs with the body
     bones = [{"name": "root"}, {"name": "bird", "parent": "root"}]
@@ -104,7 +106,7 @@ def hen(theme):
 
 
 def egg():
-    table = json.load(open(f"{ART}/chick_parts.json"))
+    table = read_json(f"{ART}/chick_parts.json")
     W, H = 110, 140
     split = 66  # where the top shell comes off (pixels from the top of the egg frame), at its left edge
     bones = [
@@ -187,11 +189,14 @@ def egg():
 
 
 def write(name, data):
-    with open(f"{OUT}/{name}.skel.json", "w") as f:
-        json.dump(data, f, indent=1)
-        f.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
-write("hen_0", hen(0))
-write("hen_1", hen(1))
-write("egg", egg())
+def main():
+    write("hen_0", hen(0))
+    write("hen_1", hen(1))
+    write("egg", egg())
+
+
+if __name__ == "__main__":
+    main()

@@ -5,12 +5,15 @@ with "idle". Run from the repository root: python3 tools/authoring/make_hideands
 import os
 import sys
 
+from assetfile import read_json, write_json
+
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import hideandseek_layout as L  # noqa: E402
 
 OUT = "assets/Skeletons/HideAndSeek"
 ART = "Art/HideAndSeek/"
-ANIMAL_ART = {"donkey": ART + "donkey", "lion": "Art/Animals/lion", "panda": "Art/Animals/panda", "lumble": ART + "mascot"}
+_PICTURES = {"donkey": ART + "donkey", "lion": "Art/Animals/lion", "panda": "Art/Animals/panda", "lumble": ART + "mascot"}
+ANIMAL_ART = {skin: _PICTURES[skin] for skin in L.SKINS}
 ANIMAL_SCALE = 0.42
 
 
@@ -84,16 +87,16 @@ def card_effect():
 
 
 def write(name, data):
-    import json
-    os.makedirs(OUT, exist_ok=True)
-    with open(f"{OUT}/{name}.skel.json", "w", encoding="utf-8", newline="\n") as fh:
-        json.dump(data, fh, indent=1)
-        fh.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
-if __name__ == "__main__":
+def main():
     write("board_frame", board_frame())
     write("result_star", result_star())
     write("result_animal", result_animal())
     write("result_leap", result_leap())
     write("card_effect", card_effect())
+
+
+if __name__ == "__main__":
+    main()

@@ -5,10 +5,12 @@ Run from the repository root: python3 tools/authoring/make_juice_skeletons.py"""
 import json
 import os
 
+from assetfile import facts, read_json, write_json
+
 OUT = "assets/Skeletons/Juice"
-FOODS = ["burger", "juice", "fries"]
-# the animal that eats each food kind (a reward animal's picture)
-ANIMALS = ["dog", "rabbit", "cat"]
+# the food kinds, and the animal that eats each (a reward animal's picture): ActivityJuice.Authoring.cs
+FOODS = facts("juice")["foods"]
+ANIMALS = facts("juice")["animals"]
 
 
 def food(kind):
@@ -87,14 +89,15 @@ def animal(kind):
 
 
 def write(name, data):
-    with open(f"{OUT}/{name}.skel.json", "w") as f:
-        json.dump(data, f, indent=1)
-        f.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
-if __name__ == "__main__":
-    os.makedirs(OUT, exist_ok=True)
+def main():
     for k in range(3):
         write("food_" + FOODS[k], food(k))
         write("animal_" + ANIMALS[k], animal(k))
     write("fizzlet", fizzlet())
+
+
+if __name__ == "__main__":
+    main()

@@ -7,6 +7,8 @@ Each skeleton has its origin at the badge's centre: the badge on the root bone, 
 at the part's pivot. "idle" loops the part's own motion over a slow breathing of the whole badge."""
 import json
 
+from assetfile import read_json, write_json
+
 ART = "assets/Art/Shell/lobby"
 OUT = "assets/Skeletons/Lobby"
 BADGE = 300
@@ -110,14 +112,10 @@ def butterfly():
 
 
 def main():
-    with open(f"{OUT}/butterfly.skel.json", "w") as f:
-        json.dump(butterfly(), f, indent=1)
-        f.write("\n")
-    table = json.load(open(f"{ART}/activity_parts.json"))
+    write_json(f"{OUT}/butterfly.skel.json", butterfly())
+    table = read_json(f"{ART}/activity_parts.json")
     for name in sorted(table):
-        with open(f"{OUT}/{name}.skel.json", "w") as f:
-            json.dump(skeleton(name, table[name]), f, indent=1)
-            f.write("\n")
+        write_json(f"{OUT}/{name}.skel.json", skeleton(name, table[name]))
 
 
 if __name__ == "__main__":

@@ -8,6 +8,8 @@ import json
 import math
 import random
 
+from assetfile import read_json, write_json
+
 OUT = "assets/Skeletons/Party"
 ART = "Art/Party/"
 
@@ -159,17 +161,17 @@ def party():
 
 
 def write(name, data):
-    with open(f"{OUT}/{name}.skel.json", "w") as fh:
-        json.dump(data, fh, indent=1)
-        fh.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
-if __name__ == "__main__":
-    import os
-    os.makedirs(OUT, exist_ok=True)
+def main():
     write("pack", goods("pack", "pack", "pack_glow"))
     write("piece", goods("piece", "piece", "piece_glow"))
     write("basket", basket())
     write("sparkle", sparkle())
     write("confetti", confetti())
     write("party", party())
+
+
+if __name__ == "__main__":
+    main()

@@ -4,13 +4,16 @@ number, the ice floe with a bone for every place, and the numbered place on the 
 Run from the repository root: python3 tools/authoring/make_penguin_skeletons.py"""
 import json, os
 
+from assetfile import facts, read_json, write_json
+
 ART = "assets/Art/Penguin"
 OUT = "assets/Skeletons/Penguin"
-PLACES = 5
-# where the places stand on the floe (canvas units from the middle of its top surface); the prefab
-# generator puts the goals on the same points
-PLACE_X = [-260, -130, 0, 130, 260]
-PLACE_Y = 6
+# where the places stand on the floe (canvas units from the middle of its top surface), as the prefab
+# puts the goals: stated in ActivityPenguin.Authoring.cs
+_F = facts("penguin")
+PLACES = _F["places"]
+PLACE_X = _F["place_x"]
+PLACE_Y = _F["place_y"]
 ANIMAL_SCALE = 0.8
 
 
@@ -20,7 +23,7 @@ def pivot_of(p):
 
 
 def animal(look):
-    table = json.load(open(f"{ART}/penguin_parts.json"))
+    table = read_json(f"{ART}/penguin_parts.json")
     parts = {p["name"]: p for p in table["parts"]}
     # "animal" carries all but the shadow, so a jump lifts the feet with the body
     bones = [{"name": "root", "scale": ANIMAL_SCALE}, {"name": "animal", "parent": "root"}]
@@ -157,14 +160,15 @@ def place():
 
 
 def write(name, data):
-    os.makedirs(OUT, exist_ok=True)
-    with open(f"{OUT}/{name}.skel.json", "w") as f:
-        json.dump(data, f, indent=1)
-        f.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
-if __name__ == "__main__":
+def main():
     write("penguin", animal("penguin"))
     write("chick", animal("chick"))
     write("floe", floe())
     write("place", place())
+
+
+if __name__ == "__main__":
+    main()

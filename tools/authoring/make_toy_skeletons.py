@@ -4,19 +4,18 @@ big tens number and the mascot who carries the box over its head.
 Run from the repository root: python3 tools/authoring/make_toy_skeletons.py"""
 import json, os, sys
 
+from assetfile import facts, read_json, write_json
+
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from mascot_rig import mascot_bones, mascot_attachment
 
 OUT = "assets/Skeletons/Toy"
-ANIMALS = ["pig", "panda", "giraffe"]
+ANIMALS = facts("toy")["skins"]   # the boxes' and toys' skins (ActivityToy.Skins)
 ANIMAL_PIVOT = [0.5, round(1 - 266 / 280, 5)]
 
 
 def write(name, data):
-    os.makedirs(OUT, exist_ok=True)
-    with open(f"{OUT}/{name}.skel.json", "w") as f:
-        json.dump(data, f, indent=1)
-        f.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
 def animal_skins(slot, pivot=ANIMAL_PIVOT, scale=1.0):
@@ -108,9 +107,13 @@ def mascot():
     return {"name": "lumble", "bones": bones, "slots": slots, "skins": {"default": default}, "animations": anims}
 
 
-if __name__ == "__main__":
+def main():
     write("toybox", toybox())
     write("toy", toy())
     write("marker", marker())
     write("numberpack", numberpack())
     write("lumble", mascot())
+
+
+if __name__ == "__main__":
+    main()

@@ -9,12 +9,14 @@ import json
 import os
 import sys
 
+from assetfile import read_json, write_json
+
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import woodpecker_layout as L  # noqa: E402
 
-PARTS = json.load(open("assets/Art/Woodpecker/parts.json"))
+PARTS = {}   # the art's parts table, read when main() runs (the art is drawn first)
 OUT = "assets/Skeletons/Woodpecker"
-ANIMALS = ["monkey", "lumble", "squirrel"]
+ANIMALS = L.HOLE_SKINS   # the hole's skins, in the order Hole.cs shows them
 
 
 def att(name):
@@ -195,12 +197,15 @@ def hole():
 
 
 def write(name, data):
-    os.makedirs(OUT, exist_ok=True)
-    with open(f"{OUT}/{name}.skel.json", "w", encoding="utf-8", newline="\n") as fh:
-        json.dump(data, fh, indent=1)
-        fh.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
+
+
+def main():
+    PARTS.clear()
+    PARTS.update(read_json("assets/Art/Woodpecker/parts.json"))
+    write("woodpecker", woodpecker())
+    write("hole", hole())
 
 
 if __name__ == "__main__":
-    write("woodpecker", woodpecker())
-    write("hole", hole())
+    main()

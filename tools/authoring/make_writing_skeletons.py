@@ -5,6 +5,8 @@ Run from the repository root: python3 tools/authoring/make_writing_skeletons.py"
 import json
 import os
 
+from assetfile import read_json, write_json
+
 OUT = "assets/Skeletons/Writing"
 
 
@@ -68,11 +70,13 @@ def counter():
 
 
 def write(name, data):
-    os.makedirs(OUT, exist_ok=True)
-    with open(f"{OUT}/{name}.skel.json", "w", newline="\n") as fh:
-        json.dump(data, fh, indent=1)
-        fh.write("\n")
+    write_json(f"{OUT}/{name}.skel.json", data)
 
 
-write("numeral", numeral())
-write("counter", counter())
+def main():
+    write("numeral", numeral())
+    write("counter", counter())
+
+
+if __name__ == "__main__":
+    main()

@@ -63,7 +63,7 @@ public sealed class Runtime
         if (Paths.IsTemporary)
             Log.Error($"the data folder {Paths.Wanted} cannot be used ({Paths.Problem}); this run keeps its files in {Paths.Root}, and they are lost when the game ends");
         Files = new StoredFiles(Log);
-        Prefs = new PrefsStore(Files.Open(Paths.PrefsFile, PrefsStore.FileName, PrefsStore.MaxFileBytes), Log);
+        Prefs = new PrefsStore(Files.Open(Paths.PrefsFile, PrefsStore.LogName, PrefsStore.MaxFileBytes), Log);
         Resources = new ResourceStore(Options.AssetsRoot, Log);
         Platform = new PlatformInfo();
     }

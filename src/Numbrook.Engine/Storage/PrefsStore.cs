@@ -18,9 +18,7 @@ public sealed class PrefsStore
     private readonly object _lock = new();
     private bool _dirty;
 
-    public PrefsStore(string file, DebugLog log) : this(new StoredFile(file, FileName, log, MaxFileBytes), log) { }
-
-    /// <summary>The store on a runtime's stored file (its failed saves are retried by the frame loop).</summary>
+    /// <summary>The store on a stored file (the runtime's is on rt.Files, whose failed saves the frame loop retries).</summary>
     public PrefsStore(StoredFile file, DebugLog log)
     {
         _file = file;
@@ -29,7 +27,7 @@ public sealed class PrefsStore
     }
 
     /// <summary>How the log names this file.</summary>
-    public const string FileName = "the stored settings";
+    public const string LogName = "the stored settings";
 
     public string File => _file.Path;
 

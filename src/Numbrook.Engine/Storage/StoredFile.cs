@@ -232,7 +232,7 @@ public sealed class StoredFile
     // ---- writing ----
 
     /// <summary>True while the last save failed: the store keeps its values and the save is tried again.</summary>
-    public bool SaveFailed { get { lock (_writeLock) return _failures > 0; } }
+    public bool SaveFailed => Volatile.Read(ref _failures) > 0;
 
     /// <summary>Replaces the file whole with the text (UTF-8); false when it could not (logged, tried again).</summary>
     public bool Write(string text)
@@ -276,6 +276,7 @@ public sealed class StoredFile
         int before = _failures;
         _failures = 0;
         _unsaved = null;
+        _retryAt = double.NaN;
         if (before > 0) _log?.Info($"{Name} was saved again after {before.ToString(CultureInfo.InvariantCulture)} failed attempt(s)");
         return true;
     }
@@ -284,9 +285,12 @@ public sealed class StoredFile
     /// writes its content again every <see cref="RetrySeconds"/>.</summary>
     public void RetryFailedSave(double now)
     {
-        lock (_writeLock)
+        // Called every frame: never waits for a write in progress on another thread (it may be long).
+        if (Volatile.Read(ref _failures) == 0) return;
+        if (!Monitor.TryEnter(_writeLock)) return;
+        try
         {
-            if (_failures == 0) { _retryAt = double.NaN; return; }
+            if (_failures == 0) return;
             if (double.IsNaN(_retryAt)) _retryAt = now + RetrySeconds;
             if (now < _retryAt) return;
             _retryAt = now + RetrySeconds;
@@ -294,6 +298,7 @@ public sealed class StoredFile
             if (_retrying) return;
             _retrying = true;
         }
+        finally { Monitor.Exit(_writeLock); }
         Task.Run(() =>
         {
             lock (_writeLock)

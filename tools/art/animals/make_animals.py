@@ -6,7 +6,10 @@ its own shapes, so the set keeps one look. Silhouettes come from make_shapes.py.
 Run from the repository root: python3 tools/art/animals/make_animals.py
 """
 import math
+import sys
 import os
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import read_json, read_text, write_json, write_text  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "Animals")
 P = "#3D2B4F"
@@ -349,14 +352,13 @@ ANIMALS = [lion, elephant, giraffe, zebra, panda, koala, fox, rabbit, frog, owl,
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
     for f in ANIMALS:
         body = f()
         if "ground-shadow" not in body:
             body = shadow() + body
         svg = ('<svg xmlns="http://www.w3.org/2000/svg" width="280" height="280" viewBox="0 0 280 280">\n%s\n</svg>\n'
                % body.replace("/><", "/>\n<"))
-        open(os.path.join(OUT, f.__name__ + ".svg"), "w").write(svg)
+        write_text(os.path.join(OUT, f.__name__ + ".svg"), svg)
 
 
 if __name__ == "__main__":

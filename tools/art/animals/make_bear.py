@@ -14,6 +14,8 @@ sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."
 from artfolder import ArtFolder
 from svgkit import (PLUM, SKY, GRASS, SUN, CORAL, SAND, CREAM, WHITE, f, svg, path, circ, ell, rect, g, shadow,
                     lin, rad, eye, cheek, smile, shine, sparkle_d, blob_d, cloud_d, periodic, strip_d)
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import read_json, read_text, write_json, write_text  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "Bear")
 FUR = "#C68A55"
@@ -125,9 +127,7 @@ def bear_parts():
         table.append({"name": name, "file": "bear_" + name, "size": [w, h],
                       "offset": [pivot[0], -pivot[1]], "pivot": [pivot[0] - x, pivot[1] - y],
                       "order": i, "parent": parents[name]})
-    with open(os.path.join(OUT, "bear_parts.json"), "w", encoding="utf-8", newline="\n") as fh:
-        json.dump({"parts": table}, fh, indent=1)
-        fh.write("\n")
+    write_json(os.path.join(OUT, "bear_parts.json"), {"parts": table})
 
 
 # ---- pots, slots ----

@@ -7,7 +7,10 @@ offsets in the tables always match the drawing.
 Run from the repository root: python3 tools/art/animals/make_birds.py
 """
 import json
+import sys
 import os
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import read_json, read_text, write_json, write_text  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "Egg")
 PLUM = "#3D2B4F"
@@ -124,7 +127,7 @@ def write_part(name, body, box):
     x0, y0, w, h = box
     svg = ('<svg xmlns="http://www.w3.org/2000/svg" width="%d" height="%d" viewBox="0 0 %d %d">\n'
            '<g transform="translate(%d %d)">\n%s\n</g>\n</svg>\n' % (w, h, w, h, -x0, -y0, body))
-    open(os.path.join(OUT, name), "w").write(svg)
+    write_text(os.path.join(OUT, name), svg)
 
 
 def entry(name, files, box, pivot, order, parent):
@@ -140,7 +143,6 @@ NOTE = ("offset: where the part's pivot sits relative to the bird's origin (betw
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
     table = None
     for t, colours in enumerate(HEN_THEMES):
         parts = hen_parts(colours)
@@ -152,8 +154,8 @@ def main():
     shadow = '<ellipse cx="0" cy="-4" rx="150" ry="16" fill="%s" opacity="0.22"/>' % PLUM
     write_part("hen_shadow.svg", shadow, (-156, -24, 312, 40))
     table.insert(0, entry("shadow", ["hen_shadow.svg"] * len(HEN_THEMES), (-156, -24, 312, 40), (0, -4), -1, "root"))
-    json.dump({"note": NOTE, "themes": len(HEN_THEMES), "height": 394, "parts": table},
-              open(os.path.join(OUT, "hen_parts.json"), "w"), indent=2)
+    write_text(os.path.join(OUT, "hen_parts.json"),
+               json.dumps({"note": NOTE, "themes": len(HEN_THEMES), "height": 394, "parts": table}, indent=2))
 
     chick = []
     written = set()
@@ -170,8 +172,9 @@ def main():
             e["offset"][0] = -e["offset"][0]
             e["flip_x"] = True
         chick.append(e)
-    json.dump({"note": NOTE + " flip_x: draw the picture mirrored left-right about its pivot.",
-               "height": 132, "parts": chick}, open(os.path.join(OUT, "chick_parts.json"), "w"), indent=2)
+    write_text(os.path.join(OUT, "chick_parts.json"),
+               json.dumps({"note": NOTE + " flip_x: draw the picture mirrored left-right about its pivot.",
+                           "height": 132, "parts": chick}, indent=2))
 
 
 if __name__ == "__main__":

@@ -10,28 +10,27 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "scenes"))
 import make_animals as A
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
 from common import cloud, tuft, flower
+from assetfile import facts, write_text
 
 OUT = os.path.join("assets", "Art", "Bus")
 P = "#3D2B4F"
-random.seed(7)
 
-# the bus frame: origin at the middle of the road under the bus, x right, y down (SVG)
-BUS_W, BUS_H = 1080, 300
-WINDOWS = 9
-WINDOW_X0, WINDOW_DX, WINDOW_Y, WINDOW_W, WINDOW_H = -470, 98, -228, 84, 100
-
-
-def window_centres():
-    """Where each seat's rider sits, from the back of the bus to the front (bus frame, y down)."""
-    return [(WINDOW_X0 + WINDOW_DX * i + WINDOW_W / 2, WINDOW_Y + WINDOW_H) for i in range(WINDOWS)]
+# the bus frame: origin at the middle of the road under the bus, x right, y down (SVG); one window per
+# seat, as ActivityBus.Authoring.cs states them
+_F = facts("bus")
+BUS_W, BUS_H = _F["bus"]["width"], _F["bus"]["height"]
+WINDOWS = _F["seats"]
+_W = _F["window"]
+WINDOW_X0, WINDOW_DX, WINDOW_Y, WINDOW_W, WINDOW_H = _W["x0"], _W["dx"], _W["y"], _W["width"], _W["height"]
 
 
 def save(name, w, h, body, box=None):
     x0, y0 = (box or (0, 0))[:2]
-    with open(os.path.join(OUT, name + ".svg"), "w") as f:
-        f.write('<svg xmlns="http://www.w3.org/2000/svg" width="%g" height="%g" viewBox="%g %g %g %g">\n%s\n</svg>\n'
-                % (w, h, x0, y0, w, h, body))
+    write_text(os.path.join(OUT, name + ".svg"),
+               '<svg xmlns="http://www.w3.org/2000/svg" width="%g" height="%g" viewBox="%g %g %g %g">\n%s\n</svg>\n'
+               % (w, h, x0, y0, w, h, body))
 
 
 def bear():
@@ -129,10 +128,14 @@ def background():
     save("background", W, H, "\n".join(o))
 
 
-if __name__ == "__main__":
-    os.makedirs(OUT, exist_ok=True)
+def main():
+    random.seed(7)
     bear()
     bus_body()
     wheel()
     sign()
     background()
+
+
+if __name__ == "__main__":
+    main()

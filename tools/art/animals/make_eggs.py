@@ -6,7 +6,10 @@ plain polygons, so the pictures need no clip paths in the renderer.
 Run from the repository root: python3 tools/art/animals/make_eggs.py
 """
 import math
+import sys
 import os
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import read_json, read_text, write_json, write_text  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "Egg")
 W, H = 110, 140
@@ -277,16 +280,15 @@ CRACK_LINES = [
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
     for n, (base, light, dark, pattern) in patterns().items():
         whole = egg_body(base, light, dark, pattern)
-        open(os.path.join(OUT, "egg_%02d.svg" % n), "w").write(svg(whole))
+        write_text(os.path.join(OUT, "egg_%02d.svg" % n), svg(whole))
         cracked = whole + ['<path d="%s" fill="none" stroke="%s" stroke-width="4" stroke-linecap="round" stroke-linejoin="round"/>' % (d, PLUM)
                            for d in CRACK_LINES]
-        open(os.path.join(OUT, "egg_crack_%02d.svg" % n), "w").write(svg(cracked))
+        write_text(os.path.join(OUT, "egg_crack_%02d.svg" % n), svg(cracked))
         for half, name in [("lower", "egg_shell_bottom_%02d.svg"), ("upper", "egg_shell_top_%02d.svg")]:
             body = egg_body(base, light, dark, pattern, half)
-            open(os.path.join(OUT, name % n), "w").write(svg(body))
+            write_text(os.path.join(OUT, name % n), svg(body))
 
 
 if __name__ == "__main__":

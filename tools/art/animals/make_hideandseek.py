@@ -21,14 +21,15 @@ from artfolder import write_readme  # noqa: E402
 from svgkit import (BERRY, CORAL, CREAM, GRASS, OCEAN, PLUM, SUN, WHITE, circ, ell, f, g, lin, path, rad, rect,  # noqa: E402
                     shadow, shine, sparkle_d, star_d, svg)
 import hideandseek_layout as L  # noqa: E402
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import read_json, read_text, write_json, write_text  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "HideAndSeek")
 FILES = {}
 
 
 def put(name, w, h, body, what, defs=""):
-    with open(os.path.join(OUT, name + ".svg"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write(svg(w, h, body, defs))
+    write_text(os.path.join(OUT, name + ".svg"), svg(w, h, body, defs))
     FILES[name + ".svg"] = ("%s×%s" % (f(w), f(h)), what)
 
 
@@ -142,9 +143,8 @@ def animals():
         if name == "donkey":
             body = A.shadow() + body
         src = os.path.join(OUT, name + ".svg")
-        with open(src, "w", encoding="utf-8", newline="\n") as fh:
-            fh.write('<svg xmlns="http://www.w3.org/2000/svg" width="280" height="280" viewBox="0 0 280 280">\n%s\n</svg>\n'
-                     % body.replace("/><", "/>\n<"))
+        write_text(src, '<svg xmlns="http://www.w3.org/2000/svg" width="280" height="280" viewBox="0 0 280 280">\n%s\n</svg>\n'
+                   % body.replace("/><", "/>\n<"))
         make_shapes.to_shape(src, os.path.join(OUT, name + "_shape.svg"))
         FILES[name + ".svg"] = ("280×280", "The %s, in the reward animals' sitting pose." % ("donkey" if name == "donkey" else "mascot (Brooky the otter)"))
         FILES[name + "_shape.svg"] = ("280×280", "Its silhouette, the card picture before it is found.")
@@ -161,7 +161,6 @@ def readme():
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
     background()
     card()
     tile()

@@ -7,13 +7,15 @@ import os
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "shell"))
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
 from artfolder import ArtFolder
+from assetfile import facts
 from svgkit import (PLUM, SKY, GRASS, SUN, CORAL, SAND, CREAM, WHITE, BERRY, OCEAN, f, svg, path, circ, ell, rect, g,
                     shadow, lin, eye, cheek, smile, sparkle_d, cloud_d, periodic, strip_d)
 
 OUT = os.path.join("assets", "Art", "Juice")
 ART = None  # the ArtFolder, made in main()
-FOODS = ["burger", "juice", "fries"]
+FOODS = facts("juice")["foods"]   # in the order of ActivityJuice.Authoring.cs
 
 
 def write(name, text, purpose, size):

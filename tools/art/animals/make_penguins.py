@@ -7,7 +7,10 @@ SVG); each file's viewBox is the part's box in that frame, so offsets in the tab
 Run from the repository root: python3 tools/art/animals/make_penguins.py
 """
 import json
+import sys
 import os
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import read_json, read_text, write_json, write_text  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "Penguin")
 PLUM = "#3D2B4F"
@@ -107,12 +110,10 @@ PARTS = {
 
 
 def write(name, content, box):
-    with open(os.path.join(OUT, name + ".svg"), "w") as f:
-        f.write(svg(content, box))
+    write_text(os.path.join(OUT, name + ".svg"), svg(content, box))
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
     for c in LOOKS:
         n = c["name"]
         write(f"{n}_body", body(c), PARTS["body"][0])
@@ -133,9 +134,7 @@ def main():
             "parent": parent, "order": order})
     # the number rides on the belly
     table["number"] = {"offset": [0, 58], "parent": "body"}
-    with open(os.path.join(OUT, "penguin_parts.json"), "w") as f:
-        json.dump(table, f, indent=1)
-        f.write("\n")
+    write_json(os.path.join(OUT, "penguin_parts.json"), table)
 
 
 if __name__ == "__main__":

@@ -7,8 +7,11 @@ match their animal. The soft ground shadow is kept as it is.
 Run from the repository root: python3 tools/art/animals/make_shapes.py
 """
 import glob
+import sys
 import os
 import xml.etree.ElementTree as ET
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import read_json, read_text, write_json, write_text  # noqa: E402
 
 ANIMALS = os.path.join("assets", "Art", "Animals")
 NS = "http://www.w3.org/2000/svg"
@@ -25,7 +28,7 @@ SILHOUETTE = mix("#3D2B4F", "#FFF6E5", 0.35)
 
 def to_shape(src, dst):
     ET.register_namespace("", NS)
-    tree = ET.parse(src)
+    tree = ET.ElementTree(ET.fromstring(read_text(src)))
     for el in tree.getroot().iter():
         if "ground-shadow" in el.get("class", ""):
             continue
@@ -37,9 +40,7 @@ def to_shape(src, dst):
             el.set("stop-color", SILHOUETTE)
         for key in ("opacity", "fill-opacity", "stroke-opacity"):
             el.attrib.pop(key, None)
-    tree.write(dst, encoding="unicode", xml_declaration=False)
-    with open(dst, "a") as f:
-        f.write("\n")
+    write_text(dst, ET.tostring(tree.getroot(), encoding="unicode", xml_declaration=False) + "\n")
 
 
 def main():

@@ -4,19 +4,21 @@ toy box (body and lid), the tray token a counted toy lights up and the burst beh
 themselves are the reward animals of Art/Animals (pig, panda, giraffe) as plush toys.
 Run from the repository root: python3 tools/art/animals/make_toys.py"""
 import math
+import sys
 import os
 import random
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import read_json, read_text, write_json, write_text  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "Toy")
 P = "#3D2B4F"
-random.seed(5)
 
 
 def save(name, w, h, body, box=None):
     x0, y0 = (box or (0, 0))[:2]
-    with open(os.path.join(OUT, name + ".svg"), "w") as f:
-        f.write('<svg xmlns="http://www.w3.org/2000/svg" width="%g" height="%g" viewBox="%g %g %g %g">\n%s\n</svg>\n'
-                % (w, h, x0, y0, w, h, body))
+    write_text(os.path.join(OUT, name + ".svg"),
+               '<svg xmlns="http://www.w3.org/2000/svg" width="%g" height="%g" viewBox="%g %g %g %g">\n%s\n</svg>\n'
+               % (w, h, x0, y0, w, h, body))
 
 
 def room():
@@ -84,10 +86,14 @@ def burst():
          '<circle cx="210" cy="210" r="110" fill="#FFF3B0"/>' % (" L".join(pts), P))
 
 
-if __name__ == "__main__":
-    os.makedirs(OUT, exist_ok=True)
+def main():
+    random.seed(5)
     room()
     mat()
     box()
     token()
     burst()
+
+
+if __name__ == "__main__":
+    main()

@@ -21,6 +21,7 @@ from svgkit import (CORAL, CREAM, GRASS, OCEAN, PLUM, SUN, WHITE, cheek, circ, e
 import mascot  # noqa: E402
 from artfolder import write_readme  # noqa: E402
 import woodpecker_layout as L  # noqa: E402
+from assetfile import write_text  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "Woodpecker")
 BARK, BARK_DARK, BARK_LIGHT = "#B9794C", "#8E5632", "#D39A66"
@@ -32,8 +33,7 @@ PARTS = {}    # part name -> {"file", "box": [x, y, w, h], "pivot": [x, y]} in t
 
 
 def put(name, text, what, size):
-    with open(os.path.join(OUT, name + ".svg"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write(text)
+    write_text(os.path.join(OUT, name + ".svg"), text)
     FILES[name + ".svg"] = (size, what)
 
 
@@ -288,16 +288,13 @@ def readme():
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
     background()
     woodpecker()
     hole()
     monkey()
     lumble()
     squirrel()
-    with open(os.path.join(OUT, "parts.json"), "w", encoding="utf-8", newline="\n") as fh:
-        json.dump(PARTS, fh, indent=1, sort_keys=True)
-        fh.write("\n")
+    write_text(os.path.join(OUT, "parts.json"), json.dumps(PARTS, indent=1, sort_keys=True) + "\n")
     FILES["parts.json"] = ("—", "Box and pivot of every part, read by `tools/authoring/make_woodpecker_skeletons.py`.")
     readme()
 

@@ -18,6 +18,8 @@ import sys
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "shell"))
 from svgkit import (mix, PLUM, SKY, GRASS, SUN, CORAL, BERRY, OCEAN, SAND, CREAM, WHITE, f, svg, part_svg, path, circ,
                     ell, rect, g, shadow, lin, rad, cheek, shine, star_d, sparkle_d, blob_d)
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import read_json, read_text, write_json, write_text  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "Chameleon")
 # Goal.Color order: Red, Yellow, Blue, Purple, Green, Orange
@@ -27,9 +29,7 @@ PATTERNS = ["stripes", "dots", "waves", "stars", "zigzag", "checks"]
 
 
 def write(name, text):
-    os.makedirs(OUT, exist_ok=True)
-    with open(os.path.join(OUT, name + ".svg"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write(text)
+    write_text(os.path.join(OUT, name + ".svg"), text)
 
 
 # ---- the jungle clearing ----
@@ -152,9 +152,7 @@ def chameleon():
         write("chameleon_" + name, part_svg(body, box))
         table["parts"].append({"name": name, "file": "chameleon_" + name, "size": [w, h], "offset": [pivot[0], -pivot[1]],
                                "pivot": [pivot[0] - x, pivot[1] - y], "order": order, "parent": parent, "tinted": tinted})
-    with open(os.path.join(OUT, "chameleon_parts.json"), "w", encoding="utf-8", newline="\n") as fh:
-        json.dump(table, fh, indent=1)
-        fh.write("\n")
+    write_json(os.path.join(OUT, "chameleon_parts.json"), table)
 
 
 def sign():

@@ -17,6 +17,8 @@ sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."
 from svgkit import (mix, PLUM, SKY, GRASS, SUN, CORAL, BERRY, OCEAN, SAND, CREAM, WHITE, f, svg, path, circ, ell, rect, g,
                     shadow, lin, rad, eye, cheek, smile, shine, star_d, sparkle_d)
 from glyphs import sticker, layout
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import read_json, read_text, write_json, write_text  # noqa: E402
 
 OUT = os.path.join("assets", "Art", "Party")
 TENS = CORAL      # the packs of ten and the tens digit
@@ -25,9 +27,7 @@ BUNTING = [CORAL, SUN, GRASS, OCEAN, BERRY]
 
 
 def write(name, text):
-    os.makedirs(OUT, exist_ok=True)
-    with open(os.path.join(OUT, name + ".svg"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write(text)
+    write_text(os.path.join(OUT, name + ".svg"), text)
 
 
 # ---- pieces shared by several pictures ----

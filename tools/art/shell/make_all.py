@@ -22,8 +22,13 @@ def check():
     return not bad
 
 
-if __name__ == "__main__":
+def main():
+    """Draws every shell picture and the folder's README; False when a picture fails the check."""
     for m in (make_lobby, make_badges, make_ui, make_title, make_digits, make_intro, make_permission, make_hint, make_parent, make_children):
         m.main()
     make_readme.main()
-    raise SystemExit(0 if check() else 1)
+    return check()
+
+
+if __name__ == "__main__":
+    raise SystemExit(0 if main() else 1)

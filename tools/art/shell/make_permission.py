@@ -8,10 +8,7 @@ ROW_W, ROW_H = 900, 200
 
 
 def put(name, text):
-    p = os.path.join(OUT_ROOT, name)
-    os.makedirs(os.path.dirname(p), exist_ok=True)
-    with open(p, "w", encoding="utf-8", newline="\n") as fh:
-        fh.write(text)
+    svgkit.write_text(os.path.join(OUT_ROOT, name), text)
 
 
 def panel():

@@ -4,6 +4,7 @@ import json
 import os
 import re
 from svgkit import ROOT
+from assetfile import read_json, read_text, write_text
 
 USES = {
     "lobby/sky.svg": "lobby sky, static full-screen layer (clouds), covers the window",
@@ -50,7 +51,7 @@ USES = {
     "parent/card.svg": "a column of the parent area", "parent/panel.svg": "parent area body", "parent/tile.svg": "an activity's row in the parent area (nine-slice, border 20)",
     "parent/step_on.svg": "a volume step that is on (nine-slice, border 14)", "parent/step_off.svg": "a volume step above the level",
     "parent/switch_on.svg": "on/off switch, on", "parent/switch_off.svg": "on/off switch, off",
-    "parent/voice_on.svg": "voice channel icon", "parent/voice_off.svg": "voice channel icon, silenced", "parent/fullscreen.svg": "full screen icon",
+    "parent/voice_on.svg": "voice channel icon", "parent/voice_off.svg": "voice channel icon, silenced", "parent/fullscreen.svg": "full screen icon", "parent/keys.svg": "keyboard and switch play icon (drawn by hand)",
     "reward/confetti.svg": "confetti scatter", "reward/ribbon_banner.svg": "ribbon banner behind the reward message", "reward/panel.svg": "reward popup body",
     "collection/book.svg": "open album, two pages", "collection/page_corner.svg": "folded page corner",
     "collection/animal_frame.svg": "frame behind each animal place", "collection/help_popup.svg": "help popup: stamps lead to a gift; white box holds the text",
@@ -67,7 +68,7 @@ BADGES = ["egg and hen", "toys in a box", "bus with animals", "party cake (tens 
 
 
 def size(p):
-    t = open(p, encoding="utf-8").read(400)
+    t = read_text(p)[:400]
     m = re.search(r'width="([\d.]+)" height="([\d.]+)"', t)
     return "%s x %s" % (m.group(1), m.group(2))
 
@@ -102,8 +103,8 @@ def main():
         else:
             use = USES.get(rel, "")
         rows.append((rel, size(os.path.join(ROOT, rel)) if rel.endswith(".svg") else "-", use))
-    parts = json.load(open(os.path.join(ROOT, "lobby", "activity_parts.json")))
-    mascot = json.load(open(os.path.join(ROOT, "title", "mascot_parts.json")))
+    parts = read_json(os.path.join(ROOT, "lobby", "activity_parts.json"))
+    mascot = read_json(os.path.join(ROOT, "title", "mascot_parts.json"))
     out = ["# Shell art", "",
            "Pictures of the game shell: lobby, title, intro, popups, collection, loading and number pictures.",
            "All are plain SVG 1.1 with no text, fonts, filters or external references; sizes are native canvas units",
@@ -126,8 +127,7 @@ def main():
         out.append("| %s | %s | %s | %s |" % (p["file"], tuple(p["offset"]), tuple(p["size"]), tuple(p["pivot"])))
     out += ["", "## Files", "", "| file | size | use |", "|---|---|---|"]
     out += ["| %s | %s | %s |" % r for r in rows]
-    with open(os.path.join(ROOT, "README.md"), "w", encoding="utf-8", newline="\n") as fh:
-        fh.write("\n".join(out) + "\n")
+    write_text(os.path.join(ROOT, "README.md"), "\n".join(out) + "\n")
 
 
 if __name__ == "__main__":

@@ -5,6 +5,10 @@ so any rasterizer (Skia in the game, rsvg for previews) draws the same thing.
 """
 import math
 import os
+import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "authoring"))
+from assetfile import write_text  # noqa: E402
 
 PLUM = "#3D2B4F"
 SKY = "#7ADEFF"
@@ -199,7 +203,5 @@ def seg_d(cx, cy, r, y):
 
 def write(rel, text):
     p = os.path.join(ROOT, rel)
-    os.makedirs(os.path.dirname(p), exist_ok=True)
-    with open(p, "w", encoding="utf-8", newline="\n") as fh:
-        fh.write(text)
+    write_text(p, text)
     return p

@@ -26,20 +26,20 @@ namespace Com.Numbrook.Activities.Bear
         public const float FinishWait = 2f;
         public const int FinishJumps = 3;
 
-        [SerializeField] private float _moveSpeed = 3f;
-        [SerializeField] private Bear? _bear = null;
-        [SerializeField] private Background? _background = null;
-        [SerializeField] private float _honeyTime = 2.2f;
-        [SerializeField] private Honey? _honeyOrigin = null;
-        [SerializeField] private Transform? _honeyPivot = null;
-        [SerializeField] private Bush? _bushOrigin = null;
-        [SerializeField] private Transform? _bushPivot = null;
-        [SerializeField] private Transform[] _uiHoneyCountPivots = Array.Empty<Transform>();
-        [SerializeField] private GameObject? _uiHoneyOrigin = null;
-        [SerializeField] private Image? _uiNumberImage = null;
-        [SerializeField] private Sprite[] _uiNumberSprites = Array.Empty<Sprite>();
-        [SerializeField] private GameObject? _uiJumpHelp = null;
-        [SerializeField] private UIPointer? _uiJumpArea = null;
+        [SerializeField] internal float _moveSpeed = 3f;
+        [SerializeField] internal Bear? _bear = null;
+        [SerializeField] internal Background? _background = null;
+        [SerializeField] internal float _honeyTime = 2.2f;
+        [SerializeField] internal Honey? _honeyOrigin = null;
+        [SerializeField] internal Transform? _honeyPivot = null;
+        [SerializeField] internal Bush? _bushOrigin = null;
+        [SerializeField] internal Transform? _bushPivot = null;
+        [SerializeField] internal Transform[] _uiHoneyCountPivots = Array.Empty<Transform>();
+        [SerializeField] internal GameObject? _uiHoneyOrigin = null;
+        [SerializeField] internal Image? _uiNumberImage = null;
+        [SerializeField] internal Sprite[] _uiNumberSprites = Array.Empty<Sprite>();
+        [SerializeField] internal GameObject? _uiJumpHelp = null;
+        [SerializeField] internal UIPointer? _uiJumpArea = null;
 
         private int _eatCount;
         private float _time;

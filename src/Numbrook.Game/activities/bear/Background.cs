@@ -9,9 +9,9 @@ public sealed class Background : Behaviour
     public const float PanelOffset = 1974f;
     public const float WrapX = -1975f;
 
-    [SerializeField] private RectTransform? _front = null;
-    [SerializeField] private RectTransform? _back = null;
-    [SerializeField] private float _speed = 0;
+    [SerializeField] internal RectTransform? _front = null;
+    [SerializeField] internal RectTransform? _back = null;
+    [SerializeField] internal float _speed = 0;
 
     public float Speed => _speed;
     public RectTransform Front => _front ?? throw new InvalidOperationException($"the backdrop '{GameObject.Path}' has no front panel");

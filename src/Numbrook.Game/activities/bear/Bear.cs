@@ -12,9 +12,9 @@ namespace Com.Numbrook.Activities.Bear
         public const float JumpHeight = 2.5f;
         public const float JumpSeconds = 1f;
 
-        [SerializeField] private SkeletonGraphic? _idleSkeletonGraphic = null;
-        [SerializeField] private SkeletonGraphic? _eatSkeletonGraphic = null;
-        [SerializeField] private AudioClip? _jumpSfx = null;
+        [SerializeField] internal SkeletonGraphic? _idleSkeletonGraphic = null;
+        [SerializeField] internal SkeletonGraphic? _eatSkeletonGraphic = null;
+        [SerializeField] internal AudioClip? _jumpSfx = null;
 
         private IDisposable? _state;
         private bool _isJumping;

@@ -6,9 +6,9 @@ namespace Com.Numbrook.Activities.Bear
 {
     public sealed class Bush : Behaviour
     {
-        [SerializeField] private Image? _image = null;
-        [SerializeField] private Sprite[] _sprites = Array.Empty<Sprite>();
-        [SerializeField] private float _speed = 0;
+        [SerializeField] internal Image? _image = null;
+        [SerializeField] internal Sprite[] _sprites = Array.Empty<Sprite>();
+        [SerializeField] internal float _speed = 0;
 
         public float Speed => _speed;
         public Sprite? Sprite => _image?.Sprite;

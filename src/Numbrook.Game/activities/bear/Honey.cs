@@ -10,9 +10,9 @@ namespace Com.Numbrook.Activities.Bear
 
         /// <summary>Called once, when the pot touches the bear.</summary>
         public Action? onHit;
-        [SerializeField] private GameObject? _idleObj = null;
-        [SerializeField] private GameObject? _eatObj = null;
-        [SerializeField] private float _speed = 0;
+        [SerializeField] internal GameObject? _idleObj = null;
+        [SerializeField] internal GameObject? _eatObj = null;
+        [SerializeField] internal float _speed = 0;
 
         public float Speed => _speed;
         public bool Eaten => _eatObj is { ActiveSelf: true };

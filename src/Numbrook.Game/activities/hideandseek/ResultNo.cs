@@ -15,7 +15,7 @@ namespace Com.Numbrook.Activities.HideAndSeek
         public SkeletonGraphic? _leapSkeleton;
         public Image? _failImage;
 
-        private static readonly string[] Skins = { "donkey", "lion", "panda", "lumble" };
+        internal static readonly string[] Skins = { "donkey", "lion", "panda", "lumble" };
 
         [RuntimeOnly] private bool _shown;
 

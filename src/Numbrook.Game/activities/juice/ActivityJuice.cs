@@ -12,11 +12,11 @@ namespace Com.Numbrook.Activities.Fastfood
         public const float SlideSeconds = 3f;
         public const float FinishSeconds = 3f;
 
-        [SerializeField] private Transform? _framePivot = null;
-        [SerializeField] private Frame00? _frame00 = null;
-        [SerializeField] private Frame01? _frame01 = null;
-        [SerializeField] private GameObject? _table_1 = null;
-        [SerializeField] private AudioSource? _sfxPlayer = null;
+        [SerializeField] internal Transform? _framePivot = null;
+        [SerializeField] internal Frame00? _frame00 = null;
+        [SerializeField] internal Frame01? _frame01 = null;
+        [SerializeField] internal GameObject? _table_1 = null;
+        [SerializeField] internal AudioSource? _sfxPlayer = null;
         private readonly int[] _foodIndexs = { 0, 1, 2 };
 
         public Frame00 First => _frame00 ?? throw new InvalidOperationException("the juice activity has no first frame");

@@ -11,8 +11,8 @@ namespace Com.Numbrook.Activities.Fastfood
         public bool TakesDrop => onPointerEnter != null;
 
         public Action? onPointerEnter;
-        [SerializeField] private int _no = 0;
-        [SerializeField] private SkeletonGraphic? _animator = null;
+        [SerializeField] internal int _no = 0;
+        [SerializeField] internal SkeletonGraphic? _animator = null;
 
         /// <summary>The food kind this animal eats.</summary>
         public int no => _no;

@@ -11,7 +11,7 @@ namespace Com.Numbrook.Activities.Fastfood
         public bool TakesDrop => onPointerEnter != null;
 
         public Action? onPointerEnter;
-        [SerializeField] private Image? _image = null;
+        [SerializeField] internal Image? _image = null;
         private Tween? tweener;
 
         private Image Picture => _image ?? throw new InvalidOperationException($"the order place '{GameObject.Path}' has no image");

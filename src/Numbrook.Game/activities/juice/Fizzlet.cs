@@ -6,7 +6,7 @@ namespace Com.Numbrook.Activities.Fastfood
 {
     public sealed class Fizzlet : Behaviour
     {
-        [SerializeField] private SkeletonGraphic? _animator = null;
+        [SerializeField] internal SkeletonGraphic? _animator = null;
 
         public SkeletonGraphic Animator => _animator ?? throw new InvalidOperationException($"Fizzlet '{GameObject.Path}' has no skeleton");
 

@@ -18,8 +18,8 @@ namespace Com.Numbrook.Activities.Fastfood
         public Action? onPointerDown;
         /// <summary>The food's kind (0, 1 or 2).</summary>
         public int no;
-        [SerializeField] private SkeletonGraphic? _animator = null;
-        [SerializeField] private BoneFollower? _boneFollowerGraphic = null;
+        [SerializeField] internal SkeletonGraphic? _animator = null;
+        [SerializeField] internal BoneFollower? _boneFollowerGraphic = null;
         private Tween? buttonStateTweener;
 
         public SkeletonGraphic Animator => _animator ?? throw new InvalidOperationException($"the food '{GameObject.Path}' has no skeleton");

@@ -17,16 +17,16 @@ namespace Com.Numbrook.Activities.Fastfood
         public const int OrderSize = 5;
 
         public Action? onCompleted;
-        [SerializeField] private AnswerImage[] _answerImages = Array.Empty<AnswerImage>();
-        [SerializeField] private Sprite[] _answerSprites = Array.Empty<Sprite>();
-        [SerializeField] private Fizzlet? _fizzlet = null;
-        [SerializeField] private UIPointer? _tray = null;
-        [SerializeField] private Food[] _leftExamples = Array.Empty<Food>();
-        [SerializeField] private Food[] _rightExamples = Array.Empty<Food>();
-        [SerializeField] private Transform? _selectedFoodPivot = null;
-        [SerializeField] private UINumber? _uiNumber = null;
-        [SerializeField] private AudioSource? _sfxPlayer = null;
-        [SerializeField] private AudioClip? _sfxLumble = null;
+        [SerializeField] internal AnswerImage[] _answerImages = Array.Empty<AnswerImage>();
+        [SerializeField] internal Sprite[] _answerSprites = Array.Empty<Sprite>();
+        [SerializeField] internal Fizzlet? _fizzlet = null;
+        [SerializeField] internal UIPointer? _tray = null;
+        [SerializeField] internal Food[] _leftExamples = Array.Empty<Food>();
+        [SerializeField] internal Food[] _rightExamples = Array.Empty<Food>();
+        [SerializeField] internal Transform? _selectedFoodPivot = null;
+        [SerializeField] internal UINumber? _uiNumber = null;
+        [SerializeField] internal AudioSource? _sfxPlayer = null;
+        [SerializeField] internal AudioClip? _sfxLumble = null;
 
         private readonly List<int> _foodIndexList = new();
         private readonly List<int> _answerList = new();

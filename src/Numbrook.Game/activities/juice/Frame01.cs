@@ -15,14 +15,14 @@ namespace Com.Numbrook.Activities.Fastfood
     public sealed class Frame01 : Behaviour
     {
         public Action? onCompleted;
-        [SerializeField] private Animal[] _animalOrigins = Array.Empty<Animal>();
-        [SerializeField] private Transform[] _animalPivots = Array.Empty<Transform>();
-        [SerializeField] private Food[] _foodOrigins = Array.Empty<Food>();
-        [SerializeField] private Transform[] _foodPivots = Array.Empty<Transform>();
-        [SerializeField] private Transform? _foodParent = null;
-        [SerializeField] private UINumber? _uiNumber = null;
-        [SerializeField] private AudioSource? _sfxPlayer = null;
-        [SerializeField] private AudioClip? _sfxOutro = null;
+        [SerializeField] internal Animal[] _animalOrigins = Array.Empty<Animal>();
+        [SerializeField] internal Transform[] _animalPivots = Array.Empty<Transform>();
+        [SerializeField] internal Food[] _foodOrigins = Array.Empty<Food>();
+        [SerializeField] internal Transform[] _foodPivots = Array.Empty<Transform>();
+        [SerializeField] internal Transform? _foodParent = null;
+        [SerializeField] internal UINumber? _uiNumber = null;
+        [SerializeField] internal AudioSource? _sfxPlayer = null;
+        [SerializeField] internal AudioClip? _sfxOutro = null;
 
         private readonly List<Food?> _foodList = new();
         private readonly List<Food> _correctedFoodList = new();

@@ -23,7 +23,7 @@ namespace Com.Numbrook.Activities.Woodpecker
         [RuntimeOnly] private int _downCount;
         [RuntimeOnly] private Tween? _highlightTweener;
 
-        private static readonly string[] Skins = { "monkey", "lumble", "squirrel" };
+        internal static readonly string[] Skins = { "monkey", "lumble", "squirrel" };
         private static readonly Color GlowOff = new(1, 1, 1, 0);
 
         public int downCount => _downCount;

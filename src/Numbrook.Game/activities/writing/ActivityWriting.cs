@@ -25,13 +25,13 @@ namespace Com.Numbrook.Activities.Writing
         /// <summary>With two backgrounds the second set of numerals starts here.</summary>
         public const int SecondSetOffset = 5;
 
-        [SerializeField] private int _quizNum = 5;
-        [SerializeField] private MultipleData _multipleData = new();
-        [SerializeField] private GameObject[] _counterOrigins = Array.Empty<GameObject>();
-        [SerializeField] private FrameCounting? _frameCountingOrigin = null;
-        [SerializeField] private Transform? _frameCountingPivot = null;
-        [SerializeField] private WritingNumber[] _wrtingNumberOrigins = Array.Empty<WritingNumber>();
-        [SerializeField] private Transform? _writingNumberPivot = null;
+        [SerializeField] internal int _quizNum = 5;
+        [SerializeField] internal MultipleData _multipleData = new();
+        [SerializeField] internal GameObject[] _counterOrigins = Array.Empty<GameObject>();
+        [SerializeField] internal FrameCounting? _frameCountingOrigin = null;
+        [SerializeField] internal Transform? _frameCountingPivot = null;
+        [SerializeField] internal WritingNumber[] _wrtingNumberOrigins = Array.Empty<WritingNumber>();
+        [SerializeField] internal Transform? _writingNumberPivot = null;
 
         /// <summary>The counter draw (tests may seed it).</summary>
         public static Random Random { get; set; } = new();

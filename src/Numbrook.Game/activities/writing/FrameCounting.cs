@@ -17,14 +17,14 @@ namespace Com.Numbrook.Activities.Writing
         /// <summary>Seconds a count holds the frame before the next tap is taken.</summary>
         public const float StepSeconds = 0.8f;
 
-        [SerializeField] private Transform? _counterPivot = null;
-        [SerializeField] private Vector2 _layoutSpace = new(150, 140);
-        [SerializeField] private Image? _uiNumber = null;
+        [SerializeField] internal Transform? _counterPivot = null;
+        [SerializeField] internal Vector2 _layoutSpace = new(150, 140);
+        [SerializeField] internal Image? _uiNumber = null;
         /// <summary>Entry k - 1 shows the number k.</summary>
-        [SerializeField] private Sprite[] _uiNumberSprites = Array.Empty<Sprite>();
-        [SerializeField] private AudioSource? _sfxPlayer = null;
-        [SerializeField] private AudioClip? _sfxEnter = null;
-        [SerializeField] private AudioClip? _sfxExit = null;
+        [SerializeField] internal Sprite[] _uiNumberSprites = Array.Empty<Sprite>();
+        [SerializeField] internal AudioSource? _sfxPlayer = null;
+        [SerializeField] internal AudioClip? _sfxEnter = null;
+        [SerializeField] internal AudioClip? _sfxExit = null;
 
         [NonSerialized] private int _countingNum;
         [NonSerialized] private readonly List<GameObject> _counterList = new();

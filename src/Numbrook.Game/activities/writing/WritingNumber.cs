@@ -30,17 +30,17 @@ namespace Com.Numbrook.Activities.Writing
 
         private static readonly Color Hidden = new(1, 1, 1, 0);
 
-        [SerializeField] private int _num = 0;
-        [SerializeField] private UIPolyline? _lineOrigin = null;
-        [SerializeField] private Transform? _linePivot = null;
-        [SerializeField] private UIPointer? _brushOrigin = null;
-        [SerializeField] private Transform? _brushPosition = null;
-        [SerializeField] private Transform? _brushPositionSecond = null;
-        [SerializeField] private Transform[] _pointObjPivots = Array.Empty<Transform>();
-        [SerializeField] private Transform[] _arrowParents = Array.Empty<Transform>();
-        [SerializeField] private int _firstPointObjNum = 0;
-        [SerializeField] private AudioClip? _sfxEnter = null;
-        [SerializeField] private AudioClip? _sfxGetPoint = null;
+        [SerializeField] internal int _num = 0;
+        [SerializeField] internal UIPolyline? _lineOrigin = null;
+        [SerializeField] internal Transform? _linePivot = null;
+        [SerializeField] internal UIPointer? _brushOrigin = null;
+        [SerializeField] internal Transform? _brushPosition = null;
+        [SerializeField] internal Transform? _brushPositionSecond = null;
+        [SerializeField] internal Transform[] _pointObjPivots = Array.Empty<Transform>();
+        [SerializeField] internal Transform[] _arrowParents = Array.Empty<Transform>();
+        [SerializeField] internal int _firstPointObjNum = 0;
+        [SerializeField] internal AudioClip? _sfxEnter = null;
+        [SerializeField] internal AudioClip? _sfxGetPoint = null;
 
         [NonSerialized] private UIPolyline? _line;
         [NonSerialized] private Color _lineColor = Color.White;

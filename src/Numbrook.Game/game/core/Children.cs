@@ -205,7 +205,8 @@ namespace Com.Numbrook.DB
             var first = new ChildProfile { Id = 1, Animal = AnimalIds().FirstOrDefault() ?? "" };
             try
             {
-                var progress = new PrefsStore(Path.Combine(moving, "1", ProgressFileName), rt.Log);
+                // the staging copy is no store of this run: its own file, not one the frame loop retries
+                var progress = new PrefsStore(new StoredFile(Path.Combine(moving, "1", ProgressFileName), "the first child's progress", rt.Log, PrefsStore.MaxFileBytes), rt.Log);
                 foreach (var key in ChildKeys) CopyKey(rt.Prefs, progress, key);
                 if (!progress.Save()) throw new IOException("the first child's progress could not be written");
                 MoveStep?.Invoke("progress");

@@ -4,16 +4,17 @@ Run from the repository root: python3 tools/art/animals/scenes/penguin.py"""
 import os, sys, random, math
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from common import PLUM, cloud
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "..", "authoring"))
+from assetfile import write_text  # noqa: E402
 
 OUT = "assets/Art/Penguin"
-random.seed(11)
 
 
 def save(name, w, h, body, box=None):
     vb = box or (0, 0, w, h)
-    with open(os.path.join(OUT, name + ".svg"), "w") as f:
-        f.write('<svg xmlns="http://www.w3.org/2000/svg" width="%g" height="%g" viewBox="%g %g %g %g">\n%s\n</svg>\n'
-                % (w, h, vb[0], vb[1], vb[2], vb[3], body))
+    write_text(os.path.join(OUT, name + ".svg"),
+               '<svg xmlns="http://www.w3.org/2000/svg" width="%g" height="%g" viewBox="%g %g %g %g">\n%s\n</svg>\n'
+               % (w, h, vb[0], vb[1], vb[2], vb[3], body))
 
 
 def background():
@@ -115,10 +116,14 @@ def number_sign():
     save("number_sign", 90, 90, "\n".join(o))
 
 
-if __name__ == "__main__":
-    os.makedirs(OUT, exist_ok=True)
+def main():
+    random.seed(11)
     background()
     floe()
     place()
     place_glow()
     number_sign()
+
+
+if __name__ == "__main__":
+    main()
