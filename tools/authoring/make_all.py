@@ -12,7 +12,6 @@ from scenefile import run
 GENERATORS = [
     "make_lobby_scenes",
     "make_parent_area",
-    "make_child_picker",
 ]
 
 
