@@ -104,6 +104,8 @@ public static class ActivityBench
         private double _upload, _load;
         private int _gen0, _gen1, _gen2;
         private long _bytes;
+        private TimeSpan _jit;
+        private long _jitted;
 
         public FrameSplit(DesktopHost host)
         {
@@ -118,6 +120,8 @@ public static class ActivityBench
             _load = _host.Textures.LoadTime.TotalMilliseconds;
             (_gen0, _gen1, _gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             _bytes = _host.Textures.TotalBytes;
+            _jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            _jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         }
 
         public string End(double ms)
@@ -127,7 +131,7 @@ public static class ActivityBench
             double load = _host.Textures.LoadTime.TotalMilliseconds - _load;
             var rt = _host.Runtime;
             return FormattableString.Invariant(
-                $"update {update:0.0} ms, uploads {upload:0.0} ms, draw and swap {ms - update - upload:0.0} ms; raster on workers {load:0.0} ms; GC {GC.CollectionCount(0) - _gen0}/{GC.CollectionCount(1) - _gen1}/{GC.CollectionCount(2) - _gen2}; textures {(_host.Textures.TotalBytes - _bytes) / 1024:+0;-0} KB, pending {_host.Textures.Pending}; draw commands {rt.Draw.Count} covering {Covered(rt, out var biggest):0.0} screens ({biggest}), line points {Points(rt)}; scene {rt.Scenes.ActiveScene.Name}");
+                $"update {update:0.0} ms, uploads {upload:0.0} ms, draw {_host.LastFrameMs.Draw:0.0} ms, swap {_host.LastFrameMs.Present:0.0} ms; raster on workers {load:0.0} ms; JIT on this thread {(System.Runtime.JitInfo.GetCompilationTime(true) - _jit).TotalMilliseconds:0.0} ms ({System.Runtime.JitInfo.GetCompiledMethodCount(true) - _jitted} methods); GC {GC.CollectionCount(0) - _gen0}/{GC.CollectionCount(1) - _gen1}/{GC.CollectionCount(2) - _gen2}; textures {(_host.Textures.TotalBytes - _bytes) / 1024:+0;-0} KB, pending {_host.Textures.Pending}; draw commands {rt.Draw.Count} covering {Covered(rt, out var biggest):0.0} screens ({biggest}), line points {Points(rt)}; scene {rt.Scenes.ActiveScene.Name}");
         }
     }
 }
