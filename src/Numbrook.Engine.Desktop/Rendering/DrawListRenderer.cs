@@ -148,14 +148,15 @@ public sealed class DrawListRenderer : IDisposable
         return false;
     }
 
-    /// <summary>Whether the rect, through the transform, holds all four corners of the window.</summary>
+    /// <summary>Whether the rect, through the transform, holds the centres of the window's four corner pixels
+    /// (and so of every pixel: a backdrop cut to the window's own edges may end a hair inside them).</summary>
     private static bool CoversWindow(in Matrix3x2 m, Rect r, int w, int h)
     {
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
         var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
         var d = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        return Inside(new(0, 0)) && Inside(new(w, 0)) && Inside(new(w, h)) && Inside(new(0, h));
+        return Inside(new(0.5f, 0.5f)) && Inside(new(w - 0.5f, 0.5f)) && Inside(new(w - 0.5f, h - 0.5f)) && Inside(new(0.5f, h - 0.5f));
 
         // on the same side of all four edges (either winding)
         bool Inside(Vector2 p)
