@@ -329,6 +329,27 @@ public sealed class DrawListRenderer : IDisposable
         public (int X, int Y, int Width, int Height) Box; // in the window
         public int SlotX, SlotY;                 // its box's place in the target
         public bool Placed;
+        public EColor Color;
+        // what its box in the target holds from an earlier frame (Held false: nothing to go by)
+        public bool Held;
+        public readonly List<Vector2> HeldPoints = new();
+        public float HeldHalf;
+        public EColor HeldColor;
+        public (int X, int Y, int Width, int Height) HeldBox;
+        public int HeldSlotX, HeldSlotY;
+
+        /// <summary>Its box in the target already holds this shape (alpha aside, which is applied when laid on).</summary>
+        public bool Current => Held && HeldHalf == Half && HeldBox == Box && (HeldSlotX, HeldSlotY) == (SlotX, SlotY)
+            && HeldColor.R == Color.R && HeldColor.G == Color.G && HeldColor.B == Color.B
+            && System.Runtime.InteropServices.CollectionsMarshal.AsSpan(HeldPoints).SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points));
+
+        public void Hold()
+        {
+            Held = true;
+            HeldPoints.Clear();
+            HeldPoints.AddRange(Points);
+            (HeldHalf, HeldColor, HeldBox, HeldSlotX, HeldSlotY) = (Half, Color, Box, SlotX, SlotY);
+        }
     }
     private readonly List<Trail> _trails = new(); // reused; the first _trailCount are this list's
     private int _trailCount;
@@ -363,6 +384,7 @@ public sealed class DrawListRenderer : IDisposable
             t.Points.Clear();
             foreach (var p in c.Points!) t.Points.Add(Vector2.Transform(p, c.Transform));
             t.Box = Bounds(t.Points, t.Half + Feather, w, h);
+            t.Color = c.Color;
             if (t.Box.Width > 0 && t.Box.Height > 0) _trailCount++;
         }
         if (_trailCount == 0) return;
@@ -385,6 +407,7 @@ public sealed class DrawListRenderer : IDisposable
         static int Step(int n) => Math.Min(Rasterizer.MaxSide, (n + 255) / 256 * 256);
         if (!_hasLineTarget || _lineTarget.Texture.Width < width || _lineTarget.Texture.Height < height)
         {
+            for (int i = 0; i < _trails.Count; i++) _trails[i].Held = false;
             int tw = Step(Math.Max(width, _hasLineTarget ? _lineTarget.Texture.Width : 0));
             int th = Step(Math.Max(height, _hasLineTarget ? _lineTarget.Texture.Height : 0));
             FreeTrailTarget();
@@ -392,6 +415,12 @@ public sealed class DrawListRenderer : IDisposable
             _hasLineTarget = true;
         }
         _framesWithoutTrail = 0;
+        // A trail that fades keeps its shape while only its alpha (applied when it is laid on) changes: its
+        // box from the frame before is used again. Drawing into the target makes the frame wait for the GL
+        // to finish it before it can be laid on, which on a busy machine is a frame's time by itself.
+        bool any = false;
+        for (int i = 0; i < _trailCount; i++) any |= _trails[i].Placed && !_trails[i].Current;
+        if (!any) return;
 
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_lineTarget);
@@ -400,7 +429,8 @@ public sealed class DrawListRenderer : IDisposable
         for (int i = 0; i < _trailCount; i++)
         {
             var t = _trails[i];
-            if (!t.Placed) continue;
+            if (!t.Placed || t.Current) continue;
+            t.Hold();
             ref readonly var c = ref commands[t.Index];
             // only the trail's own box of the target is cleared and drawn: a whole window of it, twice for
             // two fading strokes, is what a software GL spends a frame on
