@@ -61,3 +61,32 @@ public static class Stats
         return met;
     }
 }
+
+/// <summary>Busy loops on threads of their own at normal priority, as a busy machine's other programs: they
+/// stop when disposed, and after <see cref="Bound"/> whatever happens.</summary>
+public sealed class BusyLoops : IDisposable
+{
+    public static readonly TimeSpan Bound = TimeSpan.FromMinutes(2);
+    private readonly CancellationTokenSource _stop = new(Bound);
+    private readonly List<Thread> _threads = new();
+
+    public static BusyLoops Start(int count)
+    {
+        var loops = new BusyLoops();
+        for (int i = 0; i < count; i++)
+        {
+            var token = loops._stop.Token;
+            var t = new Thread(() => { while (!token.IsCancellationRequested) Thread.SpinWait(1000); }) { IsBackground = true };
+            t.Start();
+            loops._threads.Add(t);
+        }
+        return loops;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        foreach (var t in _threads) t.Join();
+        _stop.Dispose();
+    }
+}

@@ -2,7 +2,7 @@
 // second, frame times side by side with the same loop downloading nothing) against curl fetching the
 // same item in the same run, over several interleaved rounds (medians). The item is checked once with
 // an MD5 checksum and once with a SHA-256 one; the time a single core needs to hash the item from
-// memory is printed beside them, as the floor a checked download cannot go below. The game downloader's
+// memory, taken in the same rounds, is printed beside them, as the floor a checked download cannot go below. The game downloader's
 // time runs from the start of its routine to its end (the frame it notices the end in, and the frame it
 // waits after, included); the transfer inside it is printed beneath. Idle frames are taken between the rounds.
 // Options: --rounds=N (default 5).
@@ -92,12 +92,8 @@ public static class DownloadBench
                 Add($"  of which its transfer, {name}", transfer);
                 allStored &= dl.lastStoredFile != null && new FileInfo(dl.lastStoredFile).Length == Size;
             }
-            // the same loop downloading nothing, in between, so both see the machine as it is then
-            idle.AddRange(Frames(game, 120, () => false));
-        }
-        foreach (var (name, algorithm) in new[] { ("MD5", HashAlgorithmName.MD5), ("SHA-256", HashAlgorithmName.SHA256) })
-        {
-            for (int round = 0; round < rounds; round++)
+            // the hashes from memory in the same round, so the limit sees the same machine as the downloads
+            foreach (var (name, algorithm) in new[] { ("MD5", HashAlgorithmName.MD5), ("SHA-256", HashAlgorithmName.SHA256) })
             {
                 using var h = IncrementalHash.CreateHash(algorithm);
                 var clock = Stopwatch.StartNew();
@@ -105,6 +101,8 @@ public static class DownloadBench
                 h.GetHashAndReset();
                 Add($"{name} of the item from memory, one core", clock.Elapsed.TotalSeconds);
             }
+            // the same loop downloading nothing, in between, so both see the machine as it is then
+            idle.AddRange(Frames(game, 120, () => false));
         }
 
         foreach (var (what, list) in times)
@@ -127,6 +125,10 @@ public static class DownloadBench
             double md5Bound = Math.Max(curl, Stats.Median(times["MD5 of the item from memory, one core"]));
             Console.WriteLine($"MD5 hash-bound limit (the slower of curl and one core's MD5): {md5Bound:0.000} s");
             Stats.Target("transfer with MD5 against the hash-bound limit", md5Bound / Stats.Median(times["transfer alone, MD5"]), HashBoundTarget, "x", atLeast: true);
+            // The routine sees the end at the first frame after it and then waits one frame: even a transfer
+            // exactly at the limit ends on the frame after the one following it.
+            double framed = (Math.Ceiling(md5Bound * 60) + 1) / 60;
+            Console.WriteLine($"the routine at 60 frames a second, with a transfer at that limit: {framed:0.000} s, {md5Bound / framed:0.00} x of the limit at most");
             Stats.Target("game downloader, MD5 item, against the hash-bound limit", md5Bound / Stats.Median(times["game downloader, MD5"]), HashBoundTarget, "x", atLeast: true);
         }
         Stats.Target("added to the worst frame by downloading", busy.Max() - idle.Max(), 1.0, "ms");

@@ -39,9 +39,14 @@ public static class Program
 
         GLPreload.Start();
         var scene = options.StartScene ?? DefaultScene;
-        // The host is made, and the first scene's pictures start rasterizing, on another thread while this
-        // one opens the window: the two take about as long, and neither needs the other.
+        // The host is made on another thread while this one opens the window: the two take about as long,
+        // and neither needs the other. Then the first scene's pictures are queued and the game's preparation
+        // runs, on two pool threads, while this one readies the window's own parts; only the scene's start
+        // waits for all of it.
         var making = Task.Run(() => MakeHost(options, scene));
+        var queuing = making.ContinueWith(made => QueuePictures(made.Result.Host, scene), TaskScheduler.Default);
+        var preparing = making.ContinueWith(made => Prepare(made.Result.Host, scene),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         string? windowError = null;
         try { DesktopHost.OpenNativeWindow(options); }
         catch (InvalidOperationException e) { windowError = $"numbrook: {e.Message}"; }
@@ -49,12 +54,16 @@ public static class Program
         if (made == null || windowError != null)
         {
             // What the command line got wrong comes first: it is the thing to mend before any display.
+            Task.WaitAll(queuing, preparing);
             made?.Dispose();
             DesktopHost.CloseNativeWindow();
             Console.Error.WriteLine(error ?? windowError);
             return error != null ? 2 : 1;
         }
         using var host = made;
+        host.OpenWindowAlone();
+        queuing.GetAwaiter().GetResult();
+        preparing.GetAwaiter().GetResult();
         host.OpenWindow();
         if (scene == DemoScene)
         {
@@ -78,7 +87,7 @@ public static class Program
         return code;
     }
 
-    /// <summary>The host with the first scene's pictures queued, or why there is none (a line for the console).</summary>
+    /// <summary>The host in the language the game will start in, or why there is none (a line for the console).</summary>
     private static (DesktopHost? Host, string? Error) MakeHost(LaunchOptions options, string scene)
     {
         Com.Numbrook.Core.GameLaunch.Register();
@@ -98,20 +107,35 @@ public static class Program
         }
         if (options.Services != null) Vequra.Util.VQSettingAppInfomation.UseServices(options.Services);
         if (options.Url != null) Vequra.Util.VQAnalyticsManager.LaunchLink = options.Url;
-        // The game's start-up hooks and main system need no window (a fault in their files shows when
-        // the scene starts, as it always has).
-        if (scene != DemoScene)
-        {
-            try { Com.Numbrook.Core.GameLaunch.Prepare(host.Runtime, scene); host.MarkStartup("game prepared"); }
-            catch (Exception e) when (e is SceneLoadException or System.Text.Json.JsonException or IOException)
-            {
-                host.Runtime.Log.Info($"start-up before the window: {e.Message}");
-            }
-        }
+        // The pictures are queued beside the game's preparation, so in the language it will choose (the
+        // lobby's title is one picture per language).
+        if (scene != DemoScene) Com.Numbrook.Core.GameLaunch.ChooseLanguage(host.Runtime, scene);
+        return (host, null);
+    }
+
+    /// <summary>The first scene's pictures (and the intro clip's first frames) queued for the workers.</summary>
+    private static void QueuePictures(DesktopHost? host, string scene)
+    {
+        if (host == null) return;
         host.Prefetch.Prefetch(scene);
         if (scene == Com.Numbrook.Core.GameLaunch.FirstScene && Vequra.Util.IntroScript.LoadClip(out _, out _) is { } intro)
             host.Prefetch.PrefetchClip(scene, intro);
         host.MarkStartup("pictures queued");
-        return (host, null);
+    }
+
+    /// <summary>The game's start-up hooks and main system, on the thread that made the host: they need no
+    /// window (a fault in their files shows when the scene starts, as it always has).</summary>
+    private static void Prepare(DesktopHost? host, string scene)
+    {
+        if (host == null || scene == DemoScene) return;
+        try
+        {
+            Com.Numbrook.Core.GameLaunch.Prepare(host.Runtime, scene);
+            host.MarkStartup("game prepared");
+        }
+        catch (Exception e) when (e is SceneLoadException or System.Text.Json.JsonException or IOException)
+        {
+            host.Runtime.Log.Info($"start-up before the window: {e.Message}");
+        }
     }
 }

@@ -142,15 +142,17 @@ public sealed class WebDownload : IWait
     }
 
     // The answer flows through a few large buffers: this task fills them from the socket, one worker
-    // writes them to the part and another hashes them (first hashing what an earlier attempt kept), so
-    // receiving, writing and hashing overlap and the slowest of them sets the pace. A buffer goes back
-    // to the free list once both have done with it.
+    // writes them to the part and another hashes them in place (first hashing what an earlier attempt
+    // kept), so receiving, writing and hashing overlap and the slowest of them sets the pace. A buffer
+    // goes back to the free list once both have done with it. Each written chunk is sent on its way to
+    // the disk at once, so the flush before the rename has only the last ones left to wait for.
     private const int ChunkBytes = 1 << 20, Chunks = 8;
 
     private sealed class Chunk
     {
         public readonly byte[] Buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(ChunkBytes);
         public int Count, Users;
+        public ReadOnlySpan<byte> Bytes => Buffer.AsSpan(0, Count);
     }
 
     private async Task Pipe(Stream source, FileStream target, IncrementalHash? hasher, long kept, TimeSpan stall, CancellationTokenSource cts, CancellationTokenSource silence)
@@ -175,13 +177,19 @@ public sealed class WebDownload : IWait
         }
         var writer = Task.Run(() => Work(async () =>
         {
-            await Drain(toWrite, c => target.Write(c.Buffer, 0, c.Count)).ConfigureAwait(false);
+            long at = target.Position;
+            await Drain(toWrite, c =>
+            {
+                target.Write(c.Bytes);
+                Writeback.Start(target.SafeFileHandle, at, c.Count);
+                at += c.Count;
+            }).ConfigureAwait(false);
             target.Flush(flushToDisk: true); // on disk before anyone renames it; meanwhile the hash may still be catching up
         }));
         var hashing = hasher == null ? Task.CompletedTask : Task.Run(() => Work(() =>
         {
             if (kept > 0) HashKept(hasher, kept, failed.Token, () => silence.CancelAfter(stall)); // a long kept part is not the server's silence
-            return Drain(toHash, c => hasher.AppendData(c.Buffer, 0, c.Count));
+            return Drain(toHash, c => hasher.AppendData(c.Bytes));
         }));
         try
         {
@@ -228,11 +236,33 @@ public sealed class WebDownload : IWait
                 token.ThrowIfCancellationRequested();
                 int n = stream.Read(buffer, 0, (int)Math.Min(ChunkBytes, left));
                 if (n == 0) throw new IOException($"the kept part ended before {kept} bytes");
-                hasher.AppendData(buffer, 0, n);
+                hasher.AppendData(buffer.AsSpan(0, n));
                 left -= n;
                 progress();
             }
         }
         finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+    }
+
+    // Linux keeps written pages in memory until the flush, which would then write the whole part while
+    // the download waits; starting each chunk's writeback as it is written spreads that over the transfer.
+    // Elsewhere, or without the call, the flush alone does it.
+    private static class Writeback
+    {
+        private const uint SyncFileRangeWrite = 2; // start writing, wait for nothing
+        private static volatile bool _usable = OperatingSystem.IsLinux();
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "sync_file_range", SetLastError = true)]
+        private static extern int SyncFileRange(int fd, long offset, long bytes, uint flags);
+
+        public static void Start(Microsoft.Win32.SafeHandles.SafeFileHandle file, long offset, long bytes)
+        {
+            if (!_usable) return;
+            try
+            {
+                if (SyncFileRange((int)file.DangerousGetHandle(), offset, bytes, SyncFileRangeWrite) != 0) _usable = false;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _usable = false; }
+        }
     }
 }

@@ -12,7 +12,11 @@ public static class ComponentTypes
     /// <summary>Makes an assembly's components known even before anything else touched it.</summary>
     public static void Register(Assembly assembly)
     {
-        lock (Extra) if (!Extra.Contains(assembly)) Extra.Add(assembly);
+        lock (Extra)
+        {
+            if (Extra.Contains(assembly)) return; // known already: what was found stays true
+            Extra.Add(assembly);
+        }
         Cache.Clear();
     }
 

@@ -2,6 +2,7 @@
 // later scene with the main system the intro would have made.
 using Com.Numbrook.DB;
 using Numbrook.Engine;
+using Numbrook.Engine.Localization;
 using SceneManager = Com.Numbrook.SceneManagement.SceneManager;
 
 namespace Com.Numbrook.Core
@@ -37,6 +38,17 @@ namespace Com.Numbrook.Core
             var main = CreateMainSystem();
             SceneManager.instance.currentSceneName = scene;
             main.Execute();
+        }
+
+        /// <summary>Sets the interface language that <see cref="Prepare"/> will choose for a later scene (the
+        /// kept one, else the device's), so pictures queued before it are of that language. The intro's
+        /// language is chosen by its title, as before.</summary>
+        public static void ChooseLanguage(Runtime runtime, string? scene = null)
+        {
+            scene ??= FirstScene;
+            if (scene == FirstScene || MainSystem.Prepared(runtime)) return;
+            if (InterfaceLanguages.AtIndex(MainSystem.StartLanguage()) is { } language)
+                LocalizationManager.SetLanguage(language.Code);
         }
 
         public static void Start(Runtime runtime, string? scene = null, int? activity = null)

@@ -44,12 +44,19 @@ public sealed class MainSystem : Behaviour
     public void Execute()
     {
         _escapeRoutine = StartRoutine(EscapeRoutine());
-        int index = GetLanguage();
-        if (index == -1) index = GetLanguageIndex(Runtime.Current.Platform.SystemLanguage);
-        SetLanguage(index);
+        SetLanguage(StartLanguage());
     }
 
-    public int GetLanguage()
+    /// <summary>The interface language a run starts in: the one kept, else the device's.</summary>
+    public static int StartLanguage()
+    {
+        int index = StoredLanguage();
+        return index == -1 ? LanguageIndexOf(Runtime.Current.Platform.SystemLanguage) : index;
+    }
+
+    public int GetLanguage() => StoredLanguage();
+
+    private static int StoredLanguage()
     {
         int stored = Prefs.GetInt(LanguageKey, -1);
         return stored >= -1 && stored < InterfaceLanguages.All.Count ? stored : -1;
