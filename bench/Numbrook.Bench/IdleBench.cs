@@ -122,7 +122,9 @@ public static class IdleBench
         foreach (ref readonly var c in host.Runtime.Draw.Commands)
         {
             var tint = Premul(c.Color);
-            if (c.Kind == DrawKind.Sprite && c.Sprite is { } s && textures.TryGet(s, 1, out var tex))
+            // scale 0: the texture the lobby draws with; asking for any scale it lacks would queue a bigger
+            // one, which then replaces (and frees) the very texture this loop goes on drawing
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { } s && textures.TryGet(s, 0, out var tex))
             {
                 var uv = c.Uv.Width > 0 && c.Uv.Height > 0 ? c.Uv : new Rect(0, 0, 1, 1);
                 var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);

@@ -4,7 +4,7 @@
 // clock runs for real: each frame's time step is the time since the previous frame began, so the game
 // sees the frame times it would see in play. Every frame is timed whole (update, draw, present, the
 // wait for the frame cap), start to start. Needs a display: run under Xvfb.
-//   dotnet run -c Release --project bench/Numbrook.Bench -- scene-change [changes]
+//   dotnet run -c Release --project bench/Numbrook.Bench -- scene-change [changes] [WxH]
 using System.Diagnostics;
 using Com.Numbrook.Core;
 using Com.Numbrook.DB;
@@ -26,6 +26,7 @@ public static class SceneChangeBench
         int changes = args.Length > 0 ? int.Parse(args[0]) : 12;
         using var temp = new TempFolder("scene-change");
         var options = new LaunchOptions { DataDirectory = temp.Path, HeadlessAudio = true };
+        if (args.Length > 1 && args[1].Split('x') is [var w, var h]) (options.WindowWidth, options.WindowHeight) = (int.Parse(w), int.Parse(h));
         LaunchOptions.Current = options;
         GameLaunch.Register();
         using var host = new DesktopHost(options);
@@ -88,7 +89,7 @@ public static class SceneChangeBench
 
         var sorted = frames.Order().ToArray();
         Console.WriteLine(FormattableString.Invariant(
-            $"scene changes {done} of {changes} ({string.Join(" -> ", Cycle)}, {activity} activities), frame cap {host.FrameCap} fps, {sorted.Length} frames timed start to start:"));
+            $"scene changes {done} of {changes} ({string.Join(" -> ", Cycle)}, {activity} activities) at {options.WindowWidth}x{options.WindowHeight}, frame cap {host.FrameCap} fps, load average {Stats.LoadAverage()}, {sorted.Length} frames timed start to start:"));
         Console.WriteLine(FormattableString.Invariant(
             $"  frame median {Stats.Median(frames):0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, worst {sorted[^1]:0.00} ms; over {WorstFrameMs:0} ms: {sorted.Count(f => f > WorstFrameMs)}"));
         Console.WriteLine(FormattableString.Invariant(

@@ -1,5 +1,5 @@
 // The trail a child draws: a thick polyline with smooth edges, and, while it fades, one even colour all
-// along it (the joins, where the pieces overlap, no darker than the straight runs).
+// along it (the joins, where the pieces overlap, no darker than the straight runs), two fading at once too.
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.Desktop;
@@ -19,8 +19,8 @@ public sealed class PolylineRenderTests
         game.Settle();
 
         // a white sheet over the lobby, an opaque zigzag on the left and the same one at half alpha on the
-        // right, lower down (a fading trail is drawn through a target the size of its own box, which
-        // must come back to where the trail is)
+        // right, lower down, and another fading one above it (fading trails are drawn into a target first,
+        // each in a box of its own, which must come back to where its trail is)
         var canvasGo = new GameObject("TrailCanvas", rect: true);
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.SortingOrder = 1000;
@@ -42,6 +42,7 @@ public sealed class PolylineRenderTests
         }
         Trail("Opaque", -220, 0, 1f);
         Trail("Fading", 260, -150, 0.5f);
+        Trail("Fainter", 260, 200, 0.25f);
         game.Frames(2);
         // the host writes the screenshot inside its next frame, before the picture is shown
         options!.ScreenshotFile = file;
@@ -50,18 +51,21 @@ public sealed class PolylineRenderTests
         Assert.True(File.Exists(file), "no screenshot was taken");
 
         var lines = game.Host.Runtime.Draw.Commands.ToArray().Where(c => c.Kind == DrawKind.Polyline).ToArray();
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         using var bmp = SKBitmap.Decode(file);
 
-        // along the fading trail, at its corners and between them: red at half strength over white
-        var fading = lines[1].Points!;
-        foreach (var p in fading)
-        {
-            var c = bmp.GetPixel((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
-            Assert.InRange(c.Red, 250, 255);
-            Assert.InRange(c.Green, 120, 136);
-            Assert.InRange(c.Blue, 120, 136);
-        }
+        // along each fading trail, at its corners and between them: red at its strength over white
+        foreach (var (line, white) in new[] { (lines[1], 128), (lines[2], 191) })
+            foreach (var p in line.Points!)
+            {
+                var c = bmp.GetPixel((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+                Assert.InRange(c.Red, 250, 255);
+                Assert.InRange(c.Green, white - 8, white + 8);
+                Assert.InRange(c.Blue, white - 8, white + 8);
+            }
+        // the target holds the two boxes, not a window
+        var target = game.Host.Renderer!.TrailTarget!.Value;
+        Assert.True(target.Width * target.Height < 1024 * 768, $"trail target {target}");
 
         // across an edge of the opaque trail: the colour steps through in-between shades, not red to white at once
         var a = lines[0].Points![6];

@@ -106,6 +106,43 @@ public sealed class RasterTests : IDisposable
         Assert.Equal(src.ToArray(), back.ToArray());
     }
 
+    // 37 pixels a row: more than a vector's worth, and a tail the vectors do not cover
+    [Theory]
+    [InlineData("nothing", "", 0, 0, 0, 0, false)]
+    [InlineData("all opaque", "all", 0, 0, 37, 5, true)]
+    [InlineData("one faint pixel", "20,3,1", 20, 3, 21, 4, false)]
+    [InlineData("opaque but one pixel in the tail", "all;36,2,254", 0, 0, 37, 5, false)]
+    [InlineData("two far apart", "2,1,255;30,4,9", 2, 1, 31, 5, false)]
+    public void A_raster_knows_where_its_ink_is_and_whether_it_is_opaque(string what, string pixels, int x0, int y0, int x1, int y1, bool opaque)
+    {
+        const int W = 37, H = 5;
+        var rgba = new byte[W * H * 4];
+        foreach (var part in pixels.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == "all") { Array.Fill(rgba, (byte)255); continue; }
+            var n = part.Split(',').Select(int.Parse).ToArray();
+            int i = (n[1] * W + n[0]) * 4;
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = rgba[i + 3] = (byte)n[2];
+        }
+        var c = PixelCoverage.Of(new PixelBuffer(W, H, rgba));
+        Assert.True(c.Empty == (x1 == 0), what);
+        if (!c.Empty) Assert.Equal((x0, y0, x1, y1), (c.X0, c.Y0, c.X1, c.Y1));
+        Assert.Equal(opaque, c.Opaque);
+    }
+
+    [Fact]
+    public void The_ink_box_is_padded_a_texel_for_filtering_and_a_rasterized_shape_finds_its_own()
+    {
+        var faint = new PixelCoverage(20, 3, 21, 4, false).PaddedUv(37, 5);
+        Assert.Equal((19f / 37, 2f / 5, 3f / 37, 3f / 5), (faint.X, faint.Y, faint.Width, faint.Height)); // clamped at the bottom edge
+
+        // the square fills the left half of its picture
+        var px = Rasterizer.RasterizeSvg(File.ReadAllBytes(WriteSvg("half.svg", Circle)), new Vector2(100, 50), 2);
+        var c = PixelCoverage.Of(px);
+        Assert.Equal((0, 0, 100, 100, false), (c.X0, c.Y0, c.X1, c.Y1, c.Opaque));
+        px.Recycle();
+    }
+
     [Theory]
     [InlineData("the cache folder is a file")]
     [InlineData("the disk is full")]

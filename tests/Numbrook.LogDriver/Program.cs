@@ -6,11 +6,14 @@
 //    or: Numbrook.LogDriver session DATA_DIR SERVICES_URL SLOT ok|close
 //        (one real launch, played by taps: intro, consent, title, lobby; an update prompt and the
 //        lobby's event popup answered ok or close; the activity of SLOT played by its bot)
+//    or: Numbrook.LogDriver move DATA_DIR SEED   (opens the children's folder, moving a one-player folder:
+//        prints "ready", then each step of the move, pausing a little after each, then "moved")
 using System.Globalization;
 using Numbrook.Engine;
 using Vequra.Util;
 
 if (args[0] == "download") return Download(args[1], args[2], ulong.Parse(args[3], CultureInfo.InvariantCulture), args[4]);
+if (args[0] == "move") return Move(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
 if (args[0] == "session") return Session.Play(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture), args[4] == "ok");
 
 var dataDir = args[0];
@@ -61,6 +64,26 @@ static int Download(string dataDir, string url, ulong size, string md5)
         Console.WriteLine(dl.lastStoredFile != null ? "stored" : "failed");
         Console.Out.Flush();
     }
+}
+
+static int Move(string dataDir, int seed)
+{
+    Com.Numbrook.Core.GameLaunch.Register();
+    var random = new Random(seed);
+    Com.Numbrook.DB.Children.MoveStep = step =>
+    {
+        Console.WriteLine(step);
+        Console.Out.Flush();
+        Thread.Sleep(10 + random.Next(0, 10));
+    };
+    using var host = new HeadlessHost(dataDir);
+    Console.WriteLine("ready");
+    Console.Out.Flush();
+    Thread.Sleep(10 + random.Next(0, 10));
+    Com.Numbrook.DB.PlayerDB.EnsureInitialised();
+    Console.WriteLine("moved");
+    Console.Out.Flush();
+    return 0;
 }
 
 sealed class Runner : Behaviour { }

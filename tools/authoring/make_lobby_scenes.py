@@ -109,6 +109,10 @@ def lobby():
             {"type": "MoreAppsIcon", "moreappsIcon": {"ref": "Canvas/MoreAppsButton"},
              "icons": [f"{SHELL}/ui/more_apps_0", f"{SHELL}/ui/more_apps_1"]}]),
         ui_button("CollectionButton", "collection", {"anchor": [0, 0], "pos": [84, 84], "size": [160, 160], "scale": 0.85}),
+        # the child playing, when several share the computer: back to "Who is playing?"
+        obj("ChildButton", {"anchor": [1, 0], "pos": [-84, 84], "size": [160, 160], "scale": 0.85},
+            [img(f"{SHELL}/children/plate", True), {"type": "Button"}],
+            [obj("Animal", {"anchor": [0.5, 0.5], "pos": [0, 3], "size": [118, 118]}, [img("Art/Animals/cat")])], active=False),
         obj("PrizeHint", {"anchor": [0, 0], "pivot": [0, 0], "pos": [150, 140], "size": [320, 240], "scale": 0.8},
             [img("Lobby/main_popup_prize")]),
         obj("PopupLayout", {"stretch": True}),
@@ -131,6 +135,7 @@ def lobby():
         "_activityButtonParent": {"ref": "Canvas/Scroll/Content/Buttons"},
         "_popupLayout": {"ref": "Canvas/PopupLayout"}, "_collectionHelp": {"ref": "Canvas/PrizeHint"},
         "_collectionButton": {"ref": "Canvas/CollectionButton"}, "_settingButton": {"ref": "Canvas/SettingButton"},
+        "_childButton": {"ref": "Canvas/ChildButton"}, "_childAnimal": {"ref": "Canvas/ChildButton/Animal"},
         "_curtainLeft": {"ref": "Canvas/CurtainLeft"}, "_curtainRight": {"ref": "Canvas/CurtainRight"},
         "_curtainTop": {"ref": "Canvas/CurtainTop"}, "_scrollOriginX": ORIGIN_X, "_scrollSpan": SPAN}]}
     return {"objects": [camera(), canvas([sky, parallax, front] + hud), controller]}

@@ -111,20 +111,23 @@ def tile(k, term):
 def progress_card():
     return node("progress", at(290, CARD_Y, *CARD), [img(f"{ART}/card")], [
         node("txt_header", at(0, 270, 480, 40), label(26, PLUM, "parent_playtime_title")),
+        node("child_pic", at(-236, 270, 52, 52), [img("Art/Animals/cat")], active=False),
         chart(),
         node("txt_activities", at(0, 62, 500, 32), label(22, PLUM, "parent_activities_title")),
         node("tiles", at(0, 0, *CARD), children=[tile(k, t) for k, t in enumerate(ACTIVITY_NAME_TERMS)])])
 
 
-def confirm():
-    path = f"{ROOT}/confirm"
+def confirm(parent=ROOT, texts=True):
+    path = f"{parent}/confirm"
+    question = label(36, PLUM, "parent_reset_question") if texts else label(36, PLUM)
+    detail = label(24, SOFT, "parent_reset_detail") if texts else label(24, SOFT)
     return node("confirm", STRETCH, [
         comp("Com.Numbrook.Popups.ParentResetConfirm", _panel=ref(f"{path}/panel"),
              _yesButton=ref(f"{path}/panel/yes_btn"), _noButton=ref(f"{path}/panel/no_btn"))], [
         node("dim", STRETCH, [comp("Image", color=DIM, raycastTarget=True)]),
         node("panel", at(0, 0, 760, 440), [comp("Image", sprite=f"{SHELL}/gate/panel", _type="Sliced", border=[60, 60, 60, 60])], [
-            node("txt_question", at(0, 136, 660, 60), label(36, PLUM, "parent_reset_question")),
-            node("txt_detail", at(0, 34, 640, 120), label(24, SOFT, "parent_reset_detail")),
+            node("txt_question", at(0, 136, 660, 60), question),
+            node("txt_detail", at(0, 34, 640, 120), detail),
             node("yes_btn", at(-165, -128, 300, 100), [
                 comp("Image", sprite=f"{SHELL}/ui/button_wide_orange"), comp("Button", targetGraphic=ref(f"{path}/panel/yes_btn"))], [
                 node("txt", at(0, -2, 240, 54), label(28, WHITE, "parent_reset_yes"))]),
@@ -171,6 +174,67 @@ def key_play():
                  [comp("Image", sprite=f"{SHELL}/ui/close"), comp("Button")])])], active=False)
 
 
+KIDS = "Art/Shell/children"
+HINT = "#A897B8"
+CHILD_ROWS = 6
+ROW_TOP, ROW_PITCH = 176, 74
+
+
+def child_row(k):
+    path = f"{ROOT}/children/panel/rows/row{k}"
+    return node(f"row{k}", at(0, ROW_TOP - k * ROW_PITCH, 940, 68), [
+        comp("Image", sprite=f"{KIDS}/row", _type="Sliced", border=[20, 20, 20, 20])], [
+        node("previous_btn", at(-420, 0, 54, 54), [comp("Image", sprite=f"{SHELL}/ui/previous"), comp("Button")]),
+        node("plate", at(-352, 0, 66, 66), [img(f"{KIDS}/plate")], [
+            node("animal", at(0, 1, 50, 50), [img("Art/Animals/cat")])]),
+        node("next_btn", at(-284, 0, 54, 54), [comp("Image", sprite=f"{SHELL}/ui/next"), comp("Button")]),
+        node("name", at(-62, 0, 340, 58), [
+            comp("Image", sprite=f"{KIDS}/field", _type="Sliced", border=[20, 20, 20, 20], raycastTarget=True),
+            comp("InputField", textComponent=ref(f"{path}/name/Text"), placeholder=ref(f"{path}/name/Placeholder"),
+                 focusGraphic=ref(f"{path}/name/focus"),
+                 colors={"normalColor": WHITE, "highlightedColor": "#FFFBEF", "pressedColor": "#FFF3D6",
+                         "disabledColor": [0.9, 0.88, 0.93, 1]})], [
+            node("focus", at(0, 0, 354, 72), [comp("Image", sprite=f"{KIDS}/field_focus", _type="Sliced",
+                                                    border=[24, 24, 24, 24], raycastTarget=False)]),
+            node("Placeholder", at(0, 1, 300, 40), label(22, HINT, "parent_children_name", alignment="MiddleLeft", wrap=False)),
+            node("Text", at(0, 1, 300, 40), [comp("Text", text="", fontSize=24, color=PLUM, alignment="MiddleLeft", wrap=False)])]),
+        node("record_btn", at(224, 0, 196, 62), [comp("Image", sprite=f"{SHELL}/ui/button_wide"), comp("Button")], [
+            node("txt", at(0, -1, 160, 34), label(20, WHITE, "parent_children_record"))]),
+        node("reset_btn", at(362, 0, 58, 58), [comp("Image", sprite=f"{KIDS}/reset"), comp("Button")]),
+        node("remove_btn", at(428, 0, 58, 58), [comp("Image", sprite=f"{KIDS}/remove"), comp("Button")])])
+
+
+def children_page():
+    path = f"{ROOT}/children"
+    panel = f"{path}/panel"
+    rows = f"{panel}/rows"
+    ask = f"{path}/confirm"
+    return node("children", STRETCH, [
+        comp("Com.Numbrook.Popups.ParentChildrenPanel", _panel=ref(panel), _closeButton=ref(f"{panel}/close_btn"),
+             _rows=[ref(f"{rows}/row{k}") for k in range(CHILD_ROWS)],
+             _rowBacks=[ref(f"{rows}/row{k}") for k in range(CHILD_ROWS)],
+             _rowShown=f"{KIDS}/row_shown", _rowOther=f"{KIDS}/row",
+             _pictures=[ref(f"{rows}/row{k}/plate/animal") for k in range(CHILD_ROWS)],
+             _previous=[ref(f"{rows}/row{k}/previous_btn") for k in range(CHILD_ROWS)],
+             _next=[ref(f"{rows}/row{k}/next_btn") for k in range(CHILD_ROWS)],
+             _names=[ref(f"{rows}/row{k}/name") for k in range(CHILD_ROWS)],
+             _recordButtons=[ref(f"{rows}/row{k}/record_btn") for k in range(CHILD_ROWS)],
+             _resetButtons=[ref(f"{rows}/row{k}/reset_btn") for k in range(CHILD_ROWS)],
+             _removeButtons=[ref(f"{rows}/row{k}/remove_btn") for k in range(CHILD_ROWS)],
+             _addButton=ref(f"{panel}/add_btn"), _confirm=ref(ask),
+             _confirmQuestion=ref(f"{ask}/panel/txt_question"), _confirmDetail=ref(f"{ask}/panel/txt_detail"))], [
+        node("dim", STRETCH, [comp("Image", color=DIM, raycastTarget=True)]),
+        node("panel", at(0, 0, 1060, 720), [comp("Image", sprite=f"{SHELL}/gate/panel", _type="Sliced", border=[60, 60, 60, 60])], [
+            node("txt_title", at(0, 292, 640, 56), label(34, PLUM, "parent_children_title")),
+            node("txt_detail", at(0, 245, 820, 34), label(19, SOFT, "parent_children_detail")),
+            node("rows", at(0, 0, 1060, 720), children=[child_row(k) for k in range(CHILD_ROWS)]),
+            node("add_btn", at(0, -290, 340, 84), [comp("Image", sprite=f"{SHELL}/ui/button_wide"), comp("Button")], [
+                node("txt", at(0, -2, 280, 44), label(26, WHITE, "parent_children_add"))]),
+            node("close_btn", {"anchor": [1, 1], "pos": [-40, -40], "size": [84, 84]},
+                 [comp("Image", sprite=f"{SHELL}/ui/close"), comp("Button")])]),
+        confirm(path, texts=False)], active=False)
+
+
 def parent_area_popup():
     p = f"{ROOT}/panel"
     tiles = f"{p}/progress/tiles"
@@ -183,7 +247,11 @@ def parent_area_popup():
         node("close_btn", {"anchor": [1, 1], "pos": [-58, -56], "size": [96, 96]},
              [comp("Image", sprite=f"{SHELL}/ui/close"), comp("Button")]),
         node("keyplay_btn", {"anchor": [0, 1], "pos": [58, -56], "size": [96, 96]},
-             [comp("Image", sprite=f"{ART}/keys"), comp("Button")])])
+             [comp("Image", sprite=f"{ART}/keys"), comp("Button")]),
+        # the children page, behind the picture of the child whose record is shown
+        node("children_btn", {"anchor": [0, 1], "pos": [166, -56], "size": [96, 96]},
+             [comp("Image", sprite=f"{KIDS}/plate"), comp("Button")], [
+            node("animal", at(0, 1, 72, 72), [img("Art/Animals/cat")])])])
     slots = range(len(ACTIVITY_NAME_TERMS))
     return scene(node(ROOT, STRETCH, [
         *canvas_components(order=650, play_area=[-PANEL[0] / 2, -PANEL[1] / 2, *PANEL]),
@@ -198,8 +266,11 @@ def parent_area_popup():
              _activityTiles=[ref(f"{tiles}/tile{k}") for k in slots],
              _activityCounts=[ref(f"{tiles}/tile{k}/txt_count") for k in slots],
              _activityLast=[ref(f"{tiles}/tile{k}/txt_last") for k in slots],
-             _keyPlayButton=ref(f"{p}/keyplay_btn"), _keyPlay=ref(f"{ROOT}/keyplay"))],
-        [node("dim", STRETCH, [comp("Image", color=DIM, raycastTarget=True)]), panel, confirm(), key_play()]))
+             _keyPlayButton=ref(f"{p}/keyplay_btn"), _keyPlay=ref(f"{ROOT}/keyplay"),
+             _childrenButton=ref(f"{p}/children_btn"), _childrenPicture=ref(f"{p}/children_btn/animal"),
+             _children=ref(f"{ROOT}/children"), _recordPicture=ref(f"{p}/progress/child_pic"),
+             _resetQuestion=ref(f"{ROOT}/confirm/panel/txt_question"))],
+        [node("dim", STRETCH, [comp("Image", color=DIM, raycastTarget=True)]), panel, confirm(), key_play(), children_page()]))
 
 
 FILES = {

@@ -7,7 +7,8 @@
 //       plays until S real seconds have passed (or SIGTERM), then quits the way the window does;
 //       --speed N paces the game at N times real time (default: as fast as it goes)
 //   numbrook-soak check DIR [--at-least P]
-//       reads DIR/settings.json strictly; prints "gifts=G stamps=S pending=R progress=P";
+//       reads DIR/settings.json and the playing child's children/N/settings.json strictly (a folder not
+//       yet moved to children keeps the progress in the first); prints "gifts=G stamps=S pending=R progress=P";
 //       exit 1 when the file does not parse or the progress is below P
 using System.Diagnostics;
 using System.Runtime.InteropServices;
@@ -126,8 +127,24 @@ public static class Program
 
     private static int Check(string dir, int atLeast)
     {
-        var file = Path.Combine(dir, "settings.json");
+        var computer = Path.Combine(dir, "settings.json");
+        var children = Path.Combine(dir, Children.FolderName);
+        string? file = computer;
         int gifts = 0, stamps = 0, pending = 0;
+        try
+        {
+            if (File.Exists(computer)) JsonDocument.Parse(File.ReadAllBytes(computer)).Dispose();
+            if (Directory.Exists(children))
+            {
+                using var list = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(children, Children.ListFileName)));
+                file = Path.Combine(children, list.RootElement.GetProperty("current").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture), Children.ProgressFileName);
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException)
+        {
+            Console.WriteLine($"BROKEN {file}: {e.Message}");
+            return 1;
+        }
         if (File.Exists(file))
         {
             try

@@ -1,7 +1,11 @@
 // Draws a frame's DrawList with rlgl: every quad's corners go through the command's full Matrix3x2, so
 // rotation, scale and skew are exact. Colours are premultiplied (the textures are too, which keeps
 // filtered edges free of dark fringes), fill amounts cut the quad (or fan it, for radial fills), clip
-// rects become nested scissor boxes, text is placed glyph by glyph from the font layout.
+// rects become nested scissor boxes, text is placed glyph by glyph from the font layout. A software GL
+// pays for every pixel a quad covers, so a picture's quad is cut to the part of it with ink, the clear
+// is left out when an opaque picture covers the window, and fading trails are drawn into their target
+// before the window's own drawing starts (switching targets in the middle of it makes the GL finish
+// what it has so far, and the frame waits for it).
 using System.Numerics;
 using Raylib_cs;
 using EColor = Numbrook.Engine.Color;
@@ -41,17 +45,32 @@ public sealed class DrawListRenderer : IDisposable
     private readonly List<int> _skipped = new();
     private int _index;
 
+    /// <summary>Pictures drawn only where their texture has ink, and the clear left out under an opaque
+    /// picture that covers the window (on by default; off draws every quad whole, to compare).</summary>
+    public bool SkipEmptyPixels { get; set; } = true;
+
+    /// <summary>Whether the last <see cref="Render"/> left the clear out (an opaque picture covered the window).</summary>
+    public bool ClearSkipped { get; private set; }
+
     /// <summary>Clears and draws the list; call between BeginDrawing and EndDrawing.</summary>
     public void Render(DrawList list, int screenWidth, int screenHeight)
     {
-        Raylib.ClearBackground(ToRaylibStraight(list.ClearColor));
-        Draw(list.Commands, screenWidth, screenHeight);
+        PrepareTrails(list.Commands, screenWidth, screenHeight);
+        ClearSkipped = SkipEmptyPixels && CoveredByOpaque(list.Commands, screenWidth, screenHeight);
+        if (!ClearSkipped) Raylib.ClearBackground(ToRaylibStraight(list.ClearColor));
+        DrawCommands(list.Commands, screenWidth, screenHeight);
         // a picture drawn from a smaller texture while its sharp one is made is not ready either
         list.PicturesWaiting = SpritesWaiting + SpritesSoft;
     }
 
     /// <summary>Draws commands over what is already there (overlays: video, alerts).</summary>
     public void Draw(ReadOnlySpan<DrawCommand> commands, int screenWidth, int screenHeight)
+    {
+        PrepareTrails(commands, screenWidth, screenHeight);
+        DrawCommands(commands, screenWidth, screenHeight);
+    }
+
+    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, int screenWidth, int screenHeight)
     {
         SpritesWaiting = 0;
         SpritesSoft = 0;
@@ -78,8 +97,13 @@ public sealed class DrawListRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Call once per frame after drawing (drops text layouts not drawn lately).</summary>
-    public void EndFrame() => Layouts.EndFrame();
+    /// <summary>Call once per frame after drawing (drops text layouts not drawn lately, and the trails'
+    /// target once no trail has faded for a while).</summary>
+    public void EndFrame()
+    {
+        Layouts.EndFrame();
+        if (_hasLineTarget && ++_framesWithoutTrail > TrailTargetKeepFrames) FreeTrailTarget();
+    }
 
     private static Raylib_cs.Color ToRaylibStraight(EColor c) =>
         new((byte)(Mathf.Clamp01(c.R) * 255 + 0.5f), (byte)(Mathf.Clamp01(c.G) * 255 + 0.5f), (byte)(Mathf.Clamp01(c.B) * 255 + 0.5f), (byte)(Mathf.Clamp01(c.A) * 255 + 0.5f));
@@ -95,20 +119,67 @@ public sealed class DrawListRenderer : IDisposable
 
     // ---- sprites ----
 
+    private static Rect UvOf(in DrawCommand c) => c.Uv.Width > 0 && c.Uv.Height > 0 ? c.Uv : new Rect(0, 0, 1, 1);
+
+    /// <summary>The raster scale (pixels per native unit) a sprite is drawn at.</summary>
+    private static float ScaleOf(in DrawCommand c, Sprite sprite, Rect uv)
+    {
+        var ps = PixelScale(c.Transform);
+        float nativeW = MathF.Max(1, sprite.NativeSize.X * uv.Width), nativeH = MathF.Max(1, sprite.NativeSize.Y * uv.Height);
+        return c.RasterScale > 0 ? c.RasterScale * MathF.Max(ps.X, ps.Y)
+            : MathF.Max(MathF.Abs(c.LocalRect.Width) * ps.X / nativeW, MathF.Abs(c.LocalRect.Height) * ps.Y / nativeH);
+    }
+
+    /// <summary>Whether a picture drawn outside any clip covers the whole window with opaque pixels: then
+    /// nothing of the clear would show, and a software GL would still spend a pass over the window on it.</summary>
+    private bool CoveredByOpaque(ReadOnlySpan<DrawCommand> commands, int w, int h)
+    {
+        int clips = 0;
+        foreach (ref readonly var c in commands)
+        {
+            if (c.Kind == DrawKind.PushClip) { clips++; continue; }
+            if (c.Kind == DrawKind.PopClip) { clips = Math.Max(0, clips - 1); continue; }
+            if (clips > 0 || c.Kind != DrawKind.Sprite || c.Sprite is not { } sprite || Premul(c.Color).A < 255) continue;
+            if (c.Fill != FillMethod.None && c.FillAmount < 1) continue;
+            if (!CoversWindow(in c.Transform, c.LocalRect, w, h)) continue;
+            var uv = UvOf(in c);
+            if (_textures.TryGet(sprite, ScaleOf(in c, sprite, uv), out _, out _, out _, out bool opaque) && opaque) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the rect, through the transform, holds the centres of the window's four corner pixels
+    /// (and so of every pixel: a backdrop cut to the window's own edges may end a hair inside them).</summary>
+    private static bool CoversWindow(in Matrix3x2 m, Rect r, int w, int h)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        return Inside(new(0.5f, 0.5f)) && Inside(new(w - 0.5f, 0.5f)) && Inside(new(w - 0.5f, h - 0.5f)) && Inside(new(0.5f, h - 0.5f));
+
+        // on the same side of all four edges (either winding)
+        bool Inside(Vector2 p)
+        {
+            float e0 = Cross(b - a, p - a), e1 = Cross(c - b, p - b), e2 = Cross(d - c, p - c), e3 = Cross(a - d, p - d);
+            return (e0 >= 0 && e1 >= 0 && e2 >= 0 && e3 >= 0) || (e0 <= 0 && e1 <= 0 && e2 <= 0 && e3 <= 0);
+        }
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+    }
+
     private void DrawSprite(in DrawCommand c)
     {
         if (c.Color.A <= 0 || c.LocalRect.Width == 0 || c.LocalRect.Height == 0) return;
         if (c.Fill != FillMethod.None && c.FillAmount <= 0) return;
         Texture2D tex = _white;
-        var uv = c.Uv.Width > 0 && c.Uv.Height > 0 ? c.Uv : new Rect(0, 0, 1, 1);
+        var uv = UvOf(in c);
+        Rect ink = new(0, 0, 1, 1);
         if (c.Sprite is { } sprite)
         {
-            var ps = PixelScale(c.Transform);
-            float nativeW = MathF.Max(1, sprite.NativeSize.X * uv.Width), nativeH = MathF.Max(1, sprite.NativeSize.Y * uv.Height);
-            float scale = c.RasterScale > 0 ? c.RasterScale * MathF.Max(ps.X, ps.Y)
-                : MathF.Max(MathF.Abs(c.LocalRect.Width) * ps.X / nativeW, MathF.Abs(c.LocalRect.Height) * ps.Y / nativeH);
-            if (!_textures.TryGet(sprite, scale, out tex, out bool sharp)) { SpritesWaiting++; _skipped.Add(_index); return; }
+            if (!_textures.TryGet(sprite, ScaleOf(in c, sprite, uv), out tex, out bool sharp, out ink, out _)) { SpritesWaiting++; _skipped.Add(_index); return; }
             if (!sharp) SpritesSoft++;
+            // a coarser level of a mipmapped texture reaches further than one texel past the ink
+            if (tex.Mipmaps > 1 || !SkipEmptyPixels) ink = new Rect(0, 0, 1, 1);
         }
         var col = Premul(c.Color);
         var r = c.LocalRect;
@@ -127,11 +198,29 @@ public sealed class DrawListRenderer : IDisposable
             if (c.FillOrigin == 1) { y0 = y1 - (y1 - y0) * a; vBottom = vTop + (vBottom - vTop) * a; }
             else { y1 = y0 + (y1 - y0) * a; vTop = vBottom - (vBottom - vTop) * a; }
         }
+        if (!CutToInk(ink, ref x0, ref x1, ref y0, ref y1, ref u0, ref u1, ref vTop, ref vBottom)) return;
         Quad(tex.Id, in c.Transform, col,
             new Vector2(x0, y1), new Vector2(u0, vTop),
             new Vector2(x0, y0), new Vector2(u0, vBottom),
             new Vector2(x1, y0), new Vector2(u1, vBottom),
             new Vector2(x1, y1), new Vector2(u1, vTop));
+    }
+
+    /// <summary>Cuts a quad to the part of its texture with ink (positions follow the texture coordinates
+    /// linearly, so what is left draws exactly as before); false when none of it has ink.</summary>
+    private static bool CutToInk(Rect ink, ref float x0, ref float x1, ref float y0, ref float y1, ref float u0, ref float u1, ref float vTop, ref float vBottom)
+    {
+        float du = u1 - u0, dv = vBottom - vTop;
+        if (du <= 0 || dv <= 0) return true;
+        float nu0 = MathF.Max(u0, ink.X), nu1 = MathF.Min(u1, ink.XMax);
+        float nvTop = MathF.Max(vTop, ink.Y), nvBottom = MathF.Min(vBottom, ink.YMax);
+        if (nu0 >= nu1 || nvTop >= nvBottom) return false;
+        if (nu0 == u0 && nu1 == u1 && nvTop == vTop && nvBottom == vBottom) return true;
+        // local y is up: y1 goes with vTop, y0 with vBottom
+        float nx0 = x0 + (x1 - x0) * ((nu0 - u0) / du), nx1 = x0 + (x1 - x0) * ((nu1 - u0) / du);
+        float ny1 = y1 + (y0 - y1) * ((nvTop - vTop) / dv), ny0 = y1 + (y0 - y1) * ((nvBottom - vTop) / dv);
+        (x0, x1, y0, y1, u0, u1, vTop, vBottom) = (nx0, nx1, ny0, ny1, nu0, nu1, nvTop, nvBottom);
+        return true;
     }
 
     private static void Quad(uint texture, in Matrix3x2 m, (byte R, byte G, byte B, byte A) col,
@@ -221,48 +310,168 @@ public sealed class DrawListRenderer : IDisposable
     // A quad per segment and a disc at every point (round joins and caps), each with a one-pixel
     // feather that fades to nothing, so edges are smooth without multisampling. Pieces overlap at the
     // joins, which an opaque line hides; a translucent line (a fading trail) is drawn opaque into an
-    // offscreen target first and laid on with its alpha, so it fades evenly instead of in beads.
+    // offscreen target first and laid on with its alpha, so it fades evenly instead of in beads. Every
+    // trail of a list is drawn into the target before the list's own drawing (PrepareTrails): each in a
+    // box of its own, stacked in columns, so the target is only as big as the trails.
 
     private const float Feather = 1.25f; // screen pixels
+    /// <summary>Frames drawn without a fading trail before its target is given back.</summary>
+    public const int TrailTargetKeepFrames = 120;
     private RenderTexture2D _lineTarget;
     private bool _hasLineTarget;
+    private int _framesWithoutTrail;
+
+    private sealed class Trail
+    {
+        public int Index;                        // of its command in the list
+        public readonly List<Vector2> Points = new(); // screen pixels
+        public float Half;
+        public (int X, int Y, int Width, int Height) Box; // in the window
+        public int SlotX, SlotY;                 // its box's place in the target
+        public bool Placed;
+        public EColor Color;
+        // what its box in the target holds from an earlier frame (Held false: nothing to go by)
+        public bool Held;
+        public readonly List<Vector2> HeldPoints = new();
+        public float HeldHalf;
+        public EColor HeldColor;
+        public (int X, int Y, int Width, int Height) HeldBox;
+        public int HeldSlotX, HeldSlotY;
+
+        /// <summary>Its box in the target already holds this shape (alpha aside, which is applied when laid on).</summary>
+        public bool Current => Held && HeldHalf == Half && HeldBox == Box && (HeldSlotX, HeldSlotY) == (SlotX, SlotY)
+            && HeldColor.R == Color.R && HeldColor.G == Color.G && HeldColor.B == Color.B
+            && System.Runtime.InteropServices.CollectionsMarshal.AsSpan(HeldPoints).SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points));
+
+        public void Hold()
+        {
+            Held = true;
+            HeldPoints.Clear();
+            HeldPoints.AddRange(Points);
+            (HeldHalf, HeldColor, HeldBox, HeldSlotX, HeldSlotY) = (Half, Color, Box, SlotX, SlotY);
+        }
+    }
+    private readonly List<Trail> _trails = new(); // reused; the first _trailCount are this list's
+    private int _trailCount;
+
+    /// <summary>The trails' target (tools and tests): made when a trail first fades, given back when none has for a while.</summary>
+    public (int Width, int Height)? TrailTarget => _hasLineTarget ? (_lineTarget.Texture.Width, _lineTarget.Texture.Height) : null;
+
+    private static bool Fading(in DrawCommand c) =>
+        c.Points is { Length: > 0 } && c.Color.A > 0 && c.Thickness > 0 && Premul(c.Color).A < 255;
+
+    private static float HalfWidth(in DrawCommand c)
+    {
+        var ps = PixelScale(c.Transform);
+        return c.Thickness * (ps.X + ps.Y) / 4f; // screen pixels
+    }
+
+    /// <summary>Draws the list's fading trails (outside clips) into their target, each opaque in its own box.</summary>
+    private void PrepareTrails(ReadOnlySpan<DrawCommand> commands, int w, int h)
+    {
+        _trailCount = 0;
+        int clips = 0, index = -1;
+        foreach (ref readonly var c in commands)
+        {
+            index++;
+            if (c.Kind == DrawKind.PushClip) clips++;
+            else if (c.Kind == DrawKind.PopClip) clips = Math.Max(0, clips - 1);
+            if (c.Kind != DrawKind.Polyline || clips > 0 || !Fading(in c)) continue;
+            if (_trailCount == _trails.Count) _trails.Add(new Trail());
+            var t = _trails[_trailCount];
+            t.Index = index;
+            t.Half = HalfWidth(in c);
+            t.Points.Clear();
+            foreach (var p in c.Points!) t.Points.Add(Vector2.Transform(p, c.Transform));
+            t.Box = Bounds(t.Points, t.Half + Feather, w, h);
+            t.Color = c.Color;
+            if (t.Box.Width > 0 && t.Box.Height > 0) _trailCount++;
+        }
+        if (_trailCount == 0) return;
+
+        // boxes stacked top to bottom, a new column when one would pass the largest texture side
+        int columnX = 0, columnWidth = 0, y = 0, width = 0, height = 0;
+        for (int i = 0; i < _trailCount; i++)
+        {
+            var t = _trails[i];
+            if (y > 0 && y + t.Box.Height > Rasterizer.MaxSide) { columnX += columnWidth; columnWidth = 0; y = 0; }
+            t.Placed = columnX + t.Box.Width <= Rasterizer.MaxSide; // one that does not fit is drawn straight on
+            if (!t.Placed) continue;
+            (t.SlotX, t.SlotY) = (columnX, y);
+            y += t.Box.Height;
+            columnWidth = Math.Max(columnWidth, t.Box.Width);
+            (width, height) = (Math.Max(width, columnX + columnWidth), Math.Max(height, y));
+        }
+        if (width == 0) return;
+        // grown in steps, so a trail growing stroke by stroke does not make a new target every frame
+        static int Step(int n) => Math.Min(Rasterizer.MaxSide, (n + 255) / 256 * 256);
+        if (!_hasLineTarget || _lineTarget.Texture.Width < width || _lineTarget.Texture.Height < height)
+        {
+            for (int i = 0; i < _trails.Count; i++) _trails[i].Held = false;
+            int tw = Step(Math.Max(width, _hasLineTarget ? _lineTarget.Texture.Width : 0));
+            int th = Step(Math.Max(height, _hasLineTarget ? _lineTarget.Texture.Height : 0));
+            FreeTrailTarget();
+            _lineTarget = Raylib.LoadRenderTexture(tw, th);
+            _hasLineTarget = true;
+        }
+        _framesWithoutTrail = 0;
+        // A trail that fades keeps its shape while only its alpha (applied when it is laid on) changes: its
+        // box from the frame before is used again. Drawing into the target makes the frame wait for the GL
+        // to finish it before it can be laid on, which on a busy machine is a frame's time by itself.
+        bool any = false;
+        for (int i = 0; i < _trailCount; i++) any |= _trails[i].Placed && !_trails[i].Current;
+        if (!any) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_lineTarget);
+        Rlgl.DisableBackfaceCulling(); // the mesh winds both ways
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < _trailCount; i++)
+        {
+            var t = _trails[i];
+            if (!t.Placed || t.Current) continue;
+            t.Hold();
+            ref readonly var c = ref commands[t.Index];
+            // only the trail's own box of the target is cleared and drawn: a whole window of it, twice for
+            // two fading strokes, is what a software GL spends a frame on
+            Raylib.BeginScissorMode(t.SlotX, t.SlotY, t.Box.Width, t.Box.Height);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            PolylineMesh(t.Points, t.Half, Premul(c.Color.WithAlpha(1f)), new Vector2(t.SlotX - t.Box.X, t.SlotY - t.Box.Y));
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    private void FreeTrailTarget()
+    {
+        if (!_hasLineTarget) return;
+        Raylib.UnloadRenderTexture(_lineTarget);
+        _hasLineTarget = false;
+    }
 
     private void DrawPolyline(in DrawCommand c)
     {
         if (c.Points is not { Length: > 0 } pts || c.Color.A <= 0 || c.Thickness <= 0) return;
-        var ps = PixelScale(c.Transform);
-        float half = c.Thickness * (ps.X + ps.Y) / 4f; // screen pixels
-        var screen = _scratch;
-        screen.Clear();
-        foreach (var p in pts) screen.Add(Vector2.Transform(p, c.Transform));
         var col = Premul(c.Color);
-        if (col.A >= 255 || _clips.Count > 0)
+        Trail? trail = null;
+        if (col.A < 255 && _clips.Count == 0)
+            for (int i = 0; i < _trailCount; i++)
+                if (_trails[i].Index == _index && _trails[i].Placed) { trail = _trails[i]; break; }
+        if (trail == null)
         {
-            PolylineMesh(screen, half, col);
+            var screen = _scratch;
+            screen.Clear();
+            foreach (var p in pts) screen.Add(Vector2.Transform(p, c.Transform));
+            PolylineMesh(screen, HalfWidth(in c), col, Vector2.Zero);
             return;
         }
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (!_hasLineTarget || _lineTarget.Texture.Width != w || _lineTarget.Texture.Height != h)
-        {
-            if (_hasLineTarget) Raylib.UnloadRenderTexture(_lineTarget);
-            _lineTarget = Raylib.LoadRenderTexture(w, h);
-            _hasLineTarget = true;
-        }
-        // only the line's own box of the target is cleared and laid on: a whole wide window of it, twice
-        // for two fading strokes, is what a software GL spends a frame on
-        var box = Bounds(screen, half + Feather, w, h);
-        if (box.Width <= 0 || box.Height <= 0) return;
-        var opaque = Premul(c.Color.WithAlpha(1f));
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(_lineTarget);
-        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        PolylineMesh(screen, half, opaque);
-        Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
+        var box = trail.Box;
         var tint = new Raylib_cs.Color(col.A, col.A, col.A, col.A);
         // render targets are stored bottom-up: flip while laying it on
-        Raylib.DrawTextureRec(_lineTarget.Texture, new Rectangle(box.X, h - box.Y - box.Height, box.Width, -box.Height), new Vector2(box.X, box.Y), tint);
+        int targetHeight = _lineTarget.Texture.Height;
+        Raylib.DrawTextureRec(_lineTarget.Texture, new Rectangle(trail.SlotX, targetHeight - trail.SlotY - box.Height, box.Width, -box.Height), new Vector2(box.X, box.Y), tint);
     }
 
     /// <summary>The whole pixels round the points, <paramref name="pad"/> out, within the window.</summary>
@@ -279,7 +488,7 @@ public sealed class DrawListRenderer : IDisposable
         return (left, top, right - left, bottom - top);
     }
 
-    private void PolylineMesh(List<Vector2> screen, float half, (byte R, byte G, byte B, byte A) col)
+    private void PolylineMesh(List<Vector2> screen, float half, (byte R, byte G, byte B, byte A) col, Vector2 offset)
     {
         // the feather straddles the edge, so the line keeps its width and the edge pixel is part-covered
         float outer = half + Feather / 2;
@@ -287,7 +496,7 @@ public sealed class DrawListRenderer : IDisposable
         Rlgl.SetTexture(_white.Id);
         for (int i = 0; i + 1 < screen.Count; i++)
         {
-            var a = screen[i]; var b = screen[i + 1];
+            var a = screen[i] + offset; var b = screen[i + 1] + offset;
             var d = b - a;
             float len = d.Length();
             if (len < 1e-4f) continue;
@@ -304,8 +513,9 @@ public sealed class DrawListRenderer : IDisposable
             Rlgl.End();
         }
         int seg = Math.Clamp((int)(half * 1.5f), 8, 48);
-        foreach (var p in screen)
+        foreach (var point in screen)
         {
+            var p = point + offset;
             Rlgl.CheckRenderBatchLimit(8 * seg);
             Rlgl.SetTexture(_white.Id);
             Rlgl.Begin(DrawMode.Quads);
@@ -362,7 +572,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_hasLineTarget) { Raylib.UnloadRenderTexture(_lineTarget); _hasLineTarget = false; }
+        FreeTrailTarget();
         _atlas.Dispose();
     }
 }

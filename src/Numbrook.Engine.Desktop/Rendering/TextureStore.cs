@@ -27,11 +27,13 @@ public sealed class TextureStore : IDisposable
         public long Bytes;                      // of the texture we hold
         public bool Dropped;                    // released while a job was out: its pixels are thrown away
         public int Pins;                        // loaded scenes whose files name it: kept through sweeps
+        public Rect Ink = new(0, 0, 1, 1);      // the part of the texture with ink, padded (PixelCoverage.PaddedUv)
+        public bool Opaque;                     // ink all over
         public Sprite? Sprite;
     }
 
     private sealed record Job(Sprite Sprite, Entry Entry, int Bucket);
-    private sealed record Done(Job Job, PixelBuffer? Pixels, Exception? Error, long Reserved);
+    private sealed record Done(Job Job, PixelBuffer? Pixels, Exception? Error, long Reserved, PixelCoverage Coverage = default);
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _scratch = new();
@@ -81,9 +83,16 @@ public sealed class TextureStore : IDisposable
     public bool TryGet(Sprite sprite, float scale, out Texture2D texture) => TryGet(sprite, scale, out texture, out _);
 
     /// <summary>As above; <paramref name="sharp"/> tells whether the texture is as sharp as the scale needs.</summary>
-    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp)
+    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp) => TryGet(sprite, scale, out texture, out sharp, out _, out _);
+
+    /// <summary>As above; <paramref name="ink"/> is the part of the texture with anything on it (texture
+    /// coordinates, padded for filtering: nothing outside it draws) and <paramref name="opaque"/> whether
+    /// every pixel is fully opaque.</summary>
+    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp, out Rect ink, out bool opaque)
     {
         var e = EntryOf(sprite);
+        ink = e.Ink;
+        opaque = e.Opaque;
         e.LastUse = _frame;
         int want = sprite.IsVector ? NeededBucket(sprite, scale) : 0;
         if (!e.Failed)
@@ -133,6 +142,8 @@ public sealed class TextureStore : IDisposable
         TotalBytes -= e.Bytes;
         e.HasTexture = false;
         e.Bytes = 0;
+        e.Ink = new Rect(0, 0, 1, 1);
+        e.Opaque = false;
         e.Bucket = e.PendingBucket = int.MinValue;
     }
 
@@ -294,7 +305,13 @@ public sealed class TextureStore : IDisposable
             long reserved = EstimatedBytes(job);
             Reserve(reserved);
             long t0 = Stopwatch.GetTimestamp();
-            try { var px = Load(job); Interlocked.Add(ref _loadTicks, (long)Stopwatch.GetElapsedTime(t0).Ticks); _done.Enqueue(new Done(job, px, null, reserved)); }
+            try
+            {
+                var px = Load(job);
+                var coverage = PixelCoverage.Of(px);
+                Interlocked.Add(ref _loadTicks, (long)Stopwatch.GetElapsedTime(t0).Ticks);
+                _done.Enqueue(new Done(job, px, null, reserved, coverage));
+            }
             catch (Exception ex) { _done.Enqueue(new Done(job, null, ex, reserved)); }
         }
     }
@@ -340,6 +357,8 @@ public sealed class TextureStore : IDisposable
                 TotalBytes += e.Bytes;
                 e.HasTexture = true;
                 e.Bucket = d.Job.Bucket;
+                e.Ink = d.Coverage.PaddedUv(d.Pixels.Width, d.Pixels.Height);
+                e.Opaque = d.Coverage.Opaque;
             }
             d.Pixels?.Recycle();
             Unreserve(d.Reserved);

@@ -50,7 +50,7 @@ public class PendingRewardTests
     public void An_owed_reward_met_in_the_activity_scene_comes_after_the_full_card_and_keeps_the_card_full()
     {
         using var a = new ActivityGame(stamps: 5);
-        Prefs.SetInt("pending_reward", 1);
+        Children.Progress.SetInt("pending_reward", 1);
         a.Complete();
         Assert.Equal(5, PlayerDB.GetStampCount());
         a.Game.RunFor(1.1f);
@@ -65,7 +65,7 @@ public class PendingRewardTests
     public void With_every_animal_owned_nothing_stays_owed()
     {
         using var a = new ActivityGame(stamps: 5, owned: ActivityGame.AllAnimalIds);
-        Prefs.SetInt("pending_reward", 1);
+        Children.Progress.SetInt("pending_reward", 1);
         a.Complete();
         Assert.False(PlayerDB.GetPendingReward());
     }

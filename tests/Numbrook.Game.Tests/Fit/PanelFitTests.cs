@@ -25,6 +25,9 @@ public class PanelFitTests
         { "AccountSignOutPage", "AccountSignOutPage", Array.Empty<string>() },
         { "ParentAreaPopup", "ParentAreaPopup", Array.Empty<string>() },
         { "ParentAreaPopup (reset question)", "ParentAreaPopup", Array.Empty<string>() },
+        { "ParentAreaPopup (children)", "ParentAreaPopup", Array.Empty<string>() },
+        // the ring of the child playing reaches past its plate, and the name sits under it, by design
+        { "ChildPicker", "ChildPickerPopup", new[] { "/ring", "/txt_name" } },
     };
 
     /// <summary>Canvas units a part keeps from the edge of a panel or card it sits on (a frame is drawn there).</summary>

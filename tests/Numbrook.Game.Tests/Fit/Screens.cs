@@ -57,6 +57,16 @@ public static class Screens
             GameObject.FindObjectOfType<Com.Numbrook.Popups.ParentAreaPopup>()!._keyPlay!.GameObject.SetActive(true);
             g.RunFor(1);
         }),
+        // several children: "Who is playing?" with a full row, and the parent area's children page
+        new("ChildPicker", g => { Scene(g, "Lobby"); SixChildren(); Popup(g, "Prefabs/ChildPickerPopup", null); }),
+        new("ParentAreaPopup (children)", g =>
+        {
+            Scene(g, "Lobby");
+            SixChildren();
+            Popup(g, "Prefabs/ParentAreaPopup", null);
+            GameObject.FindObjectOfType<Com.Numbrook.Popups.ParentAreaPopup>()!._children!.GameObject.SetActive(true);
+            g.RunFor(1);
+        }),
         new("CollectionHelpPopup", g => { Scene(g, "Collection"); Popup(g, "Prefabs/CollectionHelpPopup", "Canvas/PopupLayout"); }),
         new("ClearCollectionPopup", g => { Scene(g, "Collection"); Popup(g, "Prefabs/ClearCollectionPopup", "Canvas/PopupLayout"); }),
         // the consent popup as the game opens it, over the title (which moves on to the lobby after 4 s)
@@ -94,6 +104,14 @@ public static class Screens
     {
         PlayerDB.SetCurrentActivityIndex(index);
         Scene(g, "Activity");
+    }
+
+    /// <summary>Six children with long names in several scripts (the first keeps what was there).</summary>
+    private static void SixChildren()
+    {
+        string[] names = { "Maximiliana Jo", "지우와 하늘이", "ゆいちゃん", "Sofía", "小明", "" };
+        for (int k = 1; k < Children.MaxChildren; k++) Children.Add(names[k]);
+        Children.Rename(Children.Profiles[0].Id, names[0]);
     }
 
     private static void Popup(GameHost g, string prefab, string? parent)

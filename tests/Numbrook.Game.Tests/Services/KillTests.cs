@@ -122,4 +122,77 @@ public class KillTests
             try { Directory.Delete(data, true); } catch (IOException e) { Console.Error.WriteLine($"left behind for the temp folder: {e.Message}"); }
         }
     }
+    // A folder of one player as an earlier version left it, and what its first child must hold after the move.
+    private const string OldSettings = """{"version":1,"values":{"policy_agree":{"int":1},"language":{"int":1},"stamp_count":{"int":4},"gift":{"string":"{\"cat\":true,\"owl\":true}"},"pending_reward":{"int":1},"collectionShown":{"int":1}}}""";
+    private const string OldParentArea = """{"sound":{"music":{"level":0.4,"on":false}},"activities":{"3":{"completed":2}},"play_seconds":{"20261223":600}}""";
+    private static readonly string[] MoveSteps = { "ready", "progress", "record", "list", "renamed", "settings", "done" };
+
+    [Fact]
+    public void A_kill_at_any_moment_of_the_move_to_children_leaves_the_old_or_the_new_layout_whole()
+    {
+        var random = new Random(20270104);
+        var seen = new HashSet<string>();
+        for (int round = 0; round < Math.Max(MoveSteps.Length, Rounds); round++)
+        {
+            var data = Path.Combine(Path.GetTempPath(), "numbrook-kill-move-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), OldSettings);
+            File.WriteAllText(Path.Combine(data, Com.Numbrook.DB.ParentRecord.FileName), OldParentArea);
+            try
+            {
+                // each round waits for one step of the move (in turn), then kills somewhere in the pause after it or in the next write
+                var wanted = MoveSteps[round % MoveSteps.Length];
+                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { DriverDll, "move", data, round.ToString() }) psi.ArgumentList.Add(a);
+                using var driver = Process.Start(psi)!;
+                var reached = new ManualResetEventSlim();
+                driver.OutputDataReceived += (_, e) => { if (e.Data == wanted || e.Data == "moved") reached.Set(); };
+                driver.BeginOutputReadLine();
+                _ = driver.StandardError.ReadToEndAsync();
+                Assert.True(reached.Wait(TimeSpan.FromSeconds(60)), $"round {round}: the driver did not reach {wanted}");
+                Thread.Sleep(random.Next(0, 25));
+                driver.Kill();
+                driver.WaitForExit();
+
+                // on disk, before anything reads it again: one layout or the other, whole
+                var children = Path.Combine(data, Com.Numbrook.DB.Children.FolderName);
+                var computer = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!["values"]!.AsObject();
+                if (Directory.Exists(children))
+                {
+                    seen.Add("new");
+                    Assert.Equal(1, (int)JsonNode.Parse(File.ReadAllText(Path.Combine(children, Com.Numbrook.DB.Children.ListFileName)))!["children"]![0]!["id"]!);
+                    var child = JsonNode.Parse(File.ReadAllText(Path.Combine(children, "1", "settings.json")))!["values"]!;
+                    Assert.Equal(4, (int)child["stamp_count"]!["int"]!);
+                    Assert.Equal("{\"cat\":true,\"owl\":true}", (string)child["gift"]!["string"]!);
+                    var record = JsonNode.Parse(File.ReadAllText(Path.Combine(children, "1", Com.Numbrook.DB.ParentRecord.FileName)))!;
+                    Assert.Equal(2, (int)record["activities"]!["3"]!["completed"]!);
+                }
+                else
+                {
+                    seen.Add("old");
+                    Assert.Equal(4, (int)computer["stamp_count"]!["int"]!);
+                    Assert.Equal(2, (int)JsonNode.Parse(File.ReadAllText(Path.Combine(data, Com.Numbrook.DB.ParentRecord.FileName)))!["activities"]!["3"]!["completed"]!);
+                }
+                Assert.Equal(1, (int)computer["policy_agree"]!["int"]!);
+
+                // and the next start goes on with the first child holding everything
+                using (var game = new GameHost(dataDirectory: data))
+                {
+                    Assert.Equal((4, "cat,owl", true, true), (Com.Numbrook.DB.PlayerDB.GetStampCount(), string.Join(",", Com.Numbrook.DB.PlayerDB.GetGiftIDList()),
+                        Com.Numbrook.DB.PlayerDB.GetPendingReward(), Com.Numbrook.DB.PlayerDB.GetCollectionShown()));
+                    Assert.Equal(2, Com.Numbrook.DB.Children.Record.Activities[3].Completed);
+                    Assert.Equal(600, Com.Numbrook.DB.Children.Record.PlaySeconds[new DateOnly(2026, 12, 23)]);
+                    Assert.Equal(0.4f, Com.Numbrook.DB.ParentArea.Record.Sound[Com.Numbrook.Sound.SoundChannel.Music].Level);
+                    Assert.Empty(Com.Numbrook.DB.ParentArea.Record.Activities);
+                    Assert.Equal(1, Numbrook.Engine.Prefs.GetInt("language"));
+                    Assert.DoesNotContain(Com.Numbrook.DB.Children.ChildKeys, Numbrook.Engine.Prefs.HasKey);
+                }
+            }
+            finally
+            {
+                try { Directory.Delete(data, true); } catch (IOException e) { Console.Error.WriteLine($"left behind for the temp folder: {e.Message}"); }
+            }
+        }
+        Assert.Equal(new[] { "new", "old" }, seen.Order());   // the kills fell on both sides of the rename
+    }
 }

@@ -123,17 +123,17 @@ public class ParentAreaTests
         game.LoadScene("Activity");
         var autoplay = ActivityAutoplay.Install();
         game.RunUntil(() => autoplay.Finished == 2, 400, "two activities played");
-        game.RunUntil(() => ParentArea.Record.Activities.ContainsKey(1), 30, "the second activity recorded");
+        game.RunUntil(() => Children.Record.Activities.ContainsKey(1), 30, "the second activity recorded");
         double played = game.Runtime.Time.UnscaledTimeD - start;
         Assert.True(played > 20, $"two activities in {played:0.0} s of game time");
         PlayClock.Current!.Flush();
 
-        var record = ParentArea.Record;
+        var record = Children.Record;
         Assert.Equal(new[] { 0, 1 }, record.Activities.Keys);
         Assert.All(record.Activities.Values, a => Assert.Equal((1, (DateTime?)Now), (a.Completed, a.Last)));
         Assert.InRange(record.PlaySeconds[DateOnly.FromDateTime(Now)], played - 1, played + 0.1);
         // the same on disk, as the next start reads it
-        var onDisk = ParentRecord.Parse(File.ReadAllText(ParentArea.FilePath), new List<string>());
+        var onDisk = ParentRecord.Parse(File.ReadAllText(Children.RecordFileOf(Children.Current.Id)), new List<string>());
         Assert.Equal(1, onDisk.Activities[1].Completed);
         Assert.Equal(record.PlaySeconds[DateOnly.FromDateTime(Now)], onDisk.PlaySeconds[DateOnly.FromDateTime(Now)], 0);
     }
@@ -149,11 +149,11 @@ public class ParentAreaTests
         game.Runtime.NotifyApplication(ApplicationNotice.Pause, true);   // minimised: what was counted is kept
         game.RunFor(30);
         Assert.Equal(0, clock.Unsaved);
-        Assert.InRange(ParentArea.Record.PlaySeconds[DateOnly.FromDateTime(Now)], 9.9, 10.1);
+        Assert.InRange(Children.Record.PlaySeconds[DateOnly.FromDateTime(Now)], 9.9, 10.1);
         game.Runtime.NotifyApplication(ApplicationNotice.Pause, false);
         game.RunFor(PlayClock.IdleAfterSeconds + 60);   // nobody touches anything
         clock.Flush();
-        Assert.InRange(ParentArea.Record.PlaySeconds[DateOnly.FromDateTime(Now)], 9.9 + PlayClock.IdleAfterSeconds - 20, 10.1 + PlayClock.IdleAfterSeconds);
+        Assert.InRange(Children.Record.PlaySeconds[DateOnly.FromDateTime(Now)], 9.9 + PlayClock.IdleAfterSeconds - 20, 10.1 + PlayClock.IdleAfterSeconds);
     }
 
     private static readonly DateOnly Today = new(2026, 12, 24);
@@ -274,7 +274,7 @@ public class ParentAreaTests
         game.RunFor(0.5f);
         game.Tap(confirm._noButton!.GameObject);
         Assert.Equal(5, PlayerDB.GetStampCount());
-        Assert.Single(ParentArea.Record.Activities);
+        Assert.Single(Children.Record.Activities);
 
         game.Tap(popup._resetButton.GameObject);
         game.RunFor(0.5f);
@@ -283,8 +283,8 @@ public class ParentAreaTests
         Assert.Equal(0, PlayerDB.GetStampCount());
         Assert.Equal(0, PlayerDB.GetGiftCount());
         Assert.False(PlayerDB.GetPendingReward());
-        Assert.Empty(ParentArea.Record.Activities);
-        Assert.Empty(ParentArea.Record.PlaySeconds);
+        Assert.Empty(Children.Record.Activities);
+        Assert.Empty(Children.Record.PlaySeconds);
         Assert.Equal("", popup._activityCounts[3].Value);
         Assert.Equal("まだ", popup._activityLast[3].Value);
         Assert.Equal("進み具合をリセットしました。", Numbrook.Engine.UI.Toast.Current?.Text);
@@ -298,7 +298,7 @@ public class ParentAreaTests
         game.Restart();
         ShellFixture.CreateMainSystem();
         Assert.Equal((0, 0), (PlayerDB.GetStampCount(), PlayerDB.GetGiftCount()));
-        Assert.Empty(ParentArea.Record.Activities);
+        Assert.Empty(Children.Record.Activities);
         Assert.Equal((1, 4), (Prefs.GetInt("policy_agree"), Prefs.GetInt("language")));
         Assert.Equal(SystemLanguage.Japanese, VQLanguageManager.ContentsLanguage);
     }

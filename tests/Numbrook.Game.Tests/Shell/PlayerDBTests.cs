@@ -16,13 +16,13 @@ public class PlayerDBTests
         Assert.Equal(0, PlayerDB.GetStampCount());
         Assert.True(PlayerDB.GetIsFirstRun());
         Assert.False(PlayerDB.GetCollectionShown());
-        Assert.Equal("{}", Prefs.GetString("gift"));
+        Assert.Equal("{}", Children.Progress.GetString("gift"));
 
         PlayerDB.SetGift("dog", true);
         PlayerDB.SetGift("cat", true);
         PlayerDB.SetGift("dog", true);
 
-        Assert.Equal("{\"dog\":true,\"cat\":true}", Prefs.GetString("gift"));
+        Assert.Equal("{\"dog\":true,\"cat\":true}", Children.Progress.GetString("gift"));
         Assert.Equal(2, PlayerDB.GetGiftCount());
         Assert.Equal(new[] { "dog", "cat" }, PlayerDB.GetGiftIDList());
         Assert.True(PlayerDB.GetGift("cat"));

@@ -98,7 +98,7 @@ public class SavedAtOnceTests
         a.Complete();
         Assert.Equal(2, PlayerDB.GetStampCount());
         a.WaitForReload(scene);                     // the card closes and the next activity comes up
-        Assert.True(a.Game.Runtime.Prefs.SaveFailed);
+        Assert.True(Children.Progress.SaveFailed);   // the stamp is the child's
 
         full.Dispose();
         a.Game.RunFor((float)PrefsStore.RetrySeconds + 0.5f);

@@ -3,7 +3,7 @@ import glob
 import os
 import xml.etree.ElementTree as ET
 
-import make_lobby, make_badges, make_ui, make_title, make_digits, make_intro, make_readme, make_permission, make_hint, make_parent
+import make_lobby, make_badges, make_ui, make_title, make_digits, make_intro, make_readme, make_permission, make_hint, make_parent, make_children
 from svgkit import ROOT
 
 
@@ -24,7 +24,7 @@ def check():
 
 def main():
     """Draws every shell picture and the folder's README; False when a picture fails the check."""
-    for m in (make_lobby, make_badges, make_ui, make_title, make_digits, make_intro, make_permission, make_hint, make_parent):
+    for m in (make_lobby, make_badges, make_ui, make_title, make_digits, make_intro, make_permission, make_hint, make_parent, make_children):
         m.main()
     make_readme.main()
     return check()

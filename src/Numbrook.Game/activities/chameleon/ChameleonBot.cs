@@ -50,14 +50,14 @@ namespace Com.Numbrook.Activities.Chameleon
             }
         }
 
-        /// <summary>A walking chameleon inside the window (well inside, or just walked in) and not behind
-        /// another, the nearest to the left edge.</summary>
+        /// <summary>A walking chameleon inside the window (well inside, or just walked wholly in: it takes
+        /// a press from then on) and not behind another, the nearest to the left edge.</summary>
         private static Chameleon? InReach(ActivityChameleon game, bool wellIn)
         {
             var walking = game._spawnedChameleonList.Where(c => c.IsAliveHere() && c._moveable && c.Body.RaycastTarget).ToList();
             return walking
                 .Select(c => (c, at: BotScreen.Of(c.GameObject)))
-                .Where(p => (wellIn ? InWindow(p.at) : p.at.X > 0 && p.at.X < Screen.Width * 0.9f) && !Covered(p.c, p.at, walking))
+                .Where(p => (!wellIn || InWindow(p.at)) && !Covered(p.c, p.at, walking))
                 .OrderBy(p => p.at.X)
                 .Select(p => p.c)
                 .FirstOrDefault();

@@ -1,7 +1,8 @@
 // The parent area's record for this run: read once from "parent_area.json" in the data folder, applied
 // at the start (sound levels, full screen), changed by the parent area and by play, and saved after each
 // change. It is a StoredFile: one that is no record is set aside and the game goes on with the defaults,
-// a bad entry is dropped and the file mended at once, and a save that fails is tried again.
+// a bad entry is dropped and the file mended at once, and a save that fails is tried again. It keeps the
+// computer's choices; what each child played is that child's record (Children).
 using System.Text.Json;
 using Com.Numbrook.Sound;
 using Numbrook.Engine;
@@ -24,7 +25,10 @@ namespace Com.Numbrook.DB
 
         public static string FilePath => FileOf(Runtime.Current).Path;
 
+        /// <summary>The computer's record: sound, full screen, play without a mouse. Each child's play
+        /// record (activities finished, play time) is <see cref="Children.Record"/>.</summary>
         public static ParentRecord Record => StateOf(Runtime.Current).Record;
+        public static ParentRecord RecordIn(Runtime rt) => StateOf(rt).Record;
 
         private static State StateOf(Runtime rt)
         {
@@ -39,6 +43,7 @@ namespace Com.Numbrook.DB
         private static StoredFile FileOf(Runtime rt) => rt.Files.Open(Path.Combine(rt.Paths.Root, ParentRecord.FileName), "the parent area's record");
 
         public static bool Save() => Save(Runtime.Current);
+        public static bool SaveIn(Runtime rt) => Save(rt);
         private static bool Save(Runtime rt) => FileOf(rt).Write(StateOf(rt).Record.ToJson());
 
         /// <summary>The start of a run (the main system calls it): the stored sound levels and full screen
@@ -100,26 +105,16 @@ namespace Com.Numbrook.DB
         public static void RecordCompleted(int slot)
         {
             if (slot < 0 || slot > ParentRecord.MaxSlot) return;
-            Record.AddCompleted(slot, Clock.Value());
-            Save();
+            Children.Record.AddCompleted(slot, Clock.Value());
+            Children.SaveRecord(Children.Current.Id);
         }
 
-        /// <summary>Play time counted by the play clock of a runtime, to today's local date.</summary>
+        /// <summary>Play time counted by the play clock, to today's local date, for the child playing.</summary>
         public static void AddPlayTime(Runtime rt, double seconds)
         {
             if (!(seconds > 0)) return;
-            StateOf(rt).Record.AddPlayTime(Clock.In(rt)(), seconds);
-            Save(rt);
-        }
-
-        /// <summary>The parent's reset: stamps, the collection, an owed reward and this progress record go;
-        /// consent, both languages and the sound and full-screen choices stay.</summary>
-        public static void ResetProgress()
-        {
-            PlayClock.Current?.Discard();
-            PlayerDB.ResetProgress();
-            Record.ClearProgress();
-            Save();
+            Children.Record.AddPlayTime(Clock.In(rt)(), seconds);
+            Children.SaveRecord(Children.Current.Id);
         }
     }
 

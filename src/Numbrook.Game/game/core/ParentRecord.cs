@@ -100,27 +100,14 @@ namespace Com.Numbrook.DB
 
         // ---- the file ----
 
-        public string ToJson()
+        /// <summary>The file's text; <paramref name="progressOnly"/> leaves out the computer's choices (a child's file).</summary>
+        public string ToJson(bool progressOnly = false)
         {
             using var stream = new MemoryStream();
             using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
                 w.WriteStartObject();
-                w.WriteStartObject("sound");
-                foreach (var c in SoundChannels.All)
-                {
-                    w.WriteStartObject(SoundChannels.Key(c));
-                    w.WriteNumber("level", Math.Round(Sound[c].Level, 3));
-                    w.WriteBoolean("on", Sound[c].On);
-                    w.WriteEndObject();
-                }
-                w.WriteEndObject();
-                w.WriteBoolean("fullscreen", FullScreen);
-                w.WriteStartObject("access");
-                w.WriteString("switches", SwitchKeys.First(k => k.Mode == Switches).Key);
-                w.WriteNumber("scan_seconds", ScanSeconds);
-                w.WriteBoolean("say_focused", SayFocused);
-                w.WriteEndObject();
+                if (!progressOnly) WriteChoices(w);
                 w.WriteStartObject("activities");
                 foreach (var (slot, a) in Activities)
                 {
@@ -136,6 +123,25 @@ namespace Com.Numbrook.DB
                 w.WriteEndObject();
             }
             return Encoding.UTF8.GetString(stream.ToArray());
+        }
+
+        private void WriteChoices(Utf8JsonWriter w)
+        {
+            w.WriteStartObject("sound");
+            foreach (var c in SoundChannels.All)
+            {
+                w.WriteStartObject(SoundChannels.Key(c));
+                w.WriteNumber("level", Math.Round(Sound[c].Level, 3));
+                w.WriteBoolean("on", Sound[c].On);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteBoolean("fullscreen", FullScreen);
+            w.WriteStartObject("access");
+            w.WriteString("switches", SwitchKeys.First(k => k.Mode == Switches).Key);
+            w.WriteNumber("scan_seconds", ScanSeconds);
+            w.WriteBoolean("say_focused", SayFocused);
+            w.WriteEndObject();
         }
 
         /// <summary>The record a file holds. Throws <see cref="JsonException"/> when the text is not a JSON

@@ -1,4 +1,5 @@
-// The child's progress in the stored settings. Every write is saved at once.
+// The progress of the child playing (stamps, collection, owed reward: the child's own stored settings,
+// see Children) and the computer's first-run and activity keys. Every write is saved at once.
 // A full card stores the owed reward with its fifth stamp, so a game that ends before the pick
 // (a quit, a crash, a power cut) offers it again at the next start.
 using System.Text.Json.Nodes;
@@ -25,10 +26,23 @@ namespace Com.Numbrook.DB
         {
             if (_initialised.Value) return;
             _initialised.Value = true;
+            Children.EnsureOpen();
             StoredValues.Check(KnownAnimalIds());
             Prefs.SetInt(_currentActivityIndexKey, 0);
-            if (string.IsNullOrEmpty(Prefs.GetString(_giftKey, ""))) Prefs.SetString(_giftKey, "{}");
             Prefs.Save();
+            EnsureGiftRecord();
+        }
+
+        // The child's own store: the one playing now (a parent may switch children in the parent area).
+        private static PrefsStore Child { get { EnsureInitialised(); return Children.Progress; } }
+
+        /// <summary>The child playing starts with an empty gift record.</summary>
+        public static void EnsureGiftRecord()
+        {
+            var child = Children.Progress;
+            if (!string.IsNullOrEmpty(child.GetString(_giftKey, ""))) return;
+            child.SetString(_giftKey, "{}");
+            child.Save();
         }
 
         private static string[]? KnownAnimalIds()
@@ -44,34 +58,41 @@ namespace Com.Numbrook.DB
             Prefs.Save();
         }
 
+        private static void SetChildIntAndSave(string key, int value)
+        {
+            var child = Child;
+            child.SetInt(key, value);
+            child.Save();
+        }
+
         public static bool GetIsFirstRun() { EnsureInitialised(); return Prefs.GetInt(_isFirstRunKey, 1) == 1; }
         public static void SetIsFirstRun() { EnsureInitialised(); SetIntAndSave(_isFirstRunKey, 0); }
 
         public static int GetCurrentActivityIndex() { EnsureInitialised(); return Prefs.GetInt(_currentActivityIndexKey, 0); }
         public static void SetCurrentActivityIndex(int index) { EnsureInitialised(); SetIntAndSave(_currentActivityIndexKey, index); }
 
-        public static int GetStampCount() { EnsureInitialised(); return Prefs.GetInt(_stampCountKey, 0); }
-        public static void SetStampCount(int count) { EnsureInitialised(); SetIntAndSave(_stampCountKey, count); }
+        public static int GetStampCount() => Child.GetInt(_stampCountKey, 0);
+        public static void SetStampCount(int count) => SetChildIntAndSave(_stampCountKey, count);
 
         /// <summary>Stores a new stamp count and, on a full card, the reward it earns, in one save.</summary>
         public static void AddStamp(int count)
         {
-            EnsureInitialised();
-            Prefs.SetInt(_stampCountKey, count);
-            if (count >= stampMax) Prefs.SetInt(_pendingRewardKey, 1);
-            Prefs.Save();
+            var child = Child;
+            child.SetInt(_stampCountKey, count);
+            if (count >= stampMax) child.SetInt(_pendingRewardKey, 1);
+            child.Save();
         }
 
         /// <summary>True from the fifth stamp until the child has picked the reward animal.</summary>
-        public static bool GetPendingReward() { EnsureInitialised(); return Prefs.GetInt(_pendingRewardKey, 0) == 1; }
+        public static bool GetPendingReward() => Child.GetInt(_pendingRewardKey, 0) == 1;
 
         /// <summary>Forgets an owed reward (nothing is left to win).</summary>
         public static void ClearPendingReward()
         {
-            EnsureInitialised();
-            if (!Prefs.HasKey(_pendingRewardKey)) return;
-            Prefs.DeleteKey(_pendingRewardKey);
-            Prefs.Save();
+            var child = Child;
+            if (!child.HasKey(_pendingRewardKey)) return;
+            child.DeleteKey(_pendingRewardKey);
+            child.Save();
         }
 
         /// <summary>The pick of the reward choice: the animal is owned and nothing is owed any more, in one save.</summary>
@@ -79,37 +100,27 @@ namespace Com.Numbrook.DB
         {
             var gifts = ReadGifts();
             gifts[id] = true;
-            Prefs.SetString(_giftKey, gifts.ToJsonString());
-            Prefs.DeleteKey(_pendingRewardKey);
-            Prefs.Save();
+            var child = Child;
+            child.SetString(_giftKey, gifts.ToJsonString());
+            child.DeleteKey(_pendingRewardKey);
+            child.Save();
         }
 
-        /// <summary>A parent's reset: no stamps, no animals, nothing owed, in one save. Consent, the
-        /// languages and every other key stay.</summary>
-        public static void ResetProgress()
-        {
-            EnsureInitialised();
-            Prefs.SetInt(_stampCountKey, 0);
-            Prefs.SetString(_giftKey, "{}");
-            Prefs.DeleteKey(_pendingRewardKey);
-            Prefs.Save();
-        }
-
-        public static bool GetCollectionShown() { EnsureInitialised(); return Prefs.GetInt(_collectionShownKey, 0) != 0; }
-        public static void SetCollectionShown() { EnsureInitialised(); SetIntAndSave(_collectionShownKey, 1); }
+        public static bool GetCollectionShown() => Child.GetInt(_collectionShownKey, 0) != 0;
+        public static void SetCollectionShown() => SetChildIntAndSave(_collectionShownKey, 1);
 
         private static JsonObject ReadGifts()
         {
-            EnsureInitialised();
             // Checked at the first use; read leniently all the same, so a record changed from outside
             // while the game runs never stops a reward.
-            return StoredValues.ReadGifts(Prefs.GetString(_giftKey, "{}"), null, null);
+            return StoredValues.ReadGifts(Child.GetString(_giftKey, "{}"), null, null);
         }
 
         private static void WriteGifts(JsonObject gifts)
         {
-            Prefs.SetString(_giftKey, gifts.ToJsonString());
-            Prefs.Save();
+            var child = Child;
+            child.SetString(_giftKey, gifts.ToJsonString());
+            child.Save();
         }
 
         public static int GetGiftCount() => ReadGifts().Count;
@@ -125,6 +136,6 @@ namespace Com.Numbrook.DB
             WriteGifts(gifts);
         }
 
-        public static void ClearGift() { EnsureInitialised(); WriteGifts(new JsonObject()); }
+        public static void ClearGift() => WriteGifts(new JsonObject());
     }
 }

@@ -29,32 +29,35 @@ namespace Com.Numbrook.DB
             ("pending_reward", 0, 1),
         };
 
-        /// <summary>Drops every bad value; returns how many were dropped or repaired.</summary>
-        public static int Check(IReadOnlyCollection<string>? knownAnimalIds)
+        /// <summary>Drops every bad value of the computer's stored settings; returns how many were dropped or repaired.</summary>
+        public static int Check(IReadOnlyCollection<string>? knownAnimalIds) => Check(Runtime.Current.Prefs, knownAnimalIds);
+
+        /// <summary>The same for one store (a child's progress keeps this format, and is checked when it is opened).</summary>
+        public static int Check(PrefsStore store, IReadOnlyCollection<string>? knownAnimalIds)
         {
             int fixes = 0;
             bool droppedLanguage = false;
             foreach (var (key, min, max) in IntRanges)
             {
-                if (!Prefs.HasKey(key)) continue;
-                droppedLanguage |= key == LanguageKey && !(Prefs.TryGetInt(key, out var l) && l >= min && l <= max);
-                if (!Prefs.TryGetInt(key, out var v)) fixes += Drop(key, "is not a whole number");
-                else if (v < min || v > max) fixes += Drop(key, $"= {v} is outside {min}..{max}");
+                if (!store.HasKey(key)) continue;
+                droppedLanguage |= key == LanguageKey && !(store.TryGetInt(key, out var l) && l >= min && l <= max);
+                if (!store.TryGetInt(key, out var v)) fixes += Drop(store, key, "is not a whole number");
+                else if (v < min || v > max) fixes += Drop(store, key, $"= {v} is outside {min}..{max}");
             }
-            if (Prefs.HasKey(ContentsLanguageKey))
+            if (store.HasKey(ContentsLanguageKey))
             {
-                if (!Prefs.TryGetInt(ContentsLanguageKey, out var lang)) fixes += Drop(ContentsLanguageKey, "is not a whole number");
-                else if (!VQLanguageManager.IsUsableLanguage((SystemLanguage)lang)) fixes += Drop(ContentsLanguageKey, $"= {lang} is not a language the content exists in");
+                if (!store.TryGetInt(ContentsLanguageKey, out var lang)) fixes += Drop(store, ContentsLanguageKey, "is not a whole number");
+                else if (!VQLanguageManager.IsUsableLanguage((SystemLanguage)lang)) fixes += Drop(store, ContentsLanguageKey, $"= {lang} is not a language the content exists in");
             }
             // A lost interface language follows the content language still stored, so Korean voices stay Korean.
-            if (!Prefs.HasKey(LanguageKey) && droppedLanguage && Prefs.TryGetInt(ContentsLanguageKey, out var content))
+            if (!store.HasKey(LanguageKey) && droppedLanguage && store.TryGetInt(ContentsLanguageKey, out var content))
             {
-                Prefs.SetInt(LanguageKey, MainSystem.LanguageIndexOf((SystemLanguage)content));
+                store.SetInt(LanguageKey, MainSystem.LanguageIndexOf((SystemLanguage)content));
                 Debug.LogError($"[Exception] stored \"{LanguageKey}\" was taken again from the content language {(SystemLanguage)content}");
             }
-            if (Prefs.HasKey(GiftKey))
+            if (store.HasKey(GiftKey))
             {
-                if (!Prefs.TryGetString(GiftKey, out var text)) { fixes += Drop(GiftKey, "is not a text"); }
+                if (!store.TryGetString(GiftKey, out var text)) { fixes += Drop(store, GiftKey, "is not a text"); }
                 else
                 {
                     var dropped = new List<string>();
@@ -62,19 +65,19 @@ namespace Com.Numbrook.DB
                     if (dropped.Count > 0)
                     {
                         foreach (var d in dropped) Debug.LogError($"[Exception] stored \"{GiftKey}\": {d}");
-                        Prefs.SetString(GiftKey, gifts.ToJsonString());
+                        store.SetString(GiftKey, gifts.ToJsonString());
                         fixes++;
                     }
                 }
             }
-            if (fixes > 0) Prefs.Save();
+            if (fixes > 0) store.Save();
             return fixes;
         }
 
-        private static int Drop(string key, string why)
+        private static int Drop(PrefsStore store, string key, string why)
         {
             Debug.LogError($"[Exception] stored \"{key}\" {why}; it was dropped");
-            Prefs.DeleteKey(key);
+            store.DeleteKey(key);
             return 1;
         }
 

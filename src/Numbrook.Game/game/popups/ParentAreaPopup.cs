@@ -2,6 +2,8 @@
 // voice each with a level and on/off, full screen, the play time of the last 14 days as a bar chart,
 // each activity's count and last time, the reset of progress behind a second, plain question, and play
 // without a mouse (keyboard, one or two switches, the scanning speed, the number under the ring said).
+// The chart, the activities and the reset are those of one child (the one playing, or the one the
+// children page chose); the children page adds, renames, re-pictures, resets and removes children.
 using Com.Numbrook.Core;
 using Com.Numbrook.DB;
 using Com.Numbrook.Sound;
@@ -33,6 +35,14 @@ namespace Com.Numbrook.Popups
         public Text[] _activityLast = Array.Empty<Text>();
         public Button? _keyPlayButton;
         public ParentKeyPlayPanel? _keyPlay;
+        public Button? _childrenButton;
+        public Image? _childrenPicture;
+        public ParentChildrenPanel? _children;
+        public Image? _recordPicture;
+        public Localize? _resetQuestion;
+
+        /// <summary>The child whose record is shown and reset here.</summary>
+        [RuntimeOnly] public int shownChild;
 
         /// <summary>Chart scales in minutes: the first that holds the longest day is the top line.</summary>
         public static readonly int[] ScaleMinutes = { 5, 10, 15, 20, 30, 45, 60, 90, 120, 180, 240, 360, 480, 720, 1440 };
@@ -62,6 +72,7 @@ namespace Com.Numbrook.Popups
             {
                 SFXManager.instance.PlayNormal("button");
                 _confirm?.GameObject.SetActive(true);
+                AskWhose();
             });
             if (_confirm != null) _confirm.onConfirm = Reset;
             _keyPlayButton?.onClick.AddListener(() =>
@@ -69,6 +80,19 @@ namespace Com.Numbrook.Popups
                 SFXManager.instance.PlayNormal("button");
                 _keyPlay?.GameObject.SetActive(true);
             });
+            shownChild = Children.Current.Id;
+            _childrenButton?.onClick.AddListener(() =>
+            {
+                SFXManager.instance.PlayNormal("button");
+                if (_children == null) return;
+                _children.shownChild = shownChild;
+                _children.GameObject.SetActive(true);
+            });
+            if (_children != null) _children.onShowRecord = id =>
+            {
+                shownChild = id;
+                Refresh();
+            };
             // a phone or tablet has no window to make full screen
             if (GameObject.Runtime.Platform.Kind != PlatformKind.Desktop) _fullScreenSwitch?.Transform.Parent?.GameObject.SetActive(false);
         }
@@ -92,8 +116,19 @@ namespace Com.Numbrook.Popups
             PlayClock.Current?.Flush();
             foreach (var row in _volumeRows) row.Show();
             _fullScreenSwitch?.SetIsOnWithoutNotify(GameObject.Runtime.Screen.FullScreen);
-            ShowChart(ParentArea.Record, DateOnly.FromDateTime(ParentArea.Clock.Value()));
-            ShowActivities(ParentArea.Record);
+            if (Children.Profiles.All(c => c.Id != shownChild)) shownChild = Children.Current.Id;
+            var child = Children.Profiles.First(c => c.Id == shownChild);
+            if (_childrenPicture != null) ChildPictures.Show(_childrenPicture, child);
+            // whose record this is, once there is more than one child
+            bool several = Children.Profiles.Count > 1;
+            if (_recordPicture != null)
+            {
+                _recordPicture.GameObject.SetActive(several);
+                if (several) ChildPictures.Show(_recordPicture, child);
+            }
+            var record = Children.RecordOf(shownChild);
+            ShowChart(record, DateOnly.FromDateTime(ParentArea.Clock.Value()));
+            ShowActivities(record);
         }
 
         private void ShowChart(ParentRecord record, DateOnly today)
@@ -162,9 +197,20 @@ namespace Com.Numbrook.Popups
         public static string When(DateTime t) =>
             Format("parent_date", t.Month, t.Day) + " " + t.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture);
 
+        // with several children the question names the child whose progress goes
+        private void AskWhose()
+        {
+            if (_resetQuestion == null) return;
+            bool several = Children.Profiles.Count > 1;
+            _resetQuestion.Term = several ? "" : "parent_reset_question";
+            if (!several || _resetQuestion.GetComponent<Text>() is not { } text) return;
+            var child = Children.Profiles.First(c => c.Id == shownChild);
+            text.Value = Format("parent_children_reset_question", child.Name.Length > 0 ? child.Name : Term("parent_children_this_child"));
+        }
+
         private void Reset()
         {
-            ParentArea.ResetProgress();
+            Children.ResetProgress(shownChild);
             Refresh();
             Com.Numbrook.Plugin.Android.Toast.Show(Term("parent_reset_done"));   // the device's toast (in the window on the desktop)
         }

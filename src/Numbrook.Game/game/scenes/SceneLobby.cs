@@ -45,6 +45,9 @@ namespace Com.Numbrook.Scenes
         public GameObject? _collectionHelp;
         public Button? _collectionButton;
         public Button? _settingButton;
+        // the child playing, shown when several children share the computer
+        public Button? _childButton;
+        public Image? _childAnimal;
 
         // The stage curtain that opens on the first visit of a launch, as the loading view lifts.
         public RectTransform? _curtainLeft;
@@ -66,6 +69,8 @@ namespace Com.Numbrook.Scenes
         {
             _collectionButton?.onClick.AddListener(CollectionButton_onClick);
             _settingButton?.onClick.AddListener(SettingButton_onClick);
+            _childButton?.onClick.AddListener(ChildButton_onClick);
+            ShowChild();
             ChangeLanguage(); // before the first frame draws the file's default title
         }
 
@@ -119,6 +124,14 @@ namespace Com.Numbrook.Scenes
                         PlayerDB.SetIsFirstRun();
                     }
                     OpenCurtain();
+                }
+
+                // after the title, several children pick who plays before anything of one child shows
+                if (Children.Profiles.Count > 1)
+                {
+                    var picker = ChildPicker.Open();
+                    if (picker != null) picker.onPick = _ => ShowChild();
+                    while (picker.IsAlive()) yield return null;
                 }
 
                 var module = new GameObject("VQEventPopupModule").AddComponent<VQEventPopupModule>();
@@ -248,6 +261,27 @@ namespace Com.Numbrook.Scenes
             SFXManager.instance.PlayNormal("button");
             PlayerDB.SetCollectionShown();
             SceneManager.instance.LoadScene("Collection");
+        }
+
+        /// <summary>The corner picture of the child playing: only while several children share the computer.</summary>
+        private void ShowChild()
+        {
+            bool several = Children.Profiles.Count > 1;
+            _childButton?.GameObject.SetActive(several);
+            if (several && _childAnimal != null) ChildPictures.Show(_childAnimal, Children.Current);
+        }
+
+        /// <summary>Back to "Who is playing?"; another child gets the lobby anew (their owed reward, their hint).</summary>
+        public void ChildButton_onClick()
+        {
+            SFXManager.instance.PlayNormal("button");
+            int before = Children.Current.Id;
+            var picker = ChildPicker.Open();
+            if (picker == null) return;
+            picker.onPick = id =>
+            {
+                if (id != before) SceneManager.instance.LoadScene("Lobby");
+            };
         }
 
         public void SettingButton_onClick()
