@@ -278,7 +278,28 @@ namespace Com.Numbrook.Popups
     }
 
     /// <summary>The second step of the reset: a plain question; yes resets, no or back leaves everything as it was.</summary>
-    public sealed class ParentResetConfirm : PopupBase
+    /// <summary>A panel over the parent area (a question, a page of its own): it scales in at every opening,
+    /// not only the first, and closes by hiding itself, the area staying open beneath.</summary>
+    public abstract class ParentInnerPanel : PopupBase
+    {
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            OnOpened();
+            if (_panel == null) return;
+            _panel.Transform.LocalScale = System.Numerics.Vector3.Zero;
+            _panel.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+        }
+
+        /// <summary>At every opening, before the scale-in.</summary>
+        protected virtual void OnOpened() { }
+
+        protected override void Start() { }
+
+        public override void Hide() => GameObject.SetActive(false);
+    }
+
+    public sealed class ParentResetConfirm : ParentInnerPanel
     {
         public Button? _yesButton;
         public Button? _noButton;
@@ -299,23 +320,11 @@ namespace Com.Numbrook.Popups
             });
         }
 
-        protected override void OnEnable()
-        {
-            base.OnEnable();
-            if (_panel == null) return;
-            _panel.Transform.LocalScale = System.Numerics.Vector3.Zero;
-            _panel.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-        }
-
-        // the scale-in runs at every opening (OnEnable), not only the first
-        protected override void Start() { }
-
-        public override void Hide() => GameObject.SetActive(false);
     }
 
     /// <summary>Play without a mouse: how the ring is worked, how fast it scans with one switch, and
     /// whether the number under it is said. Every choice takes effect at once and is stored.</summary>
-    public sealed class ParentKeyPlayPanel : PopupBase
+    public sealed class ParentKeyPlayPanel : ParentInnerPanel
     {
         private static readonly SwitchMode[] Modes = { SwitchMode.Keys, SwitchMode.OneSwitch, SwitchMode.TwoSwitches };
 
@@ -359,17 +368,7 @@ namespace Com.Numbrook.Popups
             Show();
         }
 
-        protected override void OnEnable()
-        {
-            base.OnEnable();
-            Show();
-            if (_panel == null) return;
-            _panel.Transform.LocalScale = System.Numerics.Vector3.Zero;
-            _panel.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-        }
-
-        // the scale-in runs at every opening (OnEnable), not only the first
-        protected override void Start() { }
+        protected override void OnOpened() => Show();
 
         /// <summary>The stored choices: the chosen way lit, the speed's steps up to the chosen one.</summary>
         public void Show()
@@ -390,7 +389,5 @@ namespace Com.Numbrook.Popups
             }
             _saySwitch?.SetIsOnWithoutNotify(r.SayFocused);
         }
-
-        public override void Hide() => GameObject.SetActive(false);
     }
 }

@@ -11,7 +11,7 @@ using Numbrook.Engine.UI;
 
 namespace Com.Numbrook.Popups
 {
-    public sealed class ParentChildrenPanel : PopupBase
+    public sealed class ParentChildrenPanel : ParentInnerPanel
     {
         public Button? _closeButton;
         public GameObject[] _rows = Array.Empty<GameObject>();
@@ -58,17 +58,7 @@ namespace Com.Numbrook.Popups
             _addButton?.onClick.AddListener(Add);
         }
 
-        protected override void OnEnable()
-        {
-            base.OnEnable();
-            Show();
-            if (_panel == null) return;
-            _panel.Transform.LocalScale = System.Numerics.Vector3.Zero;
-            _panel.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-        }
-
-        // the scale-in runs at every opening (OnEnable), not only the first
-        protected override void Start() { }
+        protected override void OnOpened() => Show();
 
         private ChildProfile? ChildAt(int row) => row < Children.Profiles.Count ? Children.Profiles[row] : null;
 
@@ -155,7 +145,5 @@ namespace Com.Numbrook.Popups
             try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, Term(term), value); }
             catch (FormatException) { return value; }
         }
-
-        public override void Hide() => GameObject.SetActive(false);
     }
 }
