@@ -107,8 +107,11 @@ public sealed class DrawListRenderer : IDisposable
             float nativeW = MathF.Max(1, sprite.NativeSize.X * uv.Width), nativeH = MathF.Max(1, sprite.NativeSize.Y * uv.Height);
             float scale = c.RasterScale > 0 ? c.RasterScale * MathF.Max(ps.X, ps.Y)
                 : MathF.Max(MathF.Abs(c.LocalRect.Width) * ps.X / nativeW, MathF.Abs(c.LocalRect.Height) * ps.Y / nativeH);
-            if (!_textures.TryGet(sprite, scale, out tex, out bool sharp)) { SpritesWaiting++; _skipped.Add(_index); return; }
+            if (!_textures.TryGet(sprite, scale, out tex, out bool sharp, out var part)) { SpritesWaiting++; _skipped.Add(_index); return; }
             if (!sharp) SpritesSoft++;
+            // The texture may hold only the picture's part inside its clear margin: the same texels, moved.
+            if (part.Width < 1 || part.Height < 1)
+                uv = new Rect((uv.X - part.X) / part.Width, (uv.Y - part.Y) / part.Height, uv.Width / part.Width, uv.Height / part.Height);
         }
         var col = Premul(c.Color);
         var r = c.LocalRect;

@@ -25,13 +25,15 @@ public sealed class TextureStore : IDisposable
         public bool? Mipmaps;
         public int LastUse;                     // the store's frame number when last drawn or prepared
         public long Bytes;                      // of the texture we hold
+        public Rect Part = Whole;               // the part of the raster the texture holds (its clear margin cut)
         public bool Dropped;                    // released while a job was out: its pixels are thrown away
         public int Pins;                        // loaded scenes whose files name it: kept through sweeps
         public Sprite? Sprite;
     }
 
     private sealed record Job(Sprite Sprite, Entry Entry, int Bucket);
-    private sealed record Done(Job Job, PixelBuffer? Pixels, Exception? Error, long Reserved);
+    private sealed record Done(Job Job, PixelBuffer? Pixels, Rect Part, Exception? Error, long Reserved);
+    private static readonly Rect Whole = new(0, 0, 1, 1);
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _scratch = new();
@@ -81,7 +83,12 @@ public sealed class TextureStore : IDisposable
     public bool TryGet(Sprite sprite, float scale, out Texture2D texture) => TryGet(sprite, scale, out texture, out _);
 
     /// <summary>As above; <paramref name="sharp"/> tells whether the texture is as sharp as the scale needs.</summary>
-    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp)
+    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp) => TryGet(sprite, scale, out texture, out sharp, out _);
+
+    /// <summary>As above; <paramref name="part"/> is the part of the sprite's picture the texture holds (0..1,
+    /// rows from the top; all of it but for a clear margin cut away): texture coordinates of the whole
+    /// picture map into it as (uv - part.Min) / part.Size, and the clamped sampler gives clear outside it.</summary>
+    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp, out Rect part)
     {
         var e = EntryOf(sprite);
         e.LastUse = _frame;
@@ -92,6 +99,7 @@ public sealed class TextureStore : IDisposable
                 Queue(sprite, e, want);
         }
         texture = e.Texture;
+        part = e.Part;
         sharp = e.Failed || e.Bucket >= want;
         return e.HasTexture;
     }
@@ -294,8 +302,17 @@ public sealed class TextureStore : IDisposable
             long reserved = EstimatedBytes(job);
             Reserve(reserved);
             long t0 = Stopwatch.GetTimestamp();
-            try { var px = Load(job); Interlocked.Add(ref _loadTicks, (long)Stopwatch.GetElapsedTime(t0).Ticks); _done.Enqueue(new Done(job, px, null, reserved)); }
-            catch (Exception ex) { _done.Enqueue(new Done(job, null, ex, reserved)); }
+            try
+            {
+                var px = Load(job);
+                var part = Whole;
+                // Vector rasters get no mipmaps, so their clear margins can go (a mip level would blur the
+                // kept edge into the clear pixel a clamped sampler repeats).
+                if (job.Sprite.IsVector) px = px.WithoutClearMargin(out part);
+                Interlocked.Add(ref _loadTicks, (long)Stopwatch.GetElapsedTime(t0).Ticks);
+                _done.Enqueue(new Done(job, px, part, null, reserved));
+            }
+            catch (Exception ex) { _done.Enqueue(new Done(job, null, Whole, ex, reserved)); }
         }
     }
 
@@ -331,7 +348,7 @@ public sealed class TextureStore : IDisposable
             {
                 var old = e.HasTexture ? e.Texture : (Texture2D?)null;
                 long t0 = Stopwatch.GetTimestamp();
-                bool mipmaps = e.Mipmaps ?? !d.Job.Sprite.IsVector;
+                bool mipmaps = (e.Mipmaps ?? !d.Job.Sprite.IsVector) && d.Part.Equals(Whole);
                 e.Texture = Upload(d.Pixels, mipmaps);
                 _uploadTicks += Stopwatch.GetElapsedTime(t0).Ticks;
                 if (old is { } o) { Raylib.UnloadTexture(o); _all.Remove(o.Id); }
@@ -339,6 +356,7 @@ public sealed class TextureStore : IDisposable
                 e.Bytes = (long)d.Pixels.Width * d.Pixels.Height * 4 * (mipmaps ? 4 : 3) / 3;
                 TotalBytes += e.Bytes;
                 e.HasTexture = true;
+                e.Part = d.Part;
                 e.Bucket = d.Job.Bucket;
             }
             d.Pixels?.Recycle();
