@@ -43,7 +43,12 @@ public static partial class MemoryRuns
             }
             var map = lines.SkipWhile(l => !l.StartsWith("  at the peak", StringComparison.Ordinal)).Skip(1).TakeWhile(l => l.StartsWith("    ", StringComparison.Ordinal)).ToList();
             peaks.Add((name, double.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture), map));
-            Console.WriteLine(FormattableString.Invariant($"  {name,-20} peak working set {peaks[^1].Mb,6:0} MB"));
+            // where the game was at its peak, and its steady level (the bare window has neither)
+            var where = lines.FirstOrDefault(l => l.StartsWith("  at the peak (", StringComparison.Ordinal)) is { } w
+                ? w["  at the peak (".Length..].Split(';', ')')[0] : "";
+            var steady = lines.Select(l => SteadyLine().Match(l)).FirstOrDefault(m => m.Success)?.Groups[1].Value;
+            Console.WriteLine(FormattableString.Invariant($"  {name,-20} peak working set {peaks[^1].Mb,6:0} MB")
+                + (steady != null ? $", steady {steady} MB" : "") + (where.Length > 0 ? $", peak at: {where}" : ""));
         }
         double floor = peaks[0].Mb;
         Console.WriteLine(FormattableString.Invariant($"against the bare window's {floor:0} MB (aims: at most {PeakAimMb:0} MB and {RatioAim:0.00}x):"));
@@ -62,6 +67,9 @@ public static partial class MemoryRuns
 
     [GeneratedRegex(@"^  peak working set (\d+(?:\.\d+)?) MB")]
     private static partial Regex PeakLine();
+
+    [GeneratedRegex(@"steady \(median of the second half\) (\d+(?:\.\d+)?) MB")]
+    private static partial Regex SteadyLine();
 
     private static string? Option(string[] args, string prefix) =>
         args.FirstOrDefault(a => a.StartsWith(prefix, StringComparison.Ordinal)) is { } a ? a[prefix.Length..] : null;
