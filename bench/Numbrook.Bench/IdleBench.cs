@@ -124,9 +124,11 @@ public static class IdleBench
             var tint = Premul(c.Color);
             // scale 0: the texture the lobby draws with; asking for any scale it lacks would queue a bigger
             // one, which then replaces (and frees) the very texture this loop goes on drawing
-            if (c.Kind == DrawKind.Sprite && c.Sprite is { } s && textures.TryGet(s, 0, out var tex))
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { } s && textures.TryGet(s, 0, out var tex, out _, out var part, out _, out _))
             {
                 var uv = c.Uv.Width > 0 && c.Uv.Height > 0 ? c.Uv : new Rect(0, 0, 1, 1);
+                // the texture may hold only the part inside the picture's clear margin
+                uv = new Rect((uv.X - part.X) / part.Width, (uv.Y - part.Y) / part.Height, uv.Width / part.Width, uv.Height / part.Height);
                 var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
                 quads.Add(Place(tex, src, c.Transform, c.LocalRect.X, c.LocalRect.XMax, c.LocalRect.Y, c.LocalRect.YMax, tint));
             }

@@ -34,7 +34,7 @@ namespace Numbrook.Bench;
 public static class MemoryBench
 {
     private static readonly string[] Cycle = { "Activity", "Lobby", "Collection" };
-    public const double PeakBudgetMb = 250;
+    public const double PeakBudgetMb = MemoryRuns.PeakAimMb;
     /// <summary>Working set may wander this much between like scenes (allocator and GC noise), no more.</summary>
     public const double GrowthAllowanceMb = 8;
     /// <summary>Changes before counts are compared: first visits fill caches and make the long-lived managers.</summary>
@@ -144,6 +144,8 @@ public static class MemoryBench
             if (i + 1 >= WarmUpChanges) (visits.TryGetValue(key, out var list) ? list : visits[key] = new()).Add((i + 1, snapshot));
         }
         clock.Stop();
+        // No changes: the start alone (to the lobby and 4 s there), measured as one row.
+        if (rows.Count == 0) rows.Add((0, Snapshot.Take(rt, desktop)));
 
         var columns = rows[0].S.Values.Keys.ToList();
         changes = rows[^1].Change;
@@ -159,13 +161,16 @@ public static class MemoryBench
         Console.WriteLine(string.Join(" ", columns.Select(c => Cell(last.Values[c] - first.Values[c], c, signed: true)).Prepend("growth".PadLeft(7))));
         Console.WriteLine($"  growth: change {firstChange} to change {rows[^1].Change}");
         Process.GetCurrentProcess().Refresh();
+        Console.WriteLine(FormattableString.Invariant($"  GC: {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} of gen1, {GC.CollectionCount(2)} full), {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms paused in all; video: {VideoPlayer.HeldUpdates} frames waited for a picture"));
         Console.WriteLine($"  working set sampled {sampler.Count} times: steady (median of the second half) {Mb(sampler.Steady)} MB, peak {Mb(sampler.Peak)} MB");
         foreach (var line in kept) Console.WriteLine($"  textures at the first lobby, {line}");
         Console.WriteLine($"  at the peak ({sampler.PeakWhere}):");
         foreach (var line in MemoryMap.Lines(sampler.PeakMap)) Console.WriteLine(line);
         Console.WriteLine("  at the end:");
         foreach (var line in MemoryMap.Lines(MemoryMap.Resident())) Console.WriteLine(line);
-        Stats.Target("peak working set", Mb(Math.Max(sampler.Peak, Process.GetCurrentProcess().PeakWorkingSet64)), PeakBudgetMb, "MB");
+        double peak = Mb(Math.Max(sampler.Peak, Process.GetCurrentProcess().PeakWorkingSet64));
+        Console.WriteLine(FormattableString.Invariant($"  peak working set {peak:0.0} MB"));
+        Stats.Target("peak working set", peak, PeakBudgetMb, "MB");
         Stats.Target($"working set growth, change {firstChange} to {rows[^1].Change}", last.Values["ws MB"] - first.Values["ws MB"], GrowthAllowanceMb, "MB");
         if (last.Values.ContainsKey("tex MB"))
             Stats.Target($"texture growth, change {firstChange} to {rows[^1].Change}", last.Values["tex MB"] - first.Values["tex MB"], 0, "MB");

@@ -16,6 +16,8 @@ public static class Program
         ["scene-change"] = ("window: frame times, real clock, across real Lobby -> Activity -> Lobby -> Collection changes ([changes] [WxH]; needs a display)", SceneChangeBench.Run),
         ["ui"] = ("headless frame: 3 canvases, 1,500 images, 200 texts, 300 buttons, a scroll view, 500 tweens, moving pointer", UiBench.Run),
         ["memory"] = ("100 scene changes of the real game: heap, working set, live objects, tweens, routines, caches (--window, --autoplay, --from-intro, --minutes=M)", MemoryBench.Run),
+        ["memory-runs"] = ("peak working set of the start to the lobby, 100 scene changes and the soak, each beside a bare raylib window, in one run ([--changes=N] [--soak-minutes=M]; needs a display)", MemoryRuns.Run),
+        ["bare-window"] = ("a bare raylib window drawing for some seconds: its peak working set, the floor of memory-runs ([--seconds=S]; needs a display)", MemoryRuns.BareWindow),
         ["idle"] = ("window: CPU of the untouched lobby vs a bare raylib loop drawing the same layers at the same rate (needs a display)", IdleBench.Run),
         ["download"] = ("a 200 MB content item from the real services host: the game's downloader against curl, and the frames meanwhile", DownloadBench.Run),
         ["host"] = ("the services host's POST /q.php against a minimal ASP.NET Core endpoint, 50 clients, alternating rounds: rates, ratio, bytes allocated per request ([--seconds S] [--rounds N] [--clients C])", HostBench.Run),

@@ -43,7 +43,7 @@ public sealed class EmptyPixelsRenderTests
         long wholeArea = 0, inkArea = 0;
         foreach (ref readonly var c in host.Runtime.Draw.Commands)
         {
-            if (c.Sprite is not { } s || !game.Textures.TryGet(s, 0, out var tex, out _, out var ink, out _) || tex.Mipmaps > 1) continue;
+            if (c.Sprite is not { } s || !game.Textures.TryGet(s, 0, out var tex, out _, out _, out var ink, out _) || tex.Mipmaps > 1) continue;
             wholeArea += (long)tex.Width * tex.Height;
             inkArea += (long)(ink.Width * tex.Width * ink.Height * tex.Height);
         }

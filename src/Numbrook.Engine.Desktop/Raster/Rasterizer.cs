@@ -32,6 +32,49 @@ public sealed unsafe class PixelBuffer
     public Span<byte> Pixels => _data != null ? new Span<byte>(_data, Length) : throw new ObjectDisposedException(nameof(PixelBuffer));
     internal byte* Data => _data != null ? _data : throw new ObjectDisposedException(nameof(PixelBuffer));
 
+    /// <summary>
+    /// The pixels without the clear margin around the picture, keeping one clear pixel on each side that had
+    /// one (filtering at the edge blends with clear, as it did, and a clamped sampler repeats it beyond):
+    /// a landscape layer is a wide canvas with its hills along the bottom. <paramref name="part"/> is the
+    /// kept rectangle as a fraction of the whole (0..1, rows from the top). This buffer when there is little
+    /// to gain (it stays whole); otherwise a new one, and this one is freed.
+    /// </summary>
+    public PixelBuffer WithoutClearMargin(out Rect part)
+    {
+        part = new Rect(0, 0, 1, 1);
+        var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels);
+        int top = 0, bottom = Height - 1;
+        while (top <= bottom && px.Slice(top * Width, Width).IndexOfAnyExcept(0u) < 0) top++;
+        bool clear = top > bottom;
+        if (clear) top = bottom = 0;   // all clear: one clear pixel draws the same
+        while (bottom > top && px.Slice(bottom * Width, Width).IndexOfAnyExcept(0u) < 0) bottom--;
+        int left = Width - 1, right = 0;
+        for (int y = top; y <= bottom; y++)
+        {
+            var row = px.Slice(y * Width, Width);
+            int first = row.IndexOfAnyExcept(0u);
+            if (first < 0) continue;
+            left = Math.Min(left, first);
+            right = Math.Max(right, row.LastIndexOfAnyExcept(0u));
+        }
+        if (clear) left = right = 0;
+        else
+        {
+            left = Math.Max(0, left - 1); right = Math.Min(Width - 1, right + 1);
+            top = Math.Max(0, top - 1); bottom = Math.Min(Height - 1, bottom + 1);
+        }
+        int w = right - left + 1, h = bottom - top + 1;
+        // A copy costs a little time on the worker: only worth it for an eighth of the pixels and 16 KB.
+        long saved = (long)Width * Height - (long)w * h;
+        if (saved * 8 < (long)Width * Height || saved * 4 < 16 << 10) return this;
+        var kept = new PixelBuffer(w, h);
+        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(kept.Pixels);
+        for (int y = 0; y < h; y++) px.Slice((top + y) * Width + left, w).CopyTo(dst.Slice(y * w, w));
+        part = new Rect((float)left / Width, (float)top / Height, (float)w / Width, (float)h / Height);
+        Recycle();
+        return kept;
+    }
+
     /// <summary>A managed copy of the pixels.</summary>
     public byte[] ToArray() => Pixels.ToArray();
 

@@ -143,7 +143,7 @@ public sealed class DrawListRenderer : IDisposable
             if (c.Fill != FillMethod.None && c.FillAmount < 1) continue;
             if (!CoversWindow(in c.Transform, c.LocalRect, w, h)) continue;
             var uv = UvOf(in c);
-            if (_textures.TryGet(sprite, ScaleOf(in c, sprite, uv), out _, out _, out _, out bool opaque) && opaque) return true;
+            if (_textures.TryGet(sprite, ScaleOf(in c, sprite, uv), out _, out _, out _, out _, out bool opaque) && opaque) return true;
         }
         return false;
     }
@@ -176,8 +176,11 @@ public sealed class DrawListRenderer : IDisposable
         Rect ink = new(0, 0, 1, 1);
         if (c.Sprite is { } sprite)
         {
-            if (!_textures.TryGet(sprite, ScaleOf(in c, sprite, uv), out tex, out bool sharp, out ink, out _)) { SpritesWaiting++; _skipped.Add(_index); return; }
+            if (!_textures.TryGet(sprite, ScaleOf(in c, sprite, uv), out tex, out bool sharp, out var part, out ink, out _)) { SpritesWaiting++; _skipped.Add(_index); return; }
             if (!sharp) SpritesSoft++;
+            // The texture may hold only the picture's part inside its clear margin: the same texels, moved.
+            if (part.Width < 1 || part.Height < 1)
+                uv = new Rect((uv.X - part.X) / part.Width, (uv.Y - part.Y) / part.Height, uv.Width / part.Width, uv.Height / part.Height);
             // a coarser level of a mipmapped texture reaches further than one texel past the ink
             if (tex.Mipmaps > 1 || !SkipEmptyPixels) ink = new Rect(0, 0, 1, 1);
         }

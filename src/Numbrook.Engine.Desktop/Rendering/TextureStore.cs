@@ -25,6 +25,7 @@ public sealed class TextureStore : IDisposable
         public bool? Mipmaps;
         public int LastUse;                     // the store's frame number when last drawn or prepared
         public long Bytes;                      // of the texture we hold
+        public Rect Part = Whole;               // the part of the raster the texture holds (its clear margin cut)
         public bool Dropped;                    // released while a job was out: its pixels are thrown away
         public int Pins;                        // loaded scenes whose files name it: kept through sweeps
         public Rect Ink = new(0, 0, 1, 1);      // the part of the texture with ink, padded (PixelCoverage.PaddedUv)
@@ -33,7 +34,8 @@ public sealed class TextureStore : IDisposable
     }
 
     private sealed record Job(Sprite Sprite, Entry Entry, int Bucket);
-    private sealed record Done(Job Job, PixelBuffer? Pixels, Exception? Error, long Reserved, PixelCoverage Coverage = default);
+    private sealed record Done(Job Job, PixelBuffer? Pixels, Rect Part, Exception? Error, long Reserved, PixelCoverage Coverage = default);
+    private static readonly Rect Whole = new(0, 0, 1, 1);
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _scratch = new();
@@ -83,12 +85,15 @@ public sealed class TextureStore : IDisposable
     public bool TryGet(Sprite sprite, float scale, out Texture2D texture) => TryGet(sprite, scale, out texture, out _);
 
     /// <summary>As above; <paramref name="sharp"/> tells whether the texture is as sharp as the scale needs.</summary>
-    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp) => TryGet(sprite, scale, out texture, out sharp, out _, out _);
+    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp) => TryGet(sprite, scale, out texture, out sharp, out _, out _, out _);
 
-    /// <summary>As above; <paramref name="ink"/> is the part of the texture with anything on it (texture
-    /// coordinates, padded for filtering: nothing outside it draws) and <paramref name="opaque"/> whether
-    /// every pixel is fully opaque.</summary>
-    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp, out Rect ink, out bool opaque)
+    /// <summary>As above; <paramref name="part"/> is the part of the sprite's picture the texture holds (0..1,
+    /// rows from the top; all of it but for a clear margin cut away): texture coordinates of the whole
+    /// picture map into it as (uv - part.Min) / part.Size, and the clamped sampler gives clear outside it.
+    /// <paramref name="ink"/> is the part of the texture with anything on it (texture coordinates, padded for
+    /// filtering: nothing outside it draws) and <paramref name="opaque"/> whether the whole picture is
+    /// fully opaque.</summary>
+    public bool TryGet(Sprite sprite, float scale, out Texture2D texture, out bool sharp, out Rect part, out Rect ink, out bool opaque)
     {
         var e = EntryOf(sprite);
         ink = e.Ink;
@@ -101,6 +106,7 @@ public sealed class TextureStore : IDisposable
                 Queue(sprite, e, want);
         }
         texture = e.Texture;
+        part = e.Part;
         sharp = e.Failed || e.Bucket >= want;
         return e.HasTexture;
     }
@@ -142,7 +148,7 @@ public sealed class TextureStore : IDisposable
         TotalBytes -= e.Bytes;
         e.HasTexture = false;
         e.Bytes = 0;
-        e.Ink = new Rect(0, 0, 1, 1);
+        e.Ink = e.Part = Whole;
         e.Opaque = false;
         e.Bucket = e.PendingBucket = int.MinValue;
     }
@@ -308,11 +314,15 @@ public sealed class TextureStore : IDisposable
             try
             {
                 var px = Load(job);
+                var part = Whole;
+                // Vector rasters get no mipmaps, so their clear margins can go (a mip level would blur the
+                // kept edge into the clear pixel a clamped sampler repeats).
+                if (job.Sprite.IsVector) px = px.WithoutClearMargin(out part);
                 var coverage = PixelCoverage.Of(px);
                 Interlocked.Add(ref _loadTicks, (long)Stopwatch.GetElapsedTime(t0).Ticks);
-                _done.Enqueue(new Done(job, px, null, reserved, coverage));
+                _done.Enqueue(new Done(job, px, part, null, reserved, coverage));
             }
-            catch (Exception ex) { _done.Enqueue(new Done(job, null, ex, reserved)); }
+            catch (Exception ex) { _done.Enqueue(new Done(job, null, Whole, ex, reserved)); }
         }
     }
 
@@ -348,7 +358,7 @@ public sealed class TextureStore : IDisposable
             {
                 var old = e.HasTexture ? e.Texture : (Texture2D?)null;
                 long t0 = Stopwatch.GetTimestamp();
-                bool mipmaps = e.Mipmaps ?? !d.Job.Sprite.IsVector;
+                bool mipmaps = (e.Mipmaps ?? !d.Job.Sprite.IsVector) && d.Part.Equals(Whole);
                 e.Texture = Upload(d.Pixels, mipmaps);
                 _uploadTicks += Stopwatch.GetElapsedTime(t0).Ticks;
                 if (old is { } o) { Raylib.UnloadTexture(o); _all.Remove(o.Id); }
@@ -356,9 +366,11 @@ public sealed class TextureStore : IDisposable
                 e.Bytes = (long)d.Pixels.Width * d.Pixels.Height * 4 * (mipmaps ? 4 : 3) / 3;
                 TotalBytes += e.Bytes;
                 e.HasTexture = true;
+                e.Part = d.Part;
                 e.Bucket = d.Job.Bucket;
                 e.Ink = d.Coverage.PaddedUv(d.Pixels.Width, d.Pixels.Height);
-                e.Opaque = d.Coverage.Opaque;
+                // opaque over the whole picture: a cut clear margin is clear
+                e.Opaque = d.Coverage.Opaque && d.Part.Equals(Whole);
             }
             d.Pixels?.Recycle();
             Unreserve(d.Reserved);

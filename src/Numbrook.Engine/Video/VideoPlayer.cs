@@ -34,6 +34,8 @@ public sealed class VideoPlayer : Behaviour
 
     /// <summary>Set by such a backend: whether one frame can show now. Playback holds on a frame that cannot.</summary>
     public static Func<Sprite, bool>? FrameReady { get; set; }
+    /// <summary>Game frames in which a playing clip waited for its next picture, in all players so far (benches).</summary>
+    public static long HeldUpdates { get; private set; }
 
     /// <summary>Played to its end or stopped after playing, and not started again: its frames are not needed.</summary>
     public bool HasEnded => _ended;
@@ -150,7 +152,11 @@ public sealed class VideoPlayer : Behaviour
         if (!IsPlaying || clip == null || Runtime.Current.Time.FrameCount <= _startedFrame) return;
         double next = _time + Runtime.Current.Time.UnscaledDeltaTime;
         // Frames are readied a little ahead of where they show; on a slow machine hold rather than flash.
-        if (FrameReady != null && next < clip.Length && (int)(next * clip.Fps) is var f && f < _frames.Length && _frames[f] is { } upcoming && !FrameReady(upcoming)) return;
+        if (FrameReady != null && next < clip.Length && (int)(next * clip.Fps) is var f && f < _frames.Length && _frames[f] is { } upcoming && !FrameReady(upcoming))
+        {
+            HeldUpdates++;
+            return;
+        }
         _time = next;
         if (_time + 1e-6 < clip.Length) return;
         if (Looping && clip.Length > 0) { _time %= clip.Length; return; }
