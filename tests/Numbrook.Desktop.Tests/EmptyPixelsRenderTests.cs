@@ -1,5 +1,6 @@
 // A software GL pays for every pixel a quad covers: the renderer cuts each picture's quad to the part of
-// its texture with ink and leaves the clear out under an opaque backdrop. The frame must not change for it.
+// its texture with ink (a vector raster's clear margin is already cut at upload) and leaves the clear out
+// under an opaque backdrop. The frame must not change for it.
 using Numbrook.Engine;
 using Numbrook.Engine.Desktop;
 using Raylib_cs;
@@ -43,8 +44,9 @@ public sealed class EmptyPixelsRenderTests
         long wholeArea = 0, inkArea = 0;
         foreach (ref readonly var c in host.Runtime.Draw.Commands)
         {
-            if (c.Sprite is not { } s || !game.Textures.TryGet(s, 0, out var tex, out _, out _, out var ink, out _) || tex.Mipmaps > 1) continue;
-            wholeArea += (long)tex.Width * tex.Height;
+            if (c.Sprite is not { } s || !game.Textures.TryGet(s, 0, out var tex, out _, out var part, out var ink, out _) || tex.Mipmaps > 1) continue;
+            // the whole picture's texels, a clear margin cut at upload included
+            wholeArea += (long)(tex.Width * tex.Height / (part.Width * part.Height));
             inkArea += (long)(ink.Width * tex.Width * ink.Height * tex.Height);
         }
         Assert.True(inkArea < wholeArea * inkAtMost, $"ink {inkArea} of {wholeArea} texels");
