@@ -109,7 +109,10 @@ public sealed class StoreContractTests(PostgresServer pg)
                 c => c.ByAccount >= Limit ? new Refusal("locked", TimeSpan.FromMinutes(15)) : null))));
         Assert.Equal(Limit, admitted.Count(a => a.Refused == null));
         var counts = default(AttemptCounts);
-        await hosts[1].Accounts.AdmitAsync(AttemptKind.SignIn, "a@x.org", "10.0.0.1", Now, TimeSpan.FromMinutes(15), c => { counts = c; return new Refusal("look", TimeSpan.Zero); });
+        // refused attempts leave no row, so the last attempt is known for an address that was admitted
+        // (which ones were depends on the order the forty ran in)
+        var admittedFrom = $"10.0.0.{Array.FindIndex(admitted, a => a.Refused == null) % 3}";
+        await hosts[1].Accounts.AdmitAsync(AttemptKind.SignIn, "a@x.org", admittedFrom, Now, TimeSpan.FromMinutes(15), c => { counts = c; return new Refusal("look", TimeSpan.Zero); });
         Assert.Equal(Limit, counts.ByAccount);
         Assert.Equal(Now, counts.LastByAddress);
 
