@@ -3,8 +3,10 @@
 // version bubble holds its IL, and the framework's IL is outside ours in the framework-dependent build
 // (widening the bubble needs the framework compiled with the game: self-contained and composite). So
 // with tiering off each was compiled on the frame thread at its first use, 20-40 ms in the first
-// seconds of an activity. After the first complete frame a background thread compiles them instead
-// (RuntimeHelpers.PrepareMethod only compiles: it runs nothing and changes no state).
+// seconds of an activity. After the first complete frame a background thread compiles them instead:
+// RuntimeHelpers.PrepareMethod only compiles (it runs nothing), but it leaves the methods that implement
+// an interface (List.Add, HashSet.Contains, Subscribe) to their first call, so those are called once on
+// objects of the warm-up's own that nothing else sees.
 //
 // The lists come from `bench activity SLOT --profile` (what the frame thread compiled during play) and
 // are kept beside the code: the engine's here, the desktop host's and the game's in their own
@@ -15,8 +17,14 @@ using System.Runtime.CompilerServices;
 namespace Numbrook.Engine;
 
 /// <summary>Methods of one type (constructed, e.g. <c>HashSet&lt;(int, int)&gt;</c>) to compile, by name
-/// (every overload; ".ctor" and ".cctor" for constructors).</summary>
-public sealed record WarmupEntry(Type Type, params string[] Methods);
+/// (every overload; ".ctor" and ".cctor" for constructors), or an exercise of the type on objects of its own.</summary>
+public sealed record WarmupEntry(Type Type, params string[] Methods)
+{
+    public Action? Exercise { get; init; }
+
+    /// <summary>Calls the type's interface methods once (on throwaway objects: no state outside them).</summary>
+    public static WarmupEntry Using(Type type, Action exercise) => new(type) { Exercise = exercise };
+}
 
 public static class JitWarmup
 {
@@ -26,33 +34,58 @@ public static class JitWarmup
     public static WarmupEntry[] Engine() =>
     [
         // Physics2D's contact pairs (the bear's first catch compiled these: 13-17 ms in one frame)
-        new(typeof(HashSet<(int, int)>), "Add", "AddIfNotPresent", "Initialize", "Contains", "FindItemIndex", "Clear", "Remove",
-            "GetEnumerator"),
-        new(typeof(HashSet<(int, int)>.Enumerator), "MoveNext", "get_Current", "Dispose"),
-        new(typeof(List<(object, object)>), "Add", "AddWithResize", "set_Capacity", "Clear", "get_Item", "get_Count"),
+        new(typeof(HashSet<(int, int)>), "AddIfNotPresent", "Initialize", "FindItemIndex"),
+        WarmupEntry.Using(typeof(HashSet<(int, int)>), static () =>
+        {
+            var pairs = new HashSet<(int, int)> { (1, 2) };
+            foreach (var p in pairs) pairs.Contains(p);
+            pairs.Remove((1, 2));
+            pairs.Clear();
+        }),
+        new(typeof(List<(object, object)>), "AddWithResize", "set_Capacity"),
+        WarmupEntry.Using(typeof(List<(object, object)>), static () =>
+        {
+            var list = new List<(object, object)> { (0, 1) };
+            _ = list[0].Item1 ?? list.Count;
+            list.Clear();
+        }),
         // the game scheduler's queue and its timers
         new(typeof(PriorityQueue<object, (double, long)>), "Enqueue", "Dequeue", "RemoveRootNode", "Grow", "MoveUpDefaultComparer",
             "MoveDownDefaultComparer", "TryPeek"),
         new(Nested(typeof(Timers.GameScheduler), "Item`1", typeof((object, object))), "Run"),
-        // Observable.Timer and its subscription, over ticks
+        // Observable.Timer and its subscription, over ticks (a timer of its own, due at once on this thread)
         new(typeof(System.Reactive.AnonymousObserver<long>), ".ctor"),
-        new(Named("System.Reactive.AnonymousSafeObserver`1, System.Reactive", typeof(long)), "OnNext"),
         new(Named("System.Reactive.SafeObserver`1, System.Reactive", typeof(long)), "Wrap", "SetResource"),
-        new(Named("System.Reactive.Sink`1, System.Reactive", typeof(long)), "Dispose"),
-        new(Named("System.Reactive.NopObserver`1, System.Reactive", typeof(long)), ".cctor", "OnCompleted"),
+        new(Named("System.Reactive.NopObserver`1, System.Reactive", typeof(long)), ".cctor"),
         new(Named("System.Reactive.Producer`2, System.Reactive", typeof(long), Named("System.Reactive.Linq.ObservableImpl.Timer+Single+_, System.Reactive")),
-            "Subscribe", "SubscribeRaw"),
+            "SubscribeRaw"),
+        WarmupEntry.Using(typeof(IObservable<long>), static () =>
+            System.Reactive.Linq.Observable.Timer(TimeSpan.Zero, System.Reactive.Concurrency.ImmediateScheduler.Instance)
+                .Subscribe(static _ => { }).Dispose()),
         // tweens over vectors, a sequence's children
         new(typeof(Tweening.Tweener<System.Numerics.Vector2>), "Apply", "OnBegin", "get_Duration", "SetRelativeCore"),
         new(typeof(Tweening.Tweener<System.Numerics.Vector3>), "Apply", "OnBegin", "get_Duration", "SetRelativeCore", "WithPath"),
-        new(typeof(List<(float, object)>), ".ctor", ".cctor", "Add", "Insert", "GetEnumerator", "get_Count", "get_Item"),
-        new(typeof(List<(float, object)>.Enumerator), "MoveNext", "Dispose"),
+        new(typeof(List<(float, object)>), ".ctor", ".cctor", "AddWithResize", "set_Capacity"),
+        WarmupEntry.Using(typeof(List<(float, object)>), static () =>
+        {
+            var list = new List<(float, object)> { (0, 0) };
+            list.Insert(0, (1, 1));
+            foreach (var item in list) _ = item.Item1 + list[0].Item1 + list.Count;
+        }),
         // lines' points (the writing's strokes, the trails)
-        new(typeof(List<System.Numerics.Vector2>), "Add", "AddWithResize", "set_Capacity", "AddRange", "Clear", "CopyTo",
-            "GetEnumerator", "LastIndexOf", "RemoveAt", "get_Count", "get_Item"),
-        new(typeof(List<System.Numerics.Vector2>.Enumerator), "MoveNext", "get_Current", "Dispose"),
+        new(typeof(List<System.Numerics.Vector2>), "AddWithResize", "set_Capacity", "AddRange", "LastIndexOf"),
         new(Named("System.Collections.Generic.GenericEqualityComparer`1", typeof(System.Numerics.Vector2)), ".ctor", "LastIndexOf", "IndexOf"),
         new(typeof(Span<System.Numerics.Vector2>), ".ctor", "op_Implicit"),
+        WarmupEntry.Using(typeof(List<System.Numerics.Vector2>), static () =>
+        {
+            var points = new List<System.Numerics.Vector2> { System.Numerics.Vector2.One };
+            points.AddRange(points.ToArray());
+            foreach (var p in points) _ = points[0] + p + new System.Numerics.Vector2(points.Count);
+            _ = points.LastIndexOf(System.Numerics.Vector2.One) + points.IndexOf(System.Numerics.Vector2.Zero);
+            points.CopyTo(new System.Numerics.Vector2[points.Count]);
+            points.RemoveAt(0);
+            points.Clear();
+        }),
     ];
 
     /// <summary>A generic type that is not public (the framework's, a library's), constructed; throws when it is gone.</summary>
@@ -82,6 +115,8 @@ public static class JitWarmup
         var methods = new List<MethodBase>();
         foreach (var e in entries)
         {
+            if (e.Exercise != null) continue;
+            if (e.Methods.Length == 0) throw new InvalidOperationException($"warm-up: an entry of {e.Type} names nothing to compile");
             var members = e.Type.GetMembers(All).OfType<MethodBase>().ToArray();
             foreach (var name in e.Methods)
             {
@@ -104,11 +139,15 @@ public static class JitWarmup
         thread.Start();
     }
 
-    /// <summary>Compiles the entries' methods on this thread; the number compiled.</summary>
+    /// <summary>Compiles the entries' methods on this thread (and runs their exercises); the number of methods
+    /// and exercises.</summary>
     public static int Compile(IEnumerable<WarmupEntry> entries)
     {
+        var list = entries.ToArray();
         int compiled = 0;
-        foreach (var m in Resolve(entries))
+        foreach (var e in list)
+            if (e.Exercise != null) { e.Exercise(); compiled++; }
+        foreach (var m in Resolve(list))
         {
             var type = m.DeclaringType!;
             var args = (type.IsGenericType ? type.GetGenericArguments() : Type.EmptyTypes).Select(t => t.TypeHandle).ToArray();
