@@ -273,6 +273,7 @@ public sealed class DesktopHost : IDisposable
                 + $"raster work {textures.LoadTime.TotalMilliseconds:0} ms on workers, "
                 + $"uploads {textures.UploadTime.TotalMilliseconds:0} ms");
             textures.StartupDone = true;
+            JitWarmup.Start(Runtime.Log, PlayWarmup.Entries); // what play compiles, off this thread from now
         }
         _shots.TakeDue(Clock.Elapsed.TotalSeconds);
         textures.EndFrame();

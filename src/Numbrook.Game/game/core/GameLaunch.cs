@@ -16,6 +16,7 @@ namespace Com.Numbrook.Core
         {
             ComponentTypes.Register(typeof(GameLaunch).Assembly);
             ResourceStore.AddShippedCopies(typeof(GameLaunch).Assembly);
+            JitWarmup.Add(PlayWarmup.Entries);
         }
 
         /// <summary>The main system as the intro scene holds it (the same prefab).</summary>
