@@ -256,9 +256,11 @@ public class ChildrenTests
         game.RunFor(0.5f);
         var page = popup._children!;
         Assert.Equal(page._rowShown, page._rowBacks[1].Sprite);
+        Assert.False(popup._closeButton!.GameObject.ActiveSelf, "one close button while the page is up: the page's");
         game.Tap(page._recordButtons[0].GameObject);
         game.RunFor(0.5f);
         Assert.False(page.GameObject.ActiveInHierarchy);
+        Assert.True(popup._closeButton.GameObject.ActiveSelf, "the area's close button is back with the area");
         Assert.Equal(("1×", ""), (popup._activityCounts[4].Value, popup._activityCounts[9].Value));
         game.Tap(popup._resetButton!.GameObject);
         game.RunFor(0.5f);

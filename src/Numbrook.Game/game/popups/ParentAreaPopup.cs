@@ -86,8 +86,11 @@ namespace Com.Numbrook.Popups
                 SFXManager.instance.PlayNormal("button");
                 if (_children == null) return;
                 _children.shownChild = shownChild;
+                // the page is nearly the area's size: its own close button would sit beside the area's
+                _closeButton?.GameObject.SetActive(false);
                 _children.GameObject.SetActive(true);
             });
+            if (_children != null) _children.onHidden = () => _closeButton?.GameObject.SetActive(true);
             if (_children != null) _children.onShowRecord = id =>
             {
                 shownChild = id;
@@ -293,6 +296,15 @@ namespace Com.Numbrook.Popups
 
         /// <summary>At every opening, before the scale-in.</summary>
         protected virtual void OnOpened() { }
+
+        /// <summary>Told whenever the panel goes: closed, or taken down with the area.</summary>
+        [RuntimeOnly] public Action? onHidden;
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            onHidden?.Invoke();
+        }
 
         protected override void Start() { }
 
