@@ -52,6 +52,18 @@ public struct Rect : IEquatable<Rect>
     public Vector2 Min => new(X, Y);
     public Vector2 Max => new(X + Width, Y + Height);
     public Vector2 Size => new(Width, Height);
+
+    /// <summary>The axis-aligned box around this rect's four corners carried through a transform.</summary>
+    internal Rect BoundsThrough(in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(XMin, YMin), m);
+        var b = Vector2.Transform(new Vector2(XMax, YMin), m);
+        var c = Vector2.Transform(new Vector2(XMin, YMax), m);
+        var d = Vector2.Transform(new Vector2(XMax, YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
 
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;

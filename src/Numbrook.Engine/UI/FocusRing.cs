@@ -535,7 +535,7 @@ public sealed class FocusRing : IFrameSystem
         if (rect is not { Width: > 0.5f, Height: > 0.5f } r) return null;
         var screen = go.Runtime.Screen;
         // what shows of a scroll view: its view, within the window
-        var viewport = scroll != null && (scroll.Viewport ?? scroll.RectTransform) is { } vt ? Clip(OnScreen(vt.Rect, view.LocalToScreen(vt)), screen) : (Rect?)null;
+        var viewport = scroll != null && (scroll.Viewport ?? scroll.RectTransform) is { } vt ? Clip(vt.Rect.BoundsThrough(view.LocalToScreen(vt)), screen) : (Rect?)null;
         // in a scroll view but not wholly in its view: scrolled to when the ring comes onto it
         if (viewport is { } v && r.Width <= v.Width && r.Height <= v.Height && !(v.Contains(r.Min + Vector2.One) && v.Contains(r.Max - Vector2.One)))
         {
@@ -588,7 +588,7 @@ public sealed class FocusRing : IFrameSystem
         }
         else if (rect is { } r2) local = r2;
         else return null;
-        var screen = OnScreen(local, m);
+        var screen = local.BoundsThrough(m);
         // what shows with it (a chameleon's number sign): the ring goes round, not across it
         Decorations(go.Transform, view, screen.Width * screen.Height, ref screen, 0);
         return screen;
@@ -604,7 +604,7 @@ public sealed class FocusRing : IFrameSystem
             if (!child.GameObject.ActiveSelf) continue;
             if (child.GameObject.GetComponent<Image>() is { Enabled: true, Sprite: not null } image && image.Color.A > 0)
             {
-                var r = OnScreen(image.DrawRect, view.LocalToScreen(child));
+                var r = image.DrawRect.BoundsThrough(view.LocalToScreen(child));
                 // a glow or a backdrop larger than the thing itself is not part of it
                 if (r.Width * r.Height <= area)
                 {
@@ -617,16 +617,6 @@ public sealed class FocusRing : IFrameSystem
         }
     }
 
-    private static Rect OnScreen(Rect local, in Matrix3x2 m)
-    {
-        var a = Vector2.Transform(new Vector2(local.XMin, local.YMin), m);
-        var b2 = Vector2.Transform(new Vector2(local.XMax, local.YMin), m);
-        var c = Vector2.Transform(new Vector2(local.XMin, local.YMax), m);
-        var d = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
-        var min = Vector2.Min(Vector2.Min(a, b2), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b2), Vector2.Max(c, d));
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
 }
 
 /// <summary>Draws the ring over everything: a wide sun-yellow band edged in plum, pulsing gently; a place

@@ -128,21 +128,11 @@ public sealed class UIRenderSystem : IFrameSystem
                     catch (Exception e) { go.Runtime.ReportError($"{gr.GetType().Name}.Populate on '{go.Name}' failed", e); }
                 }
         if (children.Count == 0) return;
-        if (clips) PushClip(list, ScreenBounds(((RectTransform)t).Rect, m2s));
+        if (clips) PushClip(list, ((RectTransform)t).Rect.BoundsThrough(m2s));
         for (int i = 0; i < children.Count; i++) Node(list, children[i], layer, alpha, worldToScreen);
         if (clips) PopClip(list);
     }
 
-    private static Rect ScreenBounds(Rect r, in Matrix3x2 m)
-    {
-        var a = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
-        var b = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
-        var c = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
-        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
 
     private void PushClip(DrawList list, Rect r)
     {
