@@ -28,7 +28,7 @@ public sealed class TextureStore : IDisposable
         public Rect Part = Whole;               // the part of the raster the texture holds (its clear margin cut)
         public bool Dropped;                    // released while a job was out: its pixels are thrown away
         public int Pins;                        // loaded scenes whose files name it: kept through sweeps
-        public Rect Ink = new(0, 0, 1, 1);      // the part of the texture with ink, padded (PixelCoverage.PaddedUv)
+        public Rect Ink = Whole;                  // the part of the texture with ink, padded (PixelCoverage.PaddedUv)
         public bool Opaque;                     // ink all over
         public Sprite? Sprite;
     }
